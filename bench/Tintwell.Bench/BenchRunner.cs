@@ -1,0 +1,31 @@
+namespace Tintwell.Bench;
+
+/// <summary>Runs the benchmarks named on the command line; each ends with one "name: ..." summary line.</summary>
+public static class BenchRunner
+{
+    static readonly Dictionary<string, Func<int>> Benchmarks = new(StringComparer.Ordinal)
+    {
+    };
+
+    public static void Register(string name, Func<int> run) => Benchmarks[name] = run;
+
+    public static int Run(string[] args)
+    {
+        if (args.Length == 0 || args[0] is "--help" or "-h")
+        {
+            Console.WriteLine("usage: Tintwell.Bench NAME [NAME...]; benchmarks: " + string.Join(", ", Benchmarks.Keys));
+            return args.Length == 0 ? 2 : 0;
+        }
+        foreach (string name in args)
+        {
+            if (!Benchmarks.TryGetValue(name, out var run))
+            {
+                Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: {string.Join(", ", Benchmarks.Keys)}");
+                return 2;
+            }
+            int rc = run();
+            if (rc != 0) return rc;
+        }
+        return 0;
+    }
+}

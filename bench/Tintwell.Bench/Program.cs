@@ -1,0 +1,3 @@
+using Tintwell.Bench;
+
+return BenchRunner.Run(args);

@@ -1,0 +1,92 @@
+using System.Globalization;
+
+namespace Tintwell.Desktop;
+
+/// <summary>The options of the executable. Parsing never throws: a bad option gives <see cref="Error"/>.</summary>
+public sealed class CommandLine
+{
+    public const string Usage = """
+        Tintwell - an incremental drawing game.
+
+        usage: Tintwell.Desktop [options]
+          --data-dir DIR     persistent data folder (default: tintwell under the user's local data folder)
+          --headless         no window; fixed frame time, not paced
+          --frames N         stop after N frames (the game saves through its pause handler), exit 0
+          --fixed-dt S       frame time in seconds (default 1/60)
+          --seed N           seed of the random source
+          --autoplay         a scripted player taps, buys upgrades and closes popups
+          --ads MODE         publisher adverts: simulated (default), instant or off
+          --screenshot FILE  with a window: save the last frame as PNG before exiting
+          --help             this text
+        """;
+
+    public string? DataDir { get; private set; }
+    public bool Headless { get; private set; }
+    public long? Frames { get; private set; }
+    public float? FixedDt { get; private set; }
+    public int? Seed { get; private set; }
+    public bool Autoplay { get; private set; }
+    public string Ads { get; private set; } = "simulated";
+    public string? Screenshot { get; private set; }
+    public bool Help { get; private set; }
+    public string? Error { get; private set; }
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var cl = new CommandLine();
+        for (int i = 0; i < args.Count && cl.Error == null; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                cl.Error = $"option {a} needs a value";
+                return null;
+            }
+            switch (a)
+            {
+                case "--help": case "-h": cl.Help = true; break;
+                case "--headless": cl.Headless = true; break;
+                case "--autoplay": cl.Autoplay = true; break;
+                case "--data-dir":
+                    if (Value() is { } dir) cl.DataDir = dir;
+                    break;
+                case "--screenshot":
+                    if (Value() is { } shot) cl.Screenshot = shot;
+                    break;
+                case "--frames":
+                    if (Value() is { } f)
+                    {
+                        if (long.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out long n) && n > 0) cl.Frames = n;
+                        else cl.Error = $"--frames needs a whole number above 0, not \"{f}\"";
+                    }
+                    break;
+                case "--fixed-dt":
+                    if (Value() is { } dt)
+                    {
+                        if (float.TryParse(dt, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0 && s <= 1 && float.IsFinite(s)) cl.FixedDt = s;
+                        else cl.Error = $"--fixed-dt needs seconds in (0, 1], not \"{dt}\"";
+                    }
+                    break;
+                case "--seed":
+                    if (Value() is { } sd)
+                    {
+                        if (int.TryParse(sd, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) cl.Seed = seed;
+                        else cl.Error = $"--seed needs a whole number, not \"{sd}\"";
+                    }
+                    break;
+                case "--ads":
+                    if (Value() is { } ads)
+                    {
+                        if (ads is "simulated" or "instant" or "off") cl.Ads = ads;
+                        else cl.Error = $"--ads takes simulated, instant or off, not \"{ads}\"";
+                    }
+                    break;
+                default:
+                    cl.Error = $"unknown option \"{a}\"";
+                    break;
+            }
+        }
+        return cl;
+    }
+}

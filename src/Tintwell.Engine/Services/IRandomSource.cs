@@ -1,0 +1,28 @@
+namespace Tintwell.Engine;
+
+/// <summary>Uniform random numbers; tests and seeded runs replace the source.</summary>
+public interface IRandomSource
+{
+    /// <summary>A whole number in [minInclusive, maxExclusive).</summary>
+    int Range(int minInclusive, int maxExclusive);
+
+    /// <summary>A number in [minInclusive, maxInclusive].</summary>
+    float Range(float minInclusive, float maxInclusive);
+}
+
+public sealed class SystemRandomSource(int? seed = null) : IRandomSource
+{
+    readonly Random _random = seed is { } s ? new Random(s) : new Random();
+
+    public int Range(int minInclusive, int maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
+
+    public float Range(float minInclusive, float maxInclusive) =>
+        minInclusive + (float)_random.NextDouble() * (maxInclusive - minInclusive);
+}
+
+/// <summary>The process-wide random source.</summary>
+public static class RandomSource
+{
+    public static IRandomSource Current { get; set; } = new SystemRandomSource();
+}
