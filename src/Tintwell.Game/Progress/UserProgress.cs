@@ -1,0 +1,62 @@
+using Tintwell.Rewards;
+
+namespace Tintwell.Progress;
+
+/// <summary>
+/// The single store of the player's progress: typed values by string key, read and written at
+/// the moment of use. Bools live in <see cref="IntKeys"/> (true when &gt; 0); floats live in
+/// <see cref="DoubleKeys"/> widened to double. Setting a value changes memory only; it reaches the
+/// disk with the next <see cref="SaveToDisk"/>. Main thread only.
+/// </summary>
+public sealed partial class UserProgress
+{
+    public Dictionary<string, int> IntKeys = new();
+    public Dictionary<string, long> LongKeys = new();
+    public Dictionary<string, string> StringKeys = new();
+    public Dictionary<string, double> DoubleKeys = new();
+
+    /// <summary>When the application was last paused (UTC); <see cref="DateTime.MinValue"/> means not set.</summary>
+    public DateTime LastClosedTime = DateTime.MinValue;
+
+    public int getIntForKey(string key) => IntKeys.TryGetValue(key, out int v) ? v : 0;
+    public void setIntForKey(string key, int value) => IntKeys[key] = value;
+
+    public long getLongForKey(string key) => LongKeys.TryGetValue(key, out long v) ? v : 0L;
+    public void setLongForKey(string key, long value) => LongKeys[key] = value;
+
+    public bool getBoolForKey(string key) => getIntForKey(key) > 0;
+    public void setBoolForKey(string key, bool value) => IntKeys[key] = value ? 1 : 0;
+
+    public double getDoubleForKey(string key) => DoubleKeys.TryGetValue(key, out double v) ? v : 0.0;
+    public void setDoubleForKey(string key, double value) => DoubleKeys[key] = value;
+
+    public float getFloatForKey(string key) => (float)getDoubleForKey(key);
+    public void setFloatForKey(string key, float value) => DoubleKeys[key] = value;
+
+    public int DrawnPictures { get => getIntForKey("games_n"); set => setIntForKey("games_n", value); }
+    public bool SellTutorial { get => getBoolForKey("sell_tut"); set => setBoolForKey("sell_tut", value); }
+    public bool ViewTutorial { get => getBoolForKey("view_tut"); set => setBoolForKey("view_tut", value); }
+    public int Crystals { get => getIntForKey("crystals"); set => setIntForKey("crystals", value); }
+    public bool VibroOff { get => getBoolForKey("vibro_no"); set => setBoolForKey("vibro_no", value); }
+
+    /// <summary>Current money. An increase is reported to the daily missions; spending reports nothing.</summary>
+    public double Money
+    {
+        get => getDoubleForKey("money");
+        set
+        {
+            double current = Money;
+            if (value > current) DailyMissions.Instance.trackEarnings(value - current);
+            setDoubleForKey("money", value);
+        }
+    }
+
+    /// <summary>Empties the four maps; <see cref="LastClosedTime"/> stays and nothing is saved.</summary>
+    public void clear()
+    {
+        IntKeys.Clear();
+        LongKeys.Clear();
+        StringKeys.Clear();
+        DoubleKeys.Clear();
+    }
+}
