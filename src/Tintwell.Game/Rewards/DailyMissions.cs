@@ -5,6 +5,7 @@ public sealed class DailyMissions
 {
     static DailyMissions? _instance;
     public static DailyMissions Instance => _instance ??= new DailyMissions();
+    internal static void ResetInstance() => _instance = null;
 
     public void trackEarnings(double amount) { }
     public void trackSpeed2x(float seconds) { }
