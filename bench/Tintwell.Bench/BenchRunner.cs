@@ -5,6 +5,7 @@ public static class BenchRunner
 {
     static readonly Dictionary<string, Func<int>> Benchmarks = new(StringComparer.Ordinal)
     {
+        ["money"] = MoneyTextBench.Run,
     };
 
     public static void Register(string name, Func<int> run) => Benchmarks[name] = run;
