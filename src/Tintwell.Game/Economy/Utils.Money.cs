@@ -16,14 +16,14 @@ public static partial class Utils
     {
         if (value < 0 || double.IsNaN(value)) return "";
         if (value > MoneyInfinityBound) return "infinity";
-        if (value < 1e3) return WholeUnits(value);
-        if (value < 1e4) return Scaled(value, 1e3, "#.#", 'K', '\0');
-        if (value < 1e6) return Scaled(value, 1e3, "#", 'K', '\0');
-        if (value < 1e8) return Scaled(value, 1e6, "#.#", 'M', '\0');
-        if (value < 1e9) return Scaled(value, 1e6, "#", 'M', '\0');
-        if (value < 1e12) return Scaled(value, 1e9, "#.#", 'B', '\0');
-        if (value < 1e15) return Scaled(value, 1e12, "#.#", 'M', 'B');
-        return Scaled(value, 1e15, "#.#", 'G', 'B');
+        if (value < 1e3) return MoneyWholeUnits(value);
+        if (value < 1e4) return MoneyScaled(value, 1e3, "#.#", 'K', '\0');
+        if (value < 1e6) return MoneyScaled(value, 1e3, "#", 'K', '\0');
+        if (value < 1e8) return MoneyScaled(value, 1e6, "#.#", 'M', '\0');
+        if (value < 1e9) return MoneyScaled(value, 1e6, "#", 'M', '\0');
+        if (value < 1e12) return MoneyScaled(value, 1e9, "#.#", 'B', '\0');
+        if (value < 1e15) return MoneyScaled(value, 1e12, "#.#", 'M', 'B');
+        return MoneyScaled(value, 1e15, "#.#", 'G', 'B');
     }
 
     /// <summary>
@@ -35,21 +35,21 @@ public static partial class Utils
     {
         if (value < 0 || double.IsNaN(value)) return "";
         if (value > MoneyInfinityBound) return "infinity";
-        if (value < 1e3) return WholeUnits(value);
-        if (value < 1e6) return Scaled(value, 1e3, "#.#", 'K', '\0');
-        if (value < 1e9) return Scaled(value, 1e6, "#.##", 'M', '\0');
-        if (value < 1e12) return Scaled(value, 1e9, "#.##", 'B', '\0');
-        return Scaled(value, 1e12, "#.##", 'M', 'B');
+        if (value < 1e3) return MoneyWholeUnits(value);
+        if (value < 1e6) return MoneyScaled(value, 1e3, "#.#", 'K', '\0');
+        if (value < 1e9) return MoneyScaled(value, 1e6, "#.##", 'M', '\0');
+        if (value < 1e12) return MoneyScaled(value, 1e9, "#.##", 'B', '\0');
+        return MoneyScaled(value, 1e12, "#.##", 'M', 'B');
     }
 
-    static string WholeUnits(double value) => ((int)value).ToString(CultureInfo.CurrentCulture);
+    static string MoneyWholeUnits(double value) => ((int)value).ToString(CultureInfo.CurrentCulture);
 
     /// <summary>
     /// value / divisor through a custom pattern, then the one- or two-letter suffix. A custom pattern
     /// takes a double to 15 significant digits and then rounds halves away from zero, which is the
     /// rounding these texts need (1.15 → "1.2").
     /// </summary>
-    static string Scaled(double value, double divisor, string pattern, char suffix1, char suffix2)
+    static string MoneyScaled(double value, double divisor, string pattern, char suffix1, char suffix2)
     {
         // The largest quotient (about 5.4e295 in "MB") fits easily: 296 digits plus a separator.
         Span<char> buffer = stackalloc char[340];
