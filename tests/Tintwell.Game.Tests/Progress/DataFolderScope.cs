@@ -1,15 +1,22 @@
+using System.Reflection;
+using Tintwell.Economy;
 using Tintwell.Engine;
 using Tintwell.Progress;
+using Tintwell.Publisher;
 using Tintwell.Rewards;
 
 namespace Tintwell.Game.Tests.Progress;
 
 /// <summary>
-/// A fresh persistent data folder for one test: the store and the missions are forgotten, the
-/// clock and the log are put back afterwards, and the folder is deleted.
+/// A fresh persistent data folder for one test: the store, the upgrades and the missions are
+/// forgotten; the clock, the random source, the tuning values and the log are put back afterwards,
+/// and the folder is deleted. Tests using it belong to the "store" collection.
 /// </summary>
 public sealed class DataFolderScope : IDisposable
 {
+    static readonly FieldInfo[] ConfigFields = typeof(VeyKitGameConfig).GetFields(BindingFlags.Public | BindingFlags.Instance);
+
+    readonly object?[] _config = ConfigFields.Select(f => f.GetValue(VeyKit.gameConfig)).ToArray();
     readonly string _previousPath = Platform.PersistentDataPath;
     readonly bool _previousConsole = GameLog.ToConsole;
     readonly IRandomSource _previousRandom = RandomSource.Current;
@@ -24,6 +31,7 @@ public sealed class DataFolderScope : IDisposable
         GameLog.ToConsole = false;
         _listening = GameLog.Listen(_log.Add);
         UserProgress.ResetInstance();
+        Upgrades.ResetInstance();
         DailyMissions.ResetInstance();
     }
 
@@ -44,7 +52,9 @@ public sealed class DataFolderScope : IDisposable
     public void Dispose()
     {
         _listening.Dispose();
+        for (int i = 0; i < ConfigFields.Length; i++) ConfigFields[i].SetValue(VeyKit.gameConfig, _config[i]);
         UserProgress.ResetInstance();
+        Upgrades.ResetInstance();
         DailyMissions.ResetInstance();
         UserProgress.SaveStreamFilter = null;
         Platform.PersistentDataPath = _previousPath;
