@@ -94,12 +94,18 @@ static class SaveFileReader
 
         // At least one slot keeps the bucket table of a map that had one and is now empty.
         var result = new Dictionary<string, T>(Math.Max(1, pairs.Length));
+        // Pairs after the first share its layout record, so one check of a layout serves them all.
+        TypeName? checkedLayout = null;
         foreach (object? item in pairs)
         {
-            if (item is not ClassRecord pair
-                || !pair.TypeNameMatches(typeof(KeyValuePair<string, T>))
-                || !HasExactly(pair.MemberNames, ["key", "value"]))
-                throw new InvalidDataException("pair expected");
+            if (item is not ClassRecord pair) throw new InvalidDataException("pair expected");
+            if (!ReferenceEquals(pair.TypeName, checkedLayout))
+            {
+                if (!pair.TypeNameMatches(typeof(KeyValuePair<string, T>))
+                    || !HasExactly(pair.MemberNames, ["key", "value"]))
+                    throw new InvalidDataException("pair expected");
+                checkedLayout = pair.TypeName;
+            }
             string key = pair.GetString("key") ?? throw new InvalidDataException("null key");
             if (!result.TryAdd(key, readValue(pair, "value")))
                 throw new InvalidDataException("duplicate key");

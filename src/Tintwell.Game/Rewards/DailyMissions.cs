@@ -19,7 +19,7 @@ public sealed partial class DailyMissions
     public static DailyMissions Instance => _instance ??= new DailyMissions();
 
     /// <summary>Forgets the instance so the next use builds it again from the store (tests, a second run in one process).</summary>
-    internal static void ResetInstance() => _instance = null;
+    public static void ResetInstance() => _instance = null;
 
     /// <summary>The three slots, "mission_1", "mission_2", "mission_3" in this order.</summary>
     public readonly List<Mission> TodaysMissions;
