@@ -10,7 +10,11 @@ namespace Tintwell.Publisher;
 /// </summary>
 public static partial class VeyKit
 {
+    // Served until the kit has taken a configuration. Tests may set its fields to play with other
+    // tuning values; VeyKitHost.Reset brings the defaults back.
     static VeyKitGameConfig _beforeInit = new();
+
+    internal static void ResetDefaults() => _beforeInit = new VeyKitGameConfig();
 
     /// <summary>Starts the kit and returns at once; start-up continues over the following ticks. A second call does nothing.</summary>
     public static void init(VeyKitConfig config) => VeyKitHost.Runtime.Init(config);

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Text;
 using System.Text.Json;
 using Tintwell.Engine;
 
@@ -42,7 +41,4 @@ internal sealed class AnalyticsLog(KitPaths paths, long maxBytes, string install
         if (info.Exists && info.Length >= maxBytes)
             File.Move(paths.Analytics, paths.AnalyticsPrevious, overwrite: true);
     }
-
-    /// <summary>The events written so far, current file only; for inspection.</summary>
-    public string[] ReadLines() => File.Exists(paths.Analytics) ? File.ReadAllLines(paths.Analytics, Encoding.UTF8) : [];
 }

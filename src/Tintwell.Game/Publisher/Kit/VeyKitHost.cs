@@ -20,14 +20,22 @@ public static class VeyKitHost
     /// <summary>Opens a store page in the browser for a cross-promotion click.</summary>
     public static Action<Uri>? OpenUrl { get; set; }
 
-    /// <summary>The data folder the kit keeps its files in; null means <see cref="Platform.PersistentDataPath"/>. Read when the kit first starts.</summary>
-    public static string? DataFolder { get; set; }
+    /// <summary>
+    /// The data folder the kit keeps its files in; null means <see cref="Platform.PersistentDataPath"/>.
+    /// Like <see cref="Resources"/> and <see cref="Environment"/> it is read when the kit is first
+    /// touched; changing it before <see cref="VeyKitApp.init"/> takes effect, later it is ignored for this run.
+    /// </summary>
+    public static string? DataFolder { get => _dataFolder; set { _dataFolder = value; DropUnstarted(); } }
 
     /// <summary>Where the packaged configuration copy is read; null means <see cref="Platform.Resources"/>.</summary>
-    public static IResources? Resources { get; set; }
+    public static IResources? Resources { get => _resources; set { _resources = value; DropUnstarted(); } }
 
     /// <summary>Environment lookup for the key settings.</summary>
-    public static Func<string, string?> Environment { get; set; } = System.Environment.GetEnvironmentVariable;
+    public static Func<string, string?> Environment { get => _environment; set { _environment = value; DropUnstarted(); } }
+
+    static string? _dataFolder;
+    static IResources? _resources;
+    static Func<string, string?> _environment = System.Environment.GetEnvironmentVariable;
 
     /// <summary>The kit's deployment settings (keys, remote configuration address, limits).</summary>
     public static KitSettings Settings => Runtime.Settings;
@@ -48,6 +56,15 @@ public static class VeyKitHost
 
     internal static KitRuntime? Existing => _runtime;
 
+    // A kit touched before the host set its folders (a settings read, an early analytics event)
+    // has not started yet; it is rebuilt from the new values on next use.
+    static void DropUnstarted()
+    {
+        if (_runtime is not { Stage: KitStage.None }) return;
+        _runtime.Dispose();
+        _runtime = null;
+    }
+
     /// <summary>Forgets the running kit and every host setting, as a fresh process would start. For tests.</summary>
     internal static void Reset()
     {
@@ -59,5 +76,6 @@ public static class VeyKitHost
         DataFolder = null;
         Resources = null;
         Environment = System.Environment.GetEnvironmentVariable;
+        VeyKit.ResetDefaults();
     }
 }
