@@ -1,0 +1,102 @@
+namespace Tintwell.Engine;
+
+/// <summary>Runs a scene's routines in their two phases: after Update (time, next frame, conditions)
+/// and after rendering (end of frame). Routines run in the order they were started.</summary>
+public sealed class RoutineRunner
+{
+    readonly Scene _scene;
+    readonly List<Routine> _routines = new();
+    int _endOfFramePhases;
+    bool _inEndOfFrame;
+
+    internal RoutineRunner(Scene scene) => _scene = scene;
+
+    internal int Frame { get; private set; }
+
+    /// <summary>The end-of-frame phase a routine yielding now would be resumed in.</summary>
+    internal int NextEndOfFrameTicket => _inEndOfFrame ? _endOfFramePhases + 1 : _endOfFramePhases;
+
+    /// <summary>Routines still running.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in _routines) if (r.IsRunning) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Starts a routine, running it at once up to its first yield. <paramref name="owner"/> may be null
+    /// for a routine of the scene itself, which runs until it ends or is stopped.</summary>
+    public Routine Start(IEnumerator body, Component? owner = null)
+    {
+        var r = new Routine(body, owner, this);
+        _routines.Add(r);
+        r.Advance(_scene);
+        return r;
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var r in _routines)
+            if (r.Owner == owner) r.Stop();
+    }
+
+    internal void BeginFrame() => Frame++;
+
+    internal void RunTimed()
+    {
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsRunning || r.YieldFrame >= Frame || r.Waiting is Wait.EndOfFrameWait) continue;
+            if (IsDue(r)) r.Advance(_scene);
+        }
+        Compact();
+    }
+
+    internal void RunEndOfFrame()
+    {
+        _inEndOfFrame = true;
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning && r.Waiting is Wait.EndOfFrameWait && r.EndOfFrameTicket <= _endOfFramePhases)
+                r.Advance(_scene);
+        }
+        _inEndOfFrame = false;
+        _endOfFramePhases++;
+        Compact();
+    }
+
+    bool IsDue(Routine r)
+    {
+        switch (r.Waiting)
+        {
+            case Wait.SecondsWait s:
+                r.Elapsed += s.Scaled ? GameTime.deltaTime : GameTime.unscaledDeltaTime;
+                return r.Elapsed + Routine.TimeSlack >= s.Duration;
+            case Wait.UntilWait u:
+                try { return u.Done; }
+                catch (Exception ex) { r.Stop(); _scene.Report(ex, "routine condition"); return false; }
+            case IWaitable w:
+                return !w.KeepWaiting;
+            default:
+                return true; // null, NextFrame and anything unknown: the next frame
+        }
+    }
+
+    void Compact()
+    {
+        int write = 0;
+        for (int read = 0; read < _routines.Count; read++)
+        {
+            var r = _routines[read];
+            if (r.IsRunning) _routines[write++] = r;
+        }
+        _routines.RemoveRange(write, _routines.Count - write);
+    }
+}

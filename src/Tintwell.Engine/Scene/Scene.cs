@@ -1,0 +1,188 @@
+using System.Runtime.ExceptionServices;
+
+namespace Tintwell.Engine;
+
+/// <summary>
+/// Owns the root nodes and runs the frame. One scene is current at a time (the last one created);
+/// the static <see cref="GameTime"/> describes its frame. Frame order, as <see cref="Step"/> runs it:
+/// input events, Start of new components, Update, tweens, routines waiting on time or the next
+/// frame, LateUpdate, destroyed nodes removed, render (the host's <see cref="Render"/> callback),
+/// routines waiting for the end of the frame, destroyed nodes removed again.
+/// </summary>
+public sealed class Scene
+{
+    readonly List<Component> _components = new();
+    readonly List<Component> _pendingStart = new();
+    readonly List<Node> _destroyNodes = new();
+    readonly List<Component> _destroyComponents = new();
+    bool _componentsDirty;
+
+    public Scene()
+    {
+        GameTime.Reset();
+        Routines = new RoutineRunner(this);
+        Tweens = new TweenRunner(this);
+        Events = new EventSystem(this);
+        Current = this;
+    }
+
+    /// <summary>The scene created last; static helpers (tweens, delayed calls) use it.</summary>
+    public static Scene? Current { get; private set; }
+
+    internal List<Node> RootList { get; } = new();
+
+    public IReadOnlyList<Node> Roots => RootList;
+
+    public RoutineRunner Routines { get; }
+
+    public TweenRunner Tweens { get; }
+
+    /// <summary>Pointer input and hit testing; the host feeds it before each frame.</summary>
+    public EventSystem Events { get; }
+
+    /// <summary>Called once per frame after LateUpdate; the host draws the scene here.</summary>
+    public event Action<Scene>? Render;
+
+    /// <summary>When set, an exception in a component call or routine propagates out of <see cref="Step"/>
+    /// (tests use it); otherwise it is written to the log and the frame goes on.</summary>
+    public bool RethrowErrors { get; set; }
+
+    /// <summary>Number of frames stepped so far.</summary>
+    public int FrameIndex { get; private set; }
+
+    /// <summary>Adds a root node; its subtree wakes at once.</summary>
+    public Node Add(Node root)
+    {
+        if (root.Parent != null) root.SetParent(null);
+        root.AttachAsRoot(this);
+        return root;
+    }
+
+    public Node CreateRoot(string name) => Add(new Node(name));
+
+    /// <summary>The first root with this name, or the node at a '/'-separated path starting with a root's name.</summary>
+    public Node? Find(string pathOrName)
+    {
+        int slash = pathOrName.IndexOf('/');
+        string head = slash < 0 ? pathOrName : pathOrName[..slash];
+        foreach (var r in RootList)
+        {
+            if (r.Name != head) continue;
+            if (slash < 0) return r;
+            var hit = r.FindByPath(pathOrName[(slash + 1)..]);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledDeltaTime"/> seconds. <paramref name="realtime"/> is
+    /// the host's wall-clock seconds since start-up; without it real time advances by the frame time.
+    /// </summary>
+    public void Step(float unscaledDeltaTime, double? realtime = null)
+    {
+        Current = this;
+        FrameIndex++;
+        GameTime.BeginFrame(unscaledDeltaTime, realtime);
+        Routines.BeginFrame();
+
+        Events.Process();
+        RunStarts();
+        RunUpdates(late: false);
+        Tweens.Step(GameTime.deltaTime);
+        Routines.RunTimed();
+        RunUpdates(late: true);
+        FlushDestroyed();
+        if (Render != null) Invoke(this, s => s.Render?.Invoke(s), "Render");
+        Routines.RunEndOfFrame();
+        FlushDestroyed();
+        GameTime.EndFrame();
+    }
+
+    /// <summary>Sends OnApplicationPause to every live component, in wake order.</summary>
+    public void ApplicationPause(bool paused)
+    {
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.IsDestroyed || !c.Node.IsLive) continue;
+            try { c.OnApplicationPause(paused); }
+            catch (Exception ex) { Report(ex, "OnApplicationPause"); }
+        }
+    }
+
+    void RunStarts()
+    {
+        // Components woken by a Start join the same phase, after the batch before them.
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            c.QueuedForStart = false;
+            if (c.HasStarted || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            c.MarkStarted();
+            Invoke(c, static x => x.Start(), "Start");
+        }
+        _pendingStart.Clear();
+    }
+
+    void RunUpdates(bool late)
+    {
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (!c.HasStarted || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                if (late) c.LateUpdate(); else c.Update();
+            }
+            catch (Exception ex) { Report(ex, late ? "LateUpdate" : "Update"); }
+        }
+    }
+
+    /// <summary>Carries out the destroys requested so far. The frame calls it at its flush points;
+    /// hosts and tests may call it between frames.</summary>
+    public void FlushDestroyed()
+    {
+        while (_destroyNodes.Count > 0 || _destroyComponents.Count > 0)
+        {
+            for (int i = 0; i < _destroyNodes.Count; i++) _destroyNodes[i].DestroyNow();
+            _destroyNodes.Clear();
+            for (int i = 0; i < _destroyComponents.Count; i++) _destroyComponents[i].DestroyNow();
+            _destroyComponents.Clear();
+        }
+        if (_componentsDirty)
+        {
+            _components.RemoveAll(static c => c.IsDestroyed);
+            _componentsDirty = false;
+        }
+    }
+
+    internal void QueueDestroy(Node node) => _destroyNodes.Add(node);
+
+    internal void QueueDestroy(Component component) => _destroyComponents.Add(component);
+
+    internal void Register(Component c) => _components.Add(c);
+
+    internal void MarkComponentsDirty() => _componentsDirty = true;
+
+    internal void QueueStart(Component c)
+    {
+        if (c.QueuedForStart) return;
+        c.QueuedForStart = true;
+        _pendingStart.Add(c);
+    }
+
+    internal void Invoke<T>(T target, Action<T> call, string what)
+    {
+        try { call(target); }
+        catch (Exception ex) { Report(ex, what); }
+    }
+
+    internal void Report(Exception ex, string where)
+    {
+        if (RethrowErrors) ExceptionDispatchInfo.Capture(ex).Throw();
+        GameLog.Write($"Exception in {where}: {ex}");
+    }
+}

@@ -1,0 +1,44 @@
+using System.Buffers;
+using System.Text.Json;
+using Tintwell.Engine;
+
+namespace Tintwell.Publisher.Kit;
+
+/// <summary>
+/// Analytics events as JSON lines appended to a file in the kit folder; once the file reaches its
+/// size limit it becomes the single previous file and a new one starts. Nothing leaves the machine.
+/// A disk that refuses the write loses the event, never the game.
+/// </summary>
+internal sealed class AnalyticsLog(KitPaths paths, long maxBytes, string installId)
+{
+    /// <summary>One event; <paramref name="write"/> adds its parameters after the common members.</summary>
+    public void Append(string name, Action<Utf8JsonWriter>? write = null)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("time", Clock.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteString("install", installId);
+            w.WriteString("event", name);
+            write?.Invoke(w);
+            w.WriteEndObject();
+        }
+        byte[] line = [.. buffer.WrittenSpan, (byte)'\n'];
+        try
+        {
+            Directory.CreateDirectory(paths.Folder);
+            Rotate();
+            using var fs = new FileStream(paths.Analytics, FileMode.Append, FileAccess.Write, FileShare.Read);
+            fs.Write(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    void Rotate()
+    {
+        var info = new FileInfo(paths.Analytics);
+        if (info.Exists && info.Length >= maxBytes)
+            File.Move(paths.Analytics, paths.AnalyticsPrevious, overwrite: true);
+    }
+}

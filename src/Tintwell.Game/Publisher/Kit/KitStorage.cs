@@ -1,0 +1,59 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Tintwell.Publisher.Kit;
+
+/// <summary>
+/// The kit's own storage file. It survives restarts; a file that cannot be read is moved aside
+/// (never deleted) and the kit starts with empty storage.
+/// </summary>
+internal sealed class KitStorage
+{
+    internal sealed class Data
+    {
+        public string InstallId { get; set; } = "";
+        public bool RatePromptShown { get; set; }
+        public string Consent { get; set; } = "";
+        public int Sessions { get; set; }
+        public int NextNotificationId { get; set; } = 1;
+        public List<KitNotification> Notifications { get; set; } = new();
+    }
+
+    static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        WriteIndented = true,
+    };
+
+    readonly string _path;
+
+    KitStorage(string path, Data data) { _path = path; Values = data; }
+
+    public Data Values { get; }
+
+    public static KitStorage Load(string path)
+    {
+        Data? data = null;
+        byte[]? bytes = AtomicFile.TryRead(path);
+        if (bytes != null)
+        {
+            try { data = JsonSerializer.Deserialize<Data>(bytes, Json); }
+            catch (JsonException) { }
+            if (data == null) KeepAside(path);
+        }
+        data ??= new Data();
+        data.Notifications ??= new();
+        if (data.InstallId.Length == 0) data.InstallId = Guid.NewGuid().ToString("N");
+        return new KitStorage(path, data);
+    }
+
+    /// <summary>Writes the storage file; false when the disk refused (the values stay in memory for this run).</summary>
+    public bool Save() => AtomicFile.TryWrite(_path, JsonSerializer.SerializeToUtf8Bytes(Values, Json));
+
+    static void KeepAside(string path)
+    {
+        try { File.Move(path, path + ".unreadable", overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}
