@@ -18,10 +18,12 @@ public static class FrameBench
         using var game = new BenchGame(BenchGame.SamePictureFor(3, SyntheticPicture.Create(5000)));
         game.Step(1);
         UserProgress.Instance.setIntForKey(Upgrades.Instance.Pens.StoreKey, 99);
-        game.Step(600); // pens created, particles at their cap, every list grown
+        // Pens created, particles at their cap, every list grown, and the JIT done promoting the hot
+        // methods (promotion itself allocates, which would otherwise count against the frame).
+        game.Step(6000);
 
         var controller = GameController.Instance!;
-        const int frames = 1200;
+        const int frames = 3000;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         game.Step(frames);

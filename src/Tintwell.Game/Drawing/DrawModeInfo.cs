@@ -29,12 +29,12 @@ public sealed class DrawModeInfo : Component
         _strBuilder.Clear();
         _strBuilder.Append('$');
         AppendGrouped(_strBuilder, money);
-        if (moneyFull != null) moneyFull.text = _strBuilder.ToString();
+        moneyFull?.SetText(_strBuilder);
 
         _strBuilder.Clear();
         _strBuilder.Append('$');
-        _strBuilder.Append(Utils.getMoneyString(money));
-        if (moneyShort != null) moneyShort.text = _strBuilder.ToString();
+        Utils.AppendMoneyString(_strBuilder, money);
+        moneyShort?.SetText(_strBuilder);
     }
 
     /// <summary>The "##,#" format: rounded half away from zero, grouped as the current culture groups, no digits for 0.</summary>
