@@ -5,6 +5,8 @@ public static class BenchRunner
 {
     static readonly Dictionary<string, Func<int>> Benchmarks = new(StringComparer.Ordinal)
     {
+        ["fit"] = FitBench.Run,
+        ["money"] = MoneyTextBench.Run,
     };
 
     public static void Register(string name, Func<int> run) => Benchmarks[name] = run;

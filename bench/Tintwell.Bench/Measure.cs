@@ -1,0 +1,30 @@
+using System.Diagnostics;
+
+namespace Tintwell.Bench;
+
+/// <summary>Small timing helpers: warm up, then take the median of several runs.</summary>
+public static class Measure
+{
+    public static double MedianMs(int runs, Action action)
+    {
+        action();
+        var times = new double[runs];
+        for (int i = 0; i < runs; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            action();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        return times[runs / 2];
+    }
+
+    /// <summary>Bytes allocated on this thread by <paramref name="action"/>, after one warm-up call.</summary>
+    public static long AllocatedBytes(Action action)
+    {
+        action();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        action();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+}

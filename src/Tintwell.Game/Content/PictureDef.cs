@@ -1,0 +1,95 @@
+using Tintwell.Engine;
+using Tintwell.Progress;
+
+namespace Tintwell.Content;
+
+/// <summary>
+/// The catalogue entry of one picture. Everything that changes during play (times drawn, started,
+/// chosen colour shifts) lives in the progress store under keys built from <see cref="Name"/> and is
+/// read and written at the moment of use.
+/// </summary>
+public sealed class PictureDef
+{
+    /// <summary>Identifier; the picture file is the packaged resource "artworks/" + Name.</summary>
+    public string Name;
+
+    /// <summary>Empty or one word; daily missions test it by substring containment.</summary>
+    public string Tags;
+
+    /// <summary>Must be unlocked with a rewarded video before it is first started.</summary>
+    public bool UnlockedWithRewarded;
+
+    /// <summary>Completed pictures needed before this one can be started; set by its pack.</summary>
+    public int UnlockAfterSoldNumber;
+
+    /// <summary>Position in the whole catalogue, from 0; used as the level number.</summary>
+    public int IndexInGame;
+
+    /// <summary>−1 for none; a value above 0 sets the backdrop opacity to value / 255.</summary>
+    public int OverrideBgOpacity;
+
+    /// <summary>The pack that holds the picture; set when the pack is built.</summary>
+    public PicturesPack? pack;
+
+    public readonly string _DrawnCountKey;
+    public readonly string _IsStartedKey;
+    public readonly string _HueShiftKey;
+    public readonly string _SatShiftKey;
+
+    /// <summary>Saved image of the completed picture in the persistent data folder, fixed at creation.</summary>
+    public readonly string IconPath;
+
+    /// <summary>Saved small image of the completed picture, fixed at creation.</summary>
+    public readonly string ThumbnailPath;
+
+    public PictureDef(string name, int overrideBgOpacity, string tags)
+    {
+        Name = name;
+        Tags = tags;
+        OverrideBgOpacity = overrideBgOpacity;
+        _DrawnCountKey = name + "_sold2";
+        _IsStartedKey = name + "_started";
+        _HueShiftKey = name + "_hue";
+        _SatShiftKey = name + "_sat";
+        IconPath = string.Format("{0}/{1}.png", Platform.PersistentDataPath, name);
+        ThumbnailPath = string.Format("{0}/{1}_thumbnail.png", Platform.PersistentDataPath, name);
+    }
+
+    public PictureDef(string name, string tags) : this(name, -1, tags) { }
+
+    public PictureDef(string name) : this(name, -1, "") { }
+
+    public PictureDef(string name, int overrideBgOpacity) : this(name, overrideBgOpacity, "") { }
+
+    /// <summary>Times the picture has been completed.</summary>
+    public int DrawnCount
+    {
+        get => UserProgress.Instance.getIntForKey(_DrawnCountKey);
+        set => UserProgress.Instance.setIntForKey(_DrawnCountKey, value);
+    }
+
+    /// <summary>Started from its icon at least once.</summary>
+    public bool IsStarted
+    {
+        get => UserProgress.Instance.getBoolForKey(_IsStartedKey);
+        set => UserProgress.Instance.setBoolForKey(_IsStartedKey, value);
+    }
+
+    /// <summary>Hue shift the player chose for the completed picture.</summary>
+    public float HueShift
+    {
+        get => UserProgress.Instance.getFloatForKey(_HueShiftKey);
+        set => UserProgress.Instance.setFloatForKey(_HueShiftKey, value);
+    }
+
+    /// <summary>Saturation shift the player chose for the completed picture.</summary>
+    public float SatShift
+    {
+        get => UserProgress.Instance.getFloatForKey(_SatShiftKey);
+        set => UserProgress.Instance.setFloatForKey(_SatShiftKey, value);
+    }
+
+    public bool IconFileExists => File.Exists(IconPath);
+
+    public bool ThumbnailExists => File.Exists(ThumbnailPath);
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Tintwell.Drawing;
+
+namespace Tintwell.Content;
+
+/// <summary>One coloured triangle of a picture file. <see cref="bb"/> and <see cref="IsDone"/> are never stored.</summary>
+[Serializable]
+public struct PictureFileTriangle
+{
+    public Vec2 a;
+    public Vec2 b;
+    public Vec2 c;
+
+    /// <summary>Layer of the source picture; carried through reading and writing, not used for drawing.</summary>
+    public int z;
+
+    /// <summary>Colour region of the source picture the triangle belongs to; carried, not used for drawing.</summary>
+    public int figureIndex;
+
+    public float colorR;
+    public float colorG;
+    public float colorB;
+    public float colorA;
+
+    [NonSerialized] public Bounds bb;
+    [NonSerialized] public bool IsDone;
+
+    /// <summary>Recomputes <see cref="bb"/>: centre at the centroid, extents half the vertex spread, z extent 0.5.</summary>
+    public void calcBB()
+    {
+        var center = new Vector3((a.x + b.x + c.x) / 3f, (a.y + b.y + c.y) / 3f, 0f);
+        float sx = MathF.Max(MathF.Max(MathF.Abs(a.x - b.x), MathF.Abs(a.x - c.x)), MathF.Abs(b.x - c.x));
+        float sy = MathF.Max(MathF.Max(MathF.Abs(a.y - b.y), MathF.Abs(a.y - c.y)), MathF.Abs(b.y - c.y));
+        bb = new Bounds(center, new Vector3(sx, sy, 1f) / 2f);
+    }
+
+    /// <summary>Multiplies the vertices by <paramref name="scale"/> and recomputes <see cref="bb"/>.</summary>
+    public void Scale(float scale)
+    {
+        a.x *= scale; a.y *= scale;
+        b.x *= scale; b.y *= scale;
+        c.x *= scale; c.y *= scale;
+        calcBB();
+    }
+
+    /// <summary>Seconds one pen of <paramref name="penWidth"/> pixels at <paramref name="penSpeed"/> pixels per second needs.</summary>
+    public readonly float EstimateDrawTime(float penWidth, float penSpeed)
+    {
+        var lines = FillTime.Scratch;
+        lines.Clear();
+        Triangle.GetFillLines(lines, a.toVector2(), b.toVector2(), c.toVector2(), penWidth);
+        return FillTime.Of(lines, penSpeed);
+    }
+}

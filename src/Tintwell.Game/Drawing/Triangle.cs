@@ -1,0 +1,94 @@
+using System.Numerics;
+using Tintwell.Engine;
+
+namespace Tintwell.Drawing;
+
+/// <summary>
+/// A drawable triangle of the picture being drawn. Instances are pooled and reused from picture
+/// to picture, so a fresh one has every field zero.
+/// </summary>
+public sealed class Triangle
+{
+    /// <summary>Width factor between neighbouring interior strokes: slightly under the pen width so strokes overlap.</summary>
+    public const float StrokeSpacing = 0.97f;
+
+    public bool IsDone;
+    public bool IsInProgress;
+    public Color Color;
+    public Vector3 _a;
+    public Vector3 _b;
+    public Vector3 _c;
+    public float Area;
+    public float animationDuration;
+    public Color AnimationEndColor;
+
+    public void setVertecies(Vector3 a, Vector3 b, Vector3 c)
+    {
+        _a = a;
+        _b = b;
+        _c = c;
+        Area = Utils.CalcPolygonArea(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), new Vector2(c.X, c.Y));
+    }
+
+    /// <summary>
+    /// Appends the strokes that fill triangle (a, b, c) for a pen of width <paramref name="penWidth"/>,
+    /// without clearing <paramref name="list"/>: first the outline P→Q→R→P, then strokes parallel to the
+    /// shortest side QR, zigzagging from P towards it. Returns P, the fill origin.
+    /// A width that is not above 0 gives the outline only.
+    /// </summary>
+    public static Vector2 GetFillLines(List<PenLine> list, Vector2 a, Vector2 b, Vector2 c, float penWidth)
+    {
+        float dAB = Geometry.Distance(a, b);
+        float dAC = Geometry.Distance(a, c);
+        float dBC = Geometry.Distance(b, c);
+
+        Vector2 p, q, r;
+        if (dAC < dAB && dAC < dBC) { p = b; q = a; r = c; }
+        else if (dAB < dBC && dAB < dAC) { p = c; q = a; r = b; }
+        else { p = a; q = b; r = c; }
+
+        list.Add(new PenLine(p, q, r));
+        list.Add(new PenLine(q, r, p));
+        list.Add(new PenLine(r, p, q));
+
+        Vector2 u = r - p;
+        Vector2 v = q - p;
+        Vector2 longSide, shortSide;
+        if (Geometry.Length(u) > Geometry.Length(v)) { longSide = u; shortSide = v; }
+        else { longSide = v; shortSide = u; }
+
+        if (!(penWidth > 0f)) return p;
+        float count = Geometry.Length(longSide) / (penWidth * StrokeSpacing);
+        if (!(count >= 2f)) return p;
+        int n = count >= int.MaxValue ? int.MaxValue : (int)count;
+
+        for (int i = 1; i < n; i++)
+        {
+            float t = (float)i / n;
+            Vector2 x = p + longSide * t;
+            Vector2 y = p + shortSide * t;
+            list.Add((i & 1) == 1 ? new PenLine(y, x, p) : new PenLine(x, y, p));
+        }
+        return p;
+    }
+
+    /// <summary>The same for this triangle's vertices, x and y only.</summary>
+    public Vector2 GetFillLines(List<PenLine> list, float penWidth) =>
+        GetFillLines(list, new Vector2(_a.X, _a.Y), new Vector2(_b.X, _b.Y), new Vector2(_c.X, _c.Y), penWidth);
+
+    public List<PenLine> GetAllFillLines(float penWidth)
+    {
+        var list = new List<PenLine>();
+        GetFillLines(list, penWidth);
+        return list;
+    }
+
+    /// <summary>Seconds one pen of <paramref name="penWidth"/> pixels at <paramref name="penSpeed"/> pixels per second needs.</summary>
+    public float EstimateFillTime(float penWidth, float penSpeed)
+    {
+        var lines = FillTime.Scratch;
+        lines.Clear();
+        GetFillLines(lines, penWidth);
+        return FillTime.Of(lines, penSpeed);
+    }
+}

@@ -1,0 +1,20 @@
+using Tintwell.Progress;
+
+namespace Tintwell.Economy;
+
+/// <summary>A lump sum paid at once when started; never active and never ticked.</summary>
+public sealed class MoneyBonusBooster : Booster
+{
+    /// <summary>The bonus; the offer sets it before it is shown.</summary>
+    public double Amount;
+
+    public override void Start() => UserProgress.Instance.Money += Amount;
+
+    public override void Apply() { }
+
+    public override void Stop() { }
+
+    public override string GetOfferText() => "Collect bonus - $" + Utils.getMoneyString(Amount);
+
+    public override string GetPlacement() => "ad_video_money_bonus";
+}

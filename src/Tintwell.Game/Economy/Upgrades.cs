@@ -1,0 +1,92 @@
+namespace Tintwell.Economy;
+
+/// <summary>
+/// The single container of the five upgrades and the three boosters, created on first use and kept
+/// for the run. Only the five levels are persistent (in the progress store); multipliers and
+/// <see cref="Is2xSpeed"/> start afresh each run.
+/// </summary>
+public sealed class Upgrades
+{
+    static Upgrades? _instance;
+
+    public static Upgrades Instance => _instance ??= new Upgrades();
+
+    /// <summary>Drops the container so the next use builds a fresh one (a second run in one process, tests).</summary>
+    public static void ResetInstance() => _instance = null;
+
+    /// <summary>Double speed is active this frame; the double-speed control rewrites it every frame.</summary>
+    public bool Is2xSpeed;
+
+    public PensUpgrade Pens;
+    public SpeedUpgrade Speed;
+    public WidthUpgrade Width;
+    public RewardUpgrade Reward;
+    public OfflineUpgrade Offline;
+    public MoneyBooster MoneyBoost;
+    public SpeedBooster SpeedBoost;
+    public MoneyBonusBooster MoneyBonusBoost;
+
+    Upgrades()
+    {
+        Pens = new PensUpgrade();
+        Speed = new SpeedUpgrade();
+        Width = new WidthUpgrade();
+        Reward = new RewardUpgrade();
+        Offline = new OfflineUpgrade();
+        MoneyBoost = new MoneyBooster(Reward);
+        SpeedBoost = new SpeedBooster(Speed);
+        MoneyBonusBoost = new MoneyBonusBooster();
+    }
+
+    /// <summary>Money per second while drawing: pens × speed × width × reward, boosters included, double speed not.</summary>
+    public float getRewardPerSecond() =>
+        Pens.getCurrentValue() * Speed.getCurrentValue() * Width.getCurrentValue() * Reward.getCurrentValue();
+
+    public float getRewardPerSecondWithNoBoosters() =>
+        Pens.getCurrentValueWithNoBooster() * Speed.getCurrentValueWithNoBooster()
+        * Width.getCurrentValueWithNoBooster() * Reward.getCurrentValueWithNoBooster();
+
+    /// <summary>Sets <see cref="Upgrade.IsEnabled"/> of all five upgrades.</summary>
+    public void EnableAllUpgrades(bool value)
+    {
+        Pens.IsEnabled = value;
+        Speed.IsEnabled = value;
+        Reward.IsEnabled = value;
+        Width.IsEnabled = value;
+        Offline.IsEnabled = value;
+    }
+
+    /// <summary>Rebuilds every table from the tuning values served now (called once the kit is initialised).</summary>
+    public void rebuild()
+    {
+        Pens.rebuild();
+        Speed.rebuild();
+        Reward.rebuild();
+        Width.rebuild();
+        Offline.rebuild();
+    }
+
+    /// <summary>The mean of the third and fourth smallest next prices; an upgrade at its last level counts −1.</summary>
+    public double getMedianPrice()
+    {
+        Span<double> prices =
+        [
+            Pens.getNextLevelPrice(), Speed.getNextLevelPrice(), Reward.getNextLevelPrice(),
+            Width.getNextLevelPrice(), Offline.getNextLevelPrice(),
+        ];
+        prices.Sort();
+        return (prices[2] + prices[3]) * 0.5;
+    }
+
+    /// <summary>The cheapest next price; −1 as soon as one upgrade is at its last level.</summary>
+    public double getMinimumUpgradePrice()
+    {
+        double min = double.MaxValue;
+        min = Math.Min(min, Pens.getNextLevelPrice());
+        min = Math.Min(min, Speed.getNextLevelPrice());
+        min = Math.Min(min, Reward.getNextLevelPrice());
+        min = Math.Min(min, Width.getNextLevelPrice());
+        min = Math.Min(min, Offline.getNextLevelPrice());
+        return min;
+    }
+}
