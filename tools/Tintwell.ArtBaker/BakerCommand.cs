@@ -125,7 +125,7 @@ public static class BakerCommand
             UiIcons.WriteAll(emoji, Path.Combine(outDir, "ui"));
             Console.WriteLine($"pack images: {packs.Count * 2}, interface icons: {UiIcons.Icons.Length}");
         }
-        ReviewSheet.Write([.. work.Select((d, i) => (d.Name, files[i]))], sheet, columns: Math.Min(columns, work.Count), cell: only == null ? 150 : 300);
+        ReviewSheet.Write([.. work.Select((d, i) => (d.Name, files[i]))], sheet, columns: Math.Min(columns, work.Count), cell: only == null ? 128 : 300);
         Console.WriteLine($"sheet: {Path.GetFileName(sheet)} {new FileInfo(sheet).Length / 1024} KiB");
         Console.WriteLine($"baked in {clock.Elapsed.TotalSeconds:0.0} s");
         return 0;

@@ -6,7 +6,7 @@ namespace Tintwell.ArtBaker.Output;
 /// <summary>All pictures in catalogue order in one labelled grid, to check every subject by eye.</summary>
 public static class ReviewSheet
 {
-    public static void Write(IReadOnlyList<(string Name, PictureFile Picture)> pictures, string path, int columns = 15, int cell = 150)
+    public static void Write(IReadOnlyList<(string Name, PictureFile Picture)> pictures, string path, int columns = 15, int cell = 128)
     {
         const int label = 18, gap = 6;
         int rows = (pictures.Count + columns - 1) / columns;
