@@ -1,3 +1,4 @@
+using Tintwell.Engine;
 using System.Text.Json;
 
 namespace Tintwell.Publisher.Kit;
