@@ -7,7 +7,8 @@ public static class BenchRunner
     {
         ["fit"] = FitBench.Run,
         ["money"] = MoneyTextBench.Run,
-        ["store"] = StoreBench.Run,
+        // The store benchmark reports the money texts too: both are paid for on every frame of play.
+        ["store"] = () => MoneyTextBench.Run() | StoreBench.Run(),
         ["frame"] = FrameBench.Run,
         ["open"] = OpenBench.Run,
         ["fit-accuracy"] = FitAccuracyBench.Run,
