@@ -7,6 +7,7 @@ public static class BenchRunner
     {
         ["fit"] = FitBench.Run,
         ["money"] = MoneyTextBench.Run,
+        ["store"] = StoreBench.Run,
     };
 
     public static void Register(string name, Func<int> run) => Benchmarks[name] = run;

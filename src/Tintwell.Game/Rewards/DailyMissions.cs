@@ -1,15 +1,119 @@
+using System.Globalization;
+using Tintwell.Content;
+using Tintwell.Economy;
+using Tintwell.Engine;
+using Tintwell.Progress;
+
 namespace Tintwell.Rewards;
 
-/// <summary>Daily missions: three a day, counted from game events.</summary>
-public sealed class DailyMissions
+/// <summary>
+/// Three missions a day, counted from game events. A new set replaces the old one at the first
+/// check after the local midnight stored with the set; moving the device clock back leaves that
+/// midnight in the future, so no set comes early. Created at first use; main thread only.
+/// </summary>
+public sealed partial class DailyMissions
 {
     static DailyMissions? _instance;
+
+    /// <summary>The missions, created (and the first set generated when one is due) at first use.</summary>
     public static DailyMissions Instance => _instance ??= new DailyMissions();
 
-    public void trackEarnings(double amount) { }
-    public void trackSpeed2x(float seconds) { }
-    public void trackDrawPicture() { }
-    public void trackUpgrade() { }
-    public void trackShare() { }
-    public void trackVideoReward() { }
+    /// <summary>Forgets the instance so the next use builds it again from the store (tests, a second run in one process).</summary>
+    public static void ResetInstance() => _instance = null;
+
+    /// <summary>The three slots, "mission_1", "mission_2", "mission_3" in this order.</summary>
+    public readonly List<Mission> TodaysMissions;
+
+    DailyMissions()
+    {
+        TodaysMissions = [new Mission("mission_1"), new Mission("mission_2"), new Mission("mission_3")];
+        if (isItTimeForNewMissions()) initNewMissions();
+    }
+
+    /// <summary>Local-time ticks of the midnight from which the next set is due.</summary>
+    public long NewMissionsTimestamp
+    {
+        get => UserProgress.Instance.getLongForKey("newMissionsTimestamp");
+        set => UserProgress.Instance.setLongForKey("newMissionsTimestamp", value);
+    }
+
+    /// <summary>Sets generated so far; 0 before the first.</summary>
+    public int MissionDay
+    {
+        get => UserProgress.Instance.getIntForKey("missionsDay");
+        set => UserProgress.Instance.setIntForKey("missionsDay", value);
+    }
+
+    public void trackEarnings(double amount)
+    {
+        foreach (var m in TodaysMissions) m.on_earnings(amount);
+    }
+
+    public void trackSpeed2x(float dt)
+    {
+        foreach (var m in TodaysMissions) m.on_draw_with_2x_speed(dt);
+    }
+
+    public void trackDrawPicture(PictureDef def)
+    {
+        foreach (var m in TodaysMissions) m.on_draw_picture(def);
+    }
+
+    public void trackUpgrade(Upgrade u)
+    {
+        foreach (var m in TodaysMissions) m.on_upgrade(u);
+    }
+
+    public void trackShare()
+    {
+        foreach (var m in TodaysMissions) m.on_share();
+    }
+
+    public void trackVideoReward()
+    {
+        foreach (var m in TodaysMissions) m.on_video_reward();
+    }
+
+    /// <summary>True once the local clock has passed the stored midnight.</summary>
+    public bool isItTimeForNewMissions() => NewMissionsTimestamp < Clock.Now.Ticks;
+
+    /// <summary>Generates a new set when one is due; the game controller asks every frame.</summary>
+    public void update()
+    {
+        if (isItTimeForNewMissions()) initNewMissions();
+    }
+
+    public bool isAllCompleted()
+    {
+        foreach (var m in TodaysMissions)
+            if (!m.isCompleted()) return false;
+        return true;
+    }
+
+    /// <summary>True when some mission has progressed beyond what the missions screen last showed.</summary>
+    public bool hasNotShownProgress()
+    {
+        foreach (var m in TodaysMissions)
+            if (m.GetLastShownProgress() < m.GetProgress()) return true;
+        return false;
+    }
+
+    /// <summary>Seconds until the stored midnight; negative once it has passed.</summary>
+    public float getSecondsBeforeNewMissions() =>
+        (float)new TimeSpan(NewMissionsTimestamp - Clock.Now.Ticks).TotalSeconds;
+
+    /// <summary>
+    /// The countdown as "hh:mm:ss", the seconds truncated (59.9 s left reads 00:00:59). Hours are
+    /// not wrapped at a day; a time already passed reads 00:00:00.
+    /// </summary>
+    public string getTimeBeforeNewMissionsText()
+    {
+        float left = getSecondsBeforeNewMissions();
+        // Clamped so a passed midnight gives no minus signs and an absurd stored time no overflow.
+        int s = left <= 0f ? 0 : left >= int.MaxValue ? int.MaxValue : (int)left;
+        int hours = s / 3600;
+        int minutes = s / 60 - 60 * hours;
+        int seconds = s % 3600 - 60 * minutes;
+        return string.Format(CultureInfo.CurrentCulture, "{0:00}:{1:00}:{2:00}", hours, minutes, seconds);
+    }
 }
