@@ -31,6 +31,18 @@ public sealed class Scene
 
     internal List<Node> RootList { get; } = new();
 
+    readonly List<Camera> _cameras = new();
+
+    /// <summary>Live, enabled cameras in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    internal void AddCamera(Camera c)
+    {
+        if (!_cameras.Contains(c)) _cameras.Add(c);
+    }
+
+    internal void RemoveCamera(Camera c) => _cameras.Remove(c);
+
     public IReadOnlyList<Node> Roots => RootList;
 
     public RoutineRunner Routines { get; }

@@ -14,4 +14,27 @@ public static class Platform
 
     /// <summary>Temporary cache folder (the share image).</summary>
     public static string TemporaryCachePath { get; set; } = Path.Combine(Path.GetTempPath(), "tintwell");
+
+    // Declared before the services it initialises.
+    /// <summary>The services in use until a host installs real ones: they record and do nothing else.</summary>
+    public static RecordingServices Recorder { get; private set; } = new();
+
+    public static IHaptics Haptics { get; set; } = Recorder;
+
+    public static IShareSheet Share { get; set; } = Recorder;
+
+    public static ILocalNotifications Notifications { get; set; } = Recorder;
+
+    public static IUrlOpener Browser { get; set; } = Recorder;
+
+    public static IDisplay Display { get; set; } = Recorder;
+
+    /// <summary>Installs a fresh recorder for every service and returns it (tests start from a clean record).</summary>
+    public static RecordingServices UseRecordingServices()
+    {
+        var r = new RecordingServices();
+        Recorder = r;
+        Haptics = r; Share = r; Notifications = r; Browser = r; Display = r;
+        return r;
+    }
 }

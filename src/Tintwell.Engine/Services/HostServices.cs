@@ -1,0 +1,42 @@
+namespace Tintwell.Engine;
+
+/// <summary>Device vibration.</summary>
+public interface IHaptics
+{
+    /// <summary>One ordinary vibration.</summary>
+    void Vibrate();
+
+    /// <summary>One light-impact haptic pulse.</summary>
+    void LightImpact();
+}
+
+/// <summary>The system share sheet.</summary>
+public interface IShareSheet
+{
+    /// <summary>Offers one file for sharing (no text, no subject).</summary>
+    void ShareFile(string path);
+}
+
+/// <summary>A local notification to show after a delay.</summary>
+public sealed record LocalNotification(string Title, string Message, TimeSpan Delay, string SmallIcon = "", string LargeIcon = "");
+
+/// <summary>The application's local notifications.</summary>
+public interface ILocalNotifications
+{
+    void CancelAll();
+
+    void Schedule(LocalNotification notification);
+}
+
+/// <summary>Opens a web address in the store application or the browser.</summary>
+public interface IUrlOpener
+{
+    void Open(string url);
+}
+
+/// <summary>The display's power state.</summary>
+public interface IDisplay
+{
+    /// <summary>Keep the screen on while the game runs.</summary>
+    bool KeepAwake { get; set; }
+}

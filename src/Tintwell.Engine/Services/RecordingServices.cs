@@ -1,0 +1,30 @@
+namespace Tintwell.Engine;
+
+/// <summary>
+/// The host services with no device behind them: each call is only recorded, so the headless host
+/// stays silent and tests can assert what the game asked for.
+/// </summary>
+public sealed class RecordingServices : IHaptics, IShareSheet, ILocalNotifications, IUrlOpener, IDisplay
+{
+    public int Vibrations { get; private set; }
+    public int LightImpacts { get; private set; }
+    public List<string> SharedFiles { get; } = new();
+    public List<LocalNotification> Scheduled { get; } = new();
+    public int CancelAllCount { get; private set; }
+    public List<string> OpenedUrls { get; } = new();
+    public bool KeepAwake { get; set; }
+
+    public void Vibrate() => Vibrations++;
+    public void LightImpact() => LightImpacts++;
+    public void ShareFile(string path) => SharedFiles.Add(path);
+
+    /// <summary>Cancelling drops everything scheduled so far, as the device would.</summary>
+    public void CancelAll()
+    {
+        CancelAllCount++;
+        Scheduled.Clear();
+    }
+
+    public void Schedule(LocalNotification notification) => Scheduled.Add(notification);
+    public void Open(string url) => OpenedUrls.Add(url);
+}

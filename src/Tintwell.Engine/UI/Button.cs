@@ -1,0 +1,22 @@
+namespace Tintwell.Engine;
+
+/// <summary>A tappable element: a click (press and release on it, no drag taking over) runs <see cref="onClick"/> while <see cref="interactable"/>.</summary>
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    public UiEvent onClick = new();
+
+    /// <summary>Whether the button reacts; the host draws an untappable button dimmed.</summary>
+    public bool interactable { get; set; } = true;
+
+    /// <summary>True between a press on the button and its release.</summary>
+    public bool IsPressed { get; private set; }
+
+    public void OnPointerDown(PointerEventData e) => IsPressed = interactable;
+
+    public void OnPointerUp(PointerEventData e) => IsPressed = false;
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (interactable && IsActiveAndEnabled) onClick.Invoke();
+    }
+}

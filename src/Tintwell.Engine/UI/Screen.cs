@@ -1,0 +1,26 @@
+namespace Tintwell.Engine;
+
+/// <summary>The size of the game's view in pixels, as the host reports it (1080 × 1920 until told).</summary>
+public static class Screen
+{
+    public static int width { get; private set; } = 1080;
+
+    public static int height { get; private set; } = 1920;
+
+    /// <summary>Pixels per inch; 0 when unknown.</summary>
+    public static float dpi { get; set; }
+
+    /// <summary>Called by the host when the view is created or resized.</summary>
+    public static void SetSize(int w, int h)
+    {
+        width = Math.Max(1, w);
+        height = Math.Max(1, h);
+    }
+
+    /// <summary>Asks the device to keep the screen on while the game runs (or to let it sleep again).</summary>
+    public static bool keepAwake
+    {
+        get => Platform.Display.KeepAwake;
+        set => Platform.Display.KeepAwake = value;
+    }
+}
