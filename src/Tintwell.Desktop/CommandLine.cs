@@ -17,6 +17,7 @@ public sealed class CommandLine
           --autoplay         a scripted player taps, buys upgrades and closes popups
           --ads MODE         publisher adverts: simulated (default), instant or off
           --screenshot FILE  with a window: save the last frame as PNG before exiting
+          --debug-state      print a line of the game's state to standard output now and then
           --help             this text
         """;
 
@@ -28,6 +29,7 @@ public sealed class CommandLine
     public bool Autoplay { get; private set; }
     public string Ads { get; private set; } = "simulated";
     public string? Screenshot { get; private set; }
+    public bool DebugState { get; private set; }
     public bool Help { get; private set; }
     public string? Error { get; private set; }
 
@@ -48,6 +50,7 @@ public sealed class CommandLine
                 case "--help": case "-h": cl.Help = true; break;
                 case "--headless": cl.Headless = true; break;
                 case "--autoplay": cl.Autoplay = true; break;
+                case "--debug-state": cl.DebugState = true; break;
                 case "--data-dir":
                     if (Value() is { } dir) cl.DataDir = dir;
                     break;

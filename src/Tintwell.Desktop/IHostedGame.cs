@@ -16,6 +16,12 @@ public interface IHostedGame
     /// <summary>The game ends: runs the pause handler, so the store is saved with the close time.</summary>
     void Quit();
 
+    /// <summary>The back action (Esc): the drawing screen's back button while it shows.</summary>
+    void Back() { }
+
+    /// <summary>A tap on the drawing area (Space): charges double speed.</summary>
+    void Tap() { }
+
     /// <summary>A line describing the game's state for scripted checks (<c>--debug-state</c>), or null.</summary>
     string? DebugState() => null;
 }

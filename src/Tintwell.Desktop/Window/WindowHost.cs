@@ -17,11 +17,15 @@ public sealed class WindowHost
     const float MaxFrameSeconds = 0.1f;
 
     readonly WindowSettings _settings;
+    readonly Func<bool> _vibrationOn;
     readonly Func<WindowContext, IHostedGame> _createGame;
 
-    public WindowHost(WindowSettings settings, Func<WindowContext, IHostedGame> createGame)
+    /// <param name="vibrationOn">Whether the player has vibration on (asked at every shake).</param>
+    /// <param name="createGame">Builds the game once the window and its services exist.</param>
+    public WindowHost(WindowSettings settings, Func<bool> vibrationOn, Func<WindowContext, IHostedGame> createGame)
     {
         _settings = settings;
+        _vibrationOn = vibrationOn;
         _createGame = createGame;
     }
 
@@ -42,8 +46,12 @@ public sealed class WindowHost
         SetTargetFPS(_settings.TargetFps);
         WindowIcon.Apply();
 
-        var context = new WindowContext();
-        using var renderer = new SceneRenderer(context);
+        var context = new WindowContext(_vibrationOn);
+        var renderer = new SceneRenderer(context, Path.Combine(AppContext.BaseDirectory, "assets"));
+        Graphics.Backend = renderer;
+        var services = new Services.DesktopServices(context.Shake, context.Toasts);
+        services.Install();
+        Publisher.Kit.VeyKitHost.Presenter = context.Sponsor;
         IHostedGame game = _createGame(context);
         game.Scene.Render += renderer.Render;
         var input = new Input.PointerInput(context, game.Scene.Events);
@@ -55,7 +63,6 @@ public sealed class WindowHost
         {
             if (shutdown.Requested) exitReason = "signal " + shutdown.SignalName;
             else if (WindowShouldClose()) exitReason = "window closed";
-            else if (_settings.Frames is { } n && frame >= n) exitReason = null;
             bool last = exitReason != null || (_settings.Frames is { } m && frame + 1 >= m);
 
             if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
@@ -67,6 +74,14 @@ public sealed class WindowHost
             }
 
             context.BeginFrame();
+            context.UpdateOverlays(GetFrameTime());
+            if (frame % 30 == 0) services.ShowDueNotifications();
+            if (IsKeyPressed(KeyboardKey.Escape))
+            {
+                if (context.Sponsor.IsShown) context.Sponsor.Close();
+                else game.Back();
+            }
+            if (IsKeyPressed(KeyboardKey.Space) && !context.Sponsor.IsShown) game.Tap();
             input.Poll();
             float dt = _settings.FixedDt ?? Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds);
             renderer.FrameStarted();
@@ -84,6 +99,7 @@ public sealed class WindowHost
         GameLog.Write("Quit: " + (exitReason ?? $"{frame} frames"));
         game.Scene.Render -= renderer.Render;
         game.Quit();
+        Graphics.Backend = new CpuGraphics();
         renderer.Dispose();
         CloseWindow();
         return 0;
