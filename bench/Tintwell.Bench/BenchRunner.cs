@@ -8,6 +8,7 @@ public static class BenchRunner
         ["fit"] = FitBench.Run,
         ["money"] = MoneyTextBench.Run,
         ["store"] = StoreBench.Run,
+        ["frame"] = FrameBench.Run,
     };
 
     public static void Register(string name, Func<int> run) => Benchmarks[name] = run;

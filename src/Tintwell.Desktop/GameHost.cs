@@ -2,16 +2,33 @@ using Tintwell.Desktop.Rendering;
 using Tintwell.Desktop.Window;
 using Tintwell.Engine;
 using Tintwell.Progress;
+using Tintwell.Publisher.Kit;
+using Tintwell.Scene;
 
 namespace Tintwell.Desktop;
 
 /// <summary>Chooses the window or the headless loop and runs it to the end.</summary>
 public static class GameHost
 {
+    public static string DefaultDataDir =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "tintwell");
+
     public static int Run(CommandLine options)
     {
-        if (options.DataDir != null) Platform.PersistentDataPath = Path.GetFullPath(options.DataDir);
-        if (options.Headless) return RunHeadless(options);
+        AdModes.TryParse(options.Ads, out AdMode ads);
+        var game = new GameOptions
+        {
+            DataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir),
+            Seed = options.Seed,
+            Autoplay = options.Autoplay,
+            Ads = ads,
+        };
+        float dt = options.FixedDt ?? 1f / 60f;
+        if (options.Headless)
+        {
+            Graphics.Backend = new HeadlessGraphics();
+            return RunHeadless(game, options.Frames ?? 600, dt, options.DebugState);
+        }
 
         var settings = new WindowSettings
         {
@@ -20,18 +37,19 @@ public static class GameHost
             ScreenshotPath = options.Screenshot,
             DebugStateEvery = options.DebugState ? 30 : 0,
         };
-        return new WindowHost(settings, () => !UserProgress.Instance.VibroOff, _ => new DemoGame()).Run();
+        return new WindowHost(settings, () => !UserProgress.Instance.VibroOff, _ => new SessionGame(GameSession.Start(game))).Run();
     }
 
-    static int RunHeadless(CommandLine options)
+    static int RunHeadless(GameOptions options, long frames, float dt, bool debugState)
     {
-        Graphics.Backend = new HeadlessGraphics();
-        long frames = options.Frames ?? 600;
-        float dt = options.FixedDt ?? 1f / 60f;
-        var game = new DemoGame();
-        for (long i = 0; i < frames; i++) game.Step(dt);
+        if (!debugState) return HeadlessRunner.Run(options, frames, dt);
+        var game = new SessionGame(GameSession.Start(options));
+        for (long i = 0; i < frames; i++)
+        {
+            game.Step(dt);
+            if ((i + 1) % 30 == 0) Console.WriteLine($"debug-state frame={i + 1} {game.DebugState()}");
+        }
         game.Quit();
-        if (options.DebugState && game.DebugState() is { } s) Console.WriteLine($"debug-state frame={frames} {s}");
         return 0;
     }
 }

@@ -16,17 +16,8 @@ public static class PenTip
     static readonly Engine.Color Lead = new(0.20f, 0.21f, 0.26f, 1f);
     static readonly Engine.Color Body = new(1f, 0.42f, 0.45f, 1f);
     static readonly Engine.Color Outline = new(0.16f, 0.16f, 0.22f, 0.9f);
-    static Type? _markerType;
-
     /// <summary>True for the pen marker component (the game's "cube" node).</summary>
-    public static bool IsMarker(Component c)
-    {
-        var t = c.GetType();
-        if (t == _markerType) return true;
-        if (_markerType != null || t.Name != "PenMarker") return false;
-        _markerType = t;
-        return true;
-    }
+    public static bool IsMarker(Component c) => c is Drawing.PenMarker;
 
     /// <summary>Draws the tip with <paramref name="m"/> taking marker units to the current projection.</summary>
     public static void Draw(in Matrix4x4 toView)

@@ -21,7 +21,7 @@ public sealed class WorldPass
         public float Depth;
         public int Order;
         public int Seq;
-        public byte Kind; // 0 mesh, 1 sprite, 2 pen tip
+        public byte Kind; // 0 mesh, 1 sprite, 2 pen tip, 3 particles
     }
 
     sealed class ItemOrder : IComparer<Item>
@@ -67,7 +67,8 @@ public sealed class WorldPass
             {
                 case 0: DrawMesh((MeshRenderer)it.Component, it.ToCamera); break;
                 case 1: DrawSprite((SpriteRenderer)it.Component, it.ToCamera); break;
-                default: PenTip.Draw(it.ToCamera); break;
+                case 2: PenTip.Draw(it.ToCamera); break;
+                default: DrawParticles((Drawing.ColorParticles)it.Component, it.ToCamera); break;
             }
             it.Component = null!;
         }
@@ -100,6 +101,13 @@ public sealed class WorldPass
                 {
                     var m = n.LocalToWorld * toCamera;
                     Add(comp, m, m.M43, 0, 2, ref seq);
+                }
+                else if (comp is Drawing.ColorParticles particles && particles._particlesCount > 0
+                    && Flow.GameController.Instance?.picture?.Node is { } pictureNode)
+                {
+                    // Particle records are kept in the picture node's coordinates, at the pens' depth.
+                    var m = pictureNode.LocalToWorld * toCamera;
+                    Add(comp, m, Vector3.Transform(new Vector3(0, 0, -100f), m).Z, 0, 3, ref seq);
                 }
             }
         }
@@ -144,6 +152,27 @@ public sealed class WorldPass
         Draw2D.Color(c);
         Rl.Vertex2f(p.X * m.M11 + p.Y * m.M21 + p.Z * m.M31 + m.M41, p.X * m.M12 + p.Y * m.M22 + p.Z * m.M32 + m.M42);
     }
+
+    /// <summary>Live particles as small squares in their triangle's colour, fading as their opacity falls.</summary>
+    static void DrawParticles(Drawing.ColorParticles pool, in Matrix4x4 m)
+    {
+        var live = pool.Live;
+        Rl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < live.Length; i++)
+        {
+            var p = live[i];
+            if (p == null || p.color.a <= 0f) continue;
+            float h = p.scale.X * 0.75f;
+            float x = p.position.X, y = p.position.Y;
+            Draw2D.Color(p.color);
+            Corner(x - h, y - h, m); Corner(x + h, y - h, m); Corner(x + h, y + h, m);
+            Corner(x - h, y - h, m); Corner(x + h, y + h, m); Corner(x - h, y + h, m);
+        }
+        Rl.End();
+    }
+
+    static void Corner(float x, float y, in Matrix4x4 m) =>
+        Rl.Vertex2f(x * m.M11 + y * m.M21 + m.M41, x * m.M12 + y * m.M22 + m.M42);
 
     void DrawSprite(SpriteRenderer r, in Matrix4x4 m)
     {

@@ -51,8 +51,10 @@ public sealed class WindowHost
         Graphics.Backend = renderer;
         var services = new Services.DesktopServices(context.Shake, context.Toasts);
         services.Install();
-        Publisher.Kit.VeyKitHost.Presenter = context.Sponsor;
         IHostedGame game = _createGame(context);
+        // The session starts the kit afresh, so the window's presenter and opener go in after it.
+        services.Install();
+        Publisher.Kit.VeyKitHost.Presenter = context.Sponsor;
         game.Scene.Render += renderer.Render;
         var input = new Input.PointerInput(context, game.Scene.Events);
 

@@ -100,6 +100,8 @@ public static class CpuRasterizer
                     AddMesh(mesh, mr, n.LocalToWorld * toCamera, halfW, halfH, w, h, into, ref seq);
                 else if (comp is SpriteRenderer { sprite: { } sprite } sr)
                     AddSprite(sprite, sr, n.LocalToWorld * toCamera, halfW, halfH, w, h, into, ref seq);
+                else if (comp is ParticleSystem ps)
+                    AddParticles(ps, n.LocalToWorld * toCamera, halfW, halfH, w, h, into, ref seq);
             }
         }
         for (int i = 0; i < n.ChildCount; i++) Collect(n.GetChild(i), cam, toCamera, halfW, halfH, w, h, into, ref seq);
@@ -155,6 +157,20 @@ public static class CpuRasterizer
         float depth = (p00.Z + p11.Z) / 2f;
         into.Add(new Tri { A = p00, B = p10, C = p11, Ca = c, Cb = c, Cc = c, Ua = new(u0, v0), Ub = new(u1, v0), Uc = new(u1, v1), Tex = tex, Order = r.sortingOrder, Depth = depth, Seq = seq++ });
         into.Add(new Tri { A = p00, B = p11, C = p01, Ca = c, Cb = c, Cc = c, Ua = new(u0, v0), Ub = new(u1, v1), Uc = new(u0, v1), Tex = tex, Order = r.sortingOrder, Depth = depth, Seq = seq++ });
+    }
+
+    static void AddParticles(ParticleSystem ps, Matrix4x4 m, float halfW, float halfH, int w, int h, List<Tri> into, ref int seq)
+    {
+        foreach (var p in ps.Particles)
+        {
+            float r = p.size / 2f;
+            var a = ToPixels(p.position + new Vector3(-r, -r, 0), m, halfW, halfH, w, h);
+            var b = ToPixels(p.position + new Vector3(r, -r, 0), m, halfW, halfH, w, h);
+            var c = ToPixels(p.position + new Vector3(r, r, 0), m, halfW, halfH, w, h);
+            var d = ToPixels(p.position + new Vector3(-r, r, 0), m, halfW, halfH, w, h);
+            into.Add(new Tri { A = a, B = b, C = c, Ca = p.color, Cb = p.color, Cc = p.color, Depth = a.Z, Seq = seq++ });
+            into.Add(new Tri { A = a, B = c, C = d, Ca = p.color, Cb = p.color, Cc = p.color, Depth = a.Z, Seq = seq++ });
+        }
     }
 
     static float Edge(Vector3 a, Vector3 b, float x, float y) => (b.X - a.X) * (y - a.Y) - (b.Y - a.Y) * (x - a.X);

@@ -11,6 +11,32 @@ public sealed class HeadlessHost
     {
         Scene = scene;
         FixedDeltaTime = fixedDeltaTime;
+        Graphics.Backend = new CpuGraphics();
+        scene.Render += OnRender;
+    }
+
+    /// <summary>
+    /// Also render the cameras that draw to the screen, every frame, into <see cref="ScreenImage"/>
+    /// (slow at full size; off by default). Their image effects run only when this is on.
+    /// </summary>
+    public bool RenderScreen { get; set; }
+
+    /// <summary>The last screen frame when <see cref="RenderScreen"/> is on (cameras only, no interface).</summary>
+    public RenderTexture? ScreenImage { get; private set; }
+
+    void OnRender(Scene scene)
+    {
+        // Targets are only marked here; the rasteriser runs when someone reads the pixels.
+        foreach (var cam in scene.Cameras)
+        {
+            if (!cam.IsActiveAndEnabled || cam.targetTexture is not { } rt) continue;
+            if (!rt.PendingCameras.Contains(cam)) rt.PendingCameras.Add(cam);
+        }
+        if (!RenderScreen) return;
+        if (ScreenImage == null || ScreenImage.width != Screen.width || ScreenImage.height != Screen.height)
+            ScreenImage = new RenderTexture(Screen.width, Screen.height) { name = "screen" };
+        var onScreen = scene.Cameras.Where(c => c.IsActiveAndEnabled && c.targetTexture == null).OrderBy(c => c.depth).ToList();
+        foreach (var cam in onScreen) CpuRasterizer.RenderWithEffects(cam, ScreenImage);
     }
 
     public Scene Scene { get; }

@@ -33,13 +33,30 @@ public static partial class Utils
     /// </summary>
     public static string getMoneyString(double value)
     {
-        if (value < 0 || double.IsNaN(value)) return "";
-        if (value > MoneyInfinityBound) return "infinity";
-        if (value < 1e3) return MoneyWholeUnits(value);
-        if (value < 1e6) return MoneyScaled(value, 1e3, "#.#", 'K', '\0');
-        if (value < 1e9) return MoneyScaled(value, 1e6, "#.##", 'M', '\0');
-        if (value < 1e12) return MoneyScaled(value, 1e9, "#.##", 'B', '\0');
-        return MoneyScaled(value, 1e12, "#.##", 'M', 'B');
+        Span<char> buffer = stackalloc char[MoneyTextCapacity];
+        int written = WriteMoneyString(value, buffer);
+        return written == 0 ? "" : new string(buffer[..written]);
+    }
+
+    /// <summary>Appends what <see cref="getMoneyString"/> returns, without allocating (the money panel's refresh).</summary>
+    public static void AppendMoneyString(System.Text.StringBuilder builder, double value)
+    {
+        Span<char> buffer = stackalloc char[MoneyTextCapacity];
+        builder.Append(buffer[..WriteMoneyString(value, buffer)]);
+    }
+
+    // The largest quotient (about 5.4e295 in "MB") fits easily: 296 digits plus a separator and a suffix.
+    const int MoneyTextCapacity = 340;
+
+    static int WriteMoneyString(double value, Span<char> into)
+    {
+        if (value < 0 || double.IsNaN(value)) return 0;
+        if (value > MoneyInfinityBound) { "infinity".CopyTo(into); return 8; }
+        if (value < 1e3) return ((int)value).TryFormat(into, out int n, default, CultureInfo.CurrentCulture) ? n : 0;
+        if (value < 1e6) return WriteScaled(value, 1e3, "#.#", 'K', '\0', into);
+        if (value < 1e9) return WriteScaled(value, 1e6, "#.##", 'M', '\0', into);
+        if (value < 1e12) return WriteScaled(value, 1e9, "#.##", 'B', '\0', into);
+        return WriteScaled(value, 1e12, "#.##", 'M', 'B', into);
     }
 
     static string MoneyWholeUnits(double value) => ((int)value).ToString(CultureInfo.CurrentCulture);
@@ -51,12 +68,17 @@ public static partial class Utils
     /// </summary>
     static string MoneyScaled(double value, double divisor, string pattern, char suffix1, char suffix2)
     {
-        // The largest quotient (about 5.4e295 in "MB") fits easily: 296 digits plus a separator.
-        Span<char> buffer = stackalloc char[340];
-        if (!(value / divisor).TryFormat(buffer, out int written, pattern, CultureInfo.CurrentCulture))
-            return "";
-        buffer[written++] = suffix1;
-        if (suffix2 != '\0') buffer[written++] = suffix2;
-        return new string(buffer[..written]);
+        Span<char> buffer = stackalloc char[MoneyTextCapacity];
+        int written = WriteScaled(value, divisor, pattern, suffix1, suffix2, buffer);
+        return written == 0 ? "" : new string(buffer[..written]);
+    }
+
+    static int WriteScaled(double value, double divisor, string pattern, char suffix1, char suffix2, Span<char> into)
+    {
+        if (!(value / divisor).TryFormat(into, out int written, pattern, CultureInfo.CurrentCulture))
+            return 0;
+        into[written++] = suffix1;
+        if (suffix2 != '\0') into[written++] = suffix2;
+        return written;
     }
 }

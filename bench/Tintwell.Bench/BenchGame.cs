@@ -1,0 +1,51 @@
+using Tintwell.Content;
+using Tintwell.Engine;
+using Tintwell.Scene;
+
+namespace Tintwell.Bench;
+
+/// <summary>A real game session over temporary folders, for benchmarks that run the game loop.</summary>
+public sealed class BenchGame : IDisposable
+{
+    readonly string _root = Path.Combine(Path.GetTempPath(), "tintwell-bench-" + Guid.NewGuid().ToString("N"));
+
+    public GameSession Session { get; }
+
+    /// <param name="pictures">picture files to put under artworks/ (name → picture); null uses the packaged ones</param>
+    public BenchGame(IReadOnlyDictionary<string, PictureFile>? pictures)
+    {
+        string data = Path.Combine(_root, "data");
+        string? assets = null;
+        if (pictures != null)
+        {
+            assets = Path.Combine(_root, "assets");
+            Directory.CreateDirectory(Path.Combine(assets, "artworks"));
+            foreach (var (name, picture) in pictures) picture.WriteToBinary(Path.Combine(assets, "artworks", name + ".bytes"));
+        }
+        Session = GameSession.Start(new GameOptions
+        {
+            DataDir = data, AssetsDir = assets, Seed = 1, LogToConsole = false, Ads = Publisher.Kit.AdMode.Off,
+        });
+    }
+
+    /// <summary>The same picture under every name of the first <paramref name="count"/> catalogue pictures.</summary>
+    public static Dictionary<string, PictureFile> SamePictureFor(int count, PictureFile picture) =>
+        Levels.Instance.Packs.SelectMany(p => p.Pics).Take(count).ToDictionary(p => p.Name, _ => picture);
+
+    /// <summary>True when the packaged assets hold a picture for every catalogue name.</summary>
+    public static bool HasPackagedContent() =>
+        Levels.Instance.Packs.SelectMany(p => p.Pics).All(p => Platform.Resources.Exists("artworks/" + p.Name));
+
+    public void Step(int frames, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Session.Step(dt);
+    }
+
+    public void Dispose()
+    {
+        Session.Quit();
+        GameLog.ToConsole = true;
+        Platform.Resources = FolderResources.NextToApp();
+        try { Directory.Delete(_root, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using Tintwell.Content;
+using Tintwell.Economy;
+using Tintwell.Engine;
+using Tintwell.Flow;
+using Tintwell.Publisher;
+
+namespace Tintwell.Drawing;
+
+public delegate void PictureDelegate(PolyPicture picture);
+
+/// <summary>
+/// The picture on screen: loads a picture by its definition, fits it, shows finished triangles in
+/// one mesh, hands pens the next free triangle in file order, adds pens as the pens upgrade grows,
+/// measures the drawing time and reports completion once per load.
+/// </summary>
+public sealed partial class PolyPicture : Component
+{
+    public enum Mode
+    {
+        DrawMode = 0,
+        ViewCompletedMode = 1,
+    }
+
+    public Mode drawMode;
+    public Material? material;
+    public Node? penTemplate;
+    public List<Triangle> TrianglesPool = new(5000);
+    public List<Triangle> PictureTriangles = new(5000);
+    public List<Node> _allPens = new();
+    public event PictureDelegate? OnLoaded;
+    public event PictureDelegate? OnCompleted;
+    public float Width;
+    public float Height;
+    public PictureDef? PicDef;
+    public Color BgColor;
+    public bool Completed;
+    public float DrawTime;
+    public Vector3[] pictureVerts = [];
+    public Color[] pictureColors = [];
+    public int[] pictureTriangles = [];
+    public Mesh? pictureMesh;
+
+    public override void Start()
+    {
+        penTemplate ??= Node.Find("PenTemplate");
+        penTemplate?.SetActive(false);
+    }
+
+    public void InitWithPictureDef(PictureDef picDefinition, Mode mode)
+    {
+        GameLog.Write($"LoadPictureBegin:  {picDefinition.Name}");
+        Clear();
+        PicDef = picDefinition;
+        drawMode = mode;
+        int poolSizeBefore = TrianglesPool.Count;
+
+        var file = PictureFile.ParseBinaryResource($"artworks/{PicDef.Name}");
+        if (mode != Mode.ViewCompletedMode && PicDef.IndexInGame > 0)
+        {
+            var config = VeyKit.gameConfig;
+            var up = Upgrades.Instance;
+            file.ScaleToFitTime(config.draw_picture_target_time, config.maxium_picture_size,
+                up.Pens.getCurrentValueWithNoBooster(),
+                up.Width.getCurrentValueInPixelsWithNoBooster(),
+                up.Speed.getCurrentValueInPixelsWithNoBooster());
+        }
+
+        Width = file.Width;
+        Height = file.Height;
+        BgColor = new Color(file.bgColorR, file.bgColorG, file.bgColorB, file.bgColorA);
+
+        BuildPictureMesh(file);
+        for (int i = 0; i < file.triangles.Count; i++)
+        {
+            var t = file.triangles[i];
+            AddTriangle(t.a.toVector2(), t.b.toVector2(), t.c.toVector2(), new Color(t.colorR, t.colorG, t.colorB, t.colorA), i);
+        }
+
+        float k = 320f / Width;
+        Node.LocalScale = new Vector3(k, k, k);
+
+        if (drawMode == Mode.ViewCompletedMode)
+        {
+            MarkAllTrianglesAsDone();
+            Node.LocalRotation = Quaternion.Identity;
+            Completed = true;
+        }
+
+        OnLoaded?.Invoke(this);
+        GameLog.Write($"LoadPictureComplete: {PicDef.Name} - {file.triangles.Count} tris, {TrianglesPool.Count - poolSizeBefore} added - {Width}x{Height}");
+    }
+
+    /// <summary>One mesh for the whole picture, three vertices per triangle, later triangles nearer the viewer.</summary>
+    void BuildPictureMesh(PictureFile file)
+    {
+        int n = file.triangles.Count;
+        pictureVerts = new Vector3[3 * n];
+        pictureColors = new Color[3 * n];
+        pictureTriangles = new int[3 * n];
+        for (int i = 0; i < n; i++)
+        {
+            var t = file.triangles[i];
+            float z = -0.01f * i;
+            var a = new Vector3(t.a.x, t.a.y, z);
+            var b = new Vector3(t.b.x, t.b.y, z);
+            var c = new Vector3(t.c.x, t.c.y, z);
+            if (!Utils.IsClockwise(a, b, c)) (a, c) = (c, a);
+            pictureVerts[3 * i] = a;
+            pictureVerts[3 * i + 1] = b;
+            pictureVerts[3 * i + 2] = c;
+            var color = new Color(t.colorR, t.colorG, t.colorB, t.colorA);
+            pictureColors[3 * i] = color;
+            pictureColors[3 * i + 1] = color;
+            pictureColors[3 * i + 2] = color;
+            pictureTriangles[3 * i] = 3 * i;
+            pictureTriangles[3 * i + 1] = 3 * i + 1;
+            pictureTriangles[3 * i + 2] = 3 * i + 2;
+        }
+        pictureMesh = new Mesh();
+        pictureMesh.SetVertices(pictureVerts);
+        pictureMesh.SetColors(pictureColors);
+        pictureMesh.SetIndices(pictureTriangles);
+        pictureMesh.RecalculateNormals();
+        pictureMesh.RecalculateBounds();
+        var filter = Node.GetComponent<MeshFilter>() ?? Node.AddComponent<MeshFilter>();
+        filter.mesh = pictureMesh;
+    }
+
+    public void Clear()
+    {
+        foreach (var pen in _allPens)
+            pen.GetComponent<Pen>()?.stop();
+        PictureTriangles.Clear();
+        DrawTime = 0f;
+        Completed = false;
+        Node.LocalRotation = Quaternion.Identity;
+    }
+
+    public void AddTriangle(Vector2 a, Vector2 b, Vector2 c, Color color, int triangleZ)
+    {
+        if (PictureTriangles.Count == TrianglesPool.Count)
+            TrianglesPool.Add(new Triangle());
+        var t = TrianglesPool[PictureTriangles.Count];
+        float z = -(triangleZ + 1) * 0.01f;
+        t.setVertecies(new Vector3(a, z), new Vector3(b, z), new Vector3(c, z));
+        t.Color = color;
+        t.IsDone = false;
+        t.IsInProgress = false;
+        PictureTriangles.Add(t);
+    }
+
+    public void MarkAllTrianglesAsDone()
+    {
+        foreach (var t in PictureTriangles) t.IsDone = true;
+    }
+
+    /// <summary>The first triangle in file order that is neither done nor taken; the pen's position plays no part.</summary>
+    public Triangle? GetNextTriangleToDraw(Vector3 penPos)
+    {
+        foreach (var t in PictureTriangles)
+            if (!t.IsDone && !t.IsInProgress) return t;
+        return null;
+    }
+
+    /// <summary>Writes the mesh colours (done triangles in colour, the rest transparent); true when all are done.</summary>
+    public bool UpdateTrianglesVisibility()
+    {
+        int done = 0;
+        int n = PictureTriangles.Count;
+        if (pictureColors.Length < 3 * n) return false;
+        for (int i = 0; i < n; i++)
+        {
+            var t = PictureTriangles[i];
+            Color c = t.IsDone ? t.Color : default;
+            if (t.IsDone) done++;
+            pictureColors[3 * i] = c;
+            pictureColors[3 * i + 1] = c;
+            pictureColors[3 * i + 2] = c;
+        }
+        pictureMesh?.SetColors(pictureColors);
+        return done > 0 && done == n;
+    }
+
+    public override void LateUpdate()
+    {
+        bool done = UpdateTrianglesVisibility();
+        if (drawMode != Mode.DrawMode) return;
+        AddNewPensIfNeeded();
+        if (Completed) return;
+        Completed = done;
+        if (!(GameController.Instance?.DoNotDraw ?? false)) DrawTime += GameTime.deltaTime;
+        if (Completed) OnCompleted?.Invoke(this);
+    }
+
+    public void AddNewPensIfNeeded()
+    {
+        if (penTemplate == null) return;
+        int target = (int)Upgrades.Instance.Pens.getCurrentValue();
+        while (_allPens.Count < target)
+        {
+            Node pen = penTemplate.Clone();
+            pen.LocalPosition = Vector3.Zero;
+            pen.LocalRotation = Quaternion.Identity;
+            pen.SetActive(true);
+            Quaternion rotation = Node.LocalRotation;
+            Node.LocalRotation = Quaternion.Identity;
+            pen.SetParent(Node);
+            pen.LocalPosition = new Vector3(0, 0, -100);
+            pen.LocalRotation = Quaternion.Identity;
+            Node.LocalRotation = rotation;
+            _allPens.Add(pen);
+        }
+    }
+
+    public float getAllPolygonsArea()
+    {
+        float area = 0f;
+        foreach (var t in PictureTriangles) area += t.Area;
+        return area;
+    }
+}

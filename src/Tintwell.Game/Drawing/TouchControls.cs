@@ -1,0 +1,22 @@
+using Tintwell.Engine;
+using Tintwell.Flow;
+
+namespace Tintwell.Drawing;
+
+/// <summary>Turns a click on the drawing area into a tap on the double-speed control.</summary>
+public sealed class TouchControls : Component, IPointerClickHandler
+{
+    public static TouchControls? Instance;
+
+    public override void Awake() => Instance = this;
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void OnPointerClick(PointerEventData eventData) => Tap();
+
+    /// <summary>What a click on the drawing area does (the desktop's Space key and the scripted player call it too).</summary>
+    public void Tap() => HUD.Instance?.drawModeInfo?.speed2x?.onTap();
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Tintwell.Engine;
+using Tintwell.Flow;
+using Tintwell.Progress;
+
+namespace Tintwell.Economy;
+
+/// <summary>
+/// The double-speed control: every tap on the drawing area charges a short timer; while it runs the
+/// pens move twice as fast, earnings double and the device pulses lightly. The timer drains only
+/// while a picture is being drawn with nothing covering it.
+/// </summary>
+public sealed class Speed2x : Component
+{
+    /// <summary>Seconds of double speed one tap adds.</summary>
+    public const float ChargePerTap = 0.6f;
+    const int RingCount = 20;
+
+    public Node? text;
+    public Image? _progress;
+    public float _speed2xTimer;
+    public float _maxDeactivateTime = 3f;
+    public float _hapticInterval = 0.15f;
+    public float _hapticTimer;
+    public List<Image> effectPool = new();
+
+    bool _setUp;
+
+    public override void OnEnable()
+    {
+        if (_setUp) return;
+        _setUp = true;
+        _progress = Node.Find("Progress")?.GetComponent<Image>();
+        if (_progress == null) return;
+        for (int i = 0; i < RingCount; i++)
+        {
+            Node copy = _progress.Node.Clone();
+            copy.Name = "Ring";
+            copy.SetParent(_progress.Node.Parent);
+            copy.SetActive(false);
+            effectPool.Add(copy.GetComponent<Image>()!);
+        }
+    }
+
+    public bool isFull() => _speed2xTimer >= _maxDeactivateTime;
+
+    public override void Update()
+    {
+        bool doNotDraw = GameController.Instance?.DoNotDraw ?? true;
+        float frameTime = GameTime.deltaTime;
+        if (!doNotDraw) _speed2xTimer = MathF.Max(0f, _speed2xTimer - frameTime);
+        Upgrades.Instance.Is2xSpeed = _speed2xTimer > 0f;
+        if (_progress != null) _progress.fillAmount = _speed2xTimer / _maxDeactivateTime;
+        if (text != null) text.LocalScale = Vector3.Lerp(text.LocalScale, Vector3.One, 0.1f);
+
+        if (_speed2xTimer > 0f)
+        {
+            _hapticTimer += frameTime;
+            if (_hapticTimer > _hapticInterval)
+            {
+                if (!UserProgress.Instance.VibroOff && !doNotDraw) Platform.Haptics.LightImpact();
+                _hapticTimer -= _hapticInterval;
+            }
+        }
+    }
+
+    public void onTap()
+    {
+        _speed2xTimer = MathF.Min(_maxDeactivateTime, _speed2xTimer + ChargePerTap);
+        if (text != null) text.LocalScale = new Vector3(1.4f, 1.4f, 1.4f);
+
+        Image? ring = null;
+        foreach (var image in effectPool)
+            if (!image.Node.ActiveSelf) { ring = image; break; }
+        if (ring == null) return;
+
+        ring.fillAmount = 1f;
+        ring.Node.LocalScale = new Vector3(1.2f, 1.2f, 1.2f);
+        var c = ring.color;
+        c.a = 200f / 255f;
+        ring.color = c;
+        ring.Node.SetActive(true);
+
+        float t = _speed2xTimer;
+        float s = t / _maxDeactivateTime + 1.5f;
+        Tween.Scale(ring.Node, new Vector3(s, s, s), t).SetEase(Ease.Linear);
+        var faded = c;
+        faded.a = 0f;
+        Tween.Color(ring, faded, t).SetEase(Ease.Linear);
+        Tween.DelayedCall(t, () => ring.Node.SetActive(false));
+    }
+}

@@ -1,0 +1,34 @@
+using Tintwell.Flow;
+using Tintwell.Progress;
+using Tintwell.Publisher;
+using Tintwell.Rewards;
+
+namespace Tintwell.Economy;
+
+/// <summary>
+/// Buying one level of an upgrade: what a tap on an affordable upgrade button does. The money is
+/// taken before the level is saved, so a save can never hold the new level without its price.
+/// </summary>
+public static class UpgradePurchase
+{
+    /// <summary>The button can be tapped: there is a next level, the upgrade is enabled and the money covers it.</summary>
+    public static bool CanBuy(Upgrade u)
+    {
+        float p = u.getNextLevelPrice();
+        return p > 0 && u.IsEnabled && UserProgress.Instance.Money >= p;
+    }
+
+    /// <summary>Buys one level if it can be paid; false (and nothing changes) otherwise.</summary>
+    public static bool TryBuy(Upgrade u)
+    {
+        float p = u.getNextLevelPrice();
+        var store = UserProgress.Instance;
+        if (p <= 0 || store.Money < p) return false;
+        store.Money -= p;
+        u.levelUp();
+        GameController.Instance?.OnUpgrade();
+        DailyMissions.Instance.trackUpgrade(u);
+        VeyKit.trackEvent($"upgrade_{u.Key}", u.CurrentLevel);
+        return true;
+    }
+}

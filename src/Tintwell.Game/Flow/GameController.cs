@@ -1,0 +1,205 @@
+using System.Collections;
+using Tintwell.Content;
+using Tintwell.Drawing;
+using Tintwell.Economy;
+using Tintwell.Engine;
+using Tintwell.Home;
+using Tintwell.Progress;
+using Tintwell.Publisher;
+using Tintwell.Rewards;
+
+namespace Tintwell.Flow;
+
+/// <summary>
+/// The root of the game flow: decides what shows at launch, starts pictures, returns home, hands a
+/// finished picture to the sell screen, pays money every frame a picture is being drawn, and turns
+/// pause and resume into a saved close time and offline earnings. Routines that must outlive a
+/// screen run here.
+/// </summary>
+public sealed partial class GameController : Component
+{
+    public static GameController? Instance;
+
+    public PolyPicture picture = null!;
+    public ColorParticles? particles;
+
+    /// <summary>True while drawing and earning pause; recomputed at the start of every frame's step.</summary>
+    public bool DoNotDraw;
+
+    /// <summary>The picture-icon camera runs exactly while this is true.</summary>
+    public bool EnablePicCamera = true;
+
+    public List<SpriteRenderer> pictureBG = new();
+    public DailyReward? dailyReward;
+    public RateUs? rateUs;
+    public Camera? mainCamera;
+    public UIEffects? Effects;
+    public Node? boosterOffer;
+    public Text? boosterOfferText;
+    public MissionsList? missionsList;
+    public Booster? _currentBoosterOffer;
+
+    bool _kitWasInitialized;
+
+    /// <summary>0 with no picture loaded, else the picture's place in the catalogue counted from 1.</summary>
+    public int CurrentLevelNumber => picture?.PicDef == null ? 0 : picture.PicDef.IndexInGame + 1;
+
+    public override void Awake()
+    {
+        Instance = this;
+        mainCamera ??= Camera.main;
+        GameTime.targetFrameRate = 60;
+        Screen.keepAwake = true;
+        picture.OnCompleted += Picture_OnCompleted;
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+        picture.OnCompleted -= Picture_OnCompleted;
+    }
+
+    public override void Start()
+    {
+        var hud = HUD.Instance!;
+        hud.home.Init();
+        if (UserProgress.Instance.DrawnPictures != 0) OpenHome(true);
+        else StartLevelFromHome(Levels.Instance.GetPictureDefByIndex(0)!, false);
+        dailyReward?.ShowIfNeeded();
+        OnApplicationPause(false);
+    }
+
+    public override void Update()
+    {
+        if (!_kitWasInitialized && VeyKit.isInitialized)
+        {
+            _kitWasInitialized = true;
+            Upgrades.Instance.rebuild();
+        }
+
+        var hud = HUD.Instance!;
+        if (hud.PicturesIconCamera != null && hud.PicturesIconCamera.Node.ActiveSelf != EnablePicCamera)
+            hud.PicturesIconCamera.Node.SetActive(EnablePicCamera);
+
+        DoNotDraw = ComputeDoNotDraw(hud);
+
+        if (!picture.Completed && !DoNotDraw)
+        {
+            float frameTime = GameTime.deltaTime;
+            double earned = Upgrades.Instance.getRewardPerSecond() * frameTime;
+            if (Upgrades.Instance.Is2xSpeed)
+            {
+                DailyMissions.Instance.trackSpeed2x(frameTime);
+                earned *= 2;
+            }
+            UserProgress.Instance.Money = UserProgress.Instance.Money + earned;
+        }
+
+        UpdateBoosters();
+        ShowTutorialsIfNeeded();
+        if (DailyMissions.Instance.isItTimeForNewMissions()) DailyMissions.Instance.initNewMissions();
+    }
+
+    /// <summary>Drawing runs only while the drawing interface and the picture show and nothing covers them.</summary>
+    bool ComputeDoNotDraw(HUD hud)
+    {
+        bool drawing = Shown(hud.drawUI) && Shown(picture.Node)
+            && !Shown(hud.awayPopup?.Node) && !Shown(hud.sellPicture?.Node) && !Shown(dailyReward?.Node)
+            && !Shown(hud.upgradeTutorial) && !Shown(hud.home?.Node);
+        return !drawing;
+    }
+
+    static bool Shown(Node? node) => node != null && node.ActiveInHierarchy;
+
+    public void StartLevelFromHome(PictureDef pic, bool showLoading)
+    {
+        var hud = HUD.Instance!;
+        hud.home.Hide();
+        hud.levelHUD?.SetActive(true);
+        hud.sellPicture?.Hide();
+        picture.Node.SetActive(true);
+        DoLoadNewPicture(pic, PolyPicture.Mode.DrawMode);
+        boosterOffer?.SetActive(false);
+        if (UserProgress.Instance.DrawnPictures > 2 && Utils.probability(VeyKit.gameConfig.booster_offer_probability))
+            WaitAndCall(5f, ShowBoosterOffer);
+        if (UserProgress.Instance.DrawnPictures > 0) VeyKit.showBanner();
+        VeyKit.trackLevelStarted(pic.IndexInGame);
+        VeyKit.trackEvent("start_picture", pic.Name);
+    }
+
+    public void OpenHome(bool gotoUndonePic)
+    {
+        var hud = HUD.Instance!;
+        hud.home.Show(gotoUndonePic);
+        picture.Node.SetActive(false);
+        hud.levelHUD?.SetActive(false);
+    }
+
+    public void DoLoadNewPicture(PictureDef def, PolyPicture.Mode mode)
+    {
+        picture.InitWithPictureDef(def, mode);
+        SetBgOverlayColorForPicture(def, picture);
+    }
+
+    public void OnBackClickInLevelUI()
+    {
+        VeyKit.trackLevelFailed(picture.PicDef?.IndexInGame ?? 0, 0);
+        OpenHome(false);
+    }
+
+    public void OnBackFromSellPicture() => OpenHome(false);
+
+    public void Picture_OnCompleted(PolyPicture pic)
+    {
+        GameLog.Write(string.Format(System.Globalization.CultureInfo.InvariantCulture, "completed in {0} sec", pic.DrawTime));
+        HUD.Instance!.sellPicture?.ShowSellPicture(pic);
+    }
+
+    public void OnUpgrade()
+    {
+        var hud = HUD.Instance!;
+        hud.upgradeTutorial?.SetActive(false);
+        hud.upgradesPanel?.EnableScrolling();
+    }
+
+    public bool DrawingPictureRightNow() => !DoNotDraw && picture != null && picture.drawMode == PolyPicture.Mode.DrawMode;
+
+    public void UpdateBoosters()
+    {
+        if (DoNotDraw) return;
+        float frameTime = GameTime.deltaTime;
+        Upgrades.Instance.MoneyBoost.Update(frameTime);
+        Upgrades.Instance.SpeedBoost.Update(frameTime);
+    }
+
+    public override void OnApplicationPause(bool paused)
+    {
+        var store = UserProgress.Instance;
+        if (paused)
+        {
+            GameTime.timeScale = 0f;
+            store.LastClosedTime = Clock.UtcNow;
+            store.SaveToDisk();
+            return;
+        }
+        GameTime.timeScale = 1f;
+        if (store.LastClosedTime > DateTime.MinValue)
+        {
+            double seconds = (Clock.UtcNow - store.LastClosedTime).TotalSeconds;
+            GameLog.Write(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Resume {0} secs", seconds));
+            HUD.Instance?.awayPopup?.Show((float)seconds);
+            store.LastClosedTime = DateTime.MinValue;
+            store.SaveToDisk();
+        }
+    }
+
+    /// <summary>Calls <paramref name="callback"/> once after <paramref name="seconds"/> of game time, or at the end of this frame.</summary>
+    public void WaitAndCall(float seconds, CallAfterDelay callback) => StartCoroutine(DelayedCall(seconds, callback));
+
+    static IEnumerator DelayedCall(float seconds, CallAfterDelay callback)
+    {
+        if (seconds > 0f) yield return Wait.Seconds(seconds);
+        else yield return Wait.EndOfFrame;
+        callback();
+    }
+}

@@ -1,0 +1,24 @@
+using Tintwell.Publisher.Kit;
+
+namespace Tintwell.Scene;
+
+/// <summary>How a run of the game is set up: where its data lives and what drives it.</summary>
+public sealed class GameOptions
+{
+    /// <summary>Persistent data folder; the save file is DataDir/tintwell.gd.</summary>
+    public required string DataDir { get; init; }
+
+    /// <summary>Folder of the packaged assets; null uses the one next to the application.</summary>
+    public string? AssetsDir { get; init; }
+
+    public int? Seed { get; init; }
+    public bool Autoplay { get; init; }
+    public AdMode Ads { get; init; } = AdMode.Simulated;
+
+    /// <summary>Screen size in pixels the interface lays itself out for.</summary>
+    public int ScreenWidth { get; init; } = 1080;
+    public int ScreenHeight { get; init; } = 1920;
+
+    /// <summary>Also write log lines to standard output (the log file is always written).</summary>
+    public bool LogToConsole { get; init; } = true;
+}

@@ -1,0 +1,85 @@
+using Tintwell.Content;
+using Tintwell.Economy;
+using Tintwell.Engine;
+using Tintwell.Progress;
+using Tintwell.Publisher;
+using Tintwell.Publisher.Kit;
+using Tintwell.Rewards;
+
+namespace Tintwell.Scene;
+
+/// <summary>
+/// One run of the game: the services set up for a data folder, the whole scene built, and a frame
+/// step that the window or the headless runner calls. The same session runs with or without a window.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    readonly AutoPlayer? _autoPlayer;
+    bool _ended;
+
+    GameSession(Engine.Scene scene, GameScene nodes, AutoPlayer? autoPlayer)
+    {
+        Scene = scene;
+        Nodes = nodes;
+        _autoPlayer = autoPlayer;
+    }
+
+    public Engine.Scene Scene { get; }
+
+    /// <summary>The nodes and components the scene was built with.</summary>
+    public GameScene Nodes { get; }
+
+    /// <summary>Sets up the services for <paramref name="options"/> and builds the scene; the game starts on the first step.</summary>
+    public static GameSession Start(GameOptions options)
+    {
+        Directory.CreateDirectory(options.DataDir);
+        Platform.PersistentDataPath = options.DataDir;
+        Platform.TemporaryCachePath = Path.Combine(Path.GetTempPath(), "tintwell");
+        if (options.AssetsDir != null) Platform.Resources = new FolderResources(options.AssetsDir);
+        Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
+        RandomSource.Current = new SystemRandomSource(options.Seed);
+        GameLog.ToConsole = options.LogToConsole;
+        GameLog.OpenFile(Path.Combine(options.DataDir, "tintwell.log"));
+
+        // Singletons live for one run; a second run in the same process starts from its own data folder.
+        UserProgress.ResetInstance();
+        Upgrades.ResetInstance();
+        Levels.ResetInstance();
+        DailyMissions.ResetInstance();
+        VeyKitHost.Reset();
+        VeyKitHost.AdMode = options.Ads;
+        VeyKitHost.DataFolder = options.DataDir;
+        VeyKitHost.Resources = Platform.Resources;
+        VeyKitApp.init();
+
+        var scene = new Engine.Scene();
+        var nodes = GameScene.Build(scene);
+        return new GameSession(scene, nodes, options.Autoplay ? new AutoPlayer(options.Seed ?? 1) : null);
+    }
+
+    /// <summary>One frame of <paramref name="deltaTime"/> unscaled seconds.</summary>
+    public void Step(float deltaTime)
+    {
+        if (_ended) return;
+        VeyKit.Tick(deltaTime);
+        _autoPlayer?.BeforeFrame(this);
+        Scene.Step(deltaTime);
+    }
+
+    /// <summary>The application is paused (minimised, closing) or resumed.</summary>
+    public void Pause(bool paused)
+    {
+        if (!_ended) Scene.ApplicationPause(paused);
+    }
+
+    /// <summary>Ends the run through the pause handler, so the store is saved with the close time.</summary>
+    public void Quit()
+    {
+        if (_ended) return;
+        Scene.ApplicationPause(true);
+        _ended = true;
+        GameLog.CloseFile();
+    }
+
+    public void Dispose() => Quit();
+}

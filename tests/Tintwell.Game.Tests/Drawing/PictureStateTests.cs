@@ -1,0 +1,104 @@
+using System.Numerics;
+using Tintwell.Drawing;
+using Tintwell.Economy;
+using Tintwell.Engine;
+using Tintwell.Flow;
+using Tintwell.Game.Tests.Flow;
+using Tintwell.Progress;
+using Tintwell.Tests;
+
+namespace Tintwell.Game.Tests.Drawing;
+
+[Collection("store")]
+public class PictureStateTests
+{
+    [Fact]
+    public void Mesh_swaps_counter_clockwise_triangles_but_drawable_triangles_keep_file_order()
+    {
+        using var game = new GameFixture(trianglesPerPicture: 2, triangleSize: 6);
+        game.Step();
+        var picture = GameController.Instance!.picture;
+        // Triangle 1 of the fixture is given counter-clockwise: (x,1), (x+6,1), (x,7).
+        Assert.Equal(new Vector3(7, 7, -0.01f), picture.pictureVerts[3]);
+        Assert.Equal(new Vector3(7, 1, -0.01f), picture.pictureVerts[5]);
+        Assert.Equal(new Vector3(7, 1, -0.02f), picture.PictureTriangles[1]._a);
+        Assert.Equal(new Vector3(7, 7, -0.02f), picture.PictureTriangles[1]._c);
+        Assert.Equal(new Vector3(1, 1, 0f), picture.pictureVerts[0]);
+        Assert.Equal(320f / picture.Width, picture.Node.LocalScale.X);
+    }
+
+    [Fact]
+    public void Pens_take_triangles_in_file_order_and_a_pen_with_nothing_left_stays_idle()
+    {
+        using var game = new GameFixture(trianglesPerPicture: 1);
+        UserProgress.Instance.setIntForKey(Upgrades.Instance.Pens.StoreKey, 1); // two pens
+        game.Step(3);
+        var picture = GameController.Instance!.picture;
+        Assert.Equal(2, picture._allPens.Count);
+        var pens = picture._allPens.Select(p => p.GetComponent<Pen>()!).ToList();
+        Assert.Single(pens, p => p._currentTriangle != null);
+        var idle = pens.Single(p => p._currentTriangle == null);
+        Assert.All(idle.Markers1, m => Assert.False(m.Node.ActiveSelf));
+
+        // Lowering the target removes no pen.
+        UserProgress.Instance.setIntForKey(Upgrades.Instance.Pens.StoreKey, 0);
+        game.Step();
+        Assert.Equal(2, picture._allPens.Count);
+    }
+
+    [Fact]
+    public void Next_triangle_is_strictly_the_first_free_one()
+    {
+        using var game = new GameFixture(trianglesPerPicture: 5);
+        game.Step();
+        var picture = GameController.Instance!.picture;
+        var t = picture.PictureTriangles;
+        t[0].IsDone = true; t[1].IsInProgress = true; t[3].IsInProgress = false;
+        Assert.Same(t[2], picture.GetNextTriangleToDraw(new Vector3(999, 999, 0)));
+        foreach (var x in t) x.IsDone = true;
+        Assert.Null(picture.GetNextTriangleToDraw(Vector3.Zero));
+        Assert.True(picture.UpdateTrianglesVisibility());
+    }
+
+    [Fact]
+    public void Triangles_are_pooled_across_loads()
+    {
+        using var assets = new TempFolder();
+        GameFixture.WritePictures(assets, 3, 6);
+        GameFixture.Picture(100, 6).WriteToBinary(assets.File("artworks/p100.bytes"));
+        GameFixture.Picture(300, 6).WriteToBinary(assets.File("artworks/p300.bytes"));
+        using var game = new GameFixture(assets: assets);
+        game.Step();
+        var controller = GameController.Instance!;
+        int poolBefore = controller.picture.TrianglesPool.Count;
+        foreach (string name in new[] { "p100", "p300", "p100" })
+            controller.DoLoadNewPicture(new Tintwell.Content.PictureDef(name), PolyPicture.Mode.ViewCompletedMode);
+        var added = game.Log.Where(l => l.StartsWith("LoadPictureComplete: p", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, added.Count);
+        Assert.Contains($"{100 - poolBefore} added", added[0]);
+        Assert.Contains("200 added", added[1]);
+        Assert.Contains(" 0 added", added[2]);
+        Assert.True(controller.picture.Completed);
+        Assert.Equal(300, controller.picture.TrianglesPool.Count);
+    }
+
+    [Fact]
+    public void Completion_is_raised_once_and_the_completion_sweep_ends_on_the_true_colours()
+    {
+        using var game = new GameFixture(trianglesPerPicture: 3);
+        var controller = GameController.Instance!;
+        int completions = 0;
+        game.Step();
+        controller.picture.OnCompleted += _ => completions++;
+        game.StepUntil(() => controller.picture.Completed);
+        game.Step(10);
+        Assert.Equal(1, completions);
+
+        var colors = controller.picture.PictureTriangles.Select(t => t.Color).ToList();
+        var routine = controller.StartCoroutine(controller.picture.CompleteAnimation(0.5f, 0.25f));
+        game.Step(20); // half way: some triangles have started their flash
+        Assert.Contains(controller.picture.PictureTriangles, t => t.animationDuration > 0);
+        game.Step(60);
+        Assert.Equal(colors, controller.picture.PictureTriangles.Select(t => t.Color));
+    }
+}

@@ -1,0 +1,3 @@
+using Tintwell.ArtBaker;
+
+return BakerCommand.Run(args);
