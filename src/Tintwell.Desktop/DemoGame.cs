@@ -19,7 +19,7 @@ public sealed class DemoGame : IHostedGame
 
     public DemoGame(int triangles = 240, int seed = 7)
     {
-        Scene = new Scene();
+        Scene = new Engine.Scene();
         var camNode = Scene.CreateRoot("Main Camera");
         camNode.LocalPosition = new Vector3(0, 0, -200);
         var cam = camNode.AddComponent<Camera>();
@@ -58,7 +58,7 @@ public sealed class DemoGame : IHostedGame
         _bar.color = new Color(1f, 0.45f, 0.42f, 1f);
     }
 
-    public Scene Scene { get; }
+    public Engine.Scene Scene { get; }
 
     public void Step(float unscaledDt)
     {

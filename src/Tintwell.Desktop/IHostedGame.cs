@@ -5,7 +5,7 @@ namespace Tintwell.Desktop;
 /// <summary>What a host runs: the game's scene and its frame, pause and quit.</summary>
 public interface IHostedGame
 {
-    Scene Scene { get; }
+    Engine.Scene Scene { get; }
 
     /// <summary>Runs one frame of <paramref name="unscaledDt"/> seconds (the scene renders inside it).</summary>
     void Step(float unscaledDt);

@@ -51,7 +51,7 @@ public static class Draw2D
         var centre = P(m, (x0 + x1) / 2f, (y0 + y1) / 2f);
         Rl.Begin(DrawMode.Triangles);
         Color(color);
-        Vector2 prev = default;
+        Vector2 prev = default, firstPoint = default;
         bool first = true;
         for (int corner = 0; corner < 4; corner++)
         {
@@ -64,11 +64,12 @@ public static class Draw2D
                 float ang = start + s * (MathF.PI / 2f) / Segments;
                 var p = P(m, cx + MathF.Cos(ang) * radius, cy + MathF.Sin(ang) * radius);
                 if (!first) Tri(centre, prev, p);
+                else firstPoint = p;
                 prev = p;
                 first = false;
             }
         }
-        Tri(centre, prev, P(m, x1, y0 + radius));
+        Tri(centre, prev, firstPoint);
         Rl.End();
     }
 

@@ -17,7 +17,7 @@ public sealed class HeadlessGraphics : IGraphicsBackend
 
     public void Resolve(RenderTexture target)
     {
-        if (_resolving || Scene.Current is not { } scene) return;
+        if (_resolving || Engine.Scene.Current is not { } scene) return;
         _resolving = true;
         try
         {

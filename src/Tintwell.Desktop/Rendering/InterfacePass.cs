@@ -35,7 +35,7 @@ public sealed class InterfacePass
     }
 
     /// <summary>Draws every canvas of <paramref name="scene"/>; the viewport covers the game's screen, whose lower-left corner is (<paramref name="glX"/>, <paramref name="glY"/>) in framebuffer pixels from the bottom.</summary>
-    public void Draw(Scene scene, int width, int height, int glX, int glY)
+    public void Draw(Engine.Scene scene, int width, int height, int glX, int glY)
     {
         _scissorX = glX;
         _scissorY = glY;

@@ -49,13 +49,13 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
     public void FrameStarted() => _begun = false;
 
     /// <summary>Draws a frame if the scene's render step did not (it failed, or the scene has none).</summary>
-    public void EnsureFrameDrawn(Scene scene)
+    public void EnsureFrameDrawn(Engine.Scene scene)
     {
         if (!_begun) Render(scene);
     }
 
     /// <summary>The scene's render step: draws the whole frame (BeginDrawing; the host ends it).</summary>
-    public void Render(Scene scene)
+    public void Render(Engine.Scene scene)
     {
         if (!_begun)
         {
@@ -89,7 +89,7 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
         Rl.DrawRenderBatchActive();
     }
 
-    void CollectCameras(Scene scene)
+    void CollectCameras(Engine.Scene scene)
     {
         _cameras.Clear();
         var all = scene.Cameras;
@@ -203,7 +203,7 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
             if (!_textures.TakeNewer(target))
             {
                 bool any = false;
-                var scene = Scene.Current;
+                var scene = Engine.Scene.Current;
                 if (scene != null)
                 {
                     CollectCameras(scene);

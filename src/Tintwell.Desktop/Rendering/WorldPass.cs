@@ -97,7 +97,7 @@ public sealed class WorldPass
                     var m = n.LocalToWorld * toCamera;
                     Add(comp, m, m.M43, sr.sortingOrder, 1, ref seq);
                 }
-                else if (PenTip.IsMarker(comp))
+                else if (PenTip.IsMarker(comp) && n.GetComponent<SpriteRenderer>() is not { IsActiveAndEnabled: true })
                 {
                     var m = n.LocalToWorld * toCamera;
                     Add(comp, m, m.M43, 0, 2, ref seq);
