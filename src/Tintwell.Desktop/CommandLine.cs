@@ -18,6 +18,7 @@ public sealed class CommandLine
           --ads MODE         publisher adverts: simulated (default), instant or off
           --screenshot FILE  with a window: save the last frame as PNG before exiting
           --debug-state      print a line of the game's state to standard output now and then
+          --shader-check DIR render the shaders' test images into DIR and exit (a diagnostic)
           --help             this text
         """;
 
@@ -30,6 +31,7 @@ public sealed class CommandLine
     public string Ads { get; private set; } = "simulated";
     public string? Screenshot { get; private set; }
     public bool DebugState { get; private set; }
+    public string? ShaderCheckDir { get; private set; }
     public bool Help { get; private set; }
     public string? Error { get; private set; }
 
@@ -53,6 +55,9 @@ public sealed class CommandLine
                 case "--debug-state": cl.DebugState = true; break;
                 case "--data-dir":
                     if (Value() is { } dir) cl.DataDir = dir;
+                    break;
+                case "--shader-check":
+                    if (Value() is { } check) cl.ShaderCheckDir = check;
                     break;
                 case "--screenshot":
                     if (Value() is { } shot) cl.Screenshot = shot;

@@ -15,6 +15,7 @@ public static class GameHost
 
     public static int Run(CommandLine options)
     {
+        if (options.ShaderCheckDir != null) return ShaderCheck.Run(options.ShaderCheckDir);
         AdModes.TryParse(options.Ads, out AdMode ads);
         var game = new GameOptions
         {
