@@ -9,6 +9,8 @@ public static class BenchRunner
         ["money"] = MoneyTextBench.Run,
         ["store"] = StoreBench.Run,
         ["frame"] = FrameBench.Run,
+        ["open"] = OpenBench.Run,
+        ["fit-accuracy"] = FitAccuracyBench.Run,
     };
 
     public static void Register(string name, Func<int> run) => Benchmarks[name] = run;

@@ -36,6 +36,8 @@ public sealed class AutoPlayer(int seed)
             if (cheapest == null || u.getNextLevelPrice() < cheapest.getNextLevelPrice()) cheapest = u;
         }
         if (cheapest == null) return;
-        UpgradePurchase.TryBuy(cheapest);
+        var button = HUD.Instance?.upgradesPanel?.FindButton(cheapest);
+        if (button != null) button.OnTap();
+        else UpgradePurchase.TryBuy(cheapest);
     }
 }

@@ -151,11 +151,7 @@ public sealed class GameScene
         hud.drawModeInfo = BuildMoneyPanel(drawUI);
         BuildBackButton(levelHUD, controller);
 
-        var panelNode = Child(levelHUD, "UpgradesPanel");
-        Rect(panelNode, V(0.5f, 0f), V(1080, 420), V(0, 0));
-        var allUpgrades = Child(panelNode, "AllUpgrades");
-        Fill(allUpgrades);
-        hud.upgradesPanel = panelNode.AddComponent<UpgradesPanel>();
+        hud.upgradesPanel = BuildUpgradesPanel(levelHUD);
 
         var offer = Child(levelHUD, "BoosterOffer", active: false);
         Rect(offer, V(1f, 0.5f), V(300, 300), V(-180, 150));
@@ -204,6 +200,59 @@ public sealed class GameScene
         speed2x.text = label.Node;
         info.speed2x = speed2x;
         return info;
+    }
+
+    static readonly Color ButtonCard = new(0.25f, 0.28f, 0.45f, 1f);
+    static readonly Color PricePill = new(1f, 0.80f, 0.25f, 1f);
+
+    /// <summary>The strip of upgrade buttons: a clipped, horizontally scrolling row built from one template button.</summary>
+    static UpgradesPanel BuildUpgradesPanel(Node levelHUD)
+    {
+        const float buttonWidth = 300f, buttonHeight = 370f, spacing = 24f;
+        var panelNode = Child(levelHUD, "UpgradesPanel");
+        Rect(panelNode, V(0.5f, 0f), V(1080, 400), V(0, 215));
+        panelNode.AddComponent<RectMask>();
+        Image(panelNode, Color.Clear, raycast: true);
+
+        var allUpgrades = Child(panelNode, "AllUpgrades");
+        var content = allUpgrades.AddComponent<RectTransform>();
+        content.Set(V(0.5f, 0.5f), V(0.5f, 0.5f), V(0f, 0.5f), V(5 * buttonWidth + 6 * spacing, buttonHeight), V(-540, 0));
+
+        var template = Child(allUpgrades, "UpgradeButton");
+        var rect = template.AddComponent<RectTransform>();
+        rect.Set(V(0f, 0.5f), V(0f, 0.5f), V(0f, 0.5f), V(buttonWidth, buttonHeight), V(spacing, 0));
+        var card = Image(template, ButtonCard, 44, raycast: true);
+        var node = template.AddComponent<UpgradeNode>();
+        node.card = card;
+        node.button = template.AddComponent<Button>();
+        node.button.onClick.AddListener(node, n => n.OnTap());
+
+        var icon = Child(template, "Icon");
+        Rect(icon, V(0.5f, 1f), V(112, 112), V(0, -78));
+        node.icon = Image(icon, Color.White);
+        node.icon.preserveAspect = true;
+
+        var title = Text(template, "Title", "", 42, Color.White, V(0.5f, 1f), V(280, 52), V(0, -162));
+        node.title = title.Node.AddComponent<LocalizedText>();
+        node.value = Text(template, "Value", "", 46, Color.White, V(0.5f, 1f), V(280, 56), V(0, -214));
+        var info = Text(template, "Info", "", 24, new Color(0.82f, 0.84f, 0.92f, 1f), V(0.5f, 1f), V(276, 34), V(0, -256));
+        node.info = info.Node.AddComponent<LocalizedText>();
+        node.timer = Text(template, "Timer", "", 30, new Color(0.35f, 0.95f, 0.4f, 1f), V(1f, 1f), V(120, 40), V(-66, -30));
+        node.timer.Node.SetActive(false);
+
+        var pill = Child(template, "PricePill");
+        Rect(pill, V(0.5f, 0f), V(230, 64), V(0, 50));
+        Image(pill, PricePill, 32);
+        node.price = Text(pill, "Price", "", 38, Ink, V(0.5f, 0.5f), V(230, 64), V(0, 0));
+
+        var scroller = panelNode.AddComponent<MyScroller>();
+        scroller.direction = MyScroller.ScrollDirection.Horizontal;
+        scroller.Content = content;
+
+        var panel = panelNode.AddComponent<UpgradesPanel>();
+        panel.allUpgrades = allUpgrades;
+        panel.spacing = spacing;
+        return panel;
     }
 
     static void BuildBackButton(Node levelHUD, GameController controller)

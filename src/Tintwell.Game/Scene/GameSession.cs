@@ -36,6 +36,7 @@ public sealed class GameSession : IDisposable
         Platform.PersistentDataPath = options.DataDir;
         Platform.TemporaryCachePath = Path.Combine(Path.GetTempPath(), "tintwell");
         if (options.AssetsDir != null) Platform.Resources = new FolderResources(options.AssetsDir);
+        Localization.Reset();
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
         RandomSource.Current = new SystemRandomSource(options.Seed);
         GameLog.ToConsole = options.LogToConsole;

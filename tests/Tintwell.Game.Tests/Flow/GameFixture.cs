@@ -46,6 +46,14 @@ public sealed class GameFixture : IDisposable
 
     public static void WritePictures(TempFolder assets, int triangles, float size)
     {
+        // The real interface texts and icons come along; only the pictures are small stand-ins.
+        string packaged = FolderResources.NextToApp().Root;
+        foreach (string folder in new[] { "localization", "ui" })
+        {
+            Directory.CreateDirectory(assets.File(folder));
+            foreach (string file in Directory.GetFiles(Path.Combine(packaged, folder)))
+                File.Copy(file, assets.File(Path.Combine(folder, Path.GetFileName(file))));
+        }
         Directory.CreateDirectory(assets.File("artworks"));
         foreach (string name in Levels.Instance.Packs.SelectMany(p => p.Pics).Select(p => p.Name).Take(12))
             Picture(triangles, size).WriteToBinary(assets.File($"artworks/{name}.bytes"));

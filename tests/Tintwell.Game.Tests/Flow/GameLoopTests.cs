@@ -131,3 +131,50 @@ public class GameLoopTests
         Assert.Contains(game.Log, l => l.StartsWith("Resume ", StringComparison.Ordinal));
     }
 }
+
+[Collection("store")]
+public class BoosterLoopTests
+{
+    [Fact]
+    public void Boosters_run_down_only_while_a_picture_is_drawn_and_restart_on_a_new_start()
+    {
+        using var game = new GameFixture(trianglesPerPicture: 200);
+        game.Step(2);
+        var up = Upgrades.Instance;
+        float plain = up.Reward.getCurrentValue();
+        up.MoneyBoost.Start();
+        Assert.Equal(plain, up.Reward.getCurrentValue()); // applied at the next ticked frame
+        game.Step(1, 0.5f);
+        Assert.Equal(2 * plain, up.Reward.getCurrentValue());
+        Assert.Equal("04:59", up.MoneyBoost.GetTimerString());
+
+        HUD.Instance!.Node.Find("Home")!.SetActive(true);
+        game.Step(100, 0.5f);
+        Assert.Equal("04:59", up.MoneyBoost.GetTimerString());
+        HUD.Instance.Node.Find("Home")!.SetActive(false);
+
+        up.SpeedBoost.Start();
+        game.Step(10, 1f);
+        up.SpeedBoost.Start(); // a restart does not add up
+        Assert.Equal("03:00", up.SpeedBoost.GetTimerString());
+        game.Step(300, 1f);
+        Assert.False(up.MoneyBoost.IsActive());
+        Assert.Equal(plain, up.Reward.getCurrentValue());
+    }
+
+    [Fact]
+    public void A_pen_is_added_in_the_frame_the_pens_upgrade_grows()
+    {
+        using var game = new GameFixture(trianglesPerPicture: 200);
+        game.Step(2);
+        var picture = GameController.Instance!.picture;
+        Assert.Single(picture._allPens);
+        UserProgress.Instance.Money = 1e6;
+        Assert.True(UpgradePurchase.TryBuy(Upgrades.Instance.Pens));
+        Assert.Equal(1e6 - 100, UserProgress.Instance.Money, 6);
+        game.Step(1);
+        Assert.Equal(2, picture._allPens.Count);
+        Assert.Equal(1, Upgrades.Instance.Pens.CurrentLevel);
+        Assert.Contains("Game Saved!", game.Log);
+    }
+}

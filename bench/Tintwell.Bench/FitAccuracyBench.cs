@@ -1,0 +1,94 @@
+using System.Globalization;
+using Tintwell.Content;
+using Tintwell.Drawing;
+using Tintwell.Economy;
+using Tintwell.Flow;
+using Tintwell.Progress;
+using Tintwell.Publisher;
+
+namespace Tintwell.Bench;
+
+/// <summary>
+/// For every catalogue picture and three upgrade states: the drawing time at fixed 1/60 s frames
+/// against the fitted estimate and against the target, as the player meets them. A few pictures are
+/// also drawn by the real game loop to show the simulation agrees with it.
+/// </summary>
+public static class FitAccuracyBench
+{
+    static readonly (string name, int pens, int speed, int width)[] States =
+    [
+        ("start", 0, 0, 0),
+        ("mid", 4, 10, 3),
+        ("late", 14, 30, 8),
+    ];
+
+    public static int Run()
+    {
+        bool packaged = BenchGame.HasPackagedContent();
+        var synthetic = packaged ? null : Enumerable.Range(0, 20).ToDictionary(i => Levels.Instance.Packs.SelectMany(p => p.Pics).ElementAt(i).Name, i => SyntheticPicture.Create(100 + 40 * i, seed: i));
+        using var game = new BenchGame(synthetic);
+        game.Step(1);
+        var defs = Levels.Instance.Packs.SelectMany(p => p.Pics).Where(d => synthetic == null || synthetic.ContainsKey(d.Name)).ToList();
+        var up = Upgrades.Instance;
+        var store = UserProgress.Instance;
+        var inv = CultureInfo.InvariantCulture;
+        float target = VeyKit.gameConfig.draw_picture_target_time;
+
+        Console.WriteLine(packaged ? $"{defs.Count} catalogue pictures" : $"{defs.Count} synthetic pictures (no packaged content)");
+        Console.WriteLine("state  picture            tris  estimate  simulated  sim-est  sim-target");
+        var errors = new List<float>();
+        var targetErrors = new List<float>();
+        foreach (var (stateName, pens, speed, width) in States)
+        {
+            store.setIntForKey(up.Pens.StoreKey, pens);
+            store.setIntForKey(up.Speed.StoreKey, speed);
+            store.setIntForKey(up.Width.StoreKey, width);
+            int penCount = (int)up.Pens.getCurrentValueWithNoBooster();
+            float w = up.Width.getCurrentValueInPixelsWithNoBooster();
+            float s = up.Speed.getCurrentValueInPixelsWithNoBooster();
+            foreach (var def in defs)
+            {
+                var file = PictureFile.ParseBinaryResource("artworks/" + def.Name);
+                float estimate = def.IndexInGame > 0
+                    ? file.ScaleToFitTime(target, VeyKit.gameConfig.maxium_picture_size, penCount, w, s)
+                    : file.EstimateDrawTime(penCount, w, s);
+                float simulated = PenSimulation.DrawTime(file, penCount, w, s);
+                errors.Add(MathF.Abs(simulated - estimate));
+                if (def.IndexInGame > 0) targetErrors.Add(MathF.Abs(simulated - target));
+                Console.WriteLine(string.Format(inv, "{0,-6} {1,-18} {2,5} {3,9:F1} {4,10:F1} {5,8:F1} {6,11:F1}",
+                    stateName, def.Name, file.triangles.Count, estimate, simulated, simulated - estimate, simulated - target));
+            }
+        }
+
+        // The simulation against the real game loop at the mid state: the game draws a picture,
+        // books it and opens the next one by itself; each is compared with its simulation.
+        store.setIntForKey(up.Pens.StoreKey, 4);
+        store.setIntForKey(up.Speed.StoreKey, 10);
+        store.setIntForKey(up.Width.StoreKey, 3);
+        var controller = GameController.Instance!;
+        controller.StartLevelFromHome(defs[1], false);
+        float worstLoopGap = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            game.Step(1);
+            var def = controller.picture.PicDef!;
+            int frames = 0;
+            while (!controller.picture.Completed && frames++ < 200_000) game.Step(1);
+            var file = PictureFile.ParseBinaryResource("artworks/" + def.Name);
+            if (def.IndexInGame > 0) file.ScaleToFitTime(target, VeyKit.gameConfig.maxium_picture_size, (int)up.Pens.getCurrentValueWithNoBooster(),
+                up.Width.getCurrentValueInPixelsWithNoBooster(), up.Speed.getCurrentValueInPixelsWithNoBooster());
+            float simulated = PenSimulation.DrawTime(file, (int)up.Pens.getCurrentValue(), up.Width.getCurrentValueInPixels(), up.Speed.getCurrentValueInPixels());
+            float gap = MathF.Abs(controller.picture.DrawTime - simulated);
+            worstLoopGap = MathF.Max(worstLoopGap, gap);
+            Console.WriteLine(string.Format(inv, "game loop {0}: DrawTime {1:F2} s, simulated {2:F2} s", def.Name, controller.picture.DrawTime, simulated));
+            while (controller.picture.Completed) game.Step(1); // the next picture opens two seconds later
+        }
+
+        errors.Sort();
+        targetErrors.Sort();
+        Console.WriteLine(string.Format(inv,
+            "fit-accuracy: {0} pictures x {1} states, simulated vs estimate median {2:F2} s worst {3:F2} s, vs {4} s target median {5:F2} s worst {6:F2} s, game loop vs simulation worst {7:F2} s",
+            defs.Count, States.Length, errors[errors.Count / 2], errors[^1], target, targetErrors[targetErrors.Count / 2], targetErrors[^1], worstLoopGap));
+        return 0;
+    }
+}

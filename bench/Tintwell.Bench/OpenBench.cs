@@ -1,0 +1,41 @@
+using Tintwell.Content;
+using Tintwell.Drawing;
+using Tintwell.Flow;
+
+namespace Tintwell.Bench;
+
+/// <summary>
+/// Opening a picture for drawing (read, fit, mesh, drawable triangles): the largest catalogue
+/// picture, and a synthetic 5,000-triangle one for headroom.
+/// </summary>
+public static class OpenBench
+{
+    public static int Run()
+    {
+        string catalogue = "no packaged content";
+        if (BenchGame.HasPackagedContent())
+        {
+            using var game = new BenchGame(null);
+            game.Step(1);
+            var largest = Levels.Instance.Packs.SelectMany(p => p.Pics).Where(d => d.IndexInGame > 0)
+                .MaxBy(d => PictureFile.ParseBinaryResource("artworks/" + d.Name).triangles.Count)!;
+            int triangles = PictureFile.ParseBinaryResource("artworks/" + largest.Name).triangles.Count;
+            catalogue = $"{largest.Name} ({triangles} triangles) {Time(largest):F2} ms";
+        }
+
+        string synthetic;
+        using (var game = new BenchGame(BenchGame.SamePictureFor(2, SyntheticPicture.Create(5000))))
+        {
+            game.Step(1);
+            synthetic = $"synthetic 5000 triangles {Time(Levels.Instance.GetPictureDefByIndex(1)!):F2} ms";
+        }
+        Console.WriteLine($"open: {catalogue}, {synthetic}, each including the fit");
+        return 0;
+    }
+
+    static double Time(PictureDef def)
+    {
+        var picture = GameController.Instance!.picture;
+        return Measure.MedianMs(15, () => picture.InitWithPictureDef(def, PolyPicture.Mode.DrawMode));
+    }
+}

@@ -1,0 +1,77 @@
+using Tintwell.Engine;
+using Tintwell.Progress;
+
+namespace Tintwell.Economy;
+
+/// <summary>One upgrade button: title, value, booster time, description and price; tappable only when affordable.</summary>
+public sealed class UpgradeNode : Component
+{
+    static readonly Color BoostedValue = new(0.35f, 0.95f, 0.4f, 1f);
+
+    public LocalizedText? title;
+    public Text? value;
+    public Text? timer;
+    public LocalizedText? info;
+    public Text? price;
+    public Button? button;
+    public Image? icon;
+
+    /// <summary>The button's card, dimmed while it cannot be tapped.</summary>
+    public Image? card;
+
+    public Upgrade? _upgrade;
+
+    // What the texts show now, so they are rebuilt only when it changes.
+    int _shownLevel = -1;
+    float _shownMultiplicator = -1f;
+    string _shownTimer = "";
+
+    public void InitWithUpgrade(Upgrade u)
+    {
+        _upgrade = u;
+        if (button != null) button.Node.Name = u.Key;
+        if (title != null) title.Key = u.Key.ToUpperInvariant();
+        if (info != null) info.Key = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}_INFO", u.Key).ToUpperInvariant();
+        RefreshTexts();
+    }
+
+    public override void Update()
+    {
+        if (_upgrade == null) return;
+        bool tappable = UpgradePurchase.CanBuy(_upgrade);
+        if (button != null) button.interactable = tappable;
+        if (card != null) card.color = card.color.WithAlpha(tappable ? 1f : 0.55f);
+
+        float m = _upgrade.Multiplicator;
+        bool boosted = m > 1f;
+        if (timer != null)
+        {
+            if (timer.Node.ActiveSelf != boosted) timer.Node.SetActive(boosted);
+            var up = Upgrades.Instance;
+            Booster? booster = !boosted ? null : _upgrade == up.Speed ? up.SpeedBoost : _upgrade == up.Reward ? up.MoneyBoost : null;
+            if (booster != null)
+            {
+                string t = booster.GetTimerString();
+                if (t != _shownTimer) { _shownTimer = t; timer.text = t; }
+            }
+        }
+        if (value != null) value.color = boosted ? BoostedValue : Color.White;
+        if (_upgrade.CurrentLevel != _shownLevel || m != _shownMultiplicator) RefreshTexts();
+    }
+
+    /// <summary>Buys one level when it can be paid (the money is taken before the level is saved).</summary>
+    public void OnTap()
+    {
+        if (_upgrade == null || !UpgradePurchase.TryBuy(_upgrade)) return;
+        RefreshTexts();
+    }
+
+    void RefreshTexts()
+    {
+        if (_upgrade == null) return;
+        _shownLevel = _upgrade.CurrentLevel;
+        _shownMultiplicator = _upgrade.Multiplicator;
+        if (value != null) value.text = _upgrade.getCurrentValueString();
+        if (price != null) price.text = _upgrade.getNextLevelPriceString();
+    }
+}
