@@ -67,7 +67,7 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
         CollectCameras(scene);
 
         var box = _ctx.Box;
-        var bars = Camera.main?.backgroundColor ?? (_cameras.Count > 0 ? _cameras[0].backgroundColor : Engine.Color.Black);
+        var bars = BarsColour();
         ClearBackground(ToRaylib(bars));
 
         foreach (var cam in _cameras)
@@ -87,6 +87,13 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
         Rl.Viewport(box.X, _ctx.RenderHeight - (box.Y + box.Height), box.Width, box.Height);
         _overlay.Draw(_ctx);
         Rl.DrawRenderBatchActive();
+    }
+
+    // The main camera's background, found without the engine's enumerating lookup (no allocation).
+    Engine.Color BarsColour()
+    {
+        for (int i = 0; i < _cameras.Count; i++) if (_cameras[i].IsMain) return _cameras[i].backgroundColor;
+        return _cameras.Count > 0 ? _cameras[0].backgroundColor : Engine.Color.Black;
     }
 
     void CollectCameras(Engine.Scene scene)

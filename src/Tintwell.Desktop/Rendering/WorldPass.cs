@@ -58,7 +58,7 @@ public sealed class WorldPass
         int seq = 0;
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i], camera, toCamera, ref seq);
-        Array.Sort(_items, 0, _count, Order);
+        SortItems();
 
         for (int i = 0; i < _count; i++)
         {
@@ -71,6 +71,19 @@ public sealed class WorldPass
                 default: DrawParticles((Drawing.ColorParticles)it.Component, it.ToCamera); break;
             }
             it.Component = null!;
+        }
+    }
+
+    // Insertion sort: the items arrive in scene order, which is mostly their drawing order already,
+    // and unlike Array.Sort with a comparer it allocates nothing.
+    void SortItems()
+    {
+        for (int i = 1; i < _count; i++)
+        {
+            var item = _items[i];
+            int j = i - 1;
+            while (j >= 0 && Order.Compare(_items[j], item) > 0) { _items[j + 1] = _items[j]; j--; }
+            _items[j + 1] = item;
         }
     }
 
