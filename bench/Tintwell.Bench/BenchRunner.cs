@@ -12,6 +12,7 @@ public static class BenchRunner
         ["frame"] = FrameBench.Run,
         ["open"] = OpenBench.Run,
         ["fit-accuracy"] = FitAccuracyBench.Run,
+        ["render"] = RenderBench.Run,
     };
 
     public static void Register(string name, Func<int> run) => Benchmarks[name] = run;

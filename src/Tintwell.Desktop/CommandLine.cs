@@ -17,6 +17,8 @@ public sealed class CommandLine
           --autoplay         a scripted player taps, buys upgrades and closes popups
           --ads MODE         publisher adverts: simulated (default), instant or off
           --screenshot FILE  with a window: save the last frame as PNG before exiting
+          --debug-state      print a line of the game's state to standard output now and then
+          --shader-check DIR render the shaders' test images into DIR and exit (a diagnostic)
           --help             this text
         """;
 
@@ -28,6 +30,8 @@ public sealed class CommandLine
     public bool Autoplay { get; private set; }
     public string Ads { get; private set; } = "simulated";
     public string? Screenshot { get; private set; }
+    public bool DebugState { get; private set; }
+    public string? ShaderCheckDir { get; private set; }
     public bool Help { get; private set; }
     public string? Error { get; private set; }
 
@@ -48,8 +52,12 @@ public sealed class CommandLine
                 case "--help": case "-h": cl.Help = true; break;
                 case "--headless": cl.Headless = true; break;
                 case "--autoplay": cl.Autoplay = true; break;
+                case "--debug-state": cl.DebugState = true; break;
                 case "--data-dir":
                     if (Value() is { } dir) cl.DataDir = dir;
+                    break;
+                case "--shader-check":
+                    if (Value() is { } check) cl.ShaderCheckDir = check;
                     break;
                 case "--screenshot":
                     if (Value() is { } shot) cl.Screenshot = shot;

@@ -1,3 +1,7 @@
+using Tintwell.Desktop.Rendering;
+using Tintwell.Desktop.Window;
+using Tintwell.Engine;
+using Tintwell.Progress;
 using Tintwell.Publisher.Kit;
 using Tintwell.Scene;
 
@@ -11,17 +15,42 @@ public static class GameHost
 
     public static int Run(CommandLine options)
     {
+        if (options.ShaderCheckDir != null) return ShaderCheck.Run(options.ShaderCheckDir);
         AdModes.TryParse(options.Ads, out AdMode ads);
         var game = new GameOptions
         {
-            DataDir = options.DataDir ?? DefaultDataDir,
+            DataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir),
             Seed = options.Seed,
             Autoplay = options.Autoplay,
             Ads = ads,
         };
-        long frames = options.Frames ?? (options.Headless ? 600 : long.MaxValue);
         float dt = options.FixedDt ?? 1f / 60f;
-        // The window comes with the desktop renderer; until then every run is headless.
-        return HeadlessRunner.Run(game, frames, dt);
+        if (options.Headless)
+        {
+            Graphics.Backend = new HeadlessGraphics();
+            return RunHeadless(game, options.Frames ?? 600, dt, options.DebugState);
+        }
+
+        var settings = new WindowSettings
+        {
+            Frames = options.Frames,
+            FixedDt = options.FixedDt,
+            ScreenshotPath = options.Screenshot,
+            DebugStateEvery = options.DebugState ? 30 : 0,
+        };
+        return new WindowHost(settings, () => !UserProgress.Instance.VibroOff, _ => new SessionGame(GameSession.Start(game))).Run();
+    }
+
+    static int RunHeadless(GameOptions options, long frames, float dt, bool debugState)
+    {
+        if (!debugState) return HeadlessRunner.Run(options, frames, dt);
+        var game = new SessionGame(GameSession.Start(options));
+        for (long i = 0; i < frames; i++)
+        {
+            game.Step(dt);
+            if ((i + 1) % 30 == 0) Console.WriteLine($"debug-state frame={i + 1} {game.DebugState()}");
+        }
+        game.Quit();
+        return 0;
     }
 }

@@ -1,0 +1,27 @@
+using Tintwell.Engine;
+
+namespace Tintwell.Desktop;
+
+/// <summary>What a host runs: the game's scene and its frame, pause and quit.</summary>
+public interface IHostedGame
+{
+    Engine.Scene Scene { get; }
+
+    /// <summary>Runs one frame of <paramref name="unscaledDt"/> seconds (the scene renders inside it).</summary>
+    void Step(float unscaledDt);
+
+    /// <summary>The application is paused (minimised) or resumed.</summary>
+    void Pause(bool paused);
+
+    /// <summary>The game ends: runs the pause handler, so the store is saved with the close time.</summary>
+    void Quit();
+
+    /// <summary>The back action (Esc): the drawing screen's back button while it shows.</summary>
+    void Back() { }
+
+    /// <summary>A tap on the drawing area (Space): charges double speed.</summary>
+    void Tap() { }
+
+    /// <summary>A line describing the game's state for scripted checks (<c>--debug-state</c>), or null.</summary>
+    string? DebugState() => null;
+}

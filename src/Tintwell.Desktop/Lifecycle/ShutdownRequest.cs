@@ -1,0 +1,41 @@
+using System.Runtime.InteropServices;
+
+namespace Tintwell.Desktop.Lifecycle;
+
+/// <summary>
+/// Turns SIGTERM, SIGINT (Ctrl+C) and SIGQUIT into a request that the frame loop sees, so the game
+/// leaves through its pause handler (saving the store with the close time) instead of being killed
+/// mid-frame. The default termination is cancelled; the loop ends at its next frame.
+/// </summary>
+public sealed class ShutdownRequest : IDisposable
+{
+    readonly List<PosixSignalRegistration> _registrations = new();
+    volatile int _signal;
+
+    public ShutdownRequest()
+    {
+        foreach (var s in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGQUIT })
+        {
+            try { _registrations.Add(PosixSignalRegistration.Create(s, OnSignal)); }
+            catch (PlatformNotSupportedException) { /* not every signal exists everywhere */ }
+        }
+    }
+
+    /// <summary>True once a signal asked the process to end.</summary>
+    public bool Requested => _signal != 0;
+
+    /// <summary>The signal that asked, for the log.</summary>
+    public string? SignalName => _signal == 0 ? null : ((PosixSignal)_signal).ToString();
+
+    void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _signal = (int)context.Signal;
+    }
+
+    public void Dispose()
+    {
+        foreach (var r in _registrations) r.Dispose();
+        _registrations.Clear();
+    }
+}

@@ -1,0 +1,57 @@
+namespace Tintwell.Desktop.Overlay;
+
+/// <summary>
+/// Short messages over the game (share paths, due notifications). Each shows for
+/// <see cref="ShowSeconds"/> of real time, fading in and out; at most <see cref="MaxVisible"/>
+/// at once, later ones wait their turn.
+/// </summary>
+public sealed class Toasts
+{
+    public const float ShowSeconds = 3.5f, FadeSeconds = 0.25f;
+    public const int MaxVisible = 3;
+
+    readonly Queue<string> _waiting = new();
+    readonly List<Toast> _shown = new(MaxVisible);
+
+    /// <summary>The toasts on screen, oldest first.</summary>
+    public IReadOnlyList<Toast> Shown => _shown;
+
+    public int Waiting => _waiting.Count;
+
+    public void Post(string message)
+    {
+        if (string.IsNullOrWhiteSpace(message)) return;
+        _waiting.Enqueue(message);
+        Fill();
+    }
+
+    /// <summary>Advances by <paramref name="unscaledDt"/> seconds; toasts keep going while the game is paused.</summary>
+    public void Update(float unscaledDt)
+    {
+        if (!(unscaledDt > 0)) return;
+        for (int i = _shown.Count - 1; i >= 0; i--)
+        {
+            var t = _shown[i];
+            t.Age += unscaledDt;
+            if (t.Age >= ShowSeconds) _shown.RemoveAt(i);
+        }
+        Fill();
+    }
+
+    void Fill()
+    {
+        while (_shown.Count < MaxVisible && _waiting.Count > 0) _shown.Add(new Toast(_waiting.Dequeue()));
+    }
+}
+
+/// <summary>One message on screen.</summary>
+public sealed class Toast(string message)
+{
+    public string Message { get; } = message;
+
+    /// <summary>Seconds on screen so far.</summary>
+    public float Age { get; internal set; }
+
+    /// <summary>0..1: fades in over the first and out over the last <see cref="Toasts.FadeSeconds"/>.</summary>
+    public float Opacity => Math.Clamp(MathF.Min(Age, Toasts.ShowSeconds - Age) / Toasts.FadeSeconds, 0f, 1f);
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Rlgl;
+
+namespace Tintwell.Desktop.Rendering;
+
+/// <summary>Immediate-mode primitives on rlgl in whatever projection is current; nothing here allocates.</summary>
+public static class Draw2D
+{
+    public static void Color(Engine.Color c) => Rl.Color4ub(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+
+    public static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    /// <summary>A textured quad a, b, c, d (any winding) with texture coordinates.</summary>
+    public static void TexturedQuad(uint textureId, Vector2 a, Vector2 b, Vector2 c, Vector2 d,
+        Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud, Engine.Color color)
+    {
+        Rl.SetTexture(textureId);
+        Rl.Begin(DrawMode.Quads);
+        Color(color);
+        Rl.TexCoord2f(ua.X, ua.Y); Rl.Vertex2f(a.X, a.Y);
+        Rl.TexCoord2f(ub.X, ub.Y); Rl.Vertex2f(b.X, b.Y);
+        Rl.TexCoord2f(uc.X, uc.Y); Rl.Vertex2f(c.X, c.Y);
+        Rl.TexCoord2f(ud.X, ud.Y); Rl.Vertex2f(d.X, d.Y);
+        Rl.End();
+        Rl.SetTexture(0);
+    }
+
+    public static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Engine.Color color)
+    {
+        Rl.Begin(DrawMode.Triangles);
+        Color(color);
+        Rl.Vertex2f(a.X, a.Y); Rl.Vertex2f(b.X, b.Y); Rl.Vertex2f(c.X, c.Y);
+        Rl.Vertex2f(a.X, a.Y); Rl.Vertex2f(c.X, c.Y); Rl.Vertex2f(d.X, d.Y);
+        Rl.End();
+    }
+
+    public static void Rect(float x0, float y0, float x1, float y1, Engine.Color color) =>
+        Quad(new(x0, y0), new(x1, y0), new(x1, y1), new(x0, y1), color);
+
+    /// <summary>
+    /// A rounded rectangle from (x0, y0) to (x1, y1) in local units, each point taken through
+    /// <paramref name="m"/> (local to the current projection), corners of <paramref name="radius"/>.
+    /// </summary>
+    public static void RoundedRect(in Matrix4x4 m, float x0, float y0, float x1, float y1, float radius, Engine.Color color)
+    {
+        float w = x1 - x0, h = y1 - y0;
+        if (w <= 0 || h <= 0) return;
+        radius = MathF.Min(radius, MathF.Min(w, h) / 2f);
+        const int Segments = 8;
+        var centre = P(m, (x0 + x1) / 2f, (y0 + y1) / 2f);
+        Rl.Begin(DrawMode.Triangles);
+        Color(color);
+        Vector2 prev = default, firstPoint = default;
+        bool first = true;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            // Corners counter-clockwise from the lower right: each sweeps a quarter turn.
+            float cx = corner is 0 or 1 ? x1 - radius : x0 + radius;
+            float cy = corner is 1 or 2 ? y1 - radius : y0 + radius;
+            float start = -MathF.PI / 2f + corner * MathF.PI / 2f;
+            for (int s = 0; s <= Segments; s++)
+            {
+                float ang = start + s * (MathF.PI / 2f) / Segments;
+                var p = P(m, cx + MathF.Cos(ang) * radius, cy + MathF.Sin(ang) * radius);
+                if (!first) Tri(centre, prev, p);
+                else firstPoint = p;
+                prev = p;
+                first = false;
+            }
+        }
+        Tri(centre, prev, firstPoint);
+        Rl.End();
+    }
+
+    static void Tri(Vector2 a, Vector2 b, Vector2 c)
+    {
+        Rl.Vertex2f(a.X, a.Y); Rl.Vertex2f(b.X, b.Y); Rl.Vertex2f(c.X, c.Y);
+    }
+
+    public static Vector2 P(in Matrix4x4 m, float x, float y)
+    {
+        var v = Vector3.Transform(new Vector3(x, y, 0f), m);
+        return new Vector2(v.X, v.Y);
+    }
+
+    /// <summary>Sets an orthographic projection and an identity model-view; flushes what was batched before.</summary>
+    public static void Ortho(double left, double right, double bottom, double top)
+    {
+        Rl.DrawRenderBatchActive();
+        Rl.MatrixMode(MatrixMode.Projection);
+        Rl.LoadIdentity();
+        Rl.Ortho(left, right, bottom, top, -1.0, 1.0);
+        Rl.MatrixMode(MatrixMode.ModelView);
+        Rl.LoadIdentity();
+    }
+}

@@ -1,0 +1,108 @@
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using EngineTexture = Tintwell.Engine.Texture;
+using EngineRenderTexture = Tintwell.Engine.RenderTexture;
+
+namespace Tintwell.Desktop.Rendering;
+
+/// <summary>
+/// The GPU copies of the engine's textures. A texture is uploaded on first draw and again when its
+/// <see cref="EngineTexture.Version"/> changes; a render target gets a framebuffer of its size. Rows
+/// stay bottom-up as the engine keeps them, which is also how OpenGL stores them, so texture
+/// coordinates pass through unchanged.
+/// </summary>
+public sealed class GpuTextures : IDisposable
+{
+    sealed class Entry
+    {
+        public Texture2D Texture;
+        public RenderTexture2D Target;
+        public bool IsTarget;
+        public int Version = int.MinValue;
+        public int Width, Height;
+
+        /// <summary>The target was drawn by the GPU after its pixels were last read back.</summary>
+        public bool GpuNewer;
+    }
+
+    readonly ConditionalWeakTable<EngineTexture, Entry> _entries = new();
+    readonly List<Entry> _all = new();
+
+    /// <summary>The GPU texture to sample for <paramref name="texture"/>, uploading it if needed.</summary>
+    public Texture2D Get(EngineTexture texture)
+    {
+        var e = _entries.GetValue(texture, static _ => new Entry());
+        if (texture is EngineRenderTexture rt) return Target(rt).Texture;
+        if (e.Version != texture.Version || e.Width != texture.width || e.Height != texture.height) Upload(texture, e);
+        return e.Texture;
+    }
+
+    /// <summary>The framebuffer a camera with this target draws into.</summary>
+    public RenderTexture2D Target(EngineRenderTexture texture)
+    {
+        var e = _entries.GetValue(texture, static _ => new Entry());
+        if (!e.IsTarget || e.Width != texture.width || e.Height != texture.height)
+        {
+            if (e.IsTarget) Raylib.UnloadRenderTexture(e.Target);
+            else if (e.Texture.Id != 0) Raylib.UnloadTexture(e.Texture);
+            else _all.Add(e);
+            e.Target = Raylib.LoadRenderTexture(texture.width, texture.height);
+            Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Bilinear);
+            e.Texture = e.Target.Texture;
+            e.IsTarget = true;
+            e.Width = texture.width;
+            e.Height = texture.height;
+        }
+        return e.Target;
+    }
+
+    /// <summary>Records that the GPU drew into <paramref name="texture"/> since its pixels were read.</summary>
+    public void MarkDrawn(EngineRenderTexture texture) => _entries.GetValue(texture, static _ => new Entry()).GpuNewer = true;
+
+    /// <summary>True (once) when the target holds a GPU frame newer than its pixels in memory.</summary>
+    public bool TakeNewer(EngineRenderTexture texture)
+    {
+        if (!_entries.TryGetValue(texture, out var e) || !e.GpuNewer) return false;
+        e.GpuNewer = false;
+        return true;
+    }
+
+    unsafe void Upload(EngineTexture texture, Entry e)
+    {
+        byte[] pixels = texture.pixels;
+        if (e.Texture.Id != 0 && e.Width == texture.width && e.Height == texture.height)
+        {
+            fixed (byte* p = pixels) Raylib.UpdateTexture(e.Texture, p);
+        }
+        else
+        {
+            if (e.Texture.Id != 0) Raylib.UnloadTexture(e.Texture);
+            else _all.Add(e);
+            fixed (byte* p = pixels)
+            {
+                var image = new Image { Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                e.Texture = Raylib.LoadTextureFromImage(image);
+            }
+            e.Width = texture.width;
+            e.Height = texture.height;
+        }
+        var filter = texture.filterMode switch
+        {
+            Engine.FilterMode.Point => TextureFilter.Point,
+            _ => TextureFilter.Bilinear,
+        };
+        Raylib.SetTextureFilter(e.Texture, filter);
+        Raylib.SetTextureWrap(e.Texture, TextureWrap.Clamp);
+        e.Version = texture.Version;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _all)
+        {
+            if (e.IsTarget) Raylib.UnloadRenderTexture(e.Target);
+            else if (e.Texture.Id != 0) Raylib.UnloadTexture(e.Texture);
+        }
+        _all.Clear();
+    }
+}

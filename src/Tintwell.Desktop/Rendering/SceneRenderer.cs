@@ -1,0 +1,248 @@
+using System.Numerics;
+using Raylib_cs;
+using Tintwell.Desktop.Window;
+using Tintwell.Drawing;
+using Tintwell.Engine;
+using static Raylib_cs.Raylib;
+using Rl = Raylib_cs.Rlgl;
+
+namespace Tintwell.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine scene into the window, as the scene's render step: cameras with a target
+/// texture into their framebuffers, screen cameras into the letterbox (through the saturation post
+/// effect when their camera carries one), then the interface canvases and the window's overlays.
+/// Reads the scene only; nothing in the scene calls it. Also the window's graphics backend: render
+/// targets the game reads are brought back from the GPU.
+/// </summary>
+public sealed class SceneRenderer : IGraphicsBackend, IDisposable
+{
+    readonly WindowContext _ctx;
+    readonly GpuTextures _textures = new();
+    readonly ShaderLibrary _shaders;
+    readonly FontAtlas _font;
+    readonly WorldPass _world;
+    readonly InterfacePass _interface;
+    readonly OverlayPass _overlay;
+    readonly CpuGraphics _cpu = new();
+    readonly List<Camera> _cameras = new(8);
+    readonly List<MyPostprocessing> _effects = new(2);
+    RenderTexture2D _post;
+    bool _begun, _disposed, _resolving;
+
+    public SceneRenderer(WindowContext ctx, string assetsFolder)
+    {
+        _ctx = ctx;
+        _shaders = new ShaderLibrary(Path.Combine(assetsFolder, "shaders"));
+        _font = new FontAtlas(Path.Combine(assetsFolder, "fonts", "Fredoka_600SemiBold.ttf"));
+        if (!_font.IsBundled) GameLog.Write("font missing: texts use the built-in font");
+        var text = new TextDrawer(_font);
+        _world = new WorldPass(_textures);
+        _interface = new InterfacePass(_textures, _shaders, text);
+        _overlay = new OverlayPass(text);
+    }
+
+    public ShaderLibrary Shaders => _shaders;
+
+    public GpuTextures Textures => _textures;
+
+    public void FrameStarted() => _begun = false;
+
+    /// <summary>Draws a frame if the scene's render step did not (it failed, or the scene has none).</summary>
+    public void EnsureFrameDrawn(Engine.Scene scene)
+    {
+        if (!_begun) Render(scene);
+    }
+
+    /// <summary>The scene's render step: draws the whole frame (BeginDrawing; the host ends it).</summary>
+    public void Render(Engine.Scene scene)
+    {
+        if (!_begun)
+        {
+            BeginDrawing();
+            _begun = true;
+        }
+        Rl.DisableBackfaceCulling();
+        Rl.DisableDepthTest();
+        CollectCameras(scene);
+
+        var box = _ctx.Box;
+        var bars = BarsColour();
+        ClearBackground(ToRaylib(bars));
+
+        foreach (var cam in _cameras)
+            if (cam.targetTexture is { } target) RenderToTarget(cam, target);
+
+        var shake = _ctx.Shake.Offset * box.Scale;
+        int glX = box.X + (int)MathF.Round(shake.X);
+        int glY = _ctx.RenderHeight - (box.Y + box.Height) - (int)MathF.Round(shake.Y);
+        foreach (var cam in _cameras)
+            if (cam.targetTexture == null) RenderToScreen(cam, glX, glY);
+
+        Rl.DrawRenderBatchActive();
+        Rl.Viewport(glX, glY, box.Width, box.Height);
+        _interface.Draw(scene, box.Width, box.Height, glX, glY);
+
+        Rl.DrawRenderBatchActive();
+        Rl.Viewport(box.X, _ctx.RenderHeight - (box.Y + box.Height), box.Width, box.Height);
+        _overlay.Draw(_ctx);
+        Rl.DrawRenderBatchActive();
+    }
+
+    // The main camera's background, found without the engine's enumerating lookup (no allocation).
+    Engine.Color BarsColour()
+    {
+        for (int i = 0; i < _cameras.Count; i++) if (_cameras[i].IsMain) return _cameras[i].backgroundColor;
+        return _cameras.Count > 0 ? _cameras[0].backgroundColor : Engine.Color.Black;
+    }
+
+    void CollectCameras(Engine.Scene scene)
+    {
+        _cameras.Clear();
+        var all = scene.Cameras;
+        for (int i = 0; i < all.Count; i++) if (all[i].IsActiveAndEnabled && all[i].Node.ActiveInHierarchy) _cameras.Add(all[i]);
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && _cameras[j].depth > c.depth) { _cameras[j + 1] = _cameras[j]; j--; }
+            _cameras[j + 1] = c;
+        }
+    }
+
+    void RenderToTarget(Camera cam, Engine.RenderTexture target)
+    {
+        var fb = _textures.Target(target);
+        Rl.DrawRenderBatchActive();
+        Rl.EnableFramebuffer(fb.Id);
+        Rl.Viewport(0, 0, target.width, target.height);
+        DrawCamera(cam, target.width, target.height);
+        Rl.DrawRenderBatchActive();
+        Rl.DisableFramebuffer();
+        _textures.MarkDrawn(target);
+    }
+
+    void RenderToScreen(Camera cam, int glX, int glY)
+    {
+        var box = _ctx.Box;
+        var effect = PostEffectOf(cam);
+        if (effect == null)
+        {
+            Rl.DrawRenderBatchActive();
+            Rl.Viewport(glX, glY, box.Width, box.Height);
+            DrawCamera(cam, box.Width, box.Height);
+            return;
+        }
+
+        // The camera's frame goes to an offscreen image first, then through the effect to the screen.
+        if (_post.Id == 0 || _post.Texture.Width != box.Width || _post.Texture.Height != box.Height)
+        {
+            if (_post.Id != 0) UnloadRenderTexture(_post);
+            _post = LoadRenderTexture(box.Width, box.Height);
+        }
+        Rl.DrawRenderBatchActive();
+        Rl.EnableFramebuffer(_post.Id);
+        Rl.Viewport(0, 0, box.Width, box.Height);
+        DrawCamera(cam, box.Width, box.Height);
+        Rl.DrawRenderBatchActive();
+        Rl.DisableFramebuffer();
+
+        var material = effect.PrepareFrame();
+        Rl.Viewport(glX, glY, box.Width, box.Height);
+        Draw2D.Ortho(0, 1, 0, 1);
+        bool shaded = _shaders.Begin(material);
+        Rl.SetBlendFactors(1, 0, 0x8006); // the effect replaces the pixels: GL_ONE, GL_ZERO, GL_FUNC_ADD
+        BeginBlendMode(BlendMode.Custom);
+        Draw2D.TexturedQuad(_post.Texture.Id, new(0, 0), new(1, 0), new(1, 1), new(0, 1), new(0, 0), new(1, 0), new(1, 1), new(0, 1), Engine.Color.White);
+        EndBlendMode();
+        if (shaded) _shaders.End();
+    }
+
+    MyPostprocessing? PostEffectOf(Camera cam)
+    {
+        _effects.Clear();
+        cam.Node.GetComponents(_effects);
+        for (int i = 0; i < _effects.Count; i++) if (_effects[i].IsActiveAndEnabled) return _effects[i];
+        return null;
+    }
+
+    void DrawCamera(Camera cam, int width, int height)
+    {
+        if (cam.clearFlags == CameraClearFlags.SolidColor)
+        {
+            Draw2D.Ortho(0, 1, 0, 1);
+            BeginBlendMode(BlendMode.Custom);
+            Rl.SetBlendFactors(1, 0, 0x8006);
+            Draw2D.Rect(0, 0, 1, 1, cam.backgroundColor);
+            Rl.DrawRenderBatchActive();
+            EndBlendMode();
+        }
+        _world.Draw(cam, width, height);
+        Rl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Saves what the window shows now as a PNG (call before the frame ends).</summary>
+    public void SaveScreenshot(string path)
+    {
+        Rl.DrawRenderBatchActive();
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = LoadImageFromScreen();
+        bool ok = ExportImage(image, full);
+        UnloadImage(image);
+        GameLog.Write(ok ? $"screenshot: {full}" : $"screenshot failed: {full}");
+    }
+
+    // The engine's graphics backend, while the window is open.
+
+    public void Blit(Engine.Texture source, Engine.Texture destination, Engine.Material? material) => _cpu.Blit(source, destination, material);
+
+    /// <summary>
+    /// Brings a render target's pixels back from the GPU: the frame the renderer drew into it, or,
+    /// when none is newer than the pixels, a fresh rendering by the cameras that target it now.
+    /// </summary>
+    public unsafe void Resolve(Engine.RenderTexture target)
+    {
+        if (_resolving || _disposed) return;
+        _resolving = true;
+        try
+        {
+            if (!_textures.TakeNewer(target))
+            {
+                bool any = false;
+                var scene = Engine.Scene.Current;
+                if (scene != null)
+                {
+                    CollectCameras(scene);
+                    foreach (var cam in _cameras)
+                        if (cam.targetTexture == target) { RenderToTarget(cam, target); any = true; }
+                }
+                _textures.TakeNewer(target);
+                if (!any) return;
+            }
+            var fb = _textures.Target(target);
+            var image = LoadImageFromTexture(fb.Texture);
+            try
+            {
+                var pixels = target.pixels; // re-entry returns at once while resolving
+                int bytes = Math.Min(pixels.Length, image.Width * image.Height * 4);
+                new ReadOnlySpan<byte>(image.Data, bytes).CopyTo(pixels);
+                target.Apply();
+            }
+            finally { UnloadImage(image); }
+        }
+        finally { _resolving = false; }
+    }
+
+    static Raylib_cs.Color ToRaylib(Engine.Color c) => new(Draw2D.ToByte(c.r), Draw2D.ToByte(c.g), Draw2D.ToByte(c.b), (byte)255);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_post.Id != 0) UnloadRenderTexture(_post);
+        _textures.Dispose();
+        _shaders.Dispose();
+        _font.Dispose();
+    }
+}

@@ -1,0 +1,88 @@
+using System.Text;
+
+namespace Tintwell.Desktop.Rendering;
+
+/// <summary>
+/// Breaks a text into lines that fit a width (at spaces; explicit line breaks always), measuring
+/// with the atlas's advances. The line list is reused, so laying out allocates nothing once grown.
+/// </summary>
+public sealed class TextLayout
+{
+    readonly FontAtlas _font;
+    readonly List<(int Start, int Length, float Width)> _lines = new(16);
+
+    public TextLayout(FontAtlas font) => _font = font;
+
+    public IReadOnlyList<(int Start, int Length, float Width)> Lines => _lines;
+
+    /// <summary>Width of <paramref name="text"/> at <paramref name="size"/>.</summary>
+    public float Measure(ReadOnlySpan<char> text, float size)
+    {
+        float scale = size / _font.BaseSize, w = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = CodepointAt(text, ref i);
+            w += _font.Advance[_font.GlyphIndex(cp)] * scale;
+        }
+        return w;
+    }
+
+    /// <summary>Lays out <paramref name="text"/> at <paramref name="size"/> within <paramref name="maxWidth"/> (no limit when not positive).</summary>
+    public void Layout(string text, float size, float maxWidth)
+    {
+        _lines.Clear();
+        int lineStart = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            int end = i;
+            if (end > lineStart && text[end - 1] == '\r') end--;
+            Wrap(text, lineStart, end, size, maxWidth);
+            lineStart = i + 1;
+        }
+    }
+
+    void Wrap(string text, int start, int end, float size, float maxWidth)
+    {
+        while (true)
+        {
+            float width = Measure(text.AsSpan(start, end - start), size);
+            if (maxWidth <= 0 || width <= maxWidth || end - start <= 1)
+            {
+                _lines.Add((start, end - start, width));
+                return;
+            }
+            // The last space that keeps the line inside the width; a single long word stays whole.
+            int cut = -1;
+            for (int i = end - 1; i > start; i--)
+            {
+                if (text[i] != ' ') continue;
+                if (Measure(text.AsSpan(start, i - start), size) <= maxWidth) { cut = i; break; }
+            }
+            if (cut < 0)
+            {
+                for (int i = start + 1; i < end; i++)
+                    if (text[i] == ' ') { cut = i; break; }
+                if (cut < 0) { _lines.Add((start, end - start, width)); return; }
+            }
+            _lines.Add((start, cut - start, Measure(text.AsSpan(start, cut - start), size)));
+            start = cut + 1;
+        }
+    }
+
+    /// <summary>The codepoint at <paramref name="i"/>, stepping over a surrogate pair.</summary>
+    public static int CodepointAt(ReadOnlySpan<char> s, ref int i)
+    {
+        char c = s[i];
+        if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            return char.ConvertToUtf32(c, s[++i]);
+        return c;
+    }
+
+    internal static string Describe(TextLayout l, string text)
+    {
+        var sb = new StringBuilder();
+        foreach (var (s, n, _) in l._lines) sb.Append('[').Append(text, s, n).Append(']');
+        return sb.ToString();
+    }
+}

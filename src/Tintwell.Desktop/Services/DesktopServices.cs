@@ -1,0 +1,71 @@
+using Tintwell.Desktop.Overlay;
+using Tintwell.Engine;
+using Tintwell.Publisher.Kit;
+
+namespace Tintwell.Desktop.Services;
+
+/// <summary>
+/// The engine's host services on the desktop: vibration shakes the view, sharing copies the image
+/// into the Pictures folder and says where, local notifications are kept by the kit and shown as
+/// toasts once due (also at the next start), addresses open in the system browser.
+/// </summary>
+public sealed class DesktopServices : IHaptics, IShareSheet, ILocalNotifications, IUrlOpener, IDisplay
+{
+    readonly ViewShake _shake;
+    readonly Toasts _toasts;
+    readonly PictureShare _share;
+    readonly BrowserLauncher _browser;
+
+    public DesktopServices(ViewShake shake, Toasts toasts, PictureShare? share = null, BrowserLauncher? browser = null)
+    {
+        _shake = shake;
+        _toasts = toasts;
+        _share = share ?? new PictureShare();
+        _browser = browser ?? new BrowserLauncher();
+    }
+
+    public bool KeepAwake { get; set; }
+
+    /// <summary>Installs these services as the engine's platform services.</summary>
+    public void Install()
+    {
+        Platform.Haptics = this;
+        Platform.Share = this;
+        Platform.Notifications = this;
+        Platform.Browser = this;
+        Platform.Display = this;
+        VeyKitHost.OpenUrl = uri => _browser.Open(uri.AbsoluteUri);
+    }
+
+    public void Vibrate() => _shake.Vibrate();
+
+    public void LightImpact() => _shake.Pulse();
+
+    public void ShareFile(string path)
+    {
+        try
+        {
+            string saved = _share.Share(path, Clock.Now);
+            _toasts.Post("Picture saved to " + saved);
+            GameLog.Write("shared: " + saved);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _toasts.Post("Could not save the picture: " + ex.Message);
+            GameLog.Write("share failed: " + ex.Message);
+        }
+    }
+
+    public void CancelAll() => KitNotifications.CancelAll();
+
+    public void Schedule(LocalNotification n) => KitNotifications.Schedule(n.Delay, n.Title, n.Message, n.SmallIcon, n.LargeIcon);
+
+    /// <summary>Shows the notifications that are due as toasts; each is shown once.</summary>
+    public void ShowDueNotifications()
+    {
+        foreach (var n in KitNotifications.TakeDue(Clock.UtcNow))
+            _toasts.Post(string.IsNullOrEmpty(n.Message) ? n.Title : n.Title + "\n" + n.Message);
+    }
+
+    public void Open(string url) => _browser.Open(url);
+}

@@ -1,0 +1,39 @@
+using System.Globalization;
+using Tintwell.Drawing;
+using Tintwell.Economy;
+using Tintwell.Flow;
+using Tintwell.Progress;
+using Tintwell.Scene;
+
+namespace Tintwell.Desktop;
+
+/// <summary>The game session as the window runs it, with the desktop's keys: Esc is back, Space taps.</summary>
+public sealed class SessionGame(GameSession session) : IHostedGame
+{
+    public GameSession Session { get; } = session;
+
+    public Engine.Scene Scene => Session.Scene;
+
+    public void Step(float unscaledDt) => Session.Step(unscaledDt);
+
+    public void Pause(bool paused) => Session.Pause(paused);
+
+    public void Quit() => Session.Quit();
+
+    /// <summary>The drawing screen's back button, while the drawing screen shows.</summary>
+    public void Back()
+    {
+        if (GameController.Instance is { } gc && HUD.Instance?.drawUI is { ActiveInHierarchy: true } && HUD.Instance.home?.Node.ActiveInHierarchy != true)
+            gc.OnBackClickInLevelUI();
+    }
+
+    public void Tap() => TouchControls.Instance?.Tap();
+
+    public string? DebugState()
+    {
+        var up = Upgrades.Instance;
+        var speed = HUD.Instance?.drawModeInfo?.speed2x;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"money={UserProgress.Instance.Money:0.##} speed2x={up.Is2xSpeed} timer={speed?._speed2xTimer ?? 0:0.###} pens={up.Pens.CurrentLevel} speed={up.Speed.CurrentLevel} drawing={GameController.Instance?.DrawingPictureRightNow() ?? false}");
+    }
+}

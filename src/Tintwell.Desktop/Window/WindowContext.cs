@@ -1,0 +1,52 @@
+using System.Numerics;
+using Tintwell.Desktop.Overlay;
+using Tintwell.Desktop.Services;
+using Tintwell.Engine;
+using static Raylib_cs.Raylib;
+
+namespace Tintwell.Desktop.Window;
+
+/// <summary>What the window's parts share within a frame: where the canvas sits, the overlays and the shake.</summary>
+public sealed class WindowContext
+{
+    public WindowContext(Func<bool> vibrationOn) => Shake = new ViewShake(vibrationOn);
+
+    /// <summary>The letterbox in framebuffer pixels (y down from the window's top-left).</summary>
+    public Letterbox Box { get; private set; } = Letterbox.Fit(540, 960);
+
+    public int RenderWidth { get; private set; } = 540;
+
+    public int RenderHeight { get; private set; } = 960;
+
+    /// <summary>Framebuffer pixels per window point (above 1 on high-DPI screens).</summary>
+    public Vector2 PixelsPerPoint { get; private set; } = Vector2.One;
+
+    public Toasts Toasts { get; } = new();
+
+    public SponsorCard Sponsor { get; } = new();
+
+    public ViewShake Shake { get; }
+
+    /// <summary>Measures the window and tells the engine the game's screen size, before input and the frame.</summary>
+    public void BeginFrame()
+    {
+        RenderWidth = Math.Max(1, GetRenderWidth());
+        RenderHeight = Math.Max(1, GetRenderHeight());
+        int sw = Math.Max(1, GetScreenWidth()), sh = Math.Max(1, GetScreenHeight());
+        PixelsPerPoint = new Vector2(RenderWidth / (float)sw, RenderHeight / (float)sh);
+        Box = Letterbox.Fit(RenderWidth, RenderHeight);
+        Screen.SetSize(Box.Width, Box.Height);
+    }
+
+    /// <summary>Advances the overlays by real time.</summary>
+    public void UpdateOverlays(float unscaledDt)
+    {
+        Toasts.Update(unscaledDt);
+        Sponsor.Update(unscaledDt);
+        Shake.Update(unscaledDt);
+    }
+
+    /// <summary>A framebuffer point as a canvas point of the overlays (1080 x 1920, y down).</summary>
+    public Vector2 ToOverlayCanvas(Vector2 framebuffer) =>
+        new((framebuffer.X - Box.X) / Box.Scale, (framebuffer.Y - Box.Y) / Box.Scale);
+}

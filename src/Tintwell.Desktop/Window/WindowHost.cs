@@ -1,0 +1,109 @@
+using Raylib_cs;
+using Tintwell.Desktop.Lifecycle;
+using Tintwell.Desktop.Rendering;
+using Tintwell.Engine;
+using static Raylib_cs.Raylib;
+
+namespace Tintwell.Desktop.Window;
+
+/// <summary>
+/// The native window's loop: poll input, step the game (which renders inside its frame), save the
+/// screenshot, end the frame. Minimising pauses and restoring resumes; closing the window, SIGTERM
+/// and Ctrl+C leave through the game's quit (its pause handler saves). Losing focus does nothing.
+/// </summary>
+public sealed class WindowHost
+{
+    /// <summary>Longest simulated frame; a stall (dragging the window, a breakpoint) must not jump the game.</summary>
+    const float MaxFrameSeconds = 0.1f;
+
+    readonly WindowSettings _settings;
+    readonly Func<bool> _vibrationOn;
+    readonly Func<WindowContext, IHostedGame> _createGame;
+
+    /// <param name="vibrationOn">Whether the player has vibration on (asked at every shake).</param>
+    /// <param name="createGame">Builds the game once the window and its services exist.</param>
+    public WindowHost(WindowSettings settings, Func<bool> vibrationOn, Func<WindowContext, IHostedGame> createGame)
+    {
+        _settings = settings;
+        _vibrationOn = vibrationOn;
+        _createGame = createGame;
+    }
+
+    public int Run()
+    {
+        using var shutdown = new ShutdownRequest();
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        InitWindow(_settings.Width, _settings.Height, _settings.Title);
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("Tintwell: could not open a window (is a display available? try --headless)");
+            return 1;
+        }
+        // Esc is the game's back button, not a way out.
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(180, 320);
+        SetTargetFPS(_settings.TargetFps);
+        WindowIcon.Apply();
+
+        var context = new WindowContext(_vibrationOn);
+        var renderer = new SceneRenderer(context, Path.Combine(AppContext.BaseDirectory, "assets"));
+        Graphics.Backend = renderer;
+        var services = new Services.DesktopServices(context.Shake, context.Toasts);
+        services.Install();
+        IHostedGame game = _createGame(context);
+        // The session starts the kit afresh, so the window's presenter and opener go in after it.
+        services.Install();
+        Publisher.Kit.VeyKitHost.Presenter = context.Sponsor;
+        game.Scene.Render += renderer.Render;
+        var input = new Input.PointerInput(context, game.Scene.Events);
+
+        bool minimised = false;
+        long frame = 0;
+        string? exitReason = null;
+        while (true)
+        {
+            if (shutdown.Requested) exitReason = "signal " + shutdown.SignalName;
+            else if (WindowShouldClose()) exitReason = "window closed";
+            bool last = exitReason != null || (_settings.Frames is { } m && frame + 1 >= m);
+
+            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+            bool nowMinimised = IsWindowMinimized();
+            if (nowMinimised != minimised)
+            {
+                minimised = nowMinimised;
+                game.Pause(minimised);
+            }
+
+            context.BeginFrame();
+            context.UpdateOverlays(GetFrameTime());
+            if (frame % 30 == 0) services.ShowDueNotifications();
+            if (IsKeyPressed(KeyboardKey.Escape))
+            {
+                if (context.Sponsor.IsShown) context.Sponsor.Close();
+                else game.Back();
+            }
+            if (IsKeyPressed(KeyboardKey.Space) && !context.Sponsor.IsShown) game.Tap();
+            input.Poll();
+            float dt = _settings.FixedDt ?? Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds);
+            renderer.FrameStarted();
+            game.Step(dt);
+            renderer.EnsureFrameDrawn(game.Scene);
+            frame++;
+
+            if (_settings.DebugStateEvery > 0 && (frame % _settings.DebugStateEvery == 0 || last) && game.DebugState() is { } state)
+                Console.WriteLine($"debug-state frame={frame} {state}");
+            if (last && _settings.ScreenshotPath is { } shot) renderer.SaveScreenshot(shot);
+            EndDrawing();
+            if (last) break;
+        }
+
+        GameLog.Write("Quit: " + (exitReason ?? $"{frame} frames"));
+        game.Scene.Render -= renderer.Render;
+        game.Quit();
+        Graphics.Backend = new CpuGraphics();
+        renderer.Dispose();
+        CloseWindow();
+        return 0;
+    }
+}

@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using Tintwell.Desktop.Services;
+
+namespace Tintwell.Desktop.Tests.Services;
+
+public class BrowserLauncherTests
+{
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("play.google.com/store")]          // not absolute
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("market://details?id=x")]
+    [InlineData("--help")]                          // would be an option of the opener
+    [InlineData("/usr/bin/xterm")]
+    public void Refuses_anything_but_http_addresses(string? address)
+    {
+        var started = new List<ProcessStartInfo>();
+        var launcher = new BrowserLauncher(i => { started.Add(i); return true; });
+        Assert.False(launcher.Open(address));
+        Assert.Empty(started);
+    }
+
+    [Theory]
+    [InlineData("https://play.google.com/store/apps/details?id=com.example.game")]
+    [InlineData("https://example.org/a b;rm -rf ~&x=$(id)")]
+    [InlineData("http://example.org/'\"`|")]
+    public void Passes_the_address_as_one_argument_without_a_shell(string address)
+    {
+        var info = BrowserLauncher.StartInfoFor(address);
+        Assert.NotNull(info);
+        Assert.False(info.UseShellExecute);
+        Assert.Equal("", info.Arguments);
+        string arg = Assert.Single(info.ArgumentList);
+        Assert.Equal(new Uri(address).AbsoluteUri, arg);
+        Assert.StartsWith("http", arg, StringComparison.Ordinal);
+        Assert.DoesNotContain(' ', arg);
+    }
+
+    [Fact]
+    public void Store_page_is_built_from_its_settings_with_the_identifier_escaped()
+    {
+        Assert.Equal("https://play.google.com/store/apps/details?id=com.example.tintwell",
+            new StorePage().AddressFor("com.example.tintwell"));
+        Assert.Equal("http://store.test/store/apps/details?id=a%26b%3Dc",
+            new StorePage("http", "store.test").AddressFor("a&b=c"));
+    }
+}

@@ -1,0 +1,69 @@
+using Tintwell.Desktop.Tests.Support;
+
+namespace Tintwell.Desktop.Tests.Window;
+
+/// <summary>The real executable in a real window, checked as a player would: what it shows, what it saves, how it takes input.</summary>
+public sealed class WindowRunTests : IDisposable
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
+    readonly string _dir = Directory.CreateTempSubdirectory("tintwell-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [SkippableFact]
+    public void Autoplay_draws_the_picture_saves_on_exit_and_leaves_a_screenshot()
+    {
+        WindowEnvironment.RequireWindow();
+        string data = Path.Combine(_dir, "data"), shot = Path.Combine(_dir, "out.png");
+
+        var run = GameExecutable.RunWindowed(
+            ["--data-dir", data, "--frames", "300", "--fixed-dt", "0.05", "--autoplay", "--screenshot", shot], Timeout);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.True(File.Exists(Path.Combine(data, "tintwell.gd")), "no save file after exit:\n" + run.Output);
+        Assert.True(File.Exists(shot), "no screenshot:\n" + run.Output);
+
+        var png = new PngPixels(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        // The middle of the screen: the picture over its tinted backdrop.
+        var colours = png.Colours(png.Height / 4, png.Height * 3 / 4);
+        var backdrop = colours[0].Bin;
+        Assert.True(colours[0].Share > 0.3, "the backdrop should fill much of the picture area");
+        Assert.False(backdrop.R == backdrop.G && backdrop.G == backdrop.B, $"the backdrop is untinted grey {backdrop}");
+        Assert.True(colours[1].Share > 0.02, $"expected drawn triangles over the backdrop, found {string.Join(", ", colours.Take(6))}");
+        // The whole frame: picture, pens, money panel and bar, not a blank or half-drawn frame.
+        var all = png.Colours(0, png.Height);
+        Assert.True(all.Count(c => c.Share > 0.002) >= 5, $"expected several colours on screen, found {string.Join(", ", all.Take(8))}");
+    }
+
+    [SkippableFact]
+    public void Clicks_on_the_drawing_area_charge_double_speed()
+    {
+        WindowEnvironment.RequireWindow("xdotool", "bash");
+        string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
+
+        // The game runs in the background of one shell under the display; xdotool moves the real
+        // pointer to absolute coordinates and presses and releases as a player's hand would.
+        const string Script = """
+            set -u
+            dotnet "$1" --data-dir "$2" --frames 420 --ads off --debug-state > "$3" 2>&1 &
+            game=$!
+            wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
+            eval "$(xdotool getwindowgeometry --shell "$wid")"
+            sleep 2
+            for i in 1 2 3 4 5 6; do
+              xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT * 11 / 20))
+              xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.15
+            done
+            wait "$game"
+            """;
+        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "tintwell-input", GameExecutable.Dll, data, log], Timeout);
+
+        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+        Assert.True(run.ExitCode == 0, run.Output + output);
+        var states = output.Split('\n').Where(l => l.StartsWith("debug-state", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(states);
+        Assert.Contains("speed2x=False", states[0]);
+        Assert.Contains(states, s => s.Contains("speed2x=True", StringComparison.Ordinal));
+    }
+}
