@@ -132,7 +132,14 @@ public sealed class InterfacePass
         var tex = img.mainTexture;
         if (tex == null)
         {
-            if (img.cornerRadius > 0)
+            if (img.cornerRadius > 0 && img.type == ImageType.Filled && img.fillMethod != FillMethod.Radial360)
+            {
+                // A rounded bar fills as a shorter rounded bar, so its ends stay round at any charge.
+                if (FilledPart(img, r) is not { } part) return;
+                float radius = MathF.Min(img.cornerRadius, MathF.Min(part.width, part.height) / 2f);
+                Draw2D.RoundedRect(m, part.xMin, part.yMin, part.xMax, part.yMax, radius, color);
+            }
+            else if (img.cornerRadius > 0)
             {
                 if (color.a > 0.5f)
                     Draw2D.RoundedRect(m, r.xMin - 2, r.yMin - 8, r.xMax + 2, r.yMax - 2, img.cornerRadius + 2, Shadow * new Engine.Color(1, 1, 1, color.a));
@@ -157,6 +164,20 @@ public sealed class InterfacePass
         else if (img.type == ImageType.Sliced && img.sprite is { } sp && sp.border != Vector4.Zero) DrawSliced(sp, r, uv, gpu.Id, m, color);
         else Textured(gpu.Id, r, uv, m, color);
         if (shaded) _shaders.End();
+    }
+
+    /// <summary>The part of <paramref name="r"/> a horizontal or vertical fill covers, or null when empty.</summary>
+    static Engine.Rect? FilledPart(Engine.Image img, Engine.Rect r)
+    {
+        float f = Math.Clamp(img.fillAmount, 0f, 1f);
+        if (f <= 0f) return null;
+        if (img.fillMethod == FillMethod.Horizontal)
+        {
+            float w = r.width * f;
+            return img.fillOrigin == 1 ? new Engine.Rect(r.xMax - w, r.y, w, r.height) : new Engine.Rect(r.x, r.y, w, r.height);
+        }
+        float h = r.height * f;
+        return img.fillOrigin == 1 ? new Engine.Rect(r.x, r.yMax - h, r.width, h) : new Engine.Rect(r.x, r.y, r.width, h);
     }
 
     static void Textured(uint tex, Engine.Rect r, Engine.Rect uv, in Matrix4x4 m, Engine.Color c) =>

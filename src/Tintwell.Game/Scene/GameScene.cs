@@ -144,7 +144,7 @@ public sealed class GameScene
 
         // The drawing area lies under everything else of the drawing screen, so buttons get their taps first.
         var drawArea = Child(drawUI, "DrawArea");
-        Fill(drawArea, 0, 440, 0, 330);
+        Fill(drawArea, 0, 450, 0, 330);
         Image(drawArea, Color.Clear, raycast: true);
         drawArea.AddComponent<TouchControls>();
 
@@ -195,7 +195,7 @@ public sealed class GameScene
         bar.type = ImageType.Filled;
         bar.fillMethod = FillMethod.Horizontal;
         bar.fillAmount = 0f;
-        var label = Text(speed, "Text", "2x SPEED", 28, Color.White, V(0.5f, 0.5f), V(300, 34), V(0, 0));
+        var label = Text(speed, "Text", "2x SPEED", 28, Ink, V(0.5f, 0.5f), V(300, 34), V(0, 0));
         var speed2x = speed.AddComponent<Speed2x>();
         speed2x.text = label.Node;
         info.speed2x = speed2x;
@@ -208,9 +208,9 @@ public sealed class GameScene
     /// <summary>The strip of upgrade buttons: a clipped, horizontally scrolling row built from one template button.</summary>
     static UpgradesPanel BuildUpgradesPanel(Node levelHUD)
     {
-        const float buttonWidth = 300f, buttonHeight = 370f, spacing = 24f;
+        const float buttonWidth = 300f, buttonHeight = 400f, spacing = 24f;
         var panelNode = Child(levelHUD, "UpgradesPanel");
-        Rect(panelNode, V(0.5f, 0f), V(1080, 400), V(0, 215));
+        Rect(panelNode, V(0.5f, 0f), V(1080, 420), V(0, 24));
         panelNode.AddComponent<RectMask>();
         Image(panelNode, Color.Clear, raycast: true);
 
@@ -228,22 +228,22 @@ public sealed class GameScene
         node.button.onClick.AddListener(node, n => n.OnTap());
 
         var icon = Child(template, "Icon");
-        Rect(icon, V(0.5f, 1f), V(112, 112), V(0, -78));
+        Rect(icon, V(0.5f, 1f), V(104, 104), V(0, -70));
         node.icon = Image(icon, Color.White);
         node.icon.preserveAspect = true;
 
-        var title = Text(template, "Title", "", 42, Color.White, V(0.5f, 1f), V(280, 52), V(0, -162));
+        var title = Text(template, "Title", "", 42, Color.White, V(0.5f, 1f), V(280, 50), V(0, -150));
         node.title = title.Node.AddComponent<LocalizedText>();
-        node.value = Text(template, "Value", "", 46, Color.White, V(0.5f, 1f), V(280, 56), V(0, -214));
-        var info = Text(template, "Info", "", 24, new Color(0.82f, 0.84f, 0.92f, 1f), V(0.5f, 1f), V(276, 34), V(0, -256));
+        node.value = Text(template, "Value", "", 46, Color.White, V(0.5f, 1f), V(280, 52), V(0, -200));
+        var info = Text(template, "Info", "", 27, new Color(0.82f, 0.84f, 0.92f, 1f), V(0.5f, 1f), V(270, 62), V(0, -252));
         node.info = info.Node.AddComponent<LocalizedText>();
         node.timer = Text(template, "Timer", "", 30, new Color(0.35f, 0.95f, 0.4f, 1f), V(1f, 1f), V(120, 40), V(-66, -30));
         node.timer.Node.SetActive(false);
 
         var pill = Child(template, "PricePill");
-        Rect(pill, V(0.5f, 0f), V(230, 64), V(0, 50));
+        Rect(pill, V(0.5f, 0f), V(230, 62), V(0, 46));
         Image(pill, PricePill, 32);
-        node.price = Text(pill, "Price", "", 38, Ink, V(0.5f, 0.5f), V(230, 64), V(0, 0));
+        node.price = Text(pill, "Price", "", 38, Ink, V(0.5f, 0.5f), V(230, 62), V(0, 0));
 
         var scroller = panelNode.AddComponent<MyScroller>();
         scroller.direction = MyScroller.ScrollDirection.Horizontal;

@@ -1,4 +1,6 @@
 using Tintwell.Desktop.Tests.Support;
+using Tintwell.Engine;
+using Tintwell.Progress;
 
 namespace Tintwell.Desktop.Tests.Window;
 
@@ -65,5 +67,70 @@ public sealed class WindowRunTests : IDisposable
         Assert.NotEmpty(states);
         Assert.Contains("speed2x=False", states[0]);
         Assert.Contains(states, s => s.Contains("speed2x=True", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void A_click_on_the_pens_button_buys_a_level_that_the_save_file_keeps()
+    {
+        WindowEnvironment.RequireWindow("xdotool", "bash");
+        string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
+        PrepareSave(data, money: 1000);
+
+        // The pens button is the first card of the upgrade strip: 174 of 1080 canvas units from the
+        // left and 234 of 1920 from the bottom.
+        const string Script = """
+            set -u
+            dotnet "$1" --data-dir "$2" --frames 300 --ads off > "$3" 2>&1 &
+            game=$!
+            wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
+            eval "$(xdotool getwindowgeometry --shell "$wid")"
+            sleep 2
+            xdotool mousemove $((X + WIDTH * 174 / 1080)) $((Y + HEIGHT - HEIGHT * 234 / 1920))
+            xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
+            wait "$game"
+            """;
+        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "tintwell-buy", GameExecutable.Dll, data, log], Timeout);
+        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+        Assert.True(run.ExitCode == 0, run.Output + output);
+
+        var (level, money) = ReadSave(data);
+        Assert.True(level == 1, "the pens level in the save is " + level + "\n" + output);
+        // Five seconds of drawing earn far less than the 100 the level costs, so less than the
+        // starting 1,000 means the price was taken.
+        Assert.True(money < 1000, $"the price was not taken: money {money}");
+    }
+
+    /// <summary>A save of a new player who owns <paramref name="money"/>, written by the game's own store.</summary>
+    static void PrepareSave(string data, double money)
+    {
+        string saved = Platform.PersistentDataPath;
+        try
+        {
+            Platform.PersistentDataPath = data;
+            UserProgress.ResetInstance();
+            UserProgress.Instance.setDoubleForKey("money", money);
+            UserProgress.Instance.SaveToDisk();
+        }
+        finally
+        {
+            UserProgress.ResetInstance();
+            Platform.PersistentDataPath = saved;
+        }
+    }
+
+    static (int pensLevel, double money) ReadSave(string data)
+    {
+        string saved = Platform.PersistentDataPath;
+        try
+        {
+            Platform.PersistentDataPath = data;
+            UserProgress.ResetInstance();
+            return (UserProgress.Instance.getIntForKey("brushes2"), UserProgress.Instance.Money);
+        }
+        finally
+        {
+            UserProgress.ResetInstance();
+            Platform.PersistentDataPath = saved;
+        }
     }
 }
