@@ -13,8 +13,8 @@ using Rl = Raylib_cs.Rlgl;
 namespace Tintwell.Bench;
 
 /// <summary>
-/// The window renderer on a drawing screen of 5,000 shown triangles, 100 pen tips and 1,000
-/// particle squares, against plain Raylib drawing the same triangles directly, in one run;
+/// The window renderer on the game's drawing screen with a 5,000-triangle picture, 100 pens at
+/// work and a full pool of 1,000 particles, against plain Raylib drawing the same triangles directly, in one run;
 /// bytes allocated per frame; time from process start to the first drawn frame. Needs a display
 /// (run under xvfb-run -a).
 /// </summary>
@@ -36,41 +36,67 @@ public static class RenderBench
 
         var ctx = new WindowContext(() => false);
         var renderer = new SceneRenderer(ctx, Path.Combine(AppContext.BaseDirectory, "assets"));
-        var game = new DemoGame(triangles: 5000);
-        AddPensAndParticles(game.Scene, 100, 1000);
-        for (int i = 0; i < 600; i++) game.Step(1f / 60f); // every triangle shown
+
+        // The real drawing screen: a 5,000-triangle picture, 100 pens at work and a full particle pool.
+        using var game = new BenchGame(BenchGame.SamePictureFor(3, SyntheticPicture.Create(5000)));
+        game.Step(1);
+        Tintwell.Progress.UserProgress.Instance.setIntForKey(Tintwell.Economy.Upgrades.Instance.Pens.StoreKey, 99);
+        game.Step(120);
+        var picture = Tintwell.Flow.GameController.Instance!.picture;
+        // Most of the picture already shown, so the mesh draws thousands of triangles while pens work on the rest.
+        for (int i = 0; i < 4000; i++) picture.PictureTriangles[i].IsDone = true;
+        game.Step(60);
+        var scene = game.Session.Scene;
 
         ctx.BeginFrame();
         renderer.FrameStarted();
-        renderer.Render(game.Scene);
+        renderer.Render(scene);
         EndDrawing();
         double firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
-        var (verts, colors) = DemoGame.SyntheticPicture(5000, 7);
-        for (int i = 0; i < 30; i++) { FrameOurs(ctx, renderer, game.Scene); FramePlain(verts, colors); }
+        var world = new PlainWorld(Tintwell.Flow.GameController.Instance!);
+        // Long enough for the JIT to finish promoting the hot paths, which itself allocates.
+        for (int i = 0; i < 400; i++)
+        {
+            game.Step(1);
+            FrameOurs(ctx, renderer, scene);
+            renderer.DrawInterface = false;
+            FrameOurs(ctx, renderer, scene);
+            renderer.DrawInterface = true;
+            world.Frame();
+        }
 
+        var full = new double[Frames];
         var ours = new double[Frames];
         var plain = new double[Frames];
         long allocated = 0;
         for (int i = 0; i < Frames; i++)
         {
+            game.Step(1);
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            FrameOurs(ctx, renderer, game.Scene);
+            FrameOurs(ctx, renderer, scene);
+            full[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            renderer.DrawInterface = false;
+            t0 = Stopwatch.GetTimestamp();
+            FrameOurs(ctx, renderer, scene);
             ours[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            renderer.DrawInterface = true;
             allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
             t0 = Stopwatch.GetTimestamp();
-            FramePlain(verts, colors);
+            world.Frame();
             plain[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         renderer.Dispose();
         CloseWindow();
 
+        Array.Sort(full);
         Array.Sort(ours);
         Array.Sort(plain);
-        double o = ours[Frames / 2], p = plain[Frames / 2];
+        double f = full[Frames / 2], o = ours[Frames / 2], p = plain[Frames / 2];
+        Console.WriteLine($"pens {picture._allPens.Count}, live particles {Tintwell.Flow.GameController.Instance!.particles!._particlesCount}, triangles {picture.PictureTriangles.Count}, world triangles drawn {world.Triangles}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"render: ours {o:0.00} ms/frame, plain Raylib {p:0.00} ms/frame, ratio {o / p:0.00} (goal <= 1.25), {allocated / (double)Frames:0} B/frame (goal 0), first frame {firstFrameMs:0} ms after process start"));
+            $"render: drawing screen {f:0.00} ms/frame; its world {o:0.00} ms/frame, plain Raylib drawing the same world triangles {p:0.00} ms/frame, ratio {o / p:0.00} (goal <= 1.25); {allocated / (double)Frames:0} B/frame (goal 0); first frame {firstFrameMs:0} ms after process start"));
         return 0;
     }
 
@@ -80,62 +106,5 @@ public static class RenderBench
         renderer.FrameStarted();
         renderer.Render(scene);
         EndDrawing();
-    }
-
-    /// <summary>The same triangles the way a plain Raylib program draws them, one rlgl triangle each.</summary>
-    static void FramePlain(Vector3[] verts, Engine.Color[] colors)
-    {
-        BeginDrawing();
-        ClearBackground(new Raylib_cs.Color(246, 237, 219, 255));
-        Rl.DrawRenderBatchActive();
-        Rl.MatrixMode(MatrixMode.Projection);
-        Rl.LoadIdentity();
-        Rl.Ortho(-180, 180, -320, 320, -1, 1);
-        Rl.MatrixMode(MatrixMode.ModelView);
-        Rl.LoadIdentity();
-        Rl.Begin(DrawMode.Triangles);
-        for (int i = 0; i < verts.Length; i++)
-        {
-            var c = colors[i];
-            Rl.Color4ub((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)(c.a * 255));
-            Rl.Vertex2f(verts[i].X, verts[i].Y);
-        }
-        Rl.End();
-        EndDrawing();
-    }
-
-    /// <summary>Pen tips scattered over the picture and a particle pool's worth of small squares, as a mesh.</summary>
-    static void AddPensAndParticles(Engine.Scene scene, int pens, int particles)
-    {
-        var picture = scene.Find("Picture")!;
-        var rng = new Random(3);
-        for (int i = 0; i < pens; i++)
-        {
-            var pen = new Node("Pen") { LocalPosition = new Vector3(rng.Next(-150, 150), rng.Next(-150, 150), -100) };
-            pen.SetParent(picture);
-            var cube = new Node("cube");
-            cube.AddComponent<PenMarker>();
-            cube.SetParent(pen);
-        }
-        var verts = new Vector3[particles * 6];
-        var cols = new Engine.Color[particles * 6];
-        var idx = new int[particles * 6];
-        for (int i = 0; i < particles; i++)
-        {
-            float x = rng.Next(-150, 150), y = rng.Next(-150, 150), h = 1.5f;
-            var c = new Engine.Color(0.9f, 0.5f, 0.3f, (float)rng.NextDouble());
-            Vector3[] q = [new(x - h, y - h, -100), new(x + h, y - h, -100), new(x + h, y + h, -100), new(x - h, y - h, -100), new(x + h, y + h, -100), new(x - h, y + h, -100)];
-            for (int k = 0; k < 6; k++) { verts[i * 6 + k] = q[k]; cols[i * 6 + k] = c; idx[i * 6 + k] = i * 6 + k; }
-        }
-        var mesh = new Engine.Mesh();
-        mesh.SetVertices(verts);
-        mesh.SetColors(cols);
-        mesh.SetIndices(idx);
-        mesh.RecalculateBounds();
-        mesh.MarkDynamic();
-        var node = new Node("Particles");
-        node.SetParent(picture);
-        node.AddComponent<MeshFilter>().mesh = mesh;
-        node.AddComponent<MeshRenderer>();
     }
 }

@@ -23,16 +23,33 @@ public sealed class GpuTextures : IDisposable
 
         /// <summary>The target was drawn by the GPU after its pixels were last read back.</summary>
         public bool GpuNewer;
+
+        /// <summary>The last frame in which an image sampled this target.</summary>
+        public long SampledFrame = long.MinValue;
     }
 
     readonly ConditionalWeakTable<EngineTexture, Entry> _entries = new();
     readonly List<Entry> _all = new();
 
+    /// <summary>The renderer's frame number, advanced once per drawn frame.</summary>
+    public long Frame { get; set; }
+
+    /// <summary>
+    /// An image showed this target in the last few frames, so its cameras should keep it current.
+    /// A target nobody shows is only drawn when its pixels are read.
+    /// </summary>
+    public bool IsShown(EngineRenderTexture texture) =>
+        _entries.TryGetValue(texture, out var e) && Frame - e.SampledFrame <= 2;
+
     /// <summary>The GPU texture to sample for <paramref name="texture"/>, uploading it if needed.</summary>
     public Texture2D Get(EngineTexture texture)
     {
         var e = _entries.GetValue(texture, static _ => new Entry());
-        if (texture is EngineRenderTexture rt) return Target(rt).Texture;
+        if (texture is EngineRenderTexture rt)
+        {
+            e.SampledFrame = Frame;
+            return Target(rt).Texture;
+        }
         if (e.Version != texture.Version || e.Width != texture.width || e.Height != texture.height) Upload(texture, e);
         return e.Texture;
     }

@@ -117,8 +117,9 @@ public sealed class InterfacePass
     void DrawText(Text t, RectTransform rt, in Matrix4x4 m)
     {
         var c = t.color;
-        if (c.a <= 0f || string.IsNullOrEmpty(t.text)) return;
-        _text.DrawInRect(t.text, rt.rect, t.fontSize, t.alignment, t.bestFit, t.lineSpacing, c, m);
+        // The characters, not the string: a text set from a reused buffer builds no string to be drawn.
+        if (c.a <= 0f || t.Chars.IsEmpty) return;
+        _text.DrawInRect(t.Chars, rt.rect, t.fontSize, t.alignment, t.bestFit, t.lineSpacing, c, m);
     }
 
     void DrawImage(Engine.Image img, RectTransform rt, in Matrix4x4 m)

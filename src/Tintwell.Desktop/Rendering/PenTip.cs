@@ -19,24 +19,24 @@ public static class PenTip
     /// <summary>True for the pen marker component (the game's "cube" node).</summary>
     public static bool IsMarker(Component c) => c is Drawing.PenMarker;
 
-    /// <summary>Draws the tip with <paramref name="m"/> taking marker units to the current projection.</summary>
+    // Along the pencil's axis u (45 degrees up-right) and across it w.
+    static readonly Vector2 U = Vector2.Normalize(new Vector2(1f, 1f));
+    static readonly Vector2 W = new(-U.Y, U.X);
+    const float Half = 1.3f, Cone = 3f, LeadLength = 1.1f, OutlineWidth = 0.35f;
+
+    /// <summary>Draws the tip with <paramref name="toView"/> taking marker units to the current projection.</summary>
     public static void Draw(in Matrix4x4 toView)
     {
-        var m = toView;
-        // Along the pencil's axis u (45 degrees up-right) and across it w.
-        var u = Vector2.Normalize(new Vector2(1f, 1f));
-        var w = new Vector2(-u.Y, u.X);
-        const float half = 1.3f, cone = 3f, leadLen = 1.1f;
-        Vector2 At(float along, float across) => along * u + across * w;
-
-        void Poly(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Engine.Color col) =>
-            Draw2D.Quad(Draw2D.P(m, a.X, a.Y), Draw2D.P(m, b.X, b.Y), Draw2D.P(m, c.X, c.Y), Draw2D.P(m, d.X, d.Y), col);
-
-        const float o = 0.35f; // outline width
-        Poly(At(-o, 0), At(cone, -half - o), At(Length + o, -half - o), At(Length + o, half + o), Outline);
-        Poly(At(-o, 0), At(Length + o, half + o), At(cone, half + o), At(-o, 0), Outline);
-        Poly(At(cone, -half), At(Length, -half), At(Length, half), At(cone, half), Body);
-        Poly(At(0, 0), At(cone, -half), At(cone, half), At(0, 0), Wood);
-        Poly(At(0, 0), At(leadLen, -half * leadLen / cone), At(leadLen, half * leadLen / cone), At(0, 0), Lead);
+        const float o = OutlineWidth;
+        Poly(toView, At(-o, 0), At(Cone, -Half - o), At(Length + o, -Half - o), At(Length + o, Half + o), Outline);
+        Poly(toView, At(-o, 0), At(Length + o, Half + o), At(Cone, Half + o), At(-o, 0), Outline);
+        Poly(toView, At(Cone, -Half), At(Length, -Half), At(Length, Half), At(Cone, Half), Body);
+        Poly(toView, At(0, 0), At(Cone, -Half), At(Cone, Half), At(0, 0), Wood);
+        Poly(toView, At(0, 0), At(LeadLength, -Half * LeadLength / Cone), At(LeadLength, Half * LeadLength / Cone), At(0, 0), Lead);
     }
+
+    static Vector2 At(float along, float across) => along * U + across * W;
+
+    static void Poly(in Matrix4x4 m, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Engine.Color col) =>
+        Draw2D.Quad(Draw2D.P(m, a.X, a.Y), Draw2D.P(m, b.X, b.Y), Draw2D.P(m, c.X, c.Y), Draw2D.P(m, d.X, d.Y), col);
 }

@@ -54,6 +54,9 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
         if (!_begun) Render(scene);
     }
 
+    /// <summary>Draw the interface canvases over the cameras' views (off for a capture of the world alone).</summary>
+    public bool DrawInterface { get; set; } = true;
+
     /// <summary>The scene's render step: draws the whole frame (BeginDrawing; the host ends it).</summary>
     public void Render(Engine.Scene scene)
     {
@@ -70,8 +73,10 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
         var bars = BarsColour();
         ClearBackground(ToRaylib(bars));
 
+        // Targets are drawn every frame only while an image shows them; a capture draws its own.
+        _textures.Frame++;
         foreach (var cam in _cameras)
-            if (cam.targetTexture is { } target) RenderToTarget(cam, target);
+            if (cam.targetTexture is { } target && _textures.IsShown(target)) RenderToTarget(cam, target);
 
         var shake = _ctx.Shake.Offset * box.Scale;
         int glX = box.X + (int)MathF.Round(shake.X);
@@ -81,7 +86,7 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
 
         Rl.DrawRenderBatchActive();
         Rl.Viewport(glX, glY, box.Width, box.Height);
-        _interface.Draw(scene, box.Width, box.Height, glX, glY);
+        if (DrawInterface) _interface.Draw(scene, box.Width, box.Height, glX, glY);
 
         Rl.DrawRenderBatchActive();
         Rl.Viewport(box.X, _ctx.RenderHeight - (box.Y + box.Height), box.Width, box.Height);

@@ -26,9 +26,9 @@ public sealed class TextDrawer
     /// Draws <paramref name="text"/> inside <paramref name="rect"/> (local units, y up), each point
     /// taken through <paramref name="m"/>.
     /// </summary>
-    public void DrawInRect(string text, Rect rect, float fontSize, TextAnchor alignment, bool bestFit, float lineSpacing, Engine.Color color, in Matrix4x4 m)
+    public void DrawInRect(ReadOnlySpan<char> text, Rect rect, float fontSize, TextAnchor alignment, bool bestFit, float lineSpacing, Engine.Color color, in Matrix4x4 m)
     {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0 || color.a <= 0) return;
+        if (text.IsEmpty || fontSize <= 0 || color.a <= 0) return;
         float size = fontSize;
         float spacing = lineSpacing > 0 ? lineSpacing : 1f;
         Layout.Layout(text, size, rect.width);
@@ -59,7 +59,7 @@ public sealed class TextDrawer
                 1 => rect.center.X - width / 2f,
                 _ => rect.xMax - width,
             };
-            DrawLine(text.AsSpan(start, length), x, top - i * lineH, size, color, in m, yUp: true);
+            DrawLine(text.Slice(start, length), x, top - i * lineH, size, color, in m, yUp: true);
         }
     }
 

@@ -28,7 +28,7 @@ public sealed class TextLayout
     }
 
     /// <summary>Lays out <paramref name="text"/> at <paramref name="size"/> within <paramref name="maxWidth"/> (no limit when not positive).</summary>
-    public void Layout(string text, float size, float maxWidth)
+    public void Layout(ReadOnlySpan<char> text, float size, float maxWidth)
     {
         _lines.Clear();
         int lineStart = 0;
@@ -42,11 +42,11 @@ public sealed class TextLayout
         }
     }
 
-    void Wrap(string text, int start, int end, float size, float maxWidth)
+    void Wrap(ReadOnlySpan<char> text, int start, int end, float size, float maxWidth)
     {
         while (true)
         {
-            float width = Measure(text.AsSpan(start, end - start), size);
+            float width = Measure(text.Slice(start, end - start), size);
             if (maxWidth <= 0 || width <= maxWidth || end - start <= 1)
             {
                 _lines.Add((start, end - start, width));
@@ -57,7 +57,7 @@ public sealed class TextLayout
             for (int i = end - 1; i > start; i--)
             {
                 if (text[i] != ' ') continue;
-                if (Measure(text.AsSpan(start, i - start), size) <= maxWidth) { cut = i; break; }
+                if (Measure(text.Slice(start, i - start), size) <= maxWidth) { cut = i; break; }
             }
             if (cut < 0)
             {
@@ -65,7 +65,7 @@ public sealed class TextLayout
                     if (text[i] == ' ') { cut = i; break; }
                 if (cut < 0) { _lines.Add((start, end - start, width)); return; }
             }
-            _lines.Add((start, cut - start, Measure(text.AsSpan(start, cut - start), size)));
+            _lines.Add((start, cut - start, Measure(text.Slice(start, cut - start), size)));
             start = cut + 1;
         }
     }

@@ -106,10 +106,8 @@ public sealed class GameScene
         penTemplate.AddComponent<Pen>();
         penTemplate.SetParent(pictureNode);
         var cube = new Node("cube");
+        // The marker carries no sprite: the window draws it as a pencil tip of its own.
         cube.AddComponent<PenMarker>();
-        var nib = cube.AddComponent<SpriteRenderer>();
-        nib.sprite = NibSprite();
-        nib.color = Ink;
         cube.SetParent(penTemplate);
 
         var particlesNode = new Node("ColorParticles") { Layer = PictureLayer };
@@ -273,24 +271,6 @@ public sealed class GameScene
                 texture.SetPixel(x, y, Color.White);
         texture.Apply();
         return Sprite.Whole(texture, new Vector2(0.5f, 0.5f), 2f / size);
-    }
-
-    /// <summary>The pen tip: a round nib with a darker rim, 10 world units across, drawn at the pen.</summary>
-    static Sprite NibSprite()
-    {
-        const int n = 32;
-        var texture = new Texture(n, n) { name = "nib" };
-        for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
-            {
-                float dx = x + 0.5f - n / 2f, dy = y + 0.5f - n / 2f;
-                float d = MathF.Sqrt(dx * dx + dy * dy) / (n / 2f);
-                float alpha = Math.Clamp((1f - d) * n / 2f, 0f, 1f);
-                var c = d > 0.7f ? Ink : new Color(1f, 1f, 1f, 1f);
-                texture.SetPixel(x, y, c.WithAlpha(alpha));
-            }
-        texture.Apply();
-        return Sprite.Whole(texture, new Vector2(0.5f, 0.5f), n / 10f);
     }
 
     /// <summary>A full-screen screen node, hidden until the controller shows it.</summary>
