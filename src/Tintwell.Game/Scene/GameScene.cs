@@ -21,7 +21,10 @@ public sealed class GameScene
     public const int PictureLayer = 1;
 
     /// <summary>Where the picture's centre sits in the world (it leaves room for the money panel above and the upgrades below).</summary>
-    public static readonly Vector2 PictureCenter = new(0f, 25f);
+    public static readonly Vector2 PictureCenter = new(0f, 48f);
+
+    /// <summary>Canvas units kept free at the bottom of the drawing screen for the sponsor banner.</summary>
+    public const float BannerSpace = 160f;
 
     public static readonly Color Backdrop = new(0.965f, 0.953f, 0.93f, 1f);
     static readonly Color CardWhite = new(1f, 1f, 1f, 0.96f);
@@ -142,7 +145,7 @@ public sealed class GameScene
 
         // The drawing area lies under everything else of the drawing screen, so buttons get their taps first.
         var drawArea = Child(drawUI, "DrawArea");
-        Fill(drawArea, 0, 450, 0, 330);
+        Fill(drawArea, 0, BannerSpace + 440, 0, 330);
         Image(drawArea, Color.Clear, raycast: true);
         drawArea.AddComponent<TouchControls>();
 
@@ -208,7 +211,7 @@ public sealed class GameScene
     {
         const float buttonWidth = 300f, buttonHeight = 400f, spacing = 24f;
         var panelNode = Child(levelHUD, "UpgradesPanel");
-        Rect(panelNode, V(0.5f, 0f), V(1080, 420), V(0, 24));
+        Rect(panelNode, V(0.5f, 0f), V(1080, 420), V(0, BannerSpace + 12));
         panelNode.AddComponent<RectMask>();
         Image(panelNode, Color.Clear, raycast: true);
 
@@ -233,7 +236,7 @@ public sealed class GameScene
         var title = Text(template, "Title", "", 42, Color.White, V(0.5f, 1f), V(280, 50), V(0, -150));
         node.title = title.Node.AddComponent<LocalizedText>();
         node.value = Text(template, "Value", "", 46, Color.White, V(0.5f, 1f), V(280, 52), V(0, -200));
-        var info = Text(template, "Info", "", 27, new Color(0.82f, 0.84f, 0.92f, 1f), V(0.5f, 1f), V(270, 62), V(0, -252));
+        var info = Text(template, "Info", "", 30, new Color(0.82f, 0.84f, 0.92f, 1f), V(0.5f, 1f), V(270, 62), V(0, -252));
         node.info = info.Node.AddComponent<LocalizedText>();
         node.timer = Text(template, "Timer", "", 30, new Color(0.35f, 0.95f, 0.4f, 1f), V(1f, 1f), V(120, 40), V(-66, -30));
         node.timer.Node.SetActive(false);

@@ -77,7 +77,7 @@ public sealed class WindowRunTests : IDisposable
         PrepareSave(data, money: 1000);
 
         // The pens button is the first card of the upgrade strip: 174 of 1080 canvas units from the
-        // left and 234 of 1920 from the bottom.
+        // left and 382 of 1920 from the bottom.
         const string Script = """
             set -u
             dotnet "$1" --data-dir "$2" --frames 300 --ads off > "$3" 2>&1 &
@@ -85,7 +85,7 @@ public sealed class WindowRunTests : IDisposable
             wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
             eval "$(xdotool getwindowgeometry --shell "$wid")"
             sleep 2
-            xdotool mousemove $((X + WIDTH * 174 / 1080)) $((Y + HEIGHT - HEIGHT * 234 / 1920))
+            xdotool mousemove $((X + WIDTH * 174 / 1080)) $((Y + HEIGHT - HEIGHT * 382 / 1920))
             xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
             wait "$game"
             """;
