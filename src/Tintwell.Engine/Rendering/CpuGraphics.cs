@@ -33,11 +33,25 @@ public sealed class CpuGraphics : IGraphicsBackend
         destination.Apply();
     }
 
+    /// <summary>
+    /// Rasterises a target before its pixels are read: the cameras a headless host marked since the
+    /// last read, or, with no host marking them, the cameras that draw into it now.
+    /// </summary>
     public void Resolve(RenderTexture target)
     {
-        if (target.PendingCameras.Count == 0) return;
-        var cameras = target.PendingCameras.ToArray();
-        target.PendingCameras.Clear();
+        Camera[] cameras;
+        if (target.PendingCameras.Count > 0)
+        {
+            cameras = target.PendingCameras.ToArray();
+            target.PendingCameras.Clear();
+        }
+        else
+        {
+            var scene = Scene.Current;
+            if (scene == null) return;
+            cameras = scene.Cameras.Where(c => c.targetTexture == target && c.IsActiveAndEnabled).ToArray();
+            if (cameras.Length == 0) return;
+        }
         Array.Sort(cameras, static (a, b) => a.depth.CompareTo(b.depth));
         foreach (var cam in cameras)
             if (cam.IsActiveAndEnabled || cam.Node.IsLive) CpuRasterizer.RenderWithEffects(cam, target);

@@ -102,3 +102,29 @@ public class PictureStateTests
         Assert.Equal(colors, controller.picture.PictureTriangles.Select(t => t.Color));
     }
 }
+
+[Collection("store")]
+public class PictureCaptureTests
+{
+    [Fact]
+    public void The_picture_icon_camera_captures_the_finished_picture_as_a_png_without_a_window()
+    {
+        using var game = new GameFixture(trianglesPerPicture: 4);
+        var controller = GameController.Instance!;
+        game.StepUntil(() => controller.picture.Completed);
+        var target = HUD.Instance!.PicturesIconCamera!.targetTexture!;
+
+        byte[] png = target.EncodeToPNG();
+        var image = PngCodec.Decode(png);
+        Assert.Equal((512, 512), (image.width, image.height));
+        // The fixture's triangles are orange-red (0.9, g, 0.1); some of them must show in the capture.
+        int painted = 0;
+        for (int y = 0; y < image.height; y += 4)
+            for (int x = 0; x < image.width; x += 4)
+            {
+                var c = image.GetPixel(x, y);
+                if (c.a > 0.9f && c.r > 0.8f && c.b < 0.2f) painted++;
+            }
+        Assert.True(painted > 100, $"only {painted} sampled pixels show the picture");
+    }
+}
