@@ -178,3 +178,27 @@ public class BoosterLoopTests
         Assert.Contains("Game Saved!", game.Log);
     }
 }
+
+[Collection("store")]
+public class HomeStandInTests
+{
+    [Fact]
+    public void Back_from_a_picture_leads_home_and_the_home_card_draws_on()
+    {
+        using var game = new GameFixture(trianglesPerPicture: 40);
+        game.Step(3);
+        var controller = GameController.Instance!;
+        controller.OnBackClickInLevelUI();
+        game.Step(2);
+        var home = HUD.Instance!.home;
+        Assert.True(home.IsShown);
+        Assert.True(controller.DoNotDraw);
+        Assert.Equal("0 of 290 pictures drawn", home.progressText!.text);
+
+        home.OnContinue();
+        game.Step(2);
+        Assert.False(home.IsShown);
+        Assert.False(controller.DoNotDraw);
+        Assert.Equal(Levels.Instance.GetPictureDefByIndex(0)!.Name, controller.picture.PicDef!.Name);
+    }
+}
