@@ -1,0 +1,50 @@
+using Tintwell.Desktop.Tests.Support;
+
+namespace Tintwell.Desktop.Tests.CommandLineChecks;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--fixed-dt", "-1")]
+    [InlineData("--fixed-dt", "NaN")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--ads", "always")]
+    [InlineData("--data-dir")]
+    [InlineData("--colour", "blue")]
+    public void Bad_options_are_named_in_the_error(params string[] args)
+    {
+        var cl = CommandLine.Parse(args);
+        Assert.NotNull(cl.Error);
+        Assert.Contains(args[0], cl.Error);
+    }
+
+    [Fact]
+    public void Good_options_are_read()
+    {
+        var cl = CommandLine.Parse(["--headless", "--data-dir", "d", "--frames", "12", "--fixed-dt", "0.05", "--seed", "-3", "--autoplay", "--ads", "instant"]);
+        Assert.Null(cl.Error);
+        Assert.Equal((true, "d", 12L, 0.05f, -3, true, "instant"), (cl.Headless, cl.DataDir, cl.Frames, cl.FixedDt, cl.Seed, cl.Autoplay, cl.Ads));
+    }
+
+    [Fact]
+    public void The_executable_exits_with_two_on_a_bad_option_and_runs_headless_to_a_save()
+    {
+        var bad = GameExecutable.Run("dotnet", [GameExecutable.Dll, "--frames", "-4"], TimeSpan.FromMinutes(1));
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Contains("--frames", bad.Output);
+
+        string data = Directory.CreateTempSubdirectory("tintwell-cli-").FullName;
+        try
+        {
+            var run = GameExecutable.Run("dotnet", [GameExecutable.Dll, "--headless", "--data-dir", data, "--frames", "120"], TimeSpan.FromMinutes(2));
+            Assert.True(run.ExitCode == 0, run.Output);
+            Assert.Contains("LoadPictureBegin:  deer3", run.Output);
+            Assert.Contains("Game Saved!", run.Output);
+            Assert.True(File.Exists(Path.Combine(data, "tintwell.gd")));
+            Assert.True(File.Exists(Path.Combine(data, "tintwell.log")));
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+}
