@@ -189,18 +189,11 @@ public sealed class WorldPass
 
     void DrawSprite(SpriteRenderer r, in Matrix4x4 m)
     {
-        var s = r.sprite!;
-        var size = s.WorldSize;
-        var min = -s.pivot * size;
-        var max = min + size;
-        var tex = s.texture;
-        float u0 = s.rect.xMin / tex.width, u1 = s.rect.xMax / tex.width, v0 = s.rect.yMin / tex.height, v1 = s.rect.yMax / tex.height;
-        if (r.flipX) (u0, u1) = (u1, u0);
-        if (r.flipY) (v0, v1) = (v1, v0);
+        var q = SpriteQuad.Of(r);
         var c = r.color * (r.material?.color ?? Engine.Color.White);
-        var gpu = _textures.Get(tex);
+        var gpu = _textures.Get(r.sprite!.texture);
         Draw2D.TexturedQuad(gpu.Id,
-            Draw2D.P(m, min.X, min.Y), Draw2D.P(m, max.X, min.Y), Draw2D.P(m, max.X, max.Y), Draw2D.P(m, min.X, max.Y),
-            new(u0, v0), new(u1, v0), new(u1, v1), new(u0, v1), c);
+            Draw2D.P(m, q.Min.X, q.Min.Y), Draw2D.P(m, q.Max.X, q.Min.Y), Draw2D.P(m, q.Max.X, q.Max.Y), Draw2D.P(m, q.Min.X, q.Max.Y),
+            new(q.U0, q.V0), new(q.U1, q.V0), new(q.U1, q.V1), new(q.U0, q.V1), c);
     }
 }

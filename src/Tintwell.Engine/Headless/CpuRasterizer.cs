@@ -142,13 +142,10 @@ public static class CpuRasterizer
 
     static void AddSprite(Sprite s, SpriteRenderer r, Matrix4x4 m, float halfW, float halfH, int w, int h, List<Tri> into, ref int seq)
     {
-        var size = s.WorldSize;
-        var min = -s.pivot * size;
-        var max = min + size;
+        var q = SpriteQuad.Of(r);
+        Vector2 min = q.Min, max = q.Max;
+        float u0 = q.U0, v0 = q.V0, u1 = q.U1, v1 = q.V1;
         var tex = s.texture;
-        float u0 = s.rect.xMin / tex.width, u1 = s.rect.xMax / tex.width, v0 = s.rect.yMin / tex.height, v1 = s.rect.yMax / tex.height;
-        if (r.flipX) (u0, u1) = (u1, u0);
-        if (r.flipY) (v0, v1) = (v1, v0);
         var p00 = ToPixels(new Vector3(min.X, min.Y, 0), m, halfW, halfH, w, h);
         var p10 = ToPixels(new Vector3(max.X, min.Y, 0), m, halfW, halfH, w, h);
         var p11 = ToPixels(new Vector3(max.X, max.Y, 0), m, halfW, halfH, w, h);
