@@ -117,14 +117,19 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
 
     void RenderToTarget(Camera cam, Engine.RenderTexture target)
     {
-        var fb = _textures.Target(target);
+        DrawCameraInto(_textures.Target(target).Id, cam, target.width, target.height);
+        _textures.MarkDrawn(target);
+    }
+
+    /// <summary>Draws what <paramref name="cam"/> sees into the framebuffer <paramref name="framebuffer"/>.</summary>
+    void DrawCameraInto(uint framebuffer, Camera cam, int width, int height)
+    {
         Rl.DrawRenderBatchActive();
-        Rl.EnableFramebuffer(fb.Id);
-        Rl.Viewport(0, 0, target.width, target.height);
-        DrawCamera(cam, target.width, target.height);
+        Rl.EnableFramebuffer(framebuffer);
+        Rl.Viewport(0, 0, width, height);
+        DrawCamera(cam, width, height);
         Rl.DrawRenderBatchActive();
         Rl.DisableFramebuffer();
-        _textures.MarkDrawn(target);
     }
 
     void RenderToScreen(Camera cam, int glX, int glY)
@@ -145,12 +150,7 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
             if (_post.Id != 0) UnloadRenderTexture(_post);
             _post = LoadRenderTexture(box.Width, box.Height);
         }
-        Rl.DrawRenderBatchActive();
-        Rl.EnableFramebuffer(_post.Id);
-        Rl.Viewport(0, 0, box.Width, box.Height);
-        DrawCamera(cam, box.Width, box.Height);
-        Rl.DrawRenderBatchActive();
-        Rl.DisableFramebuffer();
+        DrawCameraInto(_post.Id, cam, box.Width, box.Height);
 
         var material = effect.PrepareFrame();
         Rl.Viewport(glX, glY, box.Width, box.Height);
