@@ -100,6 +100,41 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(money < 1000, $"the price was not taken: money {money}");
     }
 
+    [SkippableFact]
+    public void A_terminate_signal_saves_the_close_time_before_the_window_exits()
+    {
+        WindowEnvironment.RequireWindow("bash");
+        string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
+        const string Script = """
+            set -u
+            dotnet "$1" --data-dir "$2" --ads off > "$3" 2>&1 &
+            game=$!
+            for i in $(seq 1 100); do grep -q "LoadPictureComplete" "$3" 2>/dev/null && break; sleep 0.1; done
+            sleep 1
+            kill -TERM "$game"
+            wait "$game"
+            """;
+        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "tintwell-term", GameExecutable.Dll, data, log], Timeout);
+        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+        Assert.True(run.ExitCode == 0, run.Output + output);
+        Assert.Contains("Game Saved!", output);
+
+        string saved = Platform.PersistentDataPath;
+        try
+        {
+            Platform.PersistentDataPath = data;
+            UserProgress.ResetInstance();
+            var closed = UserProgress.Instance.LastClosedTime;
+            Assert.True(closed > DateTime.UtcNow.AddMinutes(-5), $"close time {closed:o} not saved\n{output}");
+            Assert.Equal(DateTimeKind.Utc, closed.Kind);
+        }
+        finally
+        {
+            UserProgress.ResetInstance();
+            Platform.PersistentDataPath = saved;
+        }
+    }
+
     /// <summary>A save of a new player who owns <paramref name="money"/>, written by the game's own store.</summary>
     static void PrepareSave(string data, double money)
     {
