@@ -21,9 +21,10 @@ public sealed class UpgradeNode : Component
 
     public Upgrade? _upgrade;
 
-    // What the texts show now, so they are rebuilt only when it changes.
-    int _shownLevel = -1;
-    float _shownMultiplicator = -1f;
+    // What the texts show now, so they are rebuilt only when it changes (a level bought, a booster,
+    // or tables rebuilt from served tuning values).
+    float _shownValue = float.NaN;
+    float _shownPrice = float.NaN;
     string _shownTimer = "";
 
     public void InitWithUpgrade(Upgrade u)
@@ -56,7 +57,7 @@ public sealed class UpgradeNode : Component
             }
         }
         if (value != null) value.color = boosted ? BoostedValue : Color.White;
-        if (_upgrade.CurrentLevel != _shownLevel || m != _shownMultiplicator) RefreshTexts();
+        if (_upgrade.getCurrentValue() != _shownValue || _upgrade.getNextLevelPrice() != _shownPrice) RefreshTexts();
     }
 
     /// <summary>Buys one level when it can be paid (the money is taken before the level is saved).</summary>
@@ -69,8 +70,8 @@ public sealed class UpgradeNode : Component
     void RefreshTexts()
     {
         if (_upgrade == null) return;
-        _shownLevel = _upgrade.CurrentLevel;
-        _shownMultiplicator = _upgrade.Multiplicator;
+        _shownValue = _upgrade.getCurrentValue();
+        _shownPrice = _upgrade.getNextLevelPrice();
         if (value != null) value.text = _upgrade.getCurrentValueString();
         if (price != null) price.text = _upgrade.getNextLevelPriceString();
     }

@@ -85,3 +85,28 @@ public class UpgradesPanelTests
         Assert.Equal(1, Upgrades.Instance.Speed.CurrentLevel);
     }
 }
+
+[Collection("store")]
+public class UpgradesPanelRebuildTests
+{
+    [Fact]
+    public void Tables_rebuilt_from_served_tuning_values_show_on_the_buttons()
+    {
+        using var game = new GameFixture(trianglesPerPicture: 40);
+        game.Step(2);
+        var reward = HUD.Instance!.upgradesPanel!.upgradeNodes[2];
+        var up = Upgrades.Instance;
+        UserProgress.Instance.setIntForKey(up.Reward.StoreKey, 5);
+        game.Step(1);
+        string before = reward.value!.text;
+        try
+        {
+            VeyKit.gameConfig.reward_upgrade_step = 1;
+            up.rebuild();
+            game.Step(1);
+            Assert.NotEqual(before, reward.value.text);
+            Assert.Equal(up.Reward.getCurrentValueString(), reward.value.text);
+        }
+        finally { VeyKit.gameConfig.reward_upgrade_step = new VeyKitGameConfig().reward_upgrade_step; up.rebuild(); }
+    }
+}
