@@ -16,6 +16,9 @@ public sealed class SellPicture : Component
     /// <summary>Seconds between a completed picture and the next one while the sale is not built.</summary>
     public const float NextPictureDelay = 2f;
 
+    /// <summary>The completion sweep, kept inside the delay: its length and one triangle's share of it.</summary>
+    const float SweepSeconds = 1.6f, SweepTriangleShare = 0.1f;
+
     public void Hide() => Node.SetActive(false);
 
     public void ShowSellPicture(PolyPicture pic)
@@ -26,7 +29,10 @@ public sealed class SellPicture : Component
             UserProgress.Instance.DrawnPictures += 1;
             DailyMissions.Instance.trackDrawPicture(def);
         }
-        GameController.Instance?.WaitAndCall(NextPictureDelay, StartNextPicture);
+        var controller = GameController.Instance;
+        if (controller == null) return;
+        controller.StartCoroutine(pic.CompleteAnimation(SweepSeconds, SweepSeconds * SweepTriangleShare));
+        controller.WaitAndCall(NextPictureDelay, StartNextPicture);
     }
 
     static void StartNextPicture()
