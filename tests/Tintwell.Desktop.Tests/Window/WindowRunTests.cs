@@ -119,48 +119,31 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Output + output);
         Assert.Contains("Game Saved!", output);
 
-        string saved = Platform.PersistentDataPath;
-        try
-        {
-            Platform.PersistentDataPath = data;
-            UserProgress.ResetInstance();
-            var closed = UserProgress.Instance.LastClosedTime;
-            Assert.True(closed > DateTime.UtcNow.AddMinutes(-5), $"close time {closed:o} not saved\n{output}");
-            Assert.Equal(DateTimeKind.Utc, closed.Kind);
-        }
-        finally
-        {
-            UserProgress.ResetInstance();
-            Platform.PersistentDataPath = saved;
-        }
+        var closed = WithStore(data, store => store.LastClosedTime);
+        Assert.True(closed > DateTime.UtcNow.AddMinutes(-5), $"close time {closed:o} not saved\n{output}");
+        Assert.Equal(DateTimeKind.Utc, closed.Kind);
     }
 
     /// <summary>A save of a new player who owns <paramref name="money"/>, written by the game's own store.</summary>
-    static void PrepareSave(string data, double money)
+    static void PrepareSave(string data, double money) => WithStore(data, store =>
     {
-        string saved = Platform.PersistentDataPath;
-        try
-        {
-            Platform.PersistentDataPath = data;
-            UserProgress.ResetInstance();
-            UserProgress.Instance.setDoubleForKey("money", money);
-            UserProgress.Instance.SaveToDisk();
-        }
-        finally
-        {
-            UserProgress.ResetInstance();
-            Platform.PersistentDataPath = saved;
-        }
-    }
+        store.setDoubleForKey("money", money);
+        store.SaveToDisk();
+        return 0;
+    });
 
-    static (int pensLevel, double money) ReadSave(string data)
+    static (int pensLevel, double money) ReadSave(string data) =>
+        WithStore(data, store => (store.getIntForKey("brushes2"), store.Money));
+
+    /// <summary>Runs <paramref name="use"/> on the store of the data folder <paramref name="data"/>, then forgets it.</summary>
+    static T WithStore<T>(string data, Func<UserProgress, T> use)
     {
         string saved = Platform.PersistentDataPath;
         try
         {
             Platform.PersistentDataPath = data;
             UserProgress.ResetInstance();
-            return (UserProgress.Instance.getIntForKey("brushes2"), UserProgress.Instance.Money);
+            return use(UserProgress.Instance);
         }
         finally
         {
