@@ -99,8 +99,10 @@ public sealed class MyScroller : Component, IBeginDragHandler, IDragHandler, IEn
     public void OnScroll(PointerEventData e)
     {
         if (!_enableScrolling || e.scrollDelta == Vector2.Zero) return;
+        // Turning the wheel towards the player moves on through the list: up a vertical list's
+        // content (y is up), to the left along a horizontal strip.
         Vector2 wheel = direction == ScrollDirection.Horizontal
-            ? new Vector2(-(e.scrollDelta.Y + e.scrollDelta.X), 0f)
+            ? new Vector2(e.scrollDelta.Y + e.scrollDelta.X, 0f)
             : new Vector2(0f, -e.scrollDelta.Y);
         Vector2 delta = wheel * WheelStep;
         Vector2 overshoot = getHowMuchOutOfBoundary(delta);

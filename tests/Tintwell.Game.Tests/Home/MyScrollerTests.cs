@@ -131,6 +131,18 @@ public sealed class MyScrollerTests : IDisposable
         Assert.Equal(0f, _content.anchoredPosition.Y);
     }
 
+    [Fact]
+    public void A_wheel_notch_over_the_view_scrolls_one_step_and_stops_at_the_end()
+    {
+        _scene.Events.MoveTo(Center);
+        _scene.Events.Scroll(new Vector2(0, -1)); // towards the player: further along the strip
+        Frames(30);
+        Assert.Equal(-300f - MyScroller.WheelStep, X, 2);
+        for (int i = 0; i < 20; i++) { _scene.Events.Scroll(new Vector2(0, -1)); Frames(20); }
+        Assert.Equal(-300f - 900f, X, 2);
+        Assert.False(_scroller.isOutOfBoundary());
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0.5f, 0.96875f)]
