@@ -15,7 +15,7 @@ namespace Tintwell.Scene;
 /// screen (hidden until shown). Nodes are wired up before they join the scene, so every component
 /// sees its fields when it wakes.
 /// </summary>
-public sealed class GameScene
+public sealed partial class GameScene
 {
     /// <summary>Layer of the picture and its strokes; the picture-icon camera sees only this layer.</summary>
     public const int PictureLayer = 1;
@@ -125,146 +125,6 @@ public sealed class GameScene
         return (pictureNode, picture, particles);
     }
 
-    static (Node, HUD, Node) BuildInterface(GameController controller, Camera iconCamera)
-    {
-        var canvasNode = new Node("Canvas");
-        canvasNode.AddComponent<RectTransform>();
-        var canvas = canvasNode.AddComponent<Canvas>();
-        canvas.referenceResolution = new Vector2(1080, 1920);
-        var hud = canvasNode.AddComponent<HUD>();
-        hud.Canvas = canvas;
-        hud.PicturesIconCamera = iconCamera;
-
-        var levelHUD = Child(canvasNode, "LevelHUD", active: false);
-        Fill(levelHUD);
-        hud.levelHUD = levelHUD;
-
-        var drawUI = Child(levelHUD, "DrawUI");
-        Fill(drawUI);
-        hud.drawUI = drawUI;
-
-        // The drawing area lies under everything else of the drawing screen, so buttons get their taps first.
-        var drawArea = Child(drawUI, "DrawArea");
-        Fill(drawArea, 0, BannerSpace + 440, 0, 330);
-        Image(drawArea, Color.Clear, raycast: true);
-        drawArea.AddComponent<TouchControls>();
-
-        hud.drawModeInfo = BuildMoneyPanel(drawUI);
-        BuildBackButton(levelHUD, controller);
-
-        hud.upgradesPanel = BuildUpgradesPanel(levelHUD);
-
-        var offer = Child(levelHUD, "BoosterOffer", active: false);
-        Rect(offer, V(1f, 0.5f), V(300, 300), V(-180, 150));
-        Image(offer, CardWhite, 40, raycast: true);
-        controller.boosterOffer = offer;
-        controller.boosterOfferText = Text(offer, "Text", "", 36, Ink, V(0.5f, 0.5f), V(280, 200), V(0, 0));
-
-        hud.home = BuildHome(canvasNode);
-        hud.sellPicture = Screen<SellPicture>(canvasNode, "SellPicture");
-        hud.awayPopup = Screen<AwayPopup>(canvasNode, "AwayPopup");
-        controller.dailyReward = Screen<DailyReward>(canvasNode, "DailyReward");
-        controller.missionsList = Screen<MissionsList>(canvasNode, "Missions");
-        controller.rateUs = Screen<RateUs>(canvasNode, "RateUs");
-        var tutorial = Child(canvasNode, "UpgradeTutorial", active: false);
-        Fill(tutorial);
-        var hand = Child(tutorial, "Hand");
-        Rect(hand, V(0.5f, 0.5f), V(120, 120), V(0, 0));
-        hud.upgradeTutorial = tutorial;
-
-        var effects = Child(canvasNode, "UIEffects");
-        Fill(effects);
-        controller.Effects = effects.AddComponent<UIEffects>();
-        return (canvasNode, hud, drawArea);
-    }
-
-    static DrawModeInfo BuildMoneyPanel(Node drawUI)
-    {
-        var panel = Child(drawUI, "MoneyPanel");
-        Rect(panel, V(0.5f, 1f), V(640, 230), V(0, -40));
-        Image(panel, CardWhite, 48);
-        var info = panel.AddComponent<DrawModeInfo>();
-        info.moneyShort = Text(panel, "MoneyShort", "$0", 96, Ink, V(0.5f, 1f), V(600, 110), V(0, -20));
-        info.moneyFull = Text(panel, "MoneyFull", "$", 38, new Color(0.45f, 0.47f, 0.55f, 1f), V(0.5f, 1f), V(600, 50), V(0, -128));
-
-        var speed = Child(panel, "Speed2x");
-        Rect(speed, V(0.5f, 0f), V(520, 34), V(0, 22));
-        Image(speed, new Color(0.88f, 0.89f, 0.92f, 1f), 17);
-        var progress = Child(speed, "Progress");
-        Fill(progress);
-        var bar = Image(progress, Accent, 17);
-        bar.type = ImageType.Filled;
-        bar.fillMethod = FillMethod.Horizontal;
-        bar.fillAmount = 0f;
-        var label = Text(speed, "Text", "2x SPEED", 28, Ink, V(0.5f, 0.5f), V(300, 34), V(0, 0));
-        var speed2x = speed.AddComponent<Speed2x>();
-        speed2x.text = label.Node;
-        info.speed2x = speed2x;
-        return info;
-    }
-
-    static readonly Color ButtonCard = new(0.25f, 0.28f, 0.45f, 1f);
-    static readonly Color PricePill = new(1f, 0.80f, 0.25f, 1f);
-
-    /// <summary>The strip of upgrade buttons: a clipped, horizontally scrolling row built from one template button.</summary>
-    static UpgradesPanel BuildUpgradesPanel(Node levelHUD)
-    {
-        const float buttonWidth = 300f, buttonHeight = 400f, spacing = 24f;
-        var panelNode = Child(levelHUD, "UpgradesPanel");
-        Rect(panelNode, V(0.5f, 0f), V(1080, 420), V(0, BannerSpace + 12));
-        panelNode.AddComponent<RectMask>();
-        Image(panelNode, Color.Clear, raycast: true);
-
-        var allUpgrades = Child(panelNode, "AllUpgrades");
-        var content = allUpgrades.AddComponent<RectTransform>();
-        content.Set(V(0.5f, 0.5f), V(0.5f, 0.5f), V(0f, 0.5f), V(5 * buttonWidth + 6 * spacing, buttonHeight), V(-540, 0));
-
-        var template = Child(allUpgrades, "UpgradeButton");
-        var rect = template.AddComponent<RectTransform>();
-        rect.Set(V(0f, 0.5f), V(0f, 0.5f), V(0f, 0.5f), V(buttonWidth, buttonHeight), V(spacing, 0));
-        var card = Image(template, ButtonCard, 44, raycast: true);
-        var node = template.AddComponent<UpgradeNode>();
-        node.card = card;
-        node.button = template.AddComponent<Button>();
-        node.button.onClick.AddListener(node, n => n.OnTap());
-
-        var icon = Child(template, "Icon");
-        Rect(icon, V(0.5f, 1f), V(104, 104), V(0, -70));
-        node.icon = Image(icon, Color.White);
-        node.icon.preserveAspect = true;
-
-        var title = Text(template, "Title", "", 42, Color.White, V(0.5f, 1f), V(280, 50), V(0, -150));
-        node.title = title.Node.AddComponent<LocalizedText>();
-        node.value = Text(template, "Value", "", 46, Color.White, V(0.5f, 1f), V(280, 52), V(0, -200));
-        var info = Text(template, "Info", "", 30, new Color(0.82f, 0.84f, 0.92f, 1f), V(0.5f, 1f), V(270, 62), V(0, -252));
-        node.info = info.Node.AddComponent<LocalizedText>();
-        node.timer = Text(template, "Timer", "", 30, new Color(0.35f, 0.95f, 0.4f, 1f), V(1f, 1f), V(120, 40), V(-66, -30));
-        node.timer.Node.SetActive(false);
-
-        var pill = Child(template, "PricePill");
-        Rect(pill, V(0.5f, 0f), V(230, 62), V(0, 46));
-        Image(pill, PricePill, 32);
-        node.price = Text(pill, "Price", "", 38, Ink, V(0.5f, 0.5f), V(230, 62), V(0, 0));
-
-        var scroller = panelNode.AddComponent<MyScroller>();
-        scroller.direction = MyScroller.ScrollDirection.Horizontal;
-        scroller.Content = content;
-
-        var panel = panelNode.AddComponent<UpgradesPanel>();
-        panel.allUpgrades = allUpgrades;
-        panel.spacing = spacing;
-        return panel;
-    }
-
-    static void BuildBackButton(Node levelHUD, GameController controller)
-    {
-        var back = Child(levelHUD, "BackButton");
-        Rect(back, V(0f, 1f), V(130, 130), V(95, -105));
-        Image(back, CardWhite, 65, raycast: true);
-        back.AddComponent<Button>().onClick.AddListener(controller.OnBackClickInLevelUI);
-        Text(back, "Icon", "<", 72, Ink, V(0.5f, 0.5f), V(130, 130), V(-4, 4));
-    }
-
     /// <summary>A white square <paramref name="size"/> world units across, centred on its node.</summary>
     static Sprite SolidSprite(float size)
     {
@@ -274,31 +134,5 @@ public sealed class GameScene
                 texture.SetPixel(x, y, Color.White);
         texture.Apply();
         return Sprite.Whole(texture, new Vector2(0.5f, 0.5f), 2f / size);
-    }
-
-    /// <summary>The home screen: a card with the player's progress and a button to draw on.</summary>
-    static Tintwell.Home.Home BuildHome(Node canvas)
-    {
-        var home = Screen<Tintwell.Home.Home>(canvas, "Home");
-        var card = Child(home.Node, "Card");
-        Rect(card, V(0.5f, 0.5f), V(820, 560), V(0, 80));
-        Image(card, CardWhite, 56);
-        Text(card, "Title", "Tintwell", 110, Ink, V(0.5f, 1f), V(760, 140), V(0, -110));
-        home.progressText = Text(card, "Progress", "", 44, new Color(0.45f, 0.47f, 0.55f, 1f), V(0.5f, 1f), V(760, 70), V(0, -240));
-
-        var button = Child(card, "Continue");
-        Rect(button, V(0.5f, 0f), V(560, 150), V(0, 90));
-        Image(button, Accent, 75, raycast: true);
-        button.AddComponent<Button>().onClick.AddListener(home, h => h.OnContinue());
-        Text(button, "Label", "Draw", 64, Color.White, V(0.5f, 0.5f), V(560, 150), V(0, 0));
-        return home;
-    }
-
-    /// <summary>A full-screen screen node, hidden until the controller shows it.</summary>
-    static T Screen<T>(Node canvas, string name) where T : Component, new()
-    {
-        var node = Child(canvas, name, active: false);
-        Fill(node);
-        return node.AddComponent<T>();
     }
 }
