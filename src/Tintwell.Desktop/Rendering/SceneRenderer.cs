@@ -81,8 +81,13 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
         var shake = _ctx.Shake.Offset * box.Scale;
         int glX = box.X + (int)MathF.Round(shake.X);
         int glY = _ctx.RenderHeight - (box.Y + box.Height) - (int)MathF.Round(shake.Y);
+        bool first = true;
         foreach (var cam in _cameras)
-            if (cam.targetTexture == null) RenderToScreen(cam, glX, glY);
+        {
+            if (cam.targetTexture != null) continue;
+            RenderToScreen(cam, glX, glY, first);
+            first = false;
+        }
 
         Rl.DrawRenderBatchActive();
         Rl.Viewport(glX, glY, box.Width, box.Height);
@@ -132,7 +137,7 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
         Rl.DisableFramebuffer();
     }
 
-    void RenderToScreen(Camera cam, int glX, int glY)
+    void RenderToScreen(Camera cam, int glX, int glY, bool firstOnScreen)
     {
         var box = _ctx.Box;
         var effect = PostEffectOf(cam);
@@ -140,7 +145,8 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
         {
             Rl.DrawRenderBatchActive();
             Rl.Viewport(glX, glY, box.Width, box.Height);
-            DrawCamera(cam, box.Width, box.Height);
+            // The window was just cleared in the main camera's colour: clearing again would only cost a full-screen fill.
+            DrawCamera(cam, box.Width, box.Height, alreadyCleared: firstOnScreen && cam.backgroundColor == BarsColour());
             return;
         }
 
@@ -171,9 +177,9 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
         return null;
     }
 
-    void DrawCamera(Camera cam, int width, int height)
+    void DrawCamera(Camera cam, int width, int height, bool alreadyCleared = false)
     {
-        if (cam.clearFlags == CameraClearFlags.SolidColor)
+        if (cam.clearFlags == CameraClearFlags.SolidColor && !alreadyCleared)
         {
             Draw2D.Ortho(0, 1, 0, 1);
             BeginBlendMode(BlendMode.Custom);

@@ -153,9 +153,20 @@ public sealed class WorldPass
             if (tinted) { ca *= tint; cb *= tint; cc *= tint; }
             // Triangles not yet drawn are fully transparent: nothing to blend.
             if (ca.a <= 0f && cb.a <= 0f && cc.a <= 0f) continue;
-            Vertex(v[ia], ca, m);
-            Vertex(v[ib], cb, m);
-            Vertex(v[ic], cc, m);
+            if (ca == cb && cb == cc)
+            {
+                // One colour for the whole triangle, as every picture and stroke triangle has: set it once.
+                Draw2D.Color(ca);
+                Point(v[ia], m);
+                Point(v[ib], m);
+                Point(v[ic], m);
+            }
+            else
+            {
+                Vertex(v[ia], ca, m);
+                Vertex(v[ib], cb, m);
+                Vertex(v[ic], cc, m);
+            }
         }
         Rl.End();
     }
@@ -163,8 +174,11 @@ public sealed class WorldPass
     static void Vertex(Vector3 p, Engine.Color c, in Matrix4x4 m)
     {
         Draw2D.Color(c);
-        Rl.Vertex2f(p.X * m.M11 + p.Y * m.M21 + p.Z * m.M31 + m.M41, p.X * m.M12 + p.Y * m.M22 + p.Z * m.M32 + m.M42);
+        Point(p, m);
     }
+
+    static void Point(Vector3 p, in Matrix4x4 m) =>
+        Rl.Vertex2f(p.X * m.M11 + p.Y * m.M21 + p.Z * m.M31 + m.M41, p.X * m.M12 + p.Y * m.M22 + p.Z * m.M32 + m.M42);
 
     /// <summary>Live particles as small squares in their triangle's colour, fading as their opacity falls.</summary>
     static void DrawParticles(Drawing.ColorParticles pool, in Matrix4x4 m)

@@ -44,7 +44,8 @@ public sealed partial class GameScene
         var title = Text(template, "Title", "", 42, Color.White, V(0.5f, 1f), V(280, 50), V(0, -150));
         node.title = title.Node.AddComponent<LocalizedText>();
         node.value = Text(template, "Value", "", 46, Color.White, V(0.5f, 1f), V(280, 52), V(0, -200));
-        var info = Text(template, "Info", "", 30, new Color(0.82f, 0.84f, 0.92f, 1f), V(0.5f, 1f), V(270, 62), V(0, -252));
+        var info = Text(template, "Info", "", 30, new Color(0.82f, 0.84f, 0.92f, 1f), V(0.5f, 1f), V(272, 40), V(0, -252));
+        info.bestFit = true; // one line: a longer description shrinks rather than hiding under the price
         node.info = info.Node.AddComponent<LocalizedText>();
         node.timer = Text(template, "Timer", "", 30, new Color(0.35f, 0.95f, 0.4f, 1f), V(1f, 1f), V(120, 40), V(-66, -30));
         node.timer.Node.SetActive(false);
