@@ -44,13 +44,9 @@ public static class GameHost
     static int RunHeadless(GameOptions options, long frames, float dt, bool debugState)
     {
         if (!debugState) return HeadlessRunner.Run(options, frames, dt);
-        var game = new SessionGame(GameSession.Start(options));
-        for (long i = 0; i < frames; i++)
+        return HeadlessRunner.Run(options, frames, dt, (session, frame) =>
         {
-            game.Step(dt);
-            if ((i + 1) % 30 == 0) Console.WriteLine($"debug-state frame={i + 1} {game.DebugState()}");
-        }
-        game.Quit();
-        return 0;
+            if (frame % 30 == 0) Console.WriteLine($"debug-state frame={frame} {new SessionGame(session).DebugState()}");
+        });
     }
 }

@@ -26,6 +26,9 @@ public sealed class Upgrades
     public SpeedBooster SpeedBoost;
     public MoneyBonusBooster MoneyBonusBoost;
 
+    /// <summary>The five upgrades in the order of their buttons: pens, speed, reward, width, offline.</summary>
+    public IReadOnlyList<Upgrade> All { get; }
+
     Upgrades()
     {
         Pens = new PensUpgrade();
@@ -36,6 +39,7 @@ public sealed class Upgrades
         MoneyBoost = new MoneyBooster(Reward);
         SpeedBoost = new SpeedBooster(Speed);
         MoneyBonusBoost = new MoneyBonusBooster();
+        All = [Pens, Speed, Reward, Width, Offline];
     }
 
     /// <summary>Money per second while drawing: pens × speed × width × reward, boosters included, double speed not.</summary>
@@ -82,11 +86,7 @@ public sealed class Upgrades
     public double getMinimumUpgradePrice()
     {
         double min = double.MaxValue;
-        min = Math.Min(min, Pens.getNextLevelPrice());
-        min = Math.Min(min, Speed.getNextLevelPrice());
-        min = Math.Min(min, Reward.getNextLevelPrice());
-        min = Math.Min(min, Width.getNextLevelPrice());
-        min = Math.Min(min, Offline.getNextLevelPrice());
+        for (int i = 0; i < All.Count; i++) min = Math.Min(min, All[i].getNextLevelPrice());
         return min;
     }
 }

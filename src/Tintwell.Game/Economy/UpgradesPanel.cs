@@ -30,9 +30,8 @@ public sealed class UpgradesPanel : Component
 
         Node template = allUpgrades.GetChild(0);
         for (int i = allUpgrades.ChildCount - 1; i > 0; i--) allUpgrades.GetChild(i).Destroy();
-        var up = Upgrades.Instance;
-        Upgrade[] order = [up.Pens, up.Speed, up.Reward, up.Width, up.Offline];
-        for (int i = 0; i < order.Length; i++)
+        var order = Upgrades.Instance.All;
+        for (int i = 0; i < order.Count; i++)
         {
             Node copy = template.Clone(allUpgrades);
             copy.SetActive(true);

@@ -28,10 +28,11 @@ public sealed class AutoPlayer(int seed)
 
     static void BuyCheapestAffordable()
     {
-        var up = Upgrades.Instance;
         Upgrade? cheapest = null;
-        foreach (var u in new Upgrade[] { up.Pens, up.Speed, up.Reward, up.Width, up.Offline })
+        var all = Upgrades.Instance.All;
+        for (int i = 0; i < all.Count; i++)
         {
+            var u = all[i];
             if (!UpgradePurchase.CanBuy(u)) continue;
             if (cheapest == null || u.getNextLevelPrice() < cheapest.getNextLevelPrice()) cheapest = u;
         }

@@ -1,10 +1,6 @@
-using System.Numerics;
-using Tintwell.Drawing;
 using Tintwell.Economy;
 using Tintwell.Engine;
-using Tintwell.Flow;
 using Tintwell.Home;
-using Tintwell.Rewards;
 using static Tintwell.Scene.UiBuilder;
 
 namespace Tintwell.Scene;

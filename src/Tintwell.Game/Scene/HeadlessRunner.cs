@@ -8,10 +8,15 @@ namespace Tintwell.Scene;
 /// </summary>
 public static class HeadlessRunner
 {
-    public static int Run(GameOptions options, long frames, float fixedDeltaTime = 1f / 60f)
+    /// <param name="afterFrame">called with the session and the number of frames run so far, after each frame</param>
+    public static int Run(GameOptions options, long frames, float fixedDeltaTime = 1f / 60f, Action<GameSession, long>? afterFrame = null)
     {
         using var session = GameSession.Start(options);
-        for (long i = 0; i < frames; i++) session.Step(fixedDeltaTime);
+        for (long i = 0; i < frames; i++)
+        {
+            session.Step(fixedDeltaTime);
+            afterFrame?.Invoke(session, i + 1);
+        }
         session.Quit();
         return 0;
     }
