@@ -48,10 +48,7 @@ public static class FitAccuracyBench
             float s = up.Speed.getCurrentValueInPixelsWithNoBooster();
             foreach (var def in defs)
             {
-                var file = PictureFile.ParseBinaryResource("artworks/" + def.Name);
-                float estimate = def.IndexInGame > 0
-                    ? file.ScaleToFitTime(target, VeyKit.gameConfig.maxium_picture_size, penCount, w, s)
-                    : file.EstimateDrawTime(penCount, w, s);
+                var (file, estimate) = OpenAsTheGameDoes(def);
                 float simulated = PenSimulation.DrawTime(file, penCount, w, s);
                 errors.Add(MathF.Abs(simulated - estimate));
                 if (def.IndexInGame > 0) targetErrors.Add(MathF.Abs(simulated - target));
@@ -74,9 +71,7 @@ public static class FitAccuracyBench
             var def = controller.picture.PicDef!;
             int frames = 0;
             while (!controller.picture.Completed && frames++ < 200_000) game.Step(1);
-            var file = PictureFile.ParseBinaryResource("artworks/" + def.Name);
-            if (def.IndexInGame > 0) file.ScaleToFitTime(target, VeyKit.gameConfig.maxium_picture_size, (int)up.Pens.getCurrentValueWithNoBooster(),
-                up.Width.getCurrentValueInPixelsWithNoBooster(), up.Speed.getCurrentValueInPixelsWithNoBooster());
+            var (file, _) = OpenAsTheGameDoes(def);
             float simulated = PenSimulation.DrawTime(file, (int)up.Pens.getCurrentValue(), up.Width.getCurrentValueInPixels(), up.Speed.getCurrentValueInPixels());
             float gap = MathF.Abs(controller.picture.DrawTime - simulated);
             worstLoopGap = MathF.Max(worstLoopGap, gap);
@@ -90,5 +85,20 @@ public static class FitAccuracyBench
             "fit-accuracy: {0} pictures x {1} states, simulated vs estimate median {2:F2} s worst {3:F2} s, vs {4} s target median {5:F2} s worst {6:F2} s, game loop vs simulation worst {7:F2} s",
             defs.Count, States.Length, errors[errors.Count / 2], errors[^1], target, targetErrors[targetErrors.Count / 2], targetErrors[^1], worstLoopGap));
         return 0;
+    }
+
+    /// <summary>The picture as a load for drawing sizes it (fitted unless it is the first one) and its estimate.</summary>
+    static (PictureFile file, float estimate) OpenAsTheGameDoes(PictureDef def)
+    {
+        var up = Upgrades.Instance;
+        var config = VeyKit.gameConfig;
+        int pens = (int)up.Pens.getCurrentValueWithNoBooster();
+        float width = up.Width.getCurrentValueInPixelsWithNoBooster();
+        float speed = up.Speed.getCurrentValueInPixelsWithNoBooster();
+        var file = PictureFile.ParseBinaryResource("artworks/" + def.Name);
+        float estimate = def.IndexInGame > 0
+            ? file.ScaleToFitTime(config.draw_picture_target_time, config.maxium_picture_size, pens, width, speed)
+            : file.EstimateDrawTime(pens, width, speed);
+        return (file, estimate);
     }
 }
