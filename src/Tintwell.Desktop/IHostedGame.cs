@@ -24,4 +24,7 @@ public interface IHostedGame
 
     /// <summary>A line describing the game's state for scripted checks (<c>--debug-state</c>), or null.</summary>
     string? DebugState() => null;
+
+    /// <summary>The state line again when the topmost screen changed since the last call, else null.</summary>
+    string? DebugStateOnScreenChange() => null;
 }

@@ -29,11 +29,22 @@ public sealed class SessionGame(GameSession session) : IHostedGame
 
     public void Tap() => TouchControls.Instance?.Tap();
 
+    string? _lastScreen;
+
     public string? DebugState()
     {
         var up = Upgrades.Instance;
+        var store = UserProgress.Instance;
         var speed = HUD.Instance?.drawModeInfo?.speed2x;
         return string.Create(CultureInfo.InvariantCulture,
-            $"money={UserProgress.Instance.Money:0.##} speed2x={up.Is2xSpeed} timer={speed?._speed2xTimer ?? 0:0.###} pens={up.Pens.CurrentLevel} speed={up.Speed.CurrentLevel} drawing={GameController.Instance?.DrawingPictureRightNow() ?? false}");
+            $"screen={TopScreen.Name()} money={store.Money:0.##} crystals={store.Crystals} drawn={store.DrawnPictures} speed2x={up.Is2xSpeed} timer={speed?._speed2xTimer ?? 0:0.###} pens={up.Pens.CurrentLevel} speed={up.Speed.CurrentLevel} drawing={GameController.Instance?.DrawingPictureRightNow() ?? false}");
+    }
+
+    public string? DebugStateOnScreenChange()
+    {
+        string screen = TopScreen.Name();
+        if (screen == _lastScreen) return null;
+        _lastScreen = screen;
+        return DebugState();
     }
 }

@@ -91,8 +91,12 @@ public sealed class WindowHost
             renderer.EnsureFrameDrawn(game.Scene);
             frame++;
 
-            if (_settings.DebugStateEvery > 0 && (frame % _settings.DebugStateEvery == 0 || last) && game.DebugState() is { } state)
-                Console.WriteLine($"debug-state frame={frame} {state}");
+            if (_settings.DebugStateEvery > 0)
+            {
+                if (game.DebugStateOnScreenChange() is { } changed) Console.WriteLine($"debug-state frame={frame} {changed}");
+                else if ((frame % _settings.DebugStateEvery == 0 || last) && game.DebugState() is { } state)
+                    Console.WriteLine($"debug-state frame={frame} {state}");
+            }
             if (last && _settings.ScreenshotPath is { } shot) renderer.SaveScreenshot(shot);
             EndDrawing();
             if (last) break;

@@ -6,9 +6,11 @@ namespace Tintwell.Scene;
 
 /// <summary>
 /// A scripted player for unattended runs: buys the cheapest affordable upgrade, taps the drawing
-/// area now and then, and closes open popups, all through the operations a player's taps reach.
+/// area now and then, and answers every screen, all through the operations a player's taps reach.
+/// Each screen's play lives in a file of its own (<c>AutoPlayer.*.cs</c>); a screen's step returns
+/// true when it acted, which ends that decision.
 /// </summary>
-public sealed class AutoPlayer(int seed)
+public sealed partial class AutoPlayer(int seed)
 {
     /// <summary>Frames between two decisions (a player does not tap every frame).</summary>
     public const int FramesPerDecision = 20;
@@ -22,9 +24,24 @@ public sealed class AutoPlayer(int seed)
         var controller = GameController.Instance;
         if (controller == null) return;
 
+        if (PlayScreens(session)) return;
         BuyCheapestAffordable();
         if (controller.DrawingPictureRightNow() && _random.Next(3) == 0) TouchControls.Instance?.Tap();
     }
+
+    /// <summary>Popups first (they cover screens), then full screens.</summary>
+    bool PlayScreens(GameSession session)
+    {
+        bool acted = false;
+        PlayPopups(session, ref acted);
+        if (!acted) PlaySellAndView(session, ref acted);
+        if (!acted) PlayHomeAndMissions(session, ref acted);
+        return acted;
+    }
+
+    partial void PlayPopups(GameSession session, ref bool acted);
+    partial void PlaySellAndView(GameSession session, ref bool acted);
+    partial void PlayHomeAndMissions(GameSession session, ref bool acted);
 
     static void BuyCheapestAffordable()
     {
