@@ -27,7 +27,7 @@ public static class GameHost
         float dt = options.FixedDt ?? 1f / 60f;
         if (options.Headless)
         {
-            Graphics.Backend = new HeadlessGraphics();
+            Graphics.Backend = new CpuGraphics();
             return RunHeadless(game, options.Frames ?? 600, dt, options.DebugState);
         }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Tintwell.Desktop.Window;
-using Tintwell.Drawing;
 using Tintwell.Engine;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs.Rlgl;
@@ -26,7 +25,6 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
     readonly OverlayPass _overlay;
     readonly CpuGraphics _cpu = new();
     readonly List<Camera> _cameras = new(8);
-    readonly List<MyPostprocessing> _effects = new(2);
     RenderTexture2D _post;
     bool _begun, _disposed, _resolving;
 
@@ -122,6 +120,7 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
 
     void RenderToTarget(Camera cam, Engine.RenderTexture target)
     {
+        _world.Build(cam);
         DrawCameraInto(_textures.Target(target).Id, cam, target.width, target.height);
         _textures.MarkDrawn(target);
     }
@@ -140,7 +139,8 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
     void RenderToScreen(Camera cam, int glX, int glY, bool firstOnScreen)
     {
         var box = _ctx.Box;
-        var effect = PostEffectOf(cam);
+        _world.Build(cam);
+        var effect = _world.Effect;
         if (effect == null)
         {
             Rl.DrawRenderBatchActive();
@@ -169,14 +169,7 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
         if (shaded) _shaders.End();
     }
 
-    MyPostprocessing? PostEffectOf(Camera cam)
-    {
-        _effects.Clear();
-        cam.Node.GetComponents(_effects);
-        for (int i = 0; i < _effects.Count; i++) if (_effects[i].IsActiveAndEnabled) return _effects[i];
-        return null;
-    }
-
+    // Draws the list last built for cam.
     void DrawCamera(Camera cam, int width, int height, bool alreadyCleared = false)
     {
         if (cam.clearFlags == CameraClearFlags.SolidColor && !alreadyCleared)

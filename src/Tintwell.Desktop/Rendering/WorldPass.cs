@@ -6,136 +6,46 @@ using Rl = Raylib_cs.Rlgl;
 namespace Tintwell.Desktop.Rendering;
 
 /// <summary>
-/// Draws what one orthographic camera sees into the current viewport: mesh renderers with their
-/// vertex colours (tinted by the material colour), sprite renderers and pen tips. Renderers are
-/// ordered as the CPU rasteriser orders triangles: by sorting order, then farther (larger camera z)
-/// first, then scene order; a mesh's own triangles draw in index order, so later ones cover earlier
-/// ones. No depth buffer is used; alpha blends as it would back to front.
+/// Draws one orthographic camera's <see cref="DrawList"/> into the current viewport through rlgl,
+/// item by item in the list's order: meshes with their vertex colours (tinted by the material
+/// colour), sprites and particle squares. No depth buffer is used; alpha blends as it would back to front.
 /// </summary>
 public sealed class WorldPass
 {
-    struct Item
-    {
-        public Component Component;
-        public Matrix4x4 ToCamera;
-        public float Depth;
-        public int Order;
-        public int Seq;
-        public byte Kind; // 0 mesh, 1 sprite, 2 pen tip, 3 particles
-    }
-
-    sealed class ItemOrder : IComparer<Item>
-    {
-        public int Compare(Item x, Item y)
-        {
-            int c = x.Order.CompareTo(y.Order);
-            if (c != 0) return c;
-            c = y.Depth.CompareTo(x.Depth);
-            return c != 0 ? c : x.Seq.CompareTo(y.Seq);
-        }
-    }
-
-    static readonly ItemOrder Order = new();
-    Item[] _items = new Item[256];
-    int _count;
+    readonly DrawList _list = new();
     readonly GpuTextures _textures;
 
     public WorldPass(GpuTextures textures) => _textures = textures;
 
     /// <summary>Number of renderers drawn by the last <see cref="Draw"/>.</summary>
-    public int LastItemCount => _count;
+    public int LastItemCount => _list.Count;
 
-    /// <summary>Draws <paramref name="camera"/>'s view into a target of <paramref name="width"/> x <paramref name="height"/> pixels (the viewport is already set).</summary>
+    /// <summary>The image effect of the camera of the last <see cref="Build"/>, or null.</summary>
+    public IImageEffect? Effect => _list.Effect;
+
+    /// <summary>Collects what <paramref name="camera"/> sees now, for the next <see cref="Draw"/>.</summary>
+    public void Build(Camera camera) => _list.Build(camera);
+
+    /// <summary>Draws the built list of <paramref name="camera"/> into a target of <paramref name="width"/> x <paramref name="height"/> pixels (the viewport is already set).</summary>
     public void Draw(Camera camera, int width, int height)
     {
         float halfH = camera.orthographicSize;
-        if (!(halfH > 0) || camera.Node.Scene is not { } scene) return;
+        if (!(halfH > 0)) return;
         float halfW = halfH * (width / (float)height);
         Draw2D.Ortho(-halfW, halfW, -halfH, halfH);
-
-        _count = 0;
-        var toCamera = camera.Node.WorldToLocal;
-        int seq = 0;
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i], camera, toCamera, ref seq);
-        SortItems();
-
-        for (int i = 0; i < _count; i++)
+        foreach (ref readonly var it in _list.Items)
         {
-            ref var it = ref _items[i];
             switch (it.Kind)
             {
-                case 0: DrawMesh((MeshRenderer)it.Component, it.ToCamera); break;
-                case 1: DrawSprite((SpriteRenderer)it.Component, it.ToCamera); break;
-                case 2: PenTip.Draw(it.ToCamera); break;
-                default: DrawParticles((Drawing.ColorParticles)it.Component, it.ToCamera); break;
-            }
-            it.Component = null!;
-        }
-    }
-
-    // Insertion sort: the items arrive in scene order, which is mostly their drawing order already,
-    // and unlike Array.Sort with a comparer it allocates nothing.
-    void SortItems()
-    {
-        for (int i = 1; i < _count; i++)
-        {
-            var item = _items[i];
-            int j = i - 1;
-            while (j >= 0 && Order.Compare(_items[j], item) > 0) { _items[j + 1] = _items[j]; j--; }
-            _items[j + 1] = item;
-        }
-    }
-
-    void Collect(Node n, Camera cam, in Matrix4x4 toCamera, ref int seq)
-    {
-        if (!n.ActiveInHierarchy) return;
-        if (cam.Sees(n.Layer))
-        {
-            var comps = n.Components;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                var comp = comps[i];
-                if (!comp.IsActiveAndEnabled) continue;
-                if (comp is MeshRenderer mr)
-                {
-                    var mesh = n.GetComponent<MeshFilter>()?.mesh;
-                    if (mesh == null || mesh.indices.Length < 3) continue;
-                    var m = n.LocalToWorld * toCamera;
-                    var centre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
-                    Add(comp, m, Vector3.Transform(centre, m).Z, mr.sortingOrder, 0, ref seq);
-                }
-                else if (comp is SpriteRenderer { sprite: not null } sr)
-                {
-                    var m = n.LocalToWorld * toCamera;
-                    Add(comp, m, m.M43, sr.sortingOrder, 1, ref seq);
-                }
-                else if (PenTip.IsMarker(comp) && n.GetComponent<SpriteRenderer>() is not { IsActiveAndEnabled: true })
-                {
-                    var m = n.LocalToWorld * toCamera;
-                    Add(comp, m, m.M43, 0, 2, ref seq);
-                }
-                else if (comp is Drawing.ColorParticles particles && particles._particlesCount > 0
-                    && Flow.GameController.Instance?.picture?.Node is { } pictureNode)
-                {
-                    // Particle records are kept in the picture node's coordinates, at the pens' depth.
-                    var m = pictureNode.LocalToWorld * toCamera;
-                    Add(comp, m, Vector3.Transform(new Vector3(0, 0, -100f), m).Z, 0, 3, ref seq);
-                }
+                case DrawKind.Mesh: DrawMesh(it.Mesh!, it.Renderer, it.ToCamera); break;
+                case DrawKind.Sprite: DrawSprite((SpriteRenderer)it.Renderer, it.ToCamera); break;
+                case DrawKind.Particles: DrawParticles((ParticleRenderer)it.Renderer, it.ToCamera); break;
             }
         }
-        for (int i = 0; i < n.ChildCount; i++) Collect(n.GetChild(i), cam, toCamera, ref seq);
     }
 
-    void Add(Component c, in Matrix4x4 m, float depth, int order, byte kind, ref int seq)
+    static void DrawMesh(Engine.Mesh mesh, Renderer r, in Matrix4x4 m)
     {
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        _items[_count++] = new Item { Component = c, ToCamera = m, Depth = depth, Order = order, Seq = seq++, Kind = kind };
-    }
-
-    static void DrawMesh(MeshRenderer r, in Matrix4x4 m)
-    {
-        var mesh = r.GetComponent<MeshFilter>()!.mesh!;
         var v = mesh.vertices;
         var col = mesh.colors;
         var idx = mesh.indices;
@@ -180,18 +90,16 @@ public sealed class WorldPass
     static void Point(Vector3 p, in Matrix4x4 m) =>
         Rl.Vertex2f(p.X * m.M11 + p.Y * m.M21 + p.Z * m.M31 + m.M41, p.X * m.M12 + p.Y * m.M22 + p.Z * m.M32 + m.M42);
 
-    /// <summary>Live particles as small squares in their triangle's colour, fading as their opacity falls.</summary>
-    static void DrawParticles(Drawing.ColorParticles pool, in Matrix4x4 m)
+    /// <summary>Live particles as squares of their colour, fading as their opacity falls.</summary>
+    static void DrawParticles(ParticleRenderer particles, in Matrix4x4 m)
     {
-        var live = pool.Live;
+        int n = particles.ParticleCount;
         Rl.Begin(DrawMode.Triangles);
-        for (int i = 0; i < live.Length; i++)
+        for (int i = 0; i < n; i++)
         {
-            var p = live[i];
-            if (p == null || p.color.a <= 0f) continue;
-            float h = p.scale.X * 0.75f;
-            float x = p.position.X, y = p.position.Y;
-            Draw2D.Color(p.color);
+            if (!particles.TryGetQuad(i, out var q)) continue;
+            float h = q.HalfSize, x = q.Centre.X, y = q.Centre.Y;
+            Draw2D.Color(q.Color);
             Corner(x - h, y - h, m); Corner(x + h, y - h, m); Corner(x + h, y + h, m);
             Corner(x - h, y - h, m); Corner(x + h, y + h, m); Corner(x - h, y + h, m);
         }

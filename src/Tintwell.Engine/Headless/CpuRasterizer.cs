@@ -1,11 +1,9 @@
 namespace Tintwell.Engine;
 
 /// <summary>
-/// Draws what a camera sees into a texture, in memory: the meshes of mesh renderers (vertex colours
-/// times the material colour) and sprite renderers (texture times colour), alpha-blended back to
-/// front. Triangles are ordered by sorting order, then by depth (a more negative z is nearer and
-/// drawn later), then by scene order, so later triangles at the same depth cover earlier ones.
-/// The interface is not drawn here.
+/// Draws what a camera sees into a texture, in memory, from the camera's <see cref="DrawList"/>:
+/// meshes (vertex colours times the material colour), sprites (texture times colour) and particle
+/// squares, alpha-blended in the list's order. The interface is not drawn here.
 /// </summary>
 public static class CpuRasterizer
 {
@@ -15,56 +13,34 @@ public static class CpuRasterizer
         public Color Ca, Cb, Cc;
         public Vector2 Ua, Ub, Uc;
         public Texture? Tex;
-        public int Order;
-        public float Depth;
-        public int Seq;
     }
 
-    [ThreadStatic] static List<Tri>? _tris;
+    [ThreadStatic] static DrawList? _list;
     [ThreadStatic] static float[]? _accum;
 
-    /// <summary>Renders <paramref name="camera"/> into <paramref name="target"/>, then runs the camera's image effects on the result.</summary>
+    /// <summary>Renders <paramref name="camera"/> into <paramref name="target"/>, through the camera's image effect when it has one.</summary>
     public static void RenderWithEffects(Camera camera, Texture target)
     {
-        var effects = new List<IImageEffect>();
-        camera.Node.GetComponents(effects);
-        effects.RemoveAll(e => e is Component { IsActiveAndEnabled: false });
-        if (effects.Count == 0) { Render(camera, target); return; }
-        var src = new RenderTexture(target.width, target.height);
-        Render(camera, src);
-        for (int i = 0; i < effects.Count; i++)
-        {
-            bool last = i == effects.Count - 1;
-            var dst = last && target is RenderTexture rt ? rt : new RenderTexture(target.width, target.height);
-            effects[i].OnRenderImage(src, dst);
-            if (last && dst != target) target.ReadPixels(dst);
-            src = dst;
-        }
-        target.Apply();
+        var list = _list ??= new DrawList();
+        list.Build(camera);
+        var material = list.Effect?.PrepareFrame();
+        if (list.Effect == null) { Draw(camera, list, target); return; }
+        var frame = new RenderTexture(target.width, target.height);
+        Draw(camera, list, frame);
+        Graphics.Blit(frame, target, material);
     }
 
     /// <summary>Renders <paramref name="camera"/>'s view into <paramref name="target"/>.</summary>
     public static void Render(Camera camera, Texture target)
     {
-        int w = target.width, h = target.height;
-        var tris = _tris ??= new List<Tri>(1024);
-        tris.Clear();
-        var scene = camera.Node.Scene;
-        var toCamera = camera.Node.WorldToLocal;
-        float halfH = camera.orthographicSize, halfW = camera.orthographicSize * (w / (float)h);
-        if (scene != null && halfH > 0)
-        {
-            int seq = 0;
-            foreach (var root in scene.Roots) Collect(root, camera, toCamera, halfW, halfH, w, h, tris, ref seq);
-        }
-        tris.Sort(static (x, y) =>
-        {
-            int c = x.Order.CompareTo(y.Order);
-            if (c != 0) return c;
-            c = y.Depth.CompareTo(x.Depth); // farther (larger z) first
-            return c != 0 ? c : x.Seq.CompareTo(y.Seq);
-        });
+        var list = _list ??= new DrawList();
+        list.Build(camera);
+        Draw(camera, list, target);
+    }
 
+    static void Draw(Camera camera, DrawList list, Texture target)
+    {
+        int w = target.width, h = target.height;
         var accum = _accum is { } a && a.Length == w * h * 4 ? a : (_accum = new float[w * h * 4]);
         var px = target.RawPixels;
         if (camera.clearFlags == CameraClearFlags.SolidColor)
@@ -76,7 +52,20 @@ public static class CpuRasterizer
         {
             for (int i = 0; i < accum.Length; i++) accum[i] = px[i] / 255f;
         }
-        foreach (var t in tris) Fill(t, accum, w, h);
+        float halfH = camera.orthographicSize, halfW = camera.orthographicSize * (w / (float)h);
+        if (halfH > 0)
+        {
+            var view = new Raster(halfW, halfH, w, h, accum);
+            foreach (ref readonly var item in list.Items)
+            {
+                switch (item.Kind)
+                {
+                    case DrawKind.Mesh: DrawMesh(item.Mesh!, item.Renderer, item.ToCamera, view); break;
+                    case DrawKind.Sprite: DrawSprite((SpriteRenderer)item.Renderer, item.ToCamera, view); break;
+                    case DrawKind.Particles: DrawParticles((ParticleRenderer)item.Renderer, item.ToCamera, view); break;
+                }
+            }
+        }
         bool opaque = target.format == TextureFormat.RGB24;
         for (int i = 0; i < accum.Length; i += 4)
         {
@@ -88,32 +77,18 @@ public static class CpuRasterizer
         target.Apply();
     }
 
-    static void Collect(Node n, Camera cam, Matrix4x4 toCamera, float halfW, float halfH, int w, int h, List<Tri> into, ref int seq)
+    readonly record struct Raster(float HalfW, float HalfH, int W, int H, float[] Accum)
     {
-        if (!n.ActiveInHierarchy) return;
-        if (cam.Sees(n.Layer))
+        public Vector3 ToPixels(Vector3 local, in Matrix4x4 m)
         {
-            foreach (var comp in n.Components)
-            {
-                if (!comp.IsActiveAndEnabled) continue;
-                if (comp is MeshRenderer mr && n.GetComponent<MeshFilter>()?.mesh is { } mesh)
-                    AddMesh(mesh, mr, n.LocalToWorld * toCamera, halfW, halfH, w, h, into, ref seq);
-                else if (comp is SpriteRenderer { sprite: { } sprite } sr)
-                    AddSprite(sprite, sr, n.LocalToWorld * toCamera, halfW, halfH, w, h, into, ref seq);
-                else if (comp is ParticleSystem ps)
-                    AddParticles(ps, n.LocalToWorld * toCamera, halfW, halfH, w, h, into, ref seq);
-            }
+            var p = Vector3.Transform(local, m);
+            return new Vector3((p.X / HalfW + 1f) * 0.5f * W, (p.Y / HalfH + 1f) * 0.5f * H, p.Z);
         }
-        for (int i = 0; i < n.ChildCount; i++) Collect(n.GetChild(i), cam, toCamera, halfW, halfH, w, h, into, ref seq);
+
+        public void Fill(in Tri t) => CpuRasterizer.Fill(t, Accum, W, H);
     }
 
-    static Vector3 ToPixels(Vector3 local, Matrix4x4 m, float halfW, float halfH, int w, int h)
-    {
-        var p = Vector3.Transform(local, m);
-        return new Vector3((p.X / halfW + 1f) * 0.5f * w, (p.Y / halfH + 1f) * 0.5f * h, p.Z);
-    }
-
-    static void AddMesh(Mesh mesh, Renderer r, Matrix4x4 m, float halfW, float halfH, int w, int h, List<Tri> into, ref int seq)
+    static void DrawMesh(Mesh mesh, Renderer r, in Matrix4x4 m, in Raster view)
     {
         var v = mesh.vertices;
         var col = mesh.colors;
@@ -125,48 +100,46 @@ public static class CpuRasterizer
             if ((uint)ia >= (uint)v.Length || (uint)ib >= (uint)v.Length || (uint)ic >= (uint)v.Length) continue;
             var t = new Tri
             {
-                A = ToPixels(v[ia], m, halfW, halfH, w, h),
-                B = ToPixels(v[ib], m, halfW, halfH, w, h),
-                C = ToPixels(v[ic], m, halfW, halfH, w, h),
                 Ca = (ia < col.Length ? col[ia] : Color.White) * tint,
                 Cb = (ib < col.Length ? col[ib] : Color.White) * tint,
                 Cc = (ic < col.Length ? col[ic] : Color.White) * tint,
-                Order = r.sortingOrder,
-                Seq = seq++,
             };
-            t.Depth = (t.A.Z + t.B.Z + t.C.Z) / 3f;
             if (t.Ca.a <= 0 && t.Cb.a <= 0 && t.Cc.a <= 0) continue; // fully transparent: nothing to blend
-            into.Add(t);
+            t.A = view.ToPixels(v[ia], m);
+            t.B = view.ToPixels(v[ib], m);
+            t.C = view.ToPixels(v[ic], m);
+            view.Fill(t);
         }
     }
 
-    static void AddSprite(Sprite s, SpriteRenderer r, Matrix4x4 m, float halfW, float halfH, int w, int h, List<Tri> into, ref int seq)
+    static void DrawSprite(SpriteRenderer r, in Matrix4x4 m, in Raster view)
     {
         var q = SpriteQuad.Of(r);
         Vector2 min = q.Min, max = q.Max;
         float u0 = q.U0, v0 = q.V0, u1 = q.U1, v1 = q.V1;
-        var tex = s.texture;
-        var p00 = ToPixels(new Vector3(min.X, min.Y, 0), m, halfW, halfH, w, h);
-        var p10 = ToPixels(new Vector3(max.X, min.Y, 0), m, halfW, halfH, w, h);
-        var p11 = ToPixels(new Vector3(max.X, max.Y, 0), m, halfW, halfH, w, h);
-        var p01 = ToPixels(new Vector3(min.X, max.Y, 0), m, halfW, halfH, w, h);
+        var tex = r.sprite!.texture;
+        var p00 = view.ToPixels(new Vector3(min.X, min.Y, 0), m);
+        var p10 = view.ToPixels(new Vector3(max.X, min.Y, 0), m);
+        var p11 = view.ToPixels(new Vector3(max.X, max.Y, 0), m);
+        var p01 = view.ToPixels(new Vector3(min.X, max.Y, 0), m);
         var c = r.color * (r.material?.color ?? Color.White);
-        float depth = (p00.Z + p11.Z) / 2f;
-        into.Add(new Tri { A = p00, B = p10, C = p11, Ca = c, Cb = c, Cc = c, Ua = new(u0, v0), Ub = new(u1, v0), Uc = new(u1, v1), Tex = tex, Order = r.sortingOrder, Depth = depth, Seq = seq++ });
-        into.Add(new Tri { A = p00, B = p11, C = p01, Ca = c, Cb = c, Cc = c, Ua = new(u0, v0), Ub = new(u1, v1), Uc = new(u0, v1), Tex = tex, Order = r.sortingOrder, Depth = depth, Seq = seq++ });
+        view.Fill(new Tri { A = p00, B = p10, C = p11, Ca = c, Cb = c, Cc = c, Ua = new(u0, v0), Ub = new(u1, v0), Uc = new(u1, v1), Tex = tex });
+        view.Fill(new Tri { A = p00, B = p11, C = p01, Ca = c, Cb = c, Cc = c, Ua = new(u0, v0), Ub = new(u1, v1), Uc = new(u0, v1), Tex = tex });
     }
 
-    static void AddParticles(ParticleSystem ps, Matrix4x4 m, float halfW, float halfH, int w, int h, List<Tri> into, ref int seq)
+    static void DrawParticles(ParticleRenderer particles, in Matrix4x4 m, in Raster view)
     {
-        foreach (var p in ps.Particles)
+        int n = particles.ParticleCount;
+        for (int i = 0; i < n; i++)
         {
-            float r = p.size / 2f;
-            var a = ToPixels(p.position + new Vector3(-r, -r, 0), m, halfW, halfH, w, h);
-            var b = ToPixels(p.position + new Vector3(r, -r, 0), m, halfW, halfH, w, h);
-            var c = ToPixels(p.position + new Vector3(r, r, 0), m, halfW, halfH, w, h);
-            var d = ToPixels(p.position + new Vector3(-r, r, 0), m, halfW, halfH, w, h);
-            into.Add(new Tri { A = a, B = b, C = c, Ca = p.color, Cb = p.color, Cc = p.color, Depth = a.Z, Seq = seq++ });
-            into.Add(new Tri { A = a, B = c, C = d, Ca = p.color, Cb = p.color, Cc = p.color, Depth = a.Z, Seq = seq++ });
+            if (!particles.TryGetQuad(i, out var q)) continue;
+            float r = q.HalfSize;
+            var a = view.ToPixels(q.Centre + new Vector3(-r, -r, 0), m);
+            var b = view.ToPixels(q.Centre + new Vector3(r, -r, 0), m);
+            var c = view.ToPixels(q.Centre + new Vector3(r, r, 0), m);
+            var d = view.ToPixels(q.Centre + new Vector3(-r, r, 0), m);
+            view.Fill(new Tri { A = a, B = b, C = c, Ca = q.Color, Cb = q.Color, Cc = q.Color });
+            view.Fill(new Tri { A = a, B = c, C = d, Ca = q.Color, Cb = q.Color, Cc = q.Color });
         }
     }
 

@@ -33,28 +33,36 @@ public sealed class CpuGraphics : IGraphicsBackend
         destination.Apply();
     }
 
+    readonly List<Camera> _cameras = new();
+    bool _resolving;
+
     /// <summary>
     /// Rasterises a target before its pixels are read: the cameras a headless host marked since the
-    /// last read, or, with no host marking them, the cameras that draw into it now.
+    /// last read or, with none marked, the live cameras that draw into it now, in depth order.
     /// </summary>
     public void Resolve(RenderTexture target)
     {
-        Camera[] cameras;
-        if (target.PendingCameras.Count > 0)
+        if (_resolving) return; // an effect reading the target while it is drawn sees the pixels so far
+        _resolving = true;
+        try
         {
-            cameras = target.PendingCameras.ToArray();
-            target.PendingCameras.Clear();
+            _cameras.Clear();
+            if (target.PendingCameras.Count > 0)
+            {
+                _cameras.AddRange(target.PendingCameras);
+                target.PendingCameras.Clear();
+            }
+            else if (Scene.Current is { } scene)
+            {
+                foreach (var c in scene.Cameras)
+                    if (c.targetTexture == target && c.IsActiveAndEnabled && c.Node.ActiveInHierarchy) _cameras.Add(c);
+            }
+            _cameras.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+            foreach (var cam in _cameras)
+                if (cam.IsActiveAndEnabled || cam.Node.IsLive) CpuRasterizer.RenderWithEffects(cam, target);
+            _cameras.Clear();
         }
-        else
-        {
-            var scene = Scene.Current;
-            if (scene == null) return;
-            cameras = scene.Cameras.Where(c => c.targetTexture == target && c.IsActiveAndEnabled).ToArray();
-            if (cameras.Length == 0) return;
-        }
-        Array.Sort(cameras, static (a, b) => a.depth.CompareTo(b.depth));
-        foreach (var cam in cameras)
-            if (cam.IsActiveAndEnabled || cam.Node.IsLive) CpuRasterizer.RenderWithEffects(cam, target);
+        finally { _resolving = false; }
     }
 
     static Color Read(byte[] p, int w, int x, int y)

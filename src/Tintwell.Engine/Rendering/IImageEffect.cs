@@ -1,11 +1,12 @@
 namespace Tintwell.Engine;
 
 /// <summary>
-/// A full-screen effect: a component on a camera's node that receives each frame the camera rendered
-/// (<paramref name="source"/>) and writes the final image (<paramref name="destination"/>), usually with
-/// <see cref="Graphics.Blit"/>. Several effects on one camera run in component order.
+/// A full-screen effect: a component on a camera's node through which each frame the camera rendered
+/// passes before it is shown. The host asks once per rendered frame and draws the frame through the
+/// returned material (its shader name and named float parameters), the same way on the GPU and on the
+/// CPU (<see cref="CpuShaders"/>); null passes the frame on unchanged.
 /// </summary>
 public interface IImageEffect
 {
-    void OnRenderImage(RenderTexture source, RenderTexture destination);
+    Material? PrepareFrame();
 }

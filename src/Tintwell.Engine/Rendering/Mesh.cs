@@ -20,13 +20,16 @@ public sealed class Mesh
 
     public int Version { get; private set; }
 
-    /// <summary>Bounds of the vertices as of the last <see cref="RecalculateBounds"/>.</summary>
-    public Vector3 BoundsMin { get; private set; }
+    Vector3 _boundsMin, _boundsMax;
+    bool _boundsStale;
 
-    public Vector3 BoundsMax { get; private set; }
+    /// <summary>Bounds of the vertices; kept current when the vertices change, as the draw order reads them.</summary>
+    public Vector3 BoundsMin { get { if (_boundsStale) RecalculateBounds(); return _boundsMin; } }
+
+    public Vector3 BoundsMax { get { if (_boundsStale) RecalculateBounds(); return _boundsMax; } }
 
     /// <summary>The mesh's own arrays; treat them as read-only, or call <see cref="MarkChanged"/> after writing in place.</summary>
-    public Vector3[] vertices { get => _vertices; set { Copy(value, ref _vertices); } }
+    public Vector3[] vertices { get => _vertices; set { SetVertices(value); } }
 
     public Color[] colors { get => _colors; set { Copy(value, ref _colors); } }
 
@@ -36,7 +39,11 @@ public sealed class Mesh
 
     public int VertexCount => _vertices.Length;
 
-    public void SetVertices(ReadOnlySpan<Vector3> v) => Copy(v, ref _vertices);
+    public void SetVertices(ReadOnlySpan<Vector3> v)
+    {
+        Copy(v, ref _vertices);
+        _boundsStale = true;
+    }
 
     public void SetColors(ReadOnlySpan<Color> c) => Copy(c, ref _colors);
 
@@ -46,15 +53,20 @@ public sealed class Mesh
 
     public void MarkDynamic() => IsDynamic = true;
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        Version++;
+        _boundsStale = true;
+    }
 
     public void RecalculateBounds()
     {
-        if (_vertices.Length == 0) { BoundsMin = BoundsMax = Vector3.Zero; return; }
+        _boundsStale = false;
+        if (_vertices.Length == 0) { _boundsMin = _boundsMax = Vector3.Zero; return; }
         Vector3 min = _vertices[0], max = _vertices[0];
         foreach (var v in _vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
-        BoundsMin = min;
-        BoundsMax = max;
+        _boundsMin = min;
+        _boundsMax = max;
     }
 
     /// <summary>Vertex-coloured meshes are unlit, so there are no normals to compute; kept for callers that ask.</summary>
@@ -64,6 +76,7 @@ public sealed class Mesh
     {
         _vertices = []; _colors = []; _uvs = []; _indices = [];
         Version++;
+        _boundsStale = true;
     }
 
     void Copy<T>(ReadOnlySpan<T> src, ref T[] dst)

@@ -15,10 +15,10 @@ public struct Particle
 /// A small particle emitter simulated on scaled time: <see cref="burstCount"/> particles when it starts
 /// playing, then <see cref="emissionRate"/> per second for <see cref="duration"/> seconds (repeating
 /// while <see cref="loop"/>). Particles fly out in random directions within <see cref="spreadDegrees"/>
-/// around +y, fall with <see cref="gravity"/> and fade out over their lifetime. Cameras draw them as
-/// squares of their colour.
+/// around +y, fall with <see cref="gravity"/> and fade out over their lifetime, drawn as squares
+/// <see cref="startSize"/> across.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : ParticleRenderer
 {
     readonly List<Particle> _particles = new();
     float _playTime, _emitDebt;
@@ -38,6 +38,15 @@ public sealed class ParticleSystem : Component
     public bool isPlaying { get; private set; }
 
     public IReadOnlyList<Particle> Particles => _particles;
+
+    public override int ParticleCount => _particles.Count;
+
+    public override bool TryGetQuad(int index, out ParticleQuad quad)
+    {
+        var p = _particles[index];
+        quad = new ParticleQuad(p.position, p.size / 2f, p.color);
+        return p.color.a > 0f;
+    }
 
     /// <summary>Starts emitting (from the beginning) here and, with <paramref name="withChildren"/>, in the systems below.</summary>
     public void Play(bool withChildren = true)

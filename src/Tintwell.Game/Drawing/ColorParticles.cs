@@ -6,9 +6,10 @@ namespace Tintwell.Drawing;
 /// <summary>
 /// The pool of colour particles the pens spray. Live records are packed at the front
 /// (0 .. count − 1); expired ones are swapped to the end and reused, and records are created
-/// lazily, one at a time, so the pool allocates nothing once it has grown.
+/// lazily, one at a time, so the pool allocates nothing once it has grown. Drawn as squares of
+/// their colour in the pool node's units, the picture's pixels.
 /// </summary>
-public sealed class ColorParticles : Component
+public sealed class ColorParticles : ParticleRenderer
 {
     public int PoolSize = 1000;
     public int _particlesCount;
@@ -19,8 +20,19 @@ public sealed class ColorParticles : Component
     // Indices that expired this frame; sized once to the pool, so the update never allocates.
     int[] _expired = [];
 
-    /// <summary>The live particles, packed at the front of the pool (read by the renderer).</summary>
+    /// <summary>The live particles, packed at the front of the pool.</summary>
     public ReadOnlySpan<ColorParticle?> Live => _particlesPool.AsSpan(0, _particlesCount);
+
+    public override int ParticleCount => _particlesCount;
+
+    public override bool TryGetQuad(int index, out ParticleQuad quad)
+    {
+        var p = _particlesPool[index];
+        if (p == null || p.color.a <= 0f) { quad = default; return false; }
+        // The square reaches three quarters of the emitter's scale factor from the centre each way.
+        quad = new ParticleQuad(p.position, p.scale.X * 0.75f, p.color);
+        return true;
+    }
 
     public override void Start()
     {

@@ -110,7 +110,7 @@ public sealed class Pen : Component
             }
         }
 
-        if ((GameController.Instance?.DoNotDraw ?? false) || _currentTriangle == null) return;
+        if (GameController.DrawingPaused || _currentTriangle == null) return;
 
         float k = _currentPic.Node.LocalScale.X;
         float step = speed * GameTime.deltaTime;

@@ -189,7 +189,7 @@ public sealed partial class PolyPicture : Component
         AddNewPensIfNeeded();
         if (Completed) return;
         Completed = done;
-        if (!(GameController.Instance?.DoNotDraw ?? false)) DrawTime += GameTime.deltaTime;
+        if (!GameController.DrawingPaused) DrawTime += GameTime.deltaTime;
         if (Completed) OnCompleted?.Invoke(this);
     }
 

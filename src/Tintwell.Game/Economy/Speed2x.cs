@@ -46,7 +46,7 @@ public sealed class Speed2x : Component
 
     public override void Update()
     {
-        bool doNotDraw = GameController.Instance?.DoNotDraw ?? true;
+        bool doNotDraw = GameController.DrawingPaused;
         float frameTime = GameTime.deltaTime;
         if (!doNotDraw) _speed2xTimer = MathF.Max(0f, _speed2xTimer - frameTime);
         Upgrades.Instance.Is2xSpeed = _speed2xTimer > 0f;

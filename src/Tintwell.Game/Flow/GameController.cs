@@ -26,6 +26,9 @@ public sealed partial class GameController : Component
     /// <summary>True while drawing and earning pause; recomputed at the start of every frame's step.</summary>
     public bool DoNotDraw;
 
+    /// <summary>The frame's one answer to "is drawing paused?": <see cref="DoNotDraw"/>, and paused when there is no controller.</summary>
+    public static bool DrawingPaused => Instance?.DoNotDraw ?? true;
+
     /// <summary>The picture-icon camera runs exactly while this is true.</summary>
     public bool EnablePicCamera = true;
 

@@ -106,8 +106,9 @@ public sealed partial class GameScene
         penTemplate.AddComponent<Pen>();
         penTemplate.SetParent(pictureNode);
         var cube = new Node("cube");
-        // The marker carries no sprite: the window draws it as a pencil tip of its own.
         cube.AddComponent<PenMarker>();
+        cube.AddComponent<MeshFilter>().mesh = PenTip.CreateMesh();
+        cube.AddComponent<MeshRenderer>();
         cube.SetParent(penTemplate);
 
         var particlesNode = new Node("ColorParticles") { Layer = PictureLayer };

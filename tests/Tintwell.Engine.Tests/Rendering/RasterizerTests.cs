@@ -78,12 +78,12 @@ public class RasterizerTests
     sealed class ShiftEffect : Component, IImageEffect
     {
         public int Frames;
-        public void OnRenderImage(RenderTexture source, RenderTexture destination)
+        public Material? PrepareFrame()
         {
             Frames++;
             var m = new Material(CpuShaders.PictureEffect);
             m.SetFloat("_HueShift", 1f / 3f);
-            Graphics.Blit(source, destination, m);
+            return m;
         }
     }
 
