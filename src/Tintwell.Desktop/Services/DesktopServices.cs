@@ -7,7 +7,8 @@ namespace Tintwell.Desktop.Services;
 /// <summary>
 /// The engine's host services on the desktop: vibration shakes the view, sharing copies the image
 /// into the Pictures folder and says where, local notifications are kept by the kit and shown as
-/// toasts once due (also at the next start), addresses open in the system browser.
+/// toasts once due (also at the next start), addresses open in the system browser; the kit's
+/// simulated adverts show on the window's sponsor card.
 /// </summary>
 public sealed class DesktopServices : IHaptics, IShareSheet, ILocalNotifications, IUrlOpener, IDisplay
 {
@@ -15,9 +16,11 @@ public sealed class DesktopServices : IHaptics, IShareSheet, ILocalNotifications
     readonly Toasts _toasts;
     readonly PictureShare _share;
     readonly BrowserLauncher _browser;
+    readonly SponsorCard? _sponsor;
 
-    public DesktopServices(ViewShake shake, Toasts toasts, PictureShare? share = null, BrowserLauncher? browser = null)
+    public DesktopServices(ViewShake shake, Toasts toasts, PictureShare? share = null, BrowserLauncher? browser = null, SponsorCard? sponsor = null)
     {
+        _sponsor = sponsor;
         _shake = shake;
         _toasts = toasts;
         _share = share ?? new PictureShare();
@@ -35,6 +38,7 @@ public sealed class DesktopServices : IHaptics, IShareSheet, ILocalNotifications
         Platform.Browser = this;
         Platform.Display = this;
         VeyKitHost.OpenUrl = uri => _browser.Open(uri.AbsoluteUri);
+        if (_sponsor != null) VeyKitHost.Presenter = _sponsor;
     }
 
     public void Vibrate() => _shake.Vibrate();

@@ -49,12 +49,11 @@ public sealed class WindowHost
         var context = new WindowContext(_vibrationOn);
         var renderer = new SceneRenderer(context, Path.Combine(AppContext.BaseDirectory, "assets"));
         Graphics.Backend = renderer;
-        var services = new Services.DesktopServices(context.Shake, context.Toasts);
+        var services = new Services.DesktopServices(context.Shake, context.Toasts, sponsor: context.Sponsor);
         services.Install();
         IHostedGame game = _createGame(context);
         // The session starts the kit afresh, so the window's presenter and opener go in after it.
         services.Install();
-        Publisher.Kit.VeyKitHost.Presenter = context.Sponsor;
         game.Scene.Render += renderer.Render;
         var input = new Input.PointerInput(context, game.Scene.Events);
 
