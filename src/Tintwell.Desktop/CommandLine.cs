@@ -19,6 +19,7 @@ public sealed class CommandLine
           --screenshot FILE  with a window: save the last frame as PNG before exiting
           --debug-state      print a line of the game's state to standard output now and then
           --shader-check DIR render the shaders' test images into DIR and exit (a diagnostic)
+          --render-check DIR draw one drawing-screen frame in the window and on the CPU into DIR and exit (a diagnostic)
           --help             this text
         """;
 
@@ -32,6 +33,7 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     public bool DebugState { get; private set; }
     public string? ShaderCheckDir { get; private set; }
+    public string? RenderCheckDir { get; private set; }
     public bool Help { get; private set; }
     public string? Error { get; private set; }
 
@@ -58,6 +60,9 @@ public sealed class CommandLine
                     break;
                 case "--shader-check":
                     if (Value() is { } check) cl.ShaderCheckDir = check;
+                    break;
+                case "--render-check":
+                    if (Value() is { } render) cl.RenderCheckDir = render;
                     break;
                 case "--screenshot":
                     if (Value() is { } shot) cl.Screenshot = shot;

@@ -8,7 +8,7 @@ using Tintwell.Scene;
 namespace Tintwell.Desktop;
 
 /// <summary>Chooses the window or the headless loop and runs it to the end.</summary>
-public static class GameHost
+public static partial class GameHost
 {
     public static string DefaultDataDir =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "tintwell");
@@ -16,6 +16,7 @@ public static class GameHost
     public static int Run(CommandLine options)
     {
         if (options.ShaderCheckDir != null) return ShaderCheck.Run(options.ShaderCheckDir);
+        if (options.RenderCheckDir != null) return RunRenderCheck(options.RenderCheckDir, options.Seed ?? 1);
         AdModes.TryParse(options.Ads, out AdMode ads);
         var game = new GameOptions
         {

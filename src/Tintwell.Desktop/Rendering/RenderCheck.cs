@@ -1,0 +1,47 @@
+using Raylib_cs;
+using Tintwell.Desktop.Window;
+using Tintwell.Engine;
+using static Raylib_cs.Raylib;
+
+namespace Tintwell.Desktop.Rendering;
+
+/// <summary>
+/// A diagnostic: one frame of a scene's cameras as the window draws it (window.png, the interface left
+/// out) and as the CPU rasteriser draws the given camera (cpu.png; cpu-plain.png without its image
+/// effect), so a check can compare the two hosts. Opens a window of the game's flags for the GL context.
+/// </summary>
+public static class RenderCheck
+{
+    public const int Width = 270, Height = 480;
+
+    public static int Run(string dir, Engine.Scene scene, Camera camera)
+    {
+        Directory.CreateDirectory(dir);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.Msaa4xHint);
+        InitWindow(Width, Height, "Tintwell render check");
+        if (!IsWindowReady()) return 1;
+        var ctx = new WindowContext(() => false);
+        using (var renderer = new SceneRenderer(ctx, Path.Combine(AppContext.BaseDirectory, "assets")) { DrawInterface = false })
+        {
+            // The second frame is the one kept: the first uploads the textures.
+            for (int frame = 0; frame < 2; frame++)
+            {
+                ctx.BeginFrame();
+                renderer.FrameStarted();
+                renderer.Render(scene);
+                if (frame == 1) renderer.SaveScreenshot(Path.Combine(dir, "window.png"));
+                EndDrawing();
+            }
+        }
+        CloseWindow();
+
+        var cpu = new Engine.Texture(Width, Height);
+        CpuRasterizer.RenderWithEffects(camera, cpu);
+        File.WriteAllBytes(Path.Combine(dir, "cpu.png"), cpu.EncodeToPNG());
+        var plain = new Engine.Texture(Width, Height);
+        CpuRasterizer.Render(camera, plain);
+        File.WriteAllBytes(Path.Combine(dir, "cpu-plain.png"), plain.EncodeToPNG());
+        return 0;
+    }
+}
