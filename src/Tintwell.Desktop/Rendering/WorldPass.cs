@@ -17,9 +17,6 @@ public sealed class WorldPass
 
     public WorldPass(GpuTextures textures) => _textures = textures;
 
-    /// <summary>Number of renderers drawn by the last <see cref="Draw"/>.</summary>
-    public int LastItemCount => _list.Count;
-
     /// <summary>The image effect of the camera of the last <see cref="Build"/>, or null.</summary>
     public IImageEffect? Effect => _list.Effect;
 

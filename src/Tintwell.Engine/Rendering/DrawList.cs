@@ -16,8 +16,6 @@ public sealed class DrawList
     /// <summary>The items of the last <see cref="Build"/>, in drawing order.</summary>
     public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, _count);
 
-    public int Count => _count;
-
     /// <summary>The first enabled image effect on the camera's node, or null.</summary>
     public IImageEffect? Effect { get; private set; }
 
@@ -40,8 +38,8 @@ public sealed class DrawList
         Sort();
     }
 
-    /// <summary>The drawing order: negative when <paramref name="x"/> draws before <paramref name="y"/>.</summary>
-    public static int Compare(in DrawItem x, in DrawItem y)
+    // The drawing order: negative when x draws before y.
+    static int Compare(in DrawItem x, in DrawItem y)
     {
         int c = x.Order.CompareTo(y.Order);
         if (c != 0) return c;

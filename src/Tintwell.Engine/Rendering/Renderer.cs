@@ -6,10 +6,6 @@ public abstract class Renderer : Component
     public Material? material { get; set; }
 
     public int sortingOrder { get; set; }
-
-    public bool receiveShadows { get; set; }
-
-    public bool castShadows { get; set; }
 }
 
 /// <summary>Draws the <see cref="MeshFilter"/> mesh of its node in the node's transform, with vertex colours (tinted by the material colour).</summary>

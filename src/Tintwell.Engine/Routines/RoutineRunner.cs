@@ -77,7 +77,7 @@ public sealed class RoutineRunner
         switch (r.Waiting)
         {
             case Wait.SecondsWait s:
-                r.Elapsed += s.Scaled ? GameTime.deltaTime : GameTime.unscaledDeltaTime;
+                r.Elapsed += GameTime.deltaTime;
                 return r.Elapsed + Routine.TimeSlack >= s.Duration;
             case Wait.UntilWait u:
                 try { return u.Done; }
@@ -85,7 +85,7 @@ public sealed class RoutineRunner
             case IWaitable w:
                 return !w.KeepWaiting;
             default:
-                return true; // null, NextFrame and anything unknown: the next frame
+                return true; // null and anything unknown: the next frame
         }
     }
 

@@ -11,34 +11,22 @@ public abstract class Wait
     /// <summary>Resume after the current frame has rendered (or the next frame's, when yielded during that phase).</summary>
     public static readonly Wait EndOfFrame = new EndOfFrameWait();
 
-    /// <summary>Resume in the next frame, the same as yielding null.</summary>
-    public static readonly Wait NextFrame = new NextFrameWait();
-
     /// <summary>Resume once <paramref name="seconds"/> of scaled time have passed after the yield;
     /// it does not advance while the time scale is 0. Zero or less resumes next frame.</summary>
-    public static Wait Seconds(float seconds) => new SecondsWait(seconds, scaled: true);
-
-    /// <summary>Like <see cref="Seconds"/> but counting unscaled time, so it also runs while paused.</summary>
-    public static Wait RealSeconds(float seconds) => new SecondsWait(seconds, scaled: false);
+    public static Wait Seconds(float seconds) => new SecondsWait(seconds);
 
     /// <summary>Resume in the first routine phase, from the next frame on, in which the condition holds.</summary>
-    public static Wait Until(Func<bool> condition) => new UntilWait(condition, expected: true);
-
-    /// <summary>Resume in the first routine phase, from the next frame on, in which the condition fails.</summary>
-    public static Wait While(Func<bool> condition) => new UntilWait(condition, expected: false);
+    public static Wait Until(Func<bool> condition) => new UntilWait(condition);
 
     internal sealed class EndOfFrameWait : Wait;
 
-    internal sealed class NextFrameWait : Wait;
-
-    internal sealed class SecondsWait(float seconds, bool scaled) : Wait
+    internal sealed class SecondsWait(float seconds) : Wait
     {
         public float Duration { get; } = seconds;
-        public bool Scaled { get; } = scaled;
     }
 
-    internal sealed class UntilWait(Func<bool> condition, bool expected) : Wait
+    internal sealed class UntilWait(Func<bool> condition) : Wait
     {
-        public bool Done => condition() == expected;
+        public bool Done => condition();
     }
 }

@@ -29,7 +29,4 @@ public sealed class WebRequest : IWaitable
         r.isDone = true;
         return r;
     }
-
-    /// <summary>The loaded bytes decoded as an image, or null.</summary>
-    public Texture? GetTexture() => PngCodec.TryDecode(bytes);
 }

@@ -20,13 +20,6 @@ public sealed class TweenRunner
 
     internal void Add(Tween t) => _tweens.Add(t);
 
-    /// <summary>Kills every tween whose target is <paramref name="node"/>.</summary>
-    public void KillAll(Node node, bool complete = false)
-    {
-        foreach (var t in _tweens)
-            if (t.Target == node) t.Kill(complete);
-    }
-
     internal void Step(float dt)
     {
         int count = _tweens.Count;

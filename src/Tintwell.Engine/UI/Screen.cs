@@ -7,9 +7,6 @@ public static class Screen
 
     public static int height { get; private set; } = 1920;
 
-    /// <summary>Pixels per inch; 0 when unknown.</summary>
-    public static float dpi { get; set; }
-
     /// <summary>Called by the host when the view is created or resized.</summary>
     public static void SetSize(int w, int h)
     {

@@ -15,8 +15,6 @@ public sealed class UiEvent : IRemappable
     /// <summary>Adds a callback on a component: <c>onClick.AddListener(this, c => c.OnTap())</c>.</summary>
     public void AddListener<T>(T target, Action<T> call) where T : Component => _listeners.Add((target, call));
 
-    public void RemoveListener(Action call) => _listeners.RemoveAll(l => l.call.Equals(call));
-
     public void RemoveAllListeners() => _listeners.Clear();
 
     public void Invoke()

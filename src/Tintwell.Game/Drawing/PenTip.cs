@@ -10,8 +10,8 @@ namespace Tintwell.Drawing;
 /// </summary>
 public static class PenTip
 {
-    /// <summary>Length of the pencil in marker units.</summary>
-    public const float Length = 9f;
+    // Length of the pencil in marker units.
+    const float Length = 9f;
 
     static readonly Color Wood = new(0.98f, 0.83f, 0.60f, 1f);
     static readonly Color Lead = new(0.20f, 0.21f, 0.26f, 1f);
