@@ -104,19 +104,7 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
         return _cameras.Count > 0 ? _cameras[0].backgroundColor : Engine.Color.Black;
     }
 
-    void CollectCameras(Engine.Scene scene)
-    {
-        _cameras.Clear();
-        var all = scene.Cameras;
-        for (int i = 0; i < all.Count; i++) if (all[i].IsActiveAndEnabled && all[i].Node.ActiveInHierarchy) _cameras.Add(all[i]);
-        for (int i = 1; i < _cameras.Count; i++)
-        {
-            var c = _cameras[i];
-            int j = i - 1;
-            while (j >= 0 && _cameras[j].depth > c.depth) { _cameras[j + 1] = _cameras[j]; j--; }
-            _cameras[j + 1] = c;
-        }
-    }
+    void CollectCameras(Engine.Scene scene) => scene.GetCamerasInDrawOrder(_cameras);
 
     void RenderToTarget(Camera cam, Engine.RenderTexture target)
     {

@@ -35,11 +35,14 @@ public sealed class HeadlessHost
         if (!RenderScreen) return;
         if (ScreenImage == null || ScreenImage.width != Screen.width || ScreenImage.height != Screen.height)
             ScreenImage = new RenderTexture(Screen.width, Screen.height) { name = "screen" };
-        var onScreen = scene.Cameras.Where(c => c.IsActiveAndEnabled && c.targetTexture == null).OrderBy(c => c.depth).ToList();
-        foreach (var cam in onScreen) CpuRasterizer.RenderWithEffects(cam, ScreenImage);
+        scene.GetCamerasInDrawOrder(_cameras);
+        foreach (var cam in _cameras)
+            if (cam.targetTexture == null) CpuRasterizer.RenderWithEffects(cam, ScreenImage);
     }
 
     public Scene Scene { get; }
+
+    readonly List<Camera> _cameras = new();
 
     public float FixedDeltaTime { get; set; }
 

@@ -47,6 +47,18 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>Orders cameras for drawing: increasing <see cref="depth"/>, ties kept in their order. Allocates nothing.</summary>
+    public static void SortByDepth(List<Camera> cameras)
+    {
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            int j = i - 1;
+            while (j >= 0 && cameras[j].depth > c.depth) { cameras[j + 1] = cameras[j]; j--; }
+            cameras[j + 1] = c;
+        }
+    }
+
     public override void OnEnable() => Node.Scene?.AddCamera(this);
 
     public override void OnDisable() => (Node.Scene ?? Scene.Current)?.RemoveCamera(this);

@@ -49,15 +49,16 @@ public sealed class CpuGraphics : IGraphicsBackend
             _cameras.Clear();
             if (target.PendingCameras.Count > 0)
             {
+                // Marked while they drew into it, even if they have since been pointed elsewhere.
                 _cameras.AddRange(target.PendingCameras);
                 target.PendingCameras.Clear();
+                Camera.SortByDepth(_cameras);
             }
             else if (Scene.Current is { } scene)
             {
-                foreach (var c in scene.Cameras)
-                    if (c.targetTexture == target && c.IsActiveAndEnabled && c.Node.ActiveInHierarchy) _cameras.Add(c);
+                scene.GetCamerasInDrawOrder(_cameras);
+                _cameras.RemoveAll(c => c.targetTexture != target);
             }
-            _cameras.Sort(static (a, b) => a.depth.CompareTo(b.depth));
             foreach (var cam in _cameras)
                 if (cam.IsActiveAndEnabled || cam.Node.IsLive) CpuRasterizer.RenderWithEffects(cam, target);
             _cameras.Clear();

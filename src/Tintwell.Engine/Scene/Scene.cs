@@ -36,6 +36,15 @@ public sealed class Scene
     /// <summary>Live, enabled cameras in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
 
+    /// <summary>Replaces the contents of <paramref name="into"/> with the cameras that draw this frame, in drawing order (<see cref="Camera.SortByDepth"/>).</summary>
+    public void GetCamerasInDrawOrder(List<Camera> into)
+    {
+        into.Clear();
+        foreach (var c in _cameras)
+            if (c.IsActiveAndEnabled && c.Node.ActiveInHierarchy) into.Add(c);
+        Camera.SortByDepth(into);
+    }
+
     internal void AddCamera(Camera c)
     {
         if (!_cameras.Contains(c)) _cameras.Add(c);
