@@ -63,18 +63,4 @@ public sealed class HeadlessHost
         for (long i = 0; i < frames; i++) Step();
         if (pauseAtEnd) Scene.ApplicationPause(true);
     }
-
-    /// <summary>Steps until <paramref name="condition"/> holds, at most <paramref name="maxFrames"/> frames; true if it held.</summary>
-    public bool RunUntil(Func<bool> condition, long maxFrames = 100_000)
-    {
-        for (long i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            Step();
-        }
-        return condition();
-    }
-
-    /// <summary>Steps frames covering <paramref name="seconds"/> of unscaled time (rounded up to whole frames).</summary>
-    public void RunSeconds(float seconds) => Run((long)Math.Ceiling(seconds / FixedDeltaTime - 1e-4));
 }

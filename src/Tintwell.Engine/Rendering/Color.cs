@@ -16,7 +16,6 @@ public struct Color : IEquatable<Color>
     public static Color Red => new(1f, 0f, 0f, 1f);
     public static Color Green => new(0f, 1f, 0f, 1f);
     public static Color Blue => new(0f, 0f, 1f, 1f);
-    public static Color Gray => new(0.5f, 0.5f, 0.5f, 1f);
 
     /// <summary>From 8-bit components (0..255).</summary>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);

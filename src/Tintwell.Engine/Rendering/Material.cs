@@ -35,7 +35,5 @@ public sealed class Material
     /// <summary>The value set for <paramref name="property"/>, or 0 when none was.</summary>
     public float GetFloat(string property) => _floats.TryGetValue(property, out var v) ? v : 0f;
 
-    public bool HasFloat(string property) => _floats.ContainsKey(property);
-
     public IReadOnlyDictionary<string, float> Floats => _floats;
 }

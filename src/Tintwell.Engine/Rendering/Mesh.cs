@@ -37,8 +37,6 @@ public sealed class Mesh
 
     public int[] indices { get => _indices; set { Copy(value, ref _indices); } }
 
-    public int VertexCount => _vertices.Length;
-
     public void SetVertices(ReadOnlySpan<Vector3> v)
     {
         Copy(v, ref _vertices);

@@ -35,10 +35,6 @@ public static class Ease
         return MathF.Pow(2f, -10f * t) * MathF.Sin((t - s) * (2f * MathF.PI) / ElasticPeriod) + 1f;
     };
 
-    public static readonly EaseFunction InQuad = t => t * t;
-
-    public static readonly EaseFunction OutQuad = Out(InQuad);
-
     /// <summary>The power curve t^<paramref name="exponent"/> (t^(10/3) flies a picture home).</summary>
     public static EaseFunction Power(float exponent) => t => t <= 0f ? 0f : MathF.Pow(t, exponent);
 

@@ -25,8 +25,6 @@ public sealed class Animator : Component
         return this;
     }
 
-    public bool HasState(string name) => _clips.ContainsKey(name);
-
     /// <summary>Starts the named state from its beginning; an unknown name is logged and ignored.</summary>
     public void Play(string state)
     {

@@ -16,6 +16,4 @@ public readonly record struct Rect(float x, float y, float width, float height)
 
     /// <summary>Half-open containment: x in [xMin, xMax), y in [yMin, yMax).</summary>
     public bool Contains(Vector2 p) => p.X >= x && p.X < x + width && p.Y >= y && p.Y < y + height;
-
-    public bool Overlaps(Rect o) => o.xMax > x && o.x < xMax && o.yMax > y && o.y < yMax;
 }
