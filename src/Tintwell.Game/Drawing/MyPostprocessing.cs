@@ -3,9 +3,9 @@ using Tintwell.Engine;
 namespace Tintwell.Drawing;
 
 /// <summary>
-/// The saturation post effect on a camera: after the camera has rendered, the frame is either
-/// copied unchanged or run through <see cref="material"/>, whose shader shifts the saturation by
-/// "_SaturationShift". The window's renderer does the same on the GPU through <see cref="PrepareFrame"/>.
+/// The saturation post effect on a camera: after the camera has rendered, the host draws the frame
+/// through what <see cref="PrepareFrame"/> returns: unchanged, or through <see cref="material"/>, whose
+/// shader shifts the saturation by "_SaturationShift" (on the GPU in the window, on the CPU headless).
 /// </summary>
 public sealed class MyPostprocessing : Component, IImageEffect
 {
@@ -27,10 +27,4 @@ public sealed class MyPostprocessing : Component, IImageEffect
         return material;
     }
 
-    public void OnRenderImage(RenderTexture source, RenderTexture destination)
-    {
-        var m = PrepareFrame();
-        if (m == null) Graphics.Blit(source, destination);
-        else Graphics.Blit(source, destination, m);
-    }
 }
