@@ -17,6 +17,7 @@ public static class CpuRasterizer
 
     [ThreadStatic] static DrawList? _list;
     [ThreadStatic] static float[]? _accum;
+    [ThreadStatic] static Texture? _frame; // the camera's image before its effect
 
     /// <summary>Renders <paramref name="camera"/> into <paramref name="target"/>, through the camera's image effect when it has one.</summary>
     public static void RenderWithEffects(Camera camera, Texture target)
@@ -25,7 +26,8 @@ public static class CpuRasterizer
         list.Build(camera);
         var material = list.Effect?.PrepareFrame();
         if (list.Effect == null) { Draw(camera, list, target); return; }
-        var frame = new RenderTexture(target.width, target.height);
+        var frame = _frame is { } f && f.width == target.width && f.height == target.height
+            ? f : (_frame = new Texture(target.width, target.height) { name = "camera frame" });
         Draw(camera, list, frame);
         Graphics.Blit(frame, target, material);
     }
