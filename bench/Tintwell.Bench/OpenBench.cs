@@ -1,12 +1,14 @@
+using System.Diagnostics;
 using Tintwell.Content;
 using Tintwell.Drawing;
+using Tintwell.Engine;
 using Tintwell.Flow;
 
 namespace Tintwell.Bench;
 
 /// <summary>
 /// Opening a picture for drawing (read, fit, mesh, drawable triangles): the largest catalogue
-/// picture, and a synthetic 5,000-triangle one for headroom.
+/// picture the first time in the process and warm, and a synthetic 5,000-triangle one for headroom.
 /// </summary>
 public static class OpenBench
 {
@@ -17,10 +19,12 @@ public static class OpenBench
         {
             using var game = new BenchGame(null);
             game.Step(1);
+            // Sized by the resource's length, so nothing of the picture code runs before the first open.
             var largest = Levels.Instance.Packs.SelectMany(p => p.Pics).Where(d => d.IndexInGame > 0)
-                .MaxBy(d => PictureFile.ParseBinaryResource("artworks/" + d.Name).triangles.Count)!;
-            int triangles = PictureFile.ParseBinaryResource("artworks/" + largest.Name).triangles.Count;
-            catalogue = $"{largest.Name} ({triangles} triangles) {Time(largest):F2} ms";
+                .MaxBy(d => Platform.Resources.LoadBytes("artworks/" + d.Name).Length)!;
+            double first = FirstMs(largest);
+            int triangles = GameController.Instance!.picture.PictureTriangles.Count;
+            catalogue = $"{largest.Name} ({triangles} triangles) first {first:F2} ms, warm {Time(largest):F2} ms";
         }
 
         string synthetic;
@@ -31,6 +35,14 @@ public static class OpenBench
         }
         Console.WriteLine($"open: {catalogue}, {synthetic}, each including the fit");
         return 0;
+    }
+
+    static double FirstMs(PictureDef def)
+    {
+        var picture = GameController.Instance!.picture;
+        long t0 = Stopwatch.GetTimestamp();
+        picture.InitWithPictureDef(def, PolyPicture.Mode.DrawMode);
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     static double Time(PictureDef def)

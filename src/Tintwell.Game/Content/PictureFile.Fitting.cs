@@ -15,9 +15,10 @@ public sealed partial class PictureFile
     /// <summary>Seconds that <paramref name="pens"/> pens need for the whole picture; writes the estimate log line.</summary>
     public float EstimateDrawTime(float pens, float penWidth, float penSpeed)
     {
+        var distances = FillTime.Distances(penSpeed);
         float total = 0f;
         for (int i = 0; i < triangles.Count; i++)
-            total += triangles[i].EstimateDrawTime(penWidth, penSpeed);
+            total += triangles[i].EstimateDrawTime(penWidth, in distances);
         float estimate = total / pens;
         var inv = CultureInfo.InvariantCulture;
         GameLog.Write(string.Format(inv, "estimate draw time = {0} {1}x{2} | pens = {3} speed = {4} width = {5}",

@@ -46,9 +46,13 @@ public struct PictureFileTriangle
     /// <summary>Seconds one pen of <paramref name="penWidth"/> pixels at <paramref name="penSpeed"/> pixels per second needs.</summary>
     public readonly float EstimateDrawTime(float penWidth, float penSpeed)
     {
-        var lines = FillTime.Scratch;
-        lines.Clear();
-        Triangle.GetFillLines(lines, a.toVector2(), b.toVector2(), c.toVector2(), penWidth);
-        return FillTime.Of(lines, penSpeed);
+        var distances = FillTime.Distances(penSpeed);
+        return EstimateDrawTime(penWidth, in distances);
+    }
+
+    /// <summary>The same with the distances of the pen's speed built once for the whole picture.</summary>
+    internal readonly float EstimateDrawTime(float penWidth, in RepeatedSum distances)
+    {
+        return FillTime.Of(a.toVector2(), b.toVector2(), c.toVector2(), penWidth, in distances);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tintwell.Engine;
 
 namespace Tintwell.Drawing;
@@ -38,6 +39,15 @@ public sealed class Triangle
     /// </summary>
     public static Vector2 GetFillLines(List<PenLine> list, Vector2 a, Vector2 b, Vector2 c, float penWidth)
     {
+        var sink = new PenLineList(list);
+        return FillStrokes(ref sink, a, b, c, penWidth);
+    }
+
+    /// <summary>The strokes of <see cref="GetFillLines(List{PenLine}, Vector2, Vector2, Vector2, float)"/>, in order, handed to <paramref name="sink"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // estimates run it for every stroke, from the first call
+    internal static Vector2 FillStrokes<TSink>(ref TSink sink, Vector2 a, Vector2 b, Vector2 c, float penWidth)
+        where TSink : IStrokeSink, allows ref struct
+    {
         float dAB = Geometry.Distance(a, b);
         float dAC = Geometry.Distance(a, c);
         float dBC = Geometry.Distance(b, c);
@@ -47,9 +57,9 @@ public sealed class Triangle
         else if (dAB < dBC && dAB < dAC) { p = c; q = a; r = b; }
         else { p = a; q = b; r = c; }
 
-        list.Add(new PenLine(p, q, r));
-        list.Add(new PenLine(q, r, p));
-        list.Add(new PenLine(r, p, q));
+        sink.Add(p, q, r);
+        sink.Add(q, r, p);
+        sink.Add(r, p, q);
 
         Vector2 u = r - p;
         Vector2 v = q - p;
@@ -67,9 +77,15 @@ public sealed class Triangle
             float t = (float)i / n;
             Vector2 x = p + longSide * t;
             Vector2 y = p + shortSide * t;
-            list.Add((i & 1) == 1 ? new PenLine(y, x, p) : new PenLine(x, y, p));
+            if ((i & 1) == 1) sink.Add(y, x, p);
+            else sink.Add(x, y, p);
         }
         return p;
+    }
+
+    struct PenLineList(List<PenLine> list) : IStrokeSink
+    {
+        public readonly void Add(Vector2 a, Vector2 b, Vector2 c) => list.Add(new PenLine(a, b, c));
     }
 
     /// <summary>The same for this triangle's vertices, x and y only.</summary>
@@ -86,9 +102,7 @@ public sealed class Triangle
     /// <summary>Seconds one pen of <paramref name="penWidth"/> pixels at <paramref name="penSpeed"/> pixels per second needs.</summary>
     public float EstimateFillTime(float penWidth, float penSpeed)
     {
-        var lines = FillTime.Scratch;
-        lines.Clear();
-        GetFillLines(lines, penWidth);
-        return FillTime.Of(lines, penSpeed);
+        var distances = FillTime.Distances(penSpeed);
+        return FillTime.Of(new Vector2(_a.X, _a.Y), new Vector2(_b.X, _b.Y), new Vector2(_c.X, _c.Y), penWidth, in distances);
     }
 }

@@ -1,0 +1,144 @@
+using System.Runtime.CompilerServices;
+
+namespace Tintwell.Drawing;
+
+/// <summary>
+/// The single-precision sums 0, s, s+s, (s+s)+s, ... of one step s, answered without adding them up
+/// one by one. Between two powers of two every float is a multiple of the same ulp, so adding s
+/// moves by one fixed multiple of it (after at most one odd first step where s falls on a tie);
+/// the sequence is therefore a few arithmetic runs, about two per power of two it passes, until it
+/// stops growing near 2^25 × s. Each run is exact in double arithmetic, so every answer is the float
+/// the repeated addition gives. Immutable once built and never shared mutably: safe on any thread.
+/// </summary>
+public struct RepeatedSum
+{
+    /// <summary>Runs a sum can need: at most two for each of the ~26 powers of two before it stalls, plus the stall.</summary>
+    const int Capacity = 64;
+
+    /// <summary>Elements K, K+1, ... of the sequence are V, V + Delta, ... up to the next run's K.</summary>
+    struct Run
+    {
+        public long K;
+        public double V;
+        public double Delta;
+    }
+
+    [InlineArray(Capacity)]
+    struct Runs
+    {
+        Run _first;
+    }
+
+    /// <summary>For each float exponent, the last run starting below that power of two: where a search by length begins.</summary>
+    [InlineArray(256)]
+    struct RunByExponent
+    {
+        byte _first;
+    }
+
+    Runs _runs;
+    RunByExponent _byExponent;
+    int _count;
+    float _step;
+
+    /// <summary>The sums of <paramref name="step"/>; a step that is not above 0 never reaches a positive length.</summary>
+    public static RepeatedSum Of(float step)
+    {
+        var sums = new RepeatedSum { _step = step };
+        if (step > 0f)
+        {
+            sums.Build();
+            sums.IndexByExponent();
+        }
+        return sums;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void Build()
+    {
+        float x = _step;
+        long k = 1;
+        while (_count < Capacity)
+        {
+            float y = x + _step;
+            if (y == x || !float.IsFinite(x))
+            {
+                Add(k, x, 0d); // stalled: the last run holds its value for ever
+                return;
+            }
+            double top = NextPowerOfTwo(x);
+            float z = y + _step;
+            if (!(y < top) || !(z < top) || z - y != y - x)
+            {
+                Add(k, x, 0d); // a lone element: the first step of a binade, or its only one
+                x = y;
+                k++;
+                continue;
+            }
+            double delta = (double)y - x;
+            long n = (long)Math.Ceiling((top - x) / delta); // elements of this run below top
+            Add(k, x, delta);
+            x = (float)(x + (n - 1) * delta) + _step;
+            k += n;
+        }
+    }
+
+    void IndexByExponent()
+    {
+        int run = 0;
+        for (int exponent = 0; exponent < 256; exponent++)
+        {
+            double bottom = exponent == 0 ? 0d : Math.ScaleB(1d, exponent - 127);
+            while (run + 1 < _count && _runs[run + 1].V < bottom) run++;
+            _byExponent[exponent] = (byte)run;
+        }
+    }
+
+    void Add(long k, double v, double delta) => _runs[_count++] = new Run { K = k, V = v, Delta = delta };
+
+    /// <summary>The power of two above <paramref name="x"/> (2^-126 for a subnormal), the end of its ulp's range.</summary>
+    static double NextPowerOfTwo(float x)
+    {
+        int exponent = (BitConverter.SingleToInt32Bits(x) >> 23) & 0xFF;
+        return Math.ScaleB(1d, exponent - 126);
+    }
+
+    /// <summary>
+    /// The number of additions after which the sum first reaches <paramref name="length"/> (≥), for a
+    /// length above 0; −1 when the sum stalls below it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public readonly long CountToReach(float length)
+    {
+        if (_count == 0) return -1;
+        if (length <= _step) return 1;
+        // The last run starting below the length holds the answer or ends just before it. Runs never
+        // cross a power of two and there are at most two in each, so the search is a step or two.
+        int lo = _byExponent[(BitConverter.SingleToInt32Bits(length) >> 23) & 0xFF];
+        while (lo + 1 < _count && _runs[lo + 1].V < length) lo++;
+        ref readonly Run run = ref _runs[lo];
+        bool last = lo + 1 == _count;
+        if (run.Delta > 0d)
+        {
+            // Compared as a double first: a length far beyond the run (up to infinity) must not overflow.
+            double steps = Math.Ceiling((length - run.V) / run.Delta);
+            if (last || steps < _runs[lo + 1].K - run.K) return run.K + (long)steps;
+        }
+        return last ? -1 : _runs[lo + 1].K;
+    }
+
+    /// <summary>The sum after <paramref name="count"/> additions (0 or more).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public readonly float ValueAt(long count)
+    {
+        if (count <= 0 || _count == 0) return 0f;
+        int lo = 0, hi = _count - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) >> 1;
+            if (_runs[mid].K <= count) lo = mid; else hi = mid - 1;
+        }
+        ref readonly Run run = ref _runs[lo];
+        return (float)(run.V + (count - run.K) * run.Delta);
+    }
+}
