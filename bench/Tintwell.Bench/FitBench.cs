@@ -11,7 +11,7 @@ public static class FitBench
     {
         GameLog.ToConsole = false;
         var picture = SyntheticPicture.Create(5000);
-        double estimateMs = Measure.MedianMs(9, () => picture.EstimateDrawTime(1, 1, 10));
+        double estimateMs = Measure.MedianMs(51, () => picture.EstimateDrawTime(1, 1, 10));
         float estimate = picture.EstimateDrawTime(1, 1, 10);
 
         int scalings = 0;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Tintwell.Drawing;
 using Tintwell.Engine;
 
@@ -15,16 +16,38 @@ public sealed partial class PictureFile
     /// <summary>Seconds that <paramref name="pens"/> pens need for the whole picture; writes the estimate log line.</summary>
     public float EstimateDrawTime(float pens, float penWidth, float penSpeed)
     {
-        var distances = FillTime.Distances(penSpeed);
-        float total = 0f;
-        for (int i = 0; i < triangles.Count; i++)
-            total += triangles[i].EstimateDrawTime(penWidth, in distances);
-        float estimate = total / pens;
+        float estimate = TotalDrawTime(penWidth, penSpeed) / pens;
         var inv = CultureInfo.InvariantCulture;
         GameLog.Write(string.Format(inv, "estimate draw time = {0} {1}x{2} | pens = {3} speed = {4} width = {5}",
             estimate.ToString("G7", inv), Width.ToString("G7", inv), Height.ToString("G7", inv),
             pens.ToString("G7", inv), penSpeed.ToString("G7", inv), penWidth.ToString("G7", inv)));
         return estimate;
+    }
+
+    /// <summary>Seconds one pen needs for all the triangles, in list order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    float TotalDrawTime(float penWidth, float penSpeed)
+    {
+        var distances = FillTime.Distances(penSpeed);
+        float total = 0f;
+        for (int i = 0; i < triangles.Count; i++)
+            total += triangles[i].EstimateDrawTime(penWidth, in distances);
+        return total;
+    }
+
+    static int _warmedUp;
+
+    /// <summary>
+    /// Runs the estimate once on a small triangle, the first time it is called in the process. The
+    /// estimate is compiled fully optimised on first use, which would otherwise cost the frame that
+    /// opens the first fitted picture several milliseconds. Writes no log line.
+    /// </summary>
+    public static void WarmUpEstimate()
+    {
+        if (Interlocked.Exchange(ref _warmedUp, 1) != 0) return;
+        var p = new PictureFile();
+        p.triangles.Add(new PictureFileTriangle { a = new Vec2(0f, 0f), b = new Vec2(40f, 0f), c = new Vec2(0f, 30f) });
+        p.TotalDrawTime(1f, 10f);
     }
 
     /// <summary>Scales every triangle (in order) and the size about the origin; the colours stay.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Tintwell.Drawing;
 
@@ -60,6 +61,40 @@ public static class FillTime
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Add(Vector2 a, Vector2 b, Vector2 c) => Add(Geometry.Length(b - a)); // as PenLine measures it
 
+        /// <summary>
+        /// Eight strokes at a time: the same single-precision operations in the same order, lane by
+        /// lane, so each length is the float the one-by-one form gives. Which way a stroke runs does
+        /// not change its length.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void AddInterior(Vector2 p, Vector2 longSide, Vector2 shortSide, int n)
+        {
+            int i = 1;
+            if (Vector256.IsHardwareAccelerated)
+            {
+                var count = Vector256.Create((float)n);
+                Vector256<float> px = Vector256.Create(p.X), py = Vector256.Create(p.Y);
+                Vector256<float> lx = Vector256.Create(longSide.X), ly = Vector256.Create(longSide.Y);
+                Vector256<float> sx = Vector256.Create(shortSide.X), sy = Vector256.Create(shortSide.Y);
+                var index = Vector256.Create(1, 2, 3, 4, 5, 6, 7, 8);
+                for (; i + 8 <= n; i += 8)
+                {
+                    var t = Vector256.ConvertToSingle(index) / count;
+                    var dx = (px + lx * t) - (px + sx * t);
+                    var dy = (py + ly * t) - (py + sy * t);
+                    var lengths = Vector256.Sqrt(dx * dx + dy * dy);
+                    for (int lane = 0; lane < 8; lane++) Add(lengths.GetElement(lane));
+                    index += Vector256.Create(8);
+                }
+            }
+            for (; i < n; i++)
+            {
+                Triangle.InteriorEnds(p, longSide, shortSide, i, n, out var x, out var y);
+                Add(Geometry.Length(x - y));
+            }
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Add(float length)
         {
             if (!(length > 0f) || _endless) return;

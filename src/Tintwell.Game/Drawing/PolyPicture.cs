@@ -45,6 +45,7 @@ public sealed partial class PolyPicture : Component
     {
         penTemplate ??= Node.Find("PenTemplate");
         penTemplate?.SetActive(false);
+        PictureFile.WarmUpEstimate();
     }
 
     public void InitWithPictureDef(PictureDef picDefinition, Mode mode)

@@ -72,20 +72,35 @@ public sealed class Triangle
         if (!(count >= 2f)) return p;
         int n = count >= int.MaxValue ? int.MaxValue : (int)count;
 
-        for (int i = 1; i < n; i++)
-        {
-            float t = (float)i / n;
-            Vector2 x = p + longSide * t;
-            Vector2 y = p + shortSide * t;
-            if ((i & 1) == 1) sink.Add(y, x, p);
-            else sink.Add(x, y, p);
-        }
+        sink.AddInterior(p, longSide, shortSide, n);
         return p;
+    }
+
+    /// <summary>
+    /// The ends of interior stroke <paramref name="i"/> of <paramref name="n"/>: x on the long side,
+    /// y on the short one. Odd strokes run from y to x, even ones back, so the pen zigzags.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void InteriorEnds(Vector2 p, Vector2 longSide, Vector2 shortSide, int i, int n, out Vector2 x, out Vector2 y)
+    {
+        float t = (float)i / n;
+        x = p + longSide * t;
+        y = p + shortSide * t;
     }
 
     struct PenLineList(List<PenLine> list) : IStrokeSink
     {
         public readonly void Add(Vector2 a, Vector2 b, Vector2 c) => list.Add(new PenLine(a, b, c));
+
+        public readonly void AddInterior(Vector2 p, Vector2 longSide, Vector2 shortSide, int n)
+        {
+            for (int i = 1; i < n; i++)
+            {
+                InteriorEnds(p, longSide, shortSide, i, n, out var x, out var y);
+                if ((i & 1) == 1) Add(y, x, p);
+                else Add(x, y, p);
+            }
+        }
     }
 
     /// <summary>The same for this triangle's vertices, x and y only.</summary>

@@ -66,6 +66,26 @@ public class RepeatedSumTests
         Assert.Equal(float.IsFinite(x) ? -1 : k, sums.CountToReach(float.PositiveInfinity));
     }
 
+    [Fact]
+    public void Steps_across_the_whole_float_range_are_followed_to_where_the_sum_stalls()
+    {
+        var rng = new Random(7);
+        for (int exponent = 0; exponent < 255; exponent++)
+            for (int trial = 0; trial < 8; trial++)
+            {
+                int mantissa = trial switch { 0 => 0, 1 => 0x7FFFFF, 2 => 1, _ => rng.Next(0x800000) };
+                float step = BitConverter.Int32BitsToSingle(exponent << 23 | mantissa);
+                if (!(step > 0f)) continue;
+                var sums = RepeatedSum.Of(step);
+                Assert.True(sums.ReachesStall, $"step {step:R}");
+                // The last sum no longer grows, and the one before it did.
+                float last = sums.ValueAt(long.MaxValue / 2);
+                Assert.Equal(last, last + step);
+                long k = sums.CountToReach(last);
+                Assert.True(k >= 1 && sums.ValueAt(k - 1) + step == last, $"step {step:R}");
+            }
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]
