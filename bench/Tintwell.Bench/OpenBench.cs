@@ -9,6 +9,7 @@ namespace Tintwell.Bench;
 /// <summary>
 /// Opening a picture for drawing (read, fit, mesh, drawable triangles): the largest catalogue
 /// picture the first time in the process and warm, and a synthetic 5,000-triangle one for headroom.
+/// "First" means first when this benchmark runs first in the process.
 /// </summary>
 public static class OpenBench
 {
