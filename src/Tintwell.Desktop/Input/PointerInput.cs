@@ -10,14 +10,11 @@ namespace Tintwell.Desktop.Input;
 /// Samples the mouse (or the first touch) once per frame and feeds the engine's event system in
 /// game-screen pixels (the letterbox, origin lower-left), which turns it into down, up, click and
 /// drag events. While a sponsor card is up the overlay takes the pointer and the game sees a
-/// release. The wheel becomes scroll events of <see cref="PixelsPerWheelStep"/> pixels a step
-/// (y positive for the wheel turned away from the player).
+/// release. The wheel becomes scroll events in notches, as the platform reports them (y positive
+/// for the wheel turned away from the player); each scroll view decides how far a notch goes.
 /// </summary>
 public sealed class PointerInput
 {
-    /// <summary>Screen pixels of list movement per wheel step, as a finger drag of that length would move it.</summary>
-    public const float PixelsPerWheelStep = 90f;
-
     readonly WindowContext _ctx;
     readonly EventSystem _events;
     bool _overlayHeld;
@@ -55,6 +52,6 @@ public sealed class PointerInput
         _gameHeld = down;
 
         var wheel = GetMouseWheelMoveV();
-        if (wheel != Vector2.Zero) _events.Scroll(wheel * PixelsPerWheelStep);
+        if (wheel != Vector2.Zero) _events.Scroll(wheel);
     }
 }

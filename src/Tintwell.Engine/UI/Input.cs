@@ -9,7 +9,7 @@ public static class Input
     /// <summary>The pointer is held down.</summary>
     public static bool IsPointerDown { get; internal set; }
 
-    /// <summary>Wheel movement during this frame.</summary>
+    /// <summary>Wheel movement during this frame, in notches.</summary>
     public static Vector2 ScrollDelta { get; internal set; }
 
     /// <summary>The back action (Esc on the desktop) was asked for this frame.</summary>

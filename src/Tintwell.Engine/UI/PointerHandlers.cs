@@ -10,6 +10,7 @@ public sealed class PointerEventData
 
     public Vector2 pressPosition { get; internal set; }
 
+    /// <summary>Wheel movement in notches (y positive for the wheel turned away from the player).</summary>
     public Vector2 scrollDelta { get; internal set; }
 
     /// <summary>The node hit under the pointer (the topmost hittable element), if any.</summary>

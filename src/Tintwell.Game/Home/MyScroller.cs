@@ -82,20 +82,32 @@ public sealed class MyScroller : Component, IBeginDragHandler, IDragHandler, IEn
     public void OnDrag(PointerEventData e)
     {
         if (!_enableScrolling) return;
-        scrollChildren(e.delta);
-        gatherTouchMove(e.delta);
+        Vector2 delta = ToViewUnits(e.delta);
+        scrollChildren(delta);
+        gatherTouchMove(delta);
     }
 
     public void OnEndDrag(PointerEventData e)
     {
         if (!_enableScrolling) return;
-        gatherTouchMove(e.delta);
+        gatherTouchMove(ToViewUnits(e.delta));
         if (startBounceBackIfNeeded()) return;
         Vector2 v = calculateTouchMoveVelocity();
         if (!equalZero(v)) startInertiaScroll(v);
     }
 
-    /// <summary>A mouse wheel notch moves the content one step, as a short eased motion.</summary>
+    /// <summary>
+    /// A pointer delta in screen pixels as units of the view, where the content's anchored position
+    /// lives, so that the content follows the pointer one to one whatever the canvas scale.
+    /// </summary>
+    Vector2 ToViewUnits(Vector2 screenDelta)
+    {
+        if (rect == null) return screenDelta;
+        var local = Vector3.TransformNormal(new Vector3(screenDelta, 0f), rect.Node.WorldToLocal);
+        return float.IsFinite(local.X) && float.IsFinite(local.Y) ? new Vector2(local.X, local.Y) : screenDelta;
+    }
+
+    /// <summary>A mouse wheel notch (scroll delta 1) moves the content one step, as a short eased motion.</summary>
     public void OnScroll(PointerEventData e)
     {
         if (!_enableScrolling || e.scrollDelta == Vector2.Zero) return;
@@ -109,6 +121,11 @@ public sealed class MyScroller : Component, IBeginDragHandler, IDragHandler, IEn
         startAutoScroll(delta + overshoot, 0.25f, attenuated: true);
     }
 
+    /// <summary>
+    /// Only the scrolling axis counts: a strip whose content is lower (or a list whose content is
+    /// narrower) than its view would otherwise be out of bounds for good, halving every drag and
+    /// braking every motion.
+    /// </summary>
     public Vector2 getHowMuchOutOfBoundary(Vector2 addition)
     {
         if (rect == null || Content == null) return Vector2.Zero;
@@ -125,7 +142,7 @@ public sealed class MyScroller : Component, IBeginDragHandler, IDragHandler, IEn
         float y = 0f;
         if (contentTop + addition.Y < view.yMax) y = view.yMax - (contentTop + addition.Y);
         else if (contentBottom + addition.Y > view.yMin) y = view.yMin - (contentBottom + addition.Y);
-        return new Vector2(x, y);
+        return flattenVectorByDirection(new Vector2(x, y));
     }
 
     public bool isOutOfBoundary() => !equalZero(getHowMuchOutOfBoundary(Vector2.Zero));

@@ -1,0 +1,97 @@
+using Tintwell.Desktop.Tests.Support;
+
+namespace Tintwell.Desktop.Tests.Window;
+
+/// <summary>
+/// The upgrade strip under a real pointer: X wheel buttons (4 and 5, what a mouse wheel sends) and a
+/// held drag, measured as the strip's shift in window pixels between two captures of the window.
+/// </summary>
+public sealed class UpgradeStripInputTests : IDisposable
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
+    readonly string _dir = Directory.CreateTempSubdirectory("tintwell-strip-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    // The game opens at 540 x 960; the other size is set by resizing the real window. A wheel notch
+    // moves the strip 120 canvas units (of 1080 across); a drag moves it as far as the pointer went.
+    [SkippableTheory]
+    [InlineData("wheel", 540, 960, 2, -120)]
+    [InlineData("wheel", 450, 800, 2, -100)]
+    [InlineData("drag", 540, 960, -200, -200)]
+    [InlineData("drag", 450, 800, -200, -200)]
+    public void The_strip_follows_the_wheel_and_the_pointer_in_window_pixels(string gesture, int width, int height, int amount, int expectedShift)
+    {
+        WindowEnvironment.RequireWindow("xdotool", "bash", "import");
+        string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
+        string before = Path.Combine(_dir, "before.png"), after = Path.Combine(_dir, "after.png");
+
+        // Wheel: that many notches towards the player (button 5). Drag: press on the strip, move in
+        // small steps, hold still and capture before releasing, so no flick follows.
+        const string Script = """
+            set -u
+            dll=$1 data=$2 log=$3 before=$4 after=$5 gesture=$6 w=$7 h=$8 amount=$9
+            dotnet "$dll" --data-dir "$data" --ads off > "$log" 2>&1 &
+            game=$!
+            wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
+            xdotool windowsize "$wid" "$w" "$h"
+            sleep 2.5
+            eval "$(xdotool getwindowgeometry --shell "$wid")"
+            cx=$((X + WIDTH / 2)); cy=$((Y + HEIGHT - HEIGHT * 382 / 1920))
+            xdotool mousemove "$cx" "$cy"; sleep 0.3
+            import -window "$wid" "$before"
+            if [ "$gesture" = wheel ]; then
+              for i in $(seq 1 "$amount"); do xdotool click 5; sleep 0.15; done
+              sleep 1
+              import -window "$wid" "$after"
+            else
+              xdotool mousedown 1; sleep 0.1
+              for i in $(seq 1 10); do xdotool mousemove "$((cx + amount * i / 10))" "$cy"; sleep 0.03; done
+              sleep 0.6
+              import -window "$wid" "$after"
+              xdotool mouseup 1
+            fi
+            sleep 0.3
+            kill -TERM "$game"
+            wait "$game"
+            """;
+        var run = GameExecutable.RunOnDisplay(
+            ["bash", "-c", Script, "tintwell-strip", GameExecutable.Dll, data, log, before, after, gesture, $"{width}", $"{height}", $"{amount}"], Timeout);
+        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+        Assert.True(run.ExitCode == 0, run.Output + output);
+
+        var a = new PngPixels(before);
+        var b = new PngPixels(after);
+        Assert.Equal((width, height), (a.Width, a.Height));
+        int shift = StripShift(a, b);
+        Assert.True(Math.Abs(shift - expectedShift) <= 2, $"the strip moved {shift} px, expected {expectedShift} px\n{output}");
+    }
+
+    /// <summary>
+    /// The horizontal shift that best lays the strip of <paramref name="after"/> over that of
+    /// <paramref name="before"/>: the rows through the cards' icons and titles, which differ from
+    /// card to card, so the match is unique.
+    /// </summary>
+    static int StripShift(PngPixels before, PngPixels after)
+    {
+        int h = before.Height, w = before.Width;
+        int top = h - h * 560 / 1920, bottom = h - h * 260 / 1920;
+        int best = 0;
+        double bestCost = double.MaxValue;
+        for (int s = -w / 2; s <= w / 2; s++)
+        {
+            long cost = 0;
+            int from = Math.Max(0, -s), to = Math.Min(w, w - s);
+            for (int y = top; y < bottom; y += 2)
+                for (int x = from; x < to; x++)
+                {
+                    var p = before.At(x, y);
+                    var q = after.At(x + s, y);
+                    cost += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
+                }
+            double mean = cost / (double)(to - from);
+            if (mean < bestCost) { bestCost = mean; best = s; }
+        }
+        return best;
+    }
+}
