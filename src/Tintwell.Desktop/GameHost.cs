@@ -38,6 +38,7 @@ public static partial class GameHost
             FixedDt = options.FixedDt,
             ScreenshotPath = options.Screenshot,
             DebugStateEvery = options.DebugState ? 30 : 0,
+            StatePath = Path.Combine(game.DataDir, WindowState.FileName),
         };
         return new WindowHost(settings, () => !UserProgress.Instance.VibroOff, _ => new SessionGame(GameSession.Start(game))).Run();
     }

@@ -33,7 +33,8 @@ public sealed class WindowHost
     {
         using var shutdown = new ShutdownRequest();
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        // Hidden until it has its size and place for this screen.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         InitWindow(_settings.Width, _settings.Height, _settings.Title);
         if (!IsWindowReady())
         {
@@ -42,7 +43,9 @@ public sealed class WindowHost
         }
         // Esc is the game's back button, not a way out.
         SetExitKey(KeyboardKey.Null);
-        SetWindowMinSize(180, 320);
+        SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        var placer = new WindowPlacer(_settings.StatePath);
+        placer.Open();
         SetTargetFPS(_settings.TargetFps);
         WindowIcon.Apply();
 
@@ -66,7 +69,7 @@ public sealed class WindowHost
             else if (WindowShouldClose()) exitReason = "window closed";
             bool last = exitReason != null || (_settings.Frames is { } m && frame + 1 >= m);
 
-            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+            if (IsKeyPressed(KeyboardKey.F11)) placer.ToggleFullScreen();
             bool nowMinimised = IsWindowMinimized();
             if (nowMinimised != minimised)
             {
@@ -102,6 +105,7 @@ public sealed class WindowHost
         }
 
         GameLog.Write("Quit: " + (exitReason ?? $"{frame} frames"));
+        placer.Save();
         game.Scene.Render -= renderer.Render;
         game.Quit();
         Graphics.Backend = new CpuGraphics();

@@ -8,6 +8,9 @@ public sealed record WindowSettings
     public string Title { get; init; } = "Tintwell";
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>The file that remembers the window's size, place and full-screen state; null keeps none.</summary>
+    public string? StatePath { get; init; }
+
     /// <summary>Frames to run before leaving through the pause handler; null runs until closed.</summary>
     public long? Frames { get; init; }
 

@@ -41,6 +41,17 @@ public static class GameExecutable
         return Run("xvfb-run", wrapped, timeout);
     }
 
+    /// <summary>
+    /// Runs <paramref name="command"/> on a virtual display of its own with one screen of
+    /// <paramref name="screen"/> (such as "1366x768x24"), kept from resetting between its clients.
+    /// </summary>
+    public static ProcessResult RunOnOwnDisplay(IReadOnlyList<string> command, string screen, TimeSpan timeout)
+    {
+        var wrapped = new List<string> { "-a", "-s", $"-screen 0 {screen} -noreset" };
+        wrapped.AddRange(command);
+        return Run("xvfb-run", wrapped, timeout);
+    }
+
     public static ProcessResult Run(string file, IReadOnlyList<string> args, TimeSpan timeout)
     {
         var info = new ProcessStartInfo(file)
