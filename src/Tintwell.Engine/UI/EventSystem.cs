@@ -17,7 +17,7 @@ public sealed class EventSystem
     readonly Queue<(Kind kind, Vector2 value)> _queue = new();
     readonly List<Component> _scratch = new();
     Vector2 _position, _last, _pressPos;
-    bool _held, _dragging, _eligibleForClick;
+    bool _held, _dragging, _eligibleForClick, _pointerSeen;
     Node? _press, _drag;
 
     internal EventSystem(Scene scene) => _scene = scene;
@@ -27,6 +27,9 @@ public sealed class EventSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>The topmost element under a pointer that is not pressed (a mouse resting on it), found once a frame; null without one.</summary>
+    public Node? hovered { get; private set; }
+
     /// <summary>Feeds the pointer's state as sampled by the host; changes become move, press and release actions.</summary>
     public void SetPointer(Vector2 position, bool pressed)
     {
@@ -35,6 +38,7 @@ public sealed class EventSystem
         if (!pressed && _held) _queue.Enqueue((Kind.Up, position));
         _position = position;
         _held = pressed;
+        _pointerSeen = true;
     }
 
     public void Press(Vector2 position) => SetPointer(position, true);
@@ -73,6 +77,8 @@ public sealed class EventSystem
                 case Kind.Back: Input.BackPressed = true; break;
             }
         }
+        // Content may move under a still pointer, so this is asked every frame, not only on a move.
+        hovered = _pointerSeen && !down ? RaycastTop(pos) : null;
     }
 
     /// <summary>The topmost element under a screen point that takes pointer hits, or null.</summary>

@@ -16,6 +16,9 @@ public sealed class Speed2x : Component
     public const float ChargePerTap = 0.6f;
     const int RingCount = 20;
 
+    /// <summary>Canvas units a ring reaches past the bar's edges per unit of its growth.</summary>
+    const float RingReach = 24f;
+
     public Node? text;
     public Image? _progress;
     public float _speed2xTimer;
@@ -37,6 +40,8 @@ public sealed class Speed2x : Component
             Node copy = _progress.Node.Clone();
             copy.Name = "Ring";
             copy.SetParent(_progress.Node.Parent);
+            // Under the bar's fill and label: a ring is a glow around the bar, never a band over its text.
+            copy.SiblingIndex = _progress.Node.SiblingIndex;
             copy.SetActive(false);
             effectPool.Add(copy.GetComponent<Image>()!);
         }
@@ -64,6 +69,18 @@ public sealed class Speed2x : Component
         }
     }
 
+    /// <summary>
+    /// The scale of a ring of growth <paramref name="s"/> (1 = the bar's own size): it reaches the
+    /// same distance past every edge, so a long thin bar gets a thin halo rather than a band as wide
+    /// as the window.
+    /// </summary>
+    Vector3 RingScale(float s)
+    {
+        var size = _progress?.Node.Parent?.RectTransform?.rect.size ?? Vector2.One;
+        float reach = (s - 1f) * RingReach;
+        return new Vector3((size.X + 2f * reach) / MathF.Max(1f, size.X), (size.Y + 2f * reach) / MathF.Max(1f, size.Y), 1f);
+    }
+
     public void onTap()
     {
         _speed2xTimer = MathF.Min(_maxDeactivateTime, _speed2xTimer + ChargePerTap);
@@ -75,7 +92,7 @@ public sealed class Speed2x : Component
         if (ring == null) return;
 
         ring.fillAmount = 1f;
-        ring.Node.LocalScale = new Vector3(1.2f, 1.2f, 1.2f);
+        ring.Node.LocalScale = RingScale(1.2f);
         var c = ring.color;
         c.a = 200f / 255f;
         ring.color = c;
@@ -83,7 +100,7 @@ public sealed class Speed2x : Component
 
         float t = _speed2xTimer;
         float s = t / _maxDeactivateTime + 1.5f;
-        Tween.Scale(ring.Node, new Vector3(s, s, s), t).SetEase(Ease.Linear);
+        Tween.Scale(ring.Node, RingScale(s), t).SetEase(Ease.Linear);
         var faded = c;
         faded.a = 0f;
         Tween.Color(ring, faded, t).SetEase(Ease.Linear);

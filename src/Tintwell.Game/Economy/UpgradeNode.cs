@@ -7,6 +7,7 @@ namespace Tintwell.Economy;
 public sealed class UpgradeNode : Component
 {
     static readonly Color BoostedValue = new(0.35f, 0.95f, 0.4f, 1f);
+    static readonly Color DimmedPill = new(0.72f, 0.72f, 0.70f, 1f);
 
     public LocalizedText? title;
     public Text? value;
@@ -15,6 +16,12 @@ public sealed class UpgradeNode : Component
     public Text? price;
     public Button? button;
     public Image? icon;
+
+    /// <summary>Small caption beside the value that says what it counts.</summary>
+    public LocalizedText? unit;
+
+    /// <summary>The price's pill, greyed with its text while the button cannot be tapped.</summary>
+    public Image? pill;
 
     /// <summary>The button's card, dimmed while it cannot be tapped.</summary>
     public Image? card;
@@ -26,6 +33,8 @@ public sealed class UpgradeNode : Component
     float _shownValue = float.NaN;
     float _shownPrice = float.NaN;
     string _shownTimer = "";
+    Color _pillColor;
+    Color _priceColor;
 
     public void InitWithUpgrade(Upgrade u)
     {
@@ -33,6 +42,9 @@ public sealed class UpgradeNode : Component
         if (button != null) button.Node.Name = u.Key;
         if (title != null) title.Key = u.Key.ToUpperInvariant();
         if (info != null) info.Key = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}_INFO", u.Key).ToUpperInvariant();
+        if (unit != null) unit.Key = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}_UNIT", u.Key).ToUpperInvariant();
+        if (pill != null) _pillColor = pill.color;
+        if (price != null) _priceColor = price.color;
         RefreshTexts();
     }
 
@@ -42,6 +54,8 @@ public sealed class UpgradeNode : Component
         bool tappable = UpgradePurchase.CanBuy(_upgrade);
         if (button != null) button.interactable = tappable;
         if (card != null) card.color = card.color.WithAlpha(tappable ? 1f : 0.55f);
+        if (pill != null) pill.color = tappable ? _pillColor : DimmedPill;
+        if (price != null) price.color = _priceColor.WithAlpha(tappable ? _priceColor.a : 0.55f);
 
         float m = _upgrade.Multiplicator;
         bool boosted = m > 1f;

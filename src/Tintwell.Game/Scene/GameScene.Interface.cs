@@ -67,11 +67,17 @@ public sealed partial class GameScene
     static DrawModeInfo BuildMoneyPanel(Node drawUI)
     {
         var panel = Child(drawUI, "MoneyPanel");
-        Rect(panel, V(0.5f, 1f), V(640, 230), V(0, -40));
+        Rect(panel, V(0.5f, 1f), V(600, 230), V(0, -40));
         Image(panel, CardWhite, 48);
         var info = panel.AddComponent<DrawModeInfo>();
-        info.moneyShort = Text(panel, "MoneyShort", "$0", 96, Ink, V(0.5f, 1f), V(600, 110), V(0, -20));
-        info.moneyFull = Text(panel, "MoneyFull", "$", 38, new Color(0.45f, 0.47f, 0.55f, 1f), V(0.5f, 1f), V(600, 50), V(0, -128));
+        info.moneyShort = Text(panel, "MoneyShort", "$0", 96, Ink, V(0.5f, 1f), V(560, 104), V(0, -8));
+        // The exact amount sits in a labelled field of its own under the big short form.
+        var exact = Child(panel, "Exact");
+        Rect(exact, V(0.5f, 1f), V(400, 42), V(0, -114));
+        Image(exact, new Color(0.93f, 0.94f, 0.96f, 1f), 21);
+        var dim = new Color(0.45f, 0.47f, 0.55f, 1f);
+        Text(exact, "Label", "EXACT", 22, dim, V(0f, 0.5f), V(120, 42), V(18, 0), TextAnchor.MiddleLeft);
+        info.moneyFull = Text(exact, "MoneyFull", "$", 32, Ink, V(1f, 0.5f), V(260, 42), V(-18, 0), TextAnchor.MiddleRight);
 
         var speed = Child(panel, "Speed2x");
         Rect(speed, V(0.5f, 0f), V(520, 34), V(0, 22));
@@ -92,10 +98,14 @@ public sealed partial class GameScene
     static void BuildBackButton(Node levelHUD, GameController controller)
     {
         var back = Child(levelHUD, "BackButton");
-        Rect(back, V(0f, 1f), V(130, 130), V(95, -105));
-        Image(back, CardWhite, 65, raycast: true);
+        // Top left, clear of the money card's left edge.
+        Rect(back, V(0f, 1f), V(120, 120), V(40, -40));
+        Image(back, CardWhite, 60, raycast: true);
         back.AddComponent<Button>().onClick.AddListener(controller.OnBackClickInLevelUI);
-        Text(back, "Icon", "<", 72, Ink, V(0.5f, 0.5f), V(130, 130), V(-4, 4));
+        var feedback = back.AddComponent<ScaleButton>();
+        feedback.PressedScale = new Vector3(0.92f, 0.92f, 1f);
+        feedback.HoverScale = new Vector3(1.06f, 1.06f, 1f);
+        Text(back, "Icon", "<", 68, Ink, V(0.5f, 0.5f), V(120, 120), V(-4, 4));
     }
 
     /// <summary>The home screen: a card with the player's progress and a button to draw on.</summary>

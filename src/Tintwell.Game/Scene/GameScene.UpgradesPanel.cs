@@ -9,6 +9,7 @@ public sealed partial class GameScene
 {
     static readonly Color ButtonCard = new(0.25f, 0.28f, 0.45f, 1f);
     static readonly Color PricePill = new(1f, 0.80f, 0.25f, 1f);
+    static readonly Color CaptionInk = new(0.82f, 0.84f, 0.92f, 1f);
 
     /// <summary>The strip of upgrade buttons: a clipped, horizontally scrolling row built from one template button.</summary>
     static UpgradesPanel BuildUpgradesPanel(Node levelHUD)
@@ -32,24 +33,31 @@ public sealed partial class GameScene
         node.button = template.AddComponent<Button>();
         node.button.onClick.AddListener(node, n => n.OnTap());
 
+        // From the top: icon, title, value with its caption, description; the price pill at the
+        // bottom and the booster time in the top-right corner, clear of the icon.
         var icon = Child(template, "Icon");
-        Rect(icon, V(0.5f, 1f), V(104, 104), V(0, -70));
+        Rect(icon, V(0.5f, 1f), V(80, 80), V(0, -20));
         node.icon = Image(icon, Color.White);
         node.icon.preserveAspect = true;
 
-        var title = Text(template, "Title", "", 42, Color.White, V(0.5f, 1f), V(280, 50), V(0, -150));
+        var title = Text(template, "Title", "", 42, Color.White, V(0.5f, 1f), V(280, 48), V(0, -102));
         node.title = title.Node.AddComponent<LocalizedText>();
-        node.value = Text(template, "Value", "", 46, Color.White, V(0.5f, 1f), V(280, 52), V(0, -200));
-        var info = Text(template, "Info", "", 30, new Color(0.82f, 0.84f, 0.92f, 1f), V(0.5f, 1f), V(272, 40), V(0, -252));
+        node.value = Text(template, "Value", "", 46, Color.White, V(0.5f, 1f), V(140, 52), V(-74, -152), TextAnchor.MiddleRight);
+        var unit = Text(template, "Unit", "", 26, CaptionInk, V(0.5f, 1f), V(140, 52), V(74, -152), TextAnchor.MiddleLeft);
+        node.unit = unit.Node.AddComponent<LocalizedText>();
+        var info = Text(template, "Info", "", 28, CaptionInk, V(0.5f, 1f), V(272, 36), V(0, -210));
         info.bestFit = true; // one line: a longer description shrinks rather than hiding under the price
         node.info = info.Node.AddComponent<LocalizedText>();
-        node.timer = Text(template, "Timer", "", 30, new Color(0.35f, 0.95f, 0.4f, 1f), V(1f, 1f), V(120, 40), V(-66, -30));
+        node.timer = Text(template, "Timer", "", 28, new Color(0.35f, 0.95f, 0.4f, 1f), V(1f, 1f), V(96, 36), V(-12, -12));
         node.timer.Node.SetActive(false);
 
         var pill = Child(template, "PricePill");
-        Rect(pill, V(0.5f, 0f), V(230, 62), V(0, 46));
-        Image(pill, PricePill, 32);
+        Rect(pill, V(0.5f, 0f), V(230, 62), V(0, 36));
+        node.pill = Image(pill, PricePill, 32);
         node.price = Text(pill, "Price", "", 38, Ink, V(0.5f, 0.5f), V(230, 62), V(0, 0));
+        var feedback = template.AddComponent<ScaleButton>();
+        feedback.PressedScale = new System.Numerics.Vector3(0.95f, 0.95f, 1f);
+        feedback.HoverScale = new System.Numerics.Vector3(1.03f, 1.03f, 1f);
 
         var scroller = panelNode.AddComponent<MyScroller>();
         scroller.direction = MyScroller.ScrollDirection.Horizontal;

@@ -17,11 +17,21 @@ public sealed partial class GameScene
     /// <summary>Layer of the picture and its strokes; the picture-icon camera sees only this layer.</summary>
     public const int PictureLayer = 1;
 
-    /// <summary>Where the picture's centre sits in the world (it leaves room for the money panel above and the upgrades below).</summary>
-    public static readonly Vector2 PictureCenter = new(0f, 48f);
-
     /// <summary>Canvas units kept free at the bottom of the drawing screen for the sponsor banner.</summary>
     public const float BannerSpace = 160f;
+
+    /// <summary>Half the world height the main camera shows.</summary>
+    const float MainCameraHalfHeight = 340f;
+
+    /// <summary>Canvas units from the top to the money card's lower edge, and from the bottom to the upgrade strip's upper edge.</summary>
+    const float MoneyCardBottom = 270f, UpgradeStripTop = BannerSpace + 12f + 420f;
+
+    /// <summary>The free area between the money card and the upgrade strip, in the world, where each picture is framed.</summary>
+    public static readonly (Vector2 center, Vector2 size) PictureFrame =
+        PictureFraming.Between(MoneyCardBottom, UpgradeStripTop, 24f, MainCameraHalfHeight, new Vector2(1080f, 1920f));
+
+    /// <summary>Where the picture's centre sits in the world.</summary>
+    public static readonly Vector2 PictureCenter = PictureFrame.center;
 
     public static readonly Color Backdrop = new(0.965f, 0.953f, 0.93f, 1f);
     static readonly Color CardWhite = new(1f, 1f, 1f, 0.96f);
@@ -41,7 +51,7 @@ public sealed partial class GameScene
         var mainCameraNode = new Node("Main Camera") { LocalPosition = new Vector3(0, 0, -1000) };
         var mainCamera = mainCameraNode.AddComponent<Camera>();
         mainCamera.IsMain = true;
-        mainCamera.orthographicSize = 340f;
+        mainCamera.orthographicSize = MainCameraHalfHeight;
         mainCamera.backgroundColor = Backdrop;
         mainCamera.cullingMask = ~0;
 
@@ -62,6 +72,7 @@ public sealed partial class GameScene
 
         var framing = pictureNode.AddComponent<PictureFraming>();
         framing.FrameCenter = PictureCenter;
+        framing.FrameSize = PictureFrame.size;
         framing.Picture = picture;
         framing.IconCamera = iconCamera;
 

@@ -24,7 +24,9 @@ public class PictureStateTests
         Assert.Equal(new Vector3(7, 1, -0.02f), picture.PictureTriangles[1]._a);
         Assert.Equal(new Vector3(7, 7, -0.02f), picture.PictureTriangles[1]._c);
         Assert.Equal(new Vector3(1, 1, 0f), picture.pictureVerts[0]);
-        Assert.Equal(320f / picture.Width, picture.Node.LocalScale.X);
+        // Loaded pictures are scaled to fill the drawing screen's frame at their own aspect.
+        var frame = Tintwell.Scene.GameScene.PictureFrame.size;
+        Assert.Equal(MathF.Min(frame.X / picture.Width, frame.Y / picture.Height), picture.Node.LocalScale.X);
     }
 
     [Fact]
