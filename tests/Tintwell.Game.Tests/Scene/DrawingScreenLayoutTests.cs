@@ -71,18 +71,27 @@ public sealed class DrawingScreenLayoutTests
         using var game = new GameFixture(trianglesPerPicture: 400);
         game.Step(2);
         var pens = HUD.Instance!.upgradesPanel!.upgradeNodes[0];
+        var feedback = pens.Node.GetComponent<ScaleButton>()!;
+        var events = game.Session.Scene.Events;
+        var at = Box(pens.Node).center;
         UserProgress.Instance.Money = 0;
         game.Step(1);
         var dimmed = pens.pill!.color;
+        // An untappable card neither grows under the pointer nor shrinks when pressed.
+        events.SetPointer(at, false);
+        game.Step(1);
+        events.Press(at);
+        game.Step(1);
+        Assert.Equal(feedback.NormalScale, pens.Node.LocalScale);
+        events.Release(at);
+        events.SetPointer(new Vector2(5, 5), false);
+        game.Step(1);
         UserProgress.Instance.Money = 1000;
         game.Step(1);
         var bright = pens.pill.color;
         Assert.NotEqual(dimmed, bright);
         Assert.True(bright.r + bright.g + bright.b - (bright.b * 3) > dimmed.r + dimmed.g + dimmed.b - (dimmed.b * 3), "the affordable pill should be the more saturated yellow");
 
-        var feedback = pens.Node.GetComponent<ScaleButton>()!;
-        var events = game.Session.Scene.Events;
-        var at = Box(pens.Node).center;
         events.SetPointer(at, false);
         game.Step(1);
         Assert.Equal(feedback.HoverScale, pens.Node.LocalScale);
