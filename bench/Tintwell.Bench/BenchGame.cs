@@ -26,6 +26,8 @@ public sealed class BenchGame : IDisposable
         {
             DataDir = data, AssetsDir = assets, Seed = 1, LogToConsole = false, Ads = Publisher.Kit.AdMode.Off,
         });
+        // A player past the seven-day calendar: no daily reward covers the picture at the start.
+        Rewards.DailyReward.LastRewardedDay = Rewards.DailyReward.Days;
     }
 
     /// <summary>The same picture under every name of the first <paramref name="count"/> catalogue pictures.</summary>

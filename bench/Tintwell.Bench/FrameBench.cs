@@ -18,6 +18,8 @@ public static class FrameBench
         using var game = new BenchGame(BenchGame.SamePictureFor(3, SyntheticPicture.Create(5000)));
         game.Step(1);
         UserProgress.Instance.setIntForKey(Upgrades.Instance.Pens.StoreKey, 99);
+        // One speed level bought: the upgrade hint never pauses the drawing being measured.
+        UserProgress.Instance.setIntForKey(Upgrades.Instance.Speed.StoreKey, 1);
         // Pens created, particles at their cap, every list grown, and the JIT done promoting the hot
         // methods (promotion itself allocates, which would otherwise count against the frame).
         game.Step(6000);

@@ -22,6 +22,9 @@ public interface IHostedGame
     /// <summary>A tap on the drawing area (Space): charges double speed.</summary>
     void Tap() { }
 
+    /// <summary>Enter: presses the main button of the popup or screen on top, if it has one.</summary>
+    void Submit() { }
+
     /// <summary>A line describing the game's state for scripted checks (<c>--debug-state</c>), or null.</summary>
     string? DebugState() => null;
 

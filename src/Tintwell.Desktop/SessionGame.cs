@@ -1,13 +1,14 @@
 using System.Globalization;
 using Tintwell.Drawing;
 using Tintwell.Economy;
+using Tintwell.Engine;
 using Tintwell.Flow;
 using Tintwell.Progress;
 using Tintwell.Scene;
 
 namespace Tintwell.Desktop;
 
-/// <summary>The game session as the window runs it, with the desktop's keys: Esc is back, Space taps.</summary>
+/// <summary>The game session as the window runs it, with the desktop's keys: Esc is back, Space taps, Enter presses the main button.</summary>
 public sealed class SessionGame(GameSession session) : IHostedGame
 {
     public GameSession Session { get; } = session;
@@ -28,6 +29,8 @@ public sealed class SessionGame(GameSession session) : IHostedGame
     }
 
     public void Tap() => TouchControls.Instance?.Tap();
+
+    public void Submit() => DefaultButton.PressTopmost(Scene);
 
     string? _lastScreen;
 

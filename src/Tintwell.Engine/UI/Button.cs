@@ -19,4 +19,12 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     {
         if (interactable && IsActiveAndEnabled) onClick.Invoke();
     }
+
+    /// <summary>A press from the keyboard: clicks as a tap would; false when the button cannot react now.</summary>
+    public bool Press()
+    {
+        if (!interactable || !IsActiveAndEnabled) return false;
+        onClick.Invoke();
+        return true;
+    }
 }

@@ -1,7 +1,12 @@
 using System.Globalization;
+using System.Numerics;
 using Tintwell.Content;
 using Tintwell.Drawing;
+using Tintwell.Economy;
 using Tintwell.Engine;
+using Tintwell.Progress;
+using Tintwell.Publisher;
+using Tintwell.Rewards;
 
 namespace Tintwell.Flow;
 
@@ -11,13 +16,98 @@ public sealed partial class GameController
     const float OpaquePictureBackdrop = 200f / 255f;
     const float DefaultBackdrop = 2f / 3f;
 
-    /// <summary>The upgrade hint; it stays hidden until the hint itself is built.</summary>
-    public void ShowTutorialsIfNeeded() { }
+    /// <summary>Seconds the booster offer stays up.</summary>
+    public const float BoosterOfferSeconds = 7f;
 
-    /// <summary>The booster offer; it stays hidden until the offer itself is built.</summary>
-    public void ShowBoosterOffer() { }
+    /// <summary>Where the hint's hand sits beside the button it points at, in world units.</summary>
+    static readonly Vector3 HandOffset = new(50f, 0f, 0f);
 
-    public void OnBoosterTap() { }
+    // Counts offers, so the hide of an old offer leaves a newer one up.
+    int _boosterOffers;
+
+    /// <summary>The button the upgrade hint points at while it shows, else null.</summary>
+    public Button? HintedButton { get; private set; }
+
+    /// <summary>
+    /// The upgrade hint: once the player can first afford the pens upgrade (with a fifth to spare)
+    /// or, after that, the speed upgrade, a hand points at its button, the strip scrolls back and
+    /// locks, and drawing waits until a level is bought.
+    /// </summary>
+    public void ShowTutorialsIfNeeded()
+    {
+        var hud = HUD.Instance;
+        var tutorial = hud?.upgradeTutorial;
+        var panel = hud?.upgradesPanel;
+        if (tutorial == null || panel == null) return;
+
+        var up = Upgrades.Instance;
+        double money = UserProgress.Instance.Money;
+        int index;
+        if (up.Pens.CurrentLevel == 0)
+        {
+            if (!(money > 1.2f * up.Pens.getNextLevelPrice())) return;
+            index = 0;
+        }
+        else if (up.Speed.CurrentLevel == 0)
+        {
+            if (!(money > up.Speed.getNextLevelPrice())) return;
+            index = 1;
+        }
+        else return;
+
+        // Shown and not yet dismissed, even while the drawing screen is away.
+        if (tutorial.ActiveSelf) return;
+        tutorial.SetActive(true);
+        panel.PlaceScrollerToZero();
+        panel.DisableScrolling();
+
+        HintedButton = index < panel.upgradeNodes.Count ? panel.upgradeNodes[index].button : null;
+        if (tutorial.Find("Hand") is { } hand && HintedButton != null)
+            hand.Position = HintedButton.Node.Position + HandOffset;
+        if (tutorial.GetComponent<DefaultButton>() is { } enter) enter.button = HintedButton;
+        tutorial.GetComponent<Animator>()?.Play("popup_show");
+    }
+
+    /// <summary>Offers a booster or a money bonus for a video, over a picture being drawn, for seven seconds.</summary>
+    public void ShowBoosterOffer()
+    {
+        if (boosterOffer == null || !picture.Node.ActiveInHierarchy || DoNotDraw || picture.Completed) return;
+        if (!VeyKit.isRewardedAvailable("ad_video_money_bonus")) return;
+
+        var up = Upgrades.Instance;
+        var candidates = new List<Booster>(3);
+        if (!up.MoneyBoost.IsActive()) candidates.Add(up.MoneyBoost);
+        if (!up.SpeedBoost.IsActive()) candidates.Add(up.SpeedBoost);
+        candidates.Add(up.MoneyBonusBoost);
+
+        var random = RandomSource.Current;
+        float r = random.Range(1.5f, 2.0f);
+        up.MoneyBonusBoost.Amount = up.getMedianPrice() * r * VeyKit.gameConfig.money_bonus_k;
+        _currentBoosterOffer = candidates[random.Range(0, candidates.Count)];
+
+        if (boosterOfferText != null) boosterOfferText.text = _currentBoosterOffer.GetOfferText();
+        boosterOffer.SetActive(true);
+        boosterOffer.GetComponent<Animator>()?.Play("popup_show");
+        int offer = ++_boosterOffers;
+        WaitAndCall(BoosterOfferSeconds, () =>
+        {
+            if (offer == _boosterOffers) boosterOffer.SetActive(false);
+        });
+    }
+
+    public void OnBoosterTap()
+    {
+        // The booster tapped is the one granted, even if another offer comes before the video ends.
+        var offered = _currentBoosterOffer;
+        if (offered == null) return;
+        VeyKit.showRewarded(offered.GetPlacement(), rewarded =>
+        {
+            if (!rewarded) return;
+            offered.Start();
+            DailyMissions.Instance.trackVideoReward();
+        });
+        boosterOffer?.SetActive(false);
+    }
 
     /// <summary>Tints the backdrop images with the picture's background colour.</summary>
     public void SetBgOverlayColorForPicture(PictureDef def, PolyPicture pic)

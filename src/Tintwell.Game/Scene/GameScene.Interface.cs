@@ -40,23 +40,15 @@ public sealed partial class GameScene
 
         hud.upgradesPanel = BuildUpgradesPanel(levelHUD);
 
-        var offer = Child(levelHUD, "BoosterOffer", active: false);
-        Rect(offer, V(1f, 0.5f), V(300, 300), V(-180, 150));
-        Image(offer, CardWhite, 40, raycast: true);
-        controller.boosterOffer = offer;
-        controller.boosterOfferText = Text(offer, "Text", "", 36, Ink, V(0.5f, 0.5f), V(280, 200), V(0, 0));
+        controller.boosterOffer = BuildBoosterOffer(levelHUD, controller);
 
         hud.home = BuildHome(canvasNode);
         hud.sellPicture = Screen<SellPicture>(canvasNode, "SellPicture");
-        hud.awayPopup = Screen<AwayPopup>(canvasNode, "AwayPopup");
-        controller.dailyReward = Screen<DailyReward>(canvasNode, "DailyReward");
         controller.missionsList = Screen<MissionsList>(canvasNode, "Missions");
         controller.rateUs = Screen<RateUs>(canvasNode, "RateUs");
-        var tutorial = Child(canvasNode, "UpgradeTutorial", active: false);
-        Fill(tutorial);
-        var hand = Child(tutorial, "Hand");
-        Rect(hand, V(0.5f, 0.5f), V(120, 120), V(0, 0));
-        hud.upgradeTutorial = tutorial;
+        hud.upgradeTutorial = BuildUpgradeHint(canvasNode, levelHUD);
+        hud.awayPopup = BuildAwayPopup(canvasNode);
+        controller.dailyReward = BuildDailyReward(canvasNode);
 
         var effects = Child(canvasNode, "UIEffects");
         Fill(effects);

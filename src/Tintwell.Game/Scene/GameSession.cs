@@ -77,6 +77,7 @@ public sealed class GameSession : IDisposable
     public void Quit()
     {
         if (_ended) return;
+        Nodes.Controller.dailyReward?.OnGameClosing();
         Scene.ApplicationPause(true);
         _ended = true;
         GameLog.CloseFile();

@@ -53,7 +53,7 @@ public class UpgradesPanelTests
     [Fact]
     public void A_speed_booster_shows_its_time_and_the_boosted_value_in_green()
     {
-        using var game = new GameFixture(trianglesPerPicture: 400);
+        using var game = new GameFixture(trianglesPerPicture: 400, hintsFollowed: true);
         game.Step(2);
         var up = Upgrades.Instance;
         up.SpeedBoost.Start();

@@ -21,7 +21,9 @@ public sealed class GameFixture : IDisposable
     public string DataDir => _data.Path;
     public string AssetsDir => _assets.Path;
 
-    public GameFixture(int trianglesPerPicture = 4, float triangleSize = 6f, TempFolder? assets = null, bool autoplay = false)
+    /// <param name="calendarOver">start as a player past the seven-day calendar, so no daily reward covers the picture</param>
+    /// <param name="hintsFollowed">start with one pens and one speed level bought, so the upgrade hint never pauses drawing</param>
+    public GameFixture(int trianglesPerPicture = 4, float triangleSize = 6f, TempFolder? assets = null, bool autoplay = false, bool calendarOver = true, bool hintsFollowed = false)
     {
         Clock.Reset();
         _ownsAssets = assets == null;
@@ -29,6 +31,13 @@ public sealed class GameFixture : IDisposable
         if (_ownsAssets) WritePictures(_assets, trianglesPerPicture, triangleSize);
         _listener = GameLog.Listen(Log.Add);
         Session = Start(autoplay);
+        // The game starts on the first step, so the store can be shaped before it.
+        if (calendarOver) Tintwell.Rewards.DailyReward.LastRewardedDay = Tintwell.Rewards.DailyReward.Days;
+        if (hintsFollowed)
+        {
+            Tintwell.Progress.UserProgress.Instance.setIntForKey("brushes2", 1);
+            Tintwell.Progress.UserProgress.Instance.setIntForKey("speed2", 1);
+        }
     }
 
     GameSession Start(bool autoplay) => GameSession.Start(new GameOptions

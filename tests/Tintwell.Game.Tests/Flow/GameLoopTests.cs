@@ -138,7 +138,7 @@ public class BoosterLoopTests
     [Fact]
     public void Boosters_run_down_only_while_a_picture_is_drawn_and_restart_on_a_new_start()
     {
-        using var game = new GameFixture(trianglesPerPicture: 200);
+        using var game = new GameFixture(trianglesPerPicture: 200, hintsFollowed: true);
         game.Step(2);
         var up = Upgrades.Instance;
         float plain = up.Reward.getCurrentValue();

@@ -1,0 +1,43 @@
+using Tintwell.Engine;
+using Tintwell.Flow;
+
+namespace Tintwell.Rewards;
+
+/// <summary>
+/// The popups' shared opening and closing: activate, shrink "Content" to nothing and play
+/// "popup_show"; to close, play "popup_hide" and deactivate half a second later through the
+/// game controller's delayed call. A popup opened again while it closes stays open.
+/// </summary>
+public abstract class Popup : Component
+{
+    /// <summary>Seconds between the start of the hide animation and the popup leaving.</summary>
+    public const float HideDelay = 0.5f;
+
+    int _showing;
+
+    /// <summary>True from an opening until its closing starts.</summary>
+    public bool IsOpen { get; private set; }
+
+    protected void Open()
+    {
+        _showing++;
+        IsOpen = true;
+        Node.SetActive(true);
+        if (Node.Find("Content") is { } content) content.LocalScale = System.Numerics.Vector3.Zero;
+        GetComponent<Animator>()?.Play("popup_show");
+    }
+
+    protected void Close()
+    {
+        IsOpen = false;
+        if (Node.ActiveInHierarchy) GetComponent<Animator>()?.Play("popup_hide");
+        int showing = _showing;
+        void Leave()
+        {
+            // Opened again meanwhile: that showing keeps the popup.
+            if (showing == _showing && !IsOpen) Node.SetActive(false);
+        }
+        if (GameController.Instance is { } controller) controller.WaitAndCall(HideDelay, Leave);
+        else Leave();
+    }
+}
