@@ -19,7 +19,7 @@ public sealed partial class GameScene
     /// <summary>The offline earnings popup: what was earned while away, collect it or double it with a video.</summary>
     static AwayPopup BuildAwayPopup(Node canvas)
     {
-        var (root, content) = PopupFrame(canvas, "AwayPopup", V(860, 1000), 40);
+        var (root, content) = PopupFrame(canvas, "AwayPopup", V(860, 1160), 40);
         var popup = root.AddComponent<AwayPopup>();
         Icon(content, "Icon", "ui/offline_clock", 220, V(0.5f, 1f), V(0, 20));
         Text(content, "Title", "Welcome back!", 80, Ink, V(0.5f, 1f), V(800, 100), V(0, -200));
@@ -42,25 +42,25 @@ public sealed partial class GameScene
     /// <summary>The seven-day calendar: six day cards in two rows, the seventh wide below, and OK.</summary>
     static DailyReward BuildDailyReward(Node canvas)
     {
-        var (root, content) = PopupFrame(canvas, "DailyReward", V(960, 1360), 20);
+        var (root, content) = PopupFrame(canvas, "DailyReward", V(960, 1400), 20);
         var popup = root.AddComponent<DailyReward>();
         Icon(content, "Icon", "ui/gift", 220, V(0.5f, 1f), V(0, 20));
         Text(content, "Title", "Daily reward", 80, Ink, V(0.5f, 1f), V(900, 100), V(0, -200));
         Text(content, "Subtitle", "Come back every day for a bigger gift!", 38, Muted, V(0.5f, 1f), V(900, 56), V(0, -272));
 
         var days = Child(content, "Days");
-        Rect(days, V(0.5f, 1f), V(870, 780), V(0, -720));
+        Rect(days, V(0.5f, 1f), V(870, 780), V(0, -330));
         const float w = 270, h = 260, gap = 30;
         for (int n = 1; n <= DailyReward.Days; n++)
         {
             bool wide = n == DailyReward.Days;
             int i = n - 1;
             var size = wide ? V(3 * w + 2 * gap, 200) : V(w, h);
-            var position = wide ? V(0, -(2 * (h + gap)) - 100) : V((i % 3 - 1) * (w + gap), -(i / 3) * (h + gap) - h / 2);
+            var position = wide ? V(0, -2 * (h + gap)) : V((i % 3 - 1) * (w + gap), -(i / 3) * (h + gap));
             DayCard(days, n, DailyRewardTexts[i], size, position, wide, popup);
         }
 
-        var ok = PopupButton(content, "Ok", "OK", Accent, V(560, 150), V(0, 100), null);
+        var ok = PopupButton(content, "Ok", "OK", Accent, V(560, 150), V(0, 80), null);
         ok.onClick.AddListener(popup, p => p.OnOk());
         root.AddComponent<DefaultButton>().button = ok;
         return popup;
@@ -75,9 +75,9 @@ public sealed partial class GameScene
         string icon = reward.Contains('$') ? "ui/money" : "ui/crystal";
         if (wide)
         {
-            Text(card, "Label", day, 44, Ink, V(0f, 0.5f), V(220, 60), V(140, 0));
-            Icon(card, "RewardIcon", icon, 130, V(0.5f, 0.5f), V(-90, 0));
-            Text(card, "Reward", reward, 64, Ink, V(0.5f, 0.5f), V(260, 90), V(110, 0), TextAnchor.MiddleLeft);
+            Text(card, "Label", day, 44, Muted, V(0f, 0.5f), V(200, 60), V(50, 0), TextAnchor.MiddleLeft);
+            Icon(card, "RewardIcon", icon, 130, V(0.5f, 0.5f), V(-60, 0));
+            Text(card, "Reward", reward, 64, Ink, V(0.5f, 0.5f), V(240, 90), V(130, 0), TextAnchor.MiddleLeft);
         }
         else
         {
@@ -85,8 +85,8 @@ public sealed partial class GameScene
             Icon(card, "RewardIcon", icon, 100, V(0.5f, 0.5f), V(0, 6));
             Text(card, "Reward", reward, 48, Ink, V(0.5f, 0f), V(w(size), 60), V(0, 40));
         }
-        Icon(card, "Yes", "ui/check", 72, V(1f, 1f), V(-30, -30));
-        var no = Icon(card, "No", "ui/lock", 56, V(1f, 1f), V(-30, -30));
+        Icon(card, "Yes", "ui/check", 60, V(1f, 1f), V(-14, -14));
+        var no = Icon(card, "No", "ui/lock", 50, V(1f, 1f), V(-18, -18));
         no.color = new Color(1f, 1f, 1f, 0.45f);
         static float w(Vector2 s) => s.X - 20;
     }
@@ -105,14 +105,15 @@ public sealed partial class GameScene
         var bob = Child(content, "Bob");
         Rect(bob, V(0.5f, 0.5f), V(1, 1), V(0, 0));
         var bubble = Child(bob, "Bubble");
-        Rect(bubble, V(0.5f, 0.5f), V(300, 96), V(-50, 300));
+        Rect(bubble, V(0.5f, 0.5f), V(300, 96), V(0, 200));
         Image(bubble, Ink, 48);
         Text(bubble, "Text", "Upgrade!", 48, Color.White, V(0.5f, 0.5f), V(300, 96), V(0, 0));
-        Icon(bob, "Pointer", "ui/hand", 170, V(0.5f, 0.5f), V(-20, 170));
+        Icon(bob, "Pointer", "ui/hand", 170, V(0.5f, 0.5f), V(-17, 60));
         tutorial.AddComponent<Animator>().AddClip(AnimationClip.PopupShow("Hand/Content"));
         tutorial.AddComponent<DefaultButton>();
         var look = tutorial.AddComponent<UpgradeHintLook>();
         look.hand = hand;
+        look.content = content;
         look.bob = bob;
         return tutorial;
     }

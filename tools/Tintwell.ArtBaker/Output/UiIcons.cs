@@ -30,6 +30,7 @@ public static class UiIcons
         ("close", "cross-mark"),
         ("gift", "wrapped-gift"),
         ("star", "star"),
+        ("hand", "backhand-index-pointing-down"),
     ];
 
     public static void WriteAll(EmojiSet emoji, string folder)
