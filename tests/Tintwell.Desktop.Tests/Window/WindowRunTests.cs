@@ -43,6 +43,7 @@ public sealed class WindowRunTests : IDisposable
     {
         WindowEnvironment.RequireWindow("xdotool", "bash");
         string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
+        PrepareSave(data, money: 0);
 
         // The game runs in the background of one shell under the display; xdotool moves the real
         // pointer to absolute coordinates and presses and releases as a player's hand would.
@@ -124,31 +125,11 @@ public sealed class WindowRunTests : IDisposable
         Assert.Equal(DateTimeKind.Utc, closed.Kind);
     }
 
-    /// <summary>A save of a new player who owns <paramref name="money"/>, written by the game's own store.</summary>
-    static void PrepareSave(string data, double money) => WithStore(data, store =>
-    {
-        store.setDoubleForKey("money", money);
-        store.SaveToDisk();
-        return 0;
-    });
+    /// <summary>A save of a new player who owns <paramref name="money"/> (past the seven-day calendar, so no daily reward covers the picture).</summary>
+    static void PrepareSave(string data, double money) => SavedStore.Prepare(data, money);
 
     static (int pensLevel, double money) ReadSave(string data) =>
         WithStore(data, store => (store.getIntForKey("brushes2"), store.Money));
 
-    /// <summary>Runs <paramref name="use"/> on the store of the data folder <paramref name="data"/>, then forgets it.</summary>
-    static T WithStore<T>(string data, Func<UserProgress, T> use)
-    {
-        string saved = Platform.PersistentDataPath;
-        try
-        {
-            Platform.PersistentDataPath = data;
-            UserProgress.ResetInstance();
-            return use(UserProgress.Instance);
-        }
-        finally
-        {
-            UserProgress.ResetInstance();
-            Platform.PersistentDataPath = saved;
-        }
-    }
+    static T WithStore<T>(string data, Func<UserProgress, T> use) => SavedStore.With(data, use);
 }

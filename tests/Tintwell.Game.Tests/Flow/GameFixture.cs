@@ -15,6 +15,7 @@ public sealed class GameFixture : IDisposable
     readonly TempFolder _assets;
     readonly IDisposable _listener;
     readonly bool _ownsAssets;
+    readonly Tintwell.Publisher.Kit.AdMode _ads;
 
     public List<string> Log { get; } = new();
     public GameSession Session { get; private set; }
@@ -23,13 +24,15 @@ public sealed class GameFixture : IDisposable
 
     /// <param name="calendarOver">start as a player past the seven-day calendar, so no daily reward covers the picture</param>
     /// <param name="hintsFollowed">start with one pens and one speed level bought, so the upgrade hint never pauses drawing</param>
-    public GameFixture(int trianglesPerPicture = 4, float triangleSize = 6f, TempFolder? assets = null, bool autoplay = false, bool calendarOver = true, bool hintsFollowed = false)
+    public GameFixture(int trianglesPerPicture = 4, float triangleSize = 6f, TempFolder? assets = null, bool autoplay = false, bool calendarOver = true, bool hintsFollowed = false,
+        Tintwell.Publisher.Kit.AdMode ads = Tintwell.Publisher.Kit.AdMode.Off)
     {
         Clock.Reset();
         _ownsAssets = assets == null;
         _assets = assets ?? new TempFolder();
         if (_ownsAssets) WritePictures(_assets, trianglesPerPicture, triangleSize);
         _listener = GameLog.Listen(Log.Add);
+        _ads = ads;
         Session = Start(autoplay);
         // The game starts on the first step, so the store can be shaped before it.
         if (calendarOver) Tintwell.Rewards.DailyReward.LastRewardedDay = Tintwell.Rewards.DailyReward.Days;
@@ -43,7 +46,7 @@ public sealed class GameFixture : IDisposable
     GameSession Start(bool autoplay) => GameSession.Start(new GameOptions
     {
         DataDir = _data.Path, AssetsDir = _assets.Path, Seed = 5, LogToConsole = false, Autoplay = autoplay,
-        Ads = Tintwell.Publisher.Kit.AdMode.Off,
+        Ads = _ads,
     });
 
     /// <summary>Ends this session through its pause handler and starts a new one on the same folders.</summary>

@@ -1,0 +1,35 @@
+using Tintwell.Engine;
+using Tintwell.Progress;
+
+namespace Tintwell.Desktop.Tests.Support;
+
+/// <summary>The game's own progress store of a data folder, opened for a moment to prepare or read a save.</summary>
+public static class SavedStore
+{
+    /// <summary>Runs <paramref name="use"/> on the store of the data folder <paramref name="data"/>, then forgets it.</summary>
+    public static T With<T>(string data, Func<UserProgress, T> use)
+    {
+        string saved = Platform.PersistentDataPath;
+        try
+        {
+            Platform.PersistentDataPath = data;
+            UserProgress.ResetInstance();
+            return use(UserProgress.Instance);
+        }
+        finally
+        {
+            UserProgress.ResetInstance();
+            Platform.PersistentDataPath = saved;
+        }
+    }
+
+    /// <summary>Writes a save of a player who owns <paramref name="money"/> and has been through the seven-day calendar, after <paramref name="shape"/> adds to it.</summary>
+    public static void Prepare(string data, double money, Action<UserProgress>? shape = null) => With(data, store =>
+    {
+        store.setDoubleForKey("money", money);
+        store.setIntForKey("reward_last_day", 7);
+        shape?.Invoke(store);
+        store.SaveToDisk();
+        return 0;
+    });
+}

@@ -1,0 +1,109 @@
+using System.Globalization;
+using System.Text.Json;
+using Tintwell.Desktop.Tests.Support;
+
+namespace Tintwell.Desktop.Tests.Window;
+
+/// <summary>The popups in a real window, answered with the real pointer and keyboard.</summary>
+public sealed class PopupWindowTests : IDisposable
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
+    readonly string _dir = Directory.CreateTempSubdirectory("tintwell-popups-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [SkippableFact]
+    public void Back_after_an_hour_the_offline_popup_shows_and_a_click_on_collect_pays_into_the_save()
+    {
+        WindowEnvironment.RequireWindow("xdotool", "bash");
+        string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
+        SavedStore.Prepare(data, money: 0, store => store.LastClosedTime = DateTime.UtcNow.AddHours(-1));
+
+        // Collect is the lower button of the card: its middle lies 1325 of 1920 canvas units from the top.
+        const string Script = """
+            set -u
+            dotnet "$1" --data-dir "$2" --frames 360 --ads off --debug-state > "$3" 2>&1 &
+            game=$!
+            wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
+            eval "$(xdotool getwindowgeometry --shell "$wid")"
+            sleep 2
+            xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT * 1325 / 1920))
+            xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
+            wait "$game"
+            """;
+        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "tintwell-away", GameExecutable.Dll, data, log], Timeout);
+        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+        Assert.True(run.ExitCode == 0, run.Output + output);
+
+        var screens = ScreensSeen(output);
+        Assert.True(screens.Count >= 2 && screens[0] == "away" && screens.Contains("drawing"), "screens: " + string.Join(" ", screens) + "\n" + output);
+        // A new player's hour away counts the offline upgrade's 30 minutes: 1800 s x 5 per second / 100.
+        var shown = AnalyticsEvents(data).Single(e => e.GetProperty("event").GetString() == "show_away_popup");
+        Assert.InRange(shown.GetProperty("value").GetInt32(), 3600, 3660);
+        Assert.Equal(90, shown.GetProperty("value2").GetInt32());
+        double money = SavedStore.With(data, store => store.Money);
+        // The 90 collected, plus what the few seconds of drawing after it paid (far below 90).
+        Assert.InRange(money, 90, 150);
+    }
+
+    [SkippableFact]
+    public void Enter_confirms_the_daily_reward_and_drawing_goes_on()
+    {
+        WindowEnvironment.RequireWindow("xdotool", "bash");
+        string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
+
+        const string Script = """
+            set -u
+            dotnet "$1" --data-dir "$2" --frames 360 --ads off --debug-state > "$3" 2>&1 &
+            game=$!
+            wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
+            eval "$(xdotool getwindowgeometry --shell "$wid")"
+            sleep 2
+            # The pointer over the dimmed edge (which takes no action) and the keyboard's focus on the window.
+            xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT / 40))
+            xdotool windowfocus --sync "$wid"
+            xdotool key Return
+            wait "$game"
+            """;
+        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "tintwell-daily", GameExecutable.Dll, data, log], Timeout);
+        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+        Assert.True(run.ExitCode == 0, run.Output + output);
+
+        var screens = ScreensSeen(output);
+        Assert.True(screens.Count >= 2 && screens[0] == "daily" && screens[1] == "drawing", "screens: " + string.Join(" ", screens) + "\n" + output);
+        var states = output.Split('\n').Where(l => l.StartsWith("debug-state", StringComparison.Ordinal)).ToList();
+        // Day 1 pays $500 while the game still runs, not only as it closes.
+        Assert.Contains(states, s => s.Contains("screen=drawing", StringComparison.Ordinal) && Money(s) >= 500);
+        var (day, money) = SavedStore.With(data, store => (store.getIntForKey("reward_last_day"), store.Money));
+        Assert.Equal(1, day);
+        Assert.True(money >= 500, "money " + money);
+        Assert.Single(AnalyticsEvents(data), e => e.GetProperty("event").GetString() == "get_daily_reward");
+    }
+
+    /// <summary>The topmost screens in the order the state lines name them, repeats folded.</summary>
+    static List<string> ScreensSeen(string output)
+    {
+        var seen = new List<string>();
+        foreach (string line in output.Split('\n'))
+        {
+            int at = line.IndexOf(" screen=", StringComparison.Ordinal);
+            if (!line.StartsWith("debug-state", StringComparison.Ordinal) || at < 0) continue;
+            string screen = line[(at + 8)..].Split(' ')[0];
+            if (seen.Count == 0 || seen[^1] != screen) seen.Add(screen);
+        }
+        return seen;
+    }
+
+    static double Money(string state)
+    {
+        int at = state.IndexOf(" money=", StringComparison.Ordinal);
+        return double.Parse(state[(at + 7)..].Split(' ')[0], CultureInfo.InvariantCulture);
+    }
+
+    static List<JsonElement> AnalyticsEvents(string data)
+    {
+        string path = Path.Combine(data, "veykit", "analytics.jsonl");
+        if (!File.Exists(path)) return [];
+        return File.ReadAllLines(path).Where(l => l.Length > 0).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+    }
+}
