@@ -1,0 +1,214 @@
+using System.Numerics;
+using Tintwell.Economy;
+using Tintwell.Engine;
+using Tintwell.Flow;
+using Tintwell.Progress;
+using Tintwell.Publisher;
+using Tintwell.Publisher.Kit;
+using Tintwell.Rewards;
+using static Tintwell.Game.Tests.Rewards.PopupTestKit;
+
+namespace Tintwell.Game.Tests.Flow;
+
+/// <summary>The upgrade hint and the booster offer in a running game.</summary>
+[Collection("store")]
+public sealed class HintsAndOffersTests
+{
+    static Node Hint => HUD.Instance!.upgradeTutorial!;
+
+    static UpgradesPanel Panel => HUD.Instance!.upgradesPanel!;
+
+    public static TheoryData<int, int, double, int> HintCases()
+    {
+        // A new player's first prices: pens 100, speed 150 (the product is taken in single precision).
+        const float speed = 150f;
+        double pensAt = 1.2f * 100f;
+        return new()
+        {
+            // pens level, speed level, money, button pointed at (-1: no hint)
+            { 0, 0, pensAt, -1 },
+            { 0, 0, pensAt + 0.01, 0 },
+            { 0, 5, pensAt + 0.01, 0 },
+            { 1, 0, speed, -1 },
+            { 1, 0, speed + 0.01, 1 },  // no fifth to spare for speed
+            { 1, 1, 1e9, -1 },           // both bought once: never again
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(HintCases))]
+    public void The_hint_points_at_pens_with_a_fifth_to_spare_then_at_speed(int pens, int speed, double money, int pointed)
+    {
+        using var game = new GameFixture(trianglesPerPicture: 200);
+        var store = UserProgress.Instance;
+        store.setIntForKey("brushes2", pens);
+        store.setIntForKey("speed2", speed);
+        game.Step(2);
+        store.setDoubleForKey("money", money);
+        GameController.Instance!.ShowTutorialsIfNeeded(); // a frame's step would first pay for the frame
+
+        Assert.Equal(pointed >= 0, Hint.ActiveSelf);
+        if (pointed < 0) return;
+        var button = Panel.upgradeNodes[pointed].button!;
+        Assert.Same(button, GameController.Instance!.HintedButton);
+        Assert.Equal(button.Node.Position + new Vector3(50, 0, 0), Hint.Find("Hand")!.Position);
+    }
+
+    [Fact]
+    public void The_hint_scrolls_the_strip_back_locks_it_and_pauses_drawing_until_a_level_is_bought_by_Enter()
+    {
+        using var game = new GameFixture(trianglesPerPicture: 200);
+        game.Step(2);
+        var content = Panel.allUpgrades!;
+        var start = Panel.upgradeNodes[0].button!.Node.Position;
+        content.LocalPosition += new Vector3(-400, 0, 0); // the player has scrolled the strip
+        UserProgress.Instance.setDoubleForKey("money", 200); // 100 left after pens: not yet enough for speed's hint
+        game.Step();
+
+        Assert.True(Hint.ActiveSelf);
+        Assert.Equal(0f, content.LocalPosition.X);
+        Assert.Equal(start, Panel.upgradeNodes[0].button!.Node.Position);
+        Assert.False(Panel.scrollRect!._enableScrolling);
+        double money = UserProgress.Instance.Money;
+        game.Step(60);
+        Assert.True(GameController.Instance!.DoNotDraw);
+        Assert.Equal(money, UserProgress.Instance.Money);
+
+        Assert.True(DefaultButton.PressTopmost(game.Session.Scene));
+        Assert.Equal(1, Upgrades.Instance.Pens.CurrentLevel);
+        Assert.False(Hint.ActiveSelf);
+        Assert.True(Panel.scrollRect._enableScrolling);
+        game.Step(2);
+        Assert.False(GameController.Instance.DoNotDraw);
+    }
+
+    [Fact]
+    public void Enter_presses_the_topmost_popup_and_nothing_while_taps_are_off()
+    {
+        using var game = new GameFixture(trianglesPerPicture: 200, calendarOver: false);
+        Clock.Override = Noon;
+        game.Step(3);
+        LeaveAndComeBack(game, 3600); // the offline popup opens under the daily reward
+        var daily = GameController.Instance!.dailyReward!;
+        var away = HUD.Instance!.awayPopup!;
+        Assert.True(daily.IsWaitingForOk && away.IsOpen);
+
+        HUD.Instance.DisableTouches();
+        Assert.False(DefaultButton.PressTopmost(game.Session.Scene));
+        HUD.Instance.EnableTouches();
+        Assert.True(DefaultButton.PressTopmost(game.Session.Scene));
+        Assert.False(daily.IsWaitingForOk);
+        Assert.False(away.collected);
+        game.Step(40);
+        Assert.True(DefaultButton.PressTopmost(game.Session.Scene));
+        Assert.True(away.collected);
+        // With $590 the upgrade hint comes next, and Enter buys the level it points at.
+        game.Step(40);
+        Assert.True(Hint.ActiveSelf);
+        Assert.True(DefaultButton.PressTopmost(game.Session.Scene));
+        Assert.Equal(1, Upgrades.Instance.Pens.CurrentLevel);
+    }
+
+    /// <summary>A game on its fourth picture with instant videos, the offer certain, and the first offer passed.</summary>
+    static GameFixture Offering()
+    {
+        var game = new GameFixture(trianglesPerPicture: 400, ads: AdMode.Instant, hintsFollowed: true);
+        UserProgress.Instance.DrawnPictures = 3;
+        UntilVideosReady(game);
+        VeyKit.gameConfig.booster_offer_probability = 100;
+        GameController.Instance!.StartLevelFromHome(Tintwell.Content.Levels.Instance.GetPictureDefByIndex(1)!, false);
+        game.Step();
+        return game;
+    }
+
+    static void OfferNow() => GameController.Instance!.ShowBoosterOffer();
+
+    [Fact]
+    public void From_the_fourth_picture_the_offer_comes_five_seconds_after_the_start_and_leaves_after_seven()
+    {
+        using var game = Offering();
+        var controller = GameController.Instance!;
+        var offer = controller.boosterOffer!;
+        controller.StartLevelFromHome(Tintwell.Content.Levels.Instance.GetPictureDefByIndex(2)!, false);
+        game.Step(4 * 60 + 55);
+        Assert.False(offer.ActiveSelf);
+        game.Step(10);
+        Assert.True(offer.ActiveSelf);
+        Assert.Equal(controller._currentBoosterOffer!.GetOfferText(), controller.boosterOfferText!.text);
+        game.Step(6 * 60 + 50);
+        Assert.True(offer.ActiveSelf);
+        game.Step(15);
+        Assert.False(offer.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, false, 3)]
+    [InlineData(true, false, 2)]
+    [InlineData(true, true, 1)]
+    public void Each_inactive_booster_and_the_money_bonus_are_offered_alike(bool moneyActive, bool speedActive, int kinds)
+    {
+        using var game = Offering();
+        var up = Upgrades.Instance;
+        if (moneyActive) up.MoneyBoost.Start();
+        if (speedActive) up.SpeedBoost.Start();
+        var controller = GameController.Instance!;
+        var counts = new Dictionary<Booster, int>();
+        const int offers = 600;
+        for (int i = 0; i < offers; i++)
+        {
+            OfferNow();
+            var chosen = controller._currentBoosterOffer!;
+            counts[chosen] = counts.GetValueOrDefault(chosen) + 1;
+            double r = up.MoneyBonusBoost.Amount / up.getMedianPrice();
+            Assert.InRange(r, 1.5, 2.0);
+        }
+        Assert.Equal(kinds, counts.Count);
+        Assert.Contains(up.MoneyBonusBoost, counts.Keys);
+        foreach (var n in counts.Values) Assert.InRange(n, offers / kinds * 0.8, offers / kinds * 1.2);
+    }
+
+    [Fact]
+    public void A_tap_on_the_offer_starts_the_booster_after_the_video_and_counts_it()
+    {
+        using var game = Offering();
+        var controller = GameController.Instance!;
+        var videos = VideoMission();
+        var up = Upgrades.Instance;
+        up.MoneyBoost.Start();
+        up.SpeedBoost.Start();
+        OfferNow(); // only the money bonus is left to offer
+        Assert.Same(up.MoneyBonusBoost, controller._currentBoosterOffer);
+        double bonus = up.MoneyBonusBoost.Amount;
+        double money = UserProgress.Instance.Money;
+
+        Assert.True(controller.boosterOffer!.Find("Content")!.GetComponent<Button>()!.Press());
+        Assert.False(controller.boosterOffer.ActiveSelf);
+        game.Step(3);
+        Assert.True(UserProgress.Instance.Money >= money + bonus);
+        Assert.Equal(1, videos.CurrentValue);
+    }
+
+    [Fact]
+    public void No_offer_over_a_covered_or_finished_picture_or_without_videos()
+    {
+        using var game = Offering();
+        var controller = GameController.Instance!;
+        var offer = controller.boosterOffer!;
+
+        HUD.Instance!.awayPopup!.Node.SetActive(true);
+        game.Step();
+        OfferNow();
+        Assert.False(offer.ActiveSelf);
+        HUD.Instance.awayPopup.Node.SetActive(false);
+        game.Step();
+
+        controller.picture.Completed = true;
+        OfferNow();
+        Assert.False(offer.ActiveSelf);
+        controller.picture.Completed = false;
+
+        VeyKitHost.AdMode = AdMode.Off;
+        OfferNow();
+        Assert.False(offer.ActiveSelf);
+    }
+}
