@@ -7,33 +7,38 @@ namespace Tintwell.Engine;
 /// </summary>
 public sealed class DefaultButton : Component
 {
-    static readonly List<DefaultButton> Shown = new();
+    // Per scene and held weakly, so a scene that is simply dropped takes its buttons with it.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, List<DefaultButton>> Shown = new();
 
     /// <summary>The button Enter presses; may be set or changed while shown.</summary>
     public Button? button;
 
-    public override void OnEnable() => Shown.Add(this);
+    Scene? _registeredIn;
 
-    public override void OnDisable() => Shown.Remove(this);
+    public override void OnEnable()
+    {
+        _registeredIn = Node.Scene;
+        if (_registeredIn != null) Shown.GetOrCreateValue(_registeredIn).Add(this);
+    }
+
+    public override void OnDisable()
+    {
+        if (_registeredIn != null && Shown.TryGetValue(_registeredIn, out var list)) list.Remove(this);
+        _registeredIn = null;
+    }
 
     /// <summary>Presses the topmost shown default button of <paramref name="scene"/>; false when none could react.</summary>
     public static bool PressTopmost(Scene scene)
     {
+        if (!Shown.TryGetValue(scene, out var shown)) return false;
         DefaultButton? top = null;
-        foreach (var candidate in Shown)
+        foreach (var candidate in shown)
         {
-            if (candidate.Node.Scene != scene || candidate.button is not { IsActiveAndEnabled: true, interactable: true }) continue;
-            if (!TakesTaps(candidate.Node)) continue;
+            if (candidate.button is not { IsActiveAndEnabled: true, interactable: true }) continue;
+            if (candidate.Node.GetComponentInParent<Canvas>() is { HitTesting: false }) continue;
             if (top == null || DrawsAfter(candidate.Node, top.Node)) top = candidate;
         }
         return top?.button?.Press() ?? false;
-    }
-
-    static bool TakesTaps(Node node)
-    {
-        for (var n = node; n != null; n = n.Parent)
-            if (n.GetComponent<Canvas>() is { } canvas) return canvas.HitTesting;
-        return true;
     }
 
     /// <summary>True when <paramref name="a"/> comes later than <paramref name="b"/> in a depth-first walk of the scene.</summary>
