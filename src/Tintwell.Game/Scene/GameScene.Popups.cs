@@ -122,16 +122,16 @@ public sealed partial class GameScene
     static Node BuildBoosterOffer(Node levelHUD, GameController controller)
     {
         var offer = Child(levelHUD, "BoosterOffer", active: false);
-        Rect(offer, V(1f, 0.5f), V(300, 340), V(-175, 150));
+        Rect(offer, V(1f, 0.5f), V(300, 380), V(-175, 150));
         var content = Child(offer, "Content");
         Fill(content);
         Image(content, CardWhite, 44, raycast: true);
         content.AddComponent<Button>().onClick.AddListener(controller.OnBoosterTap);
-        Icon(content, "Icon", "ui/gift", 120, V(0.5f, 1f), V(0, -80));
-        controller.boosterOfferText = Text(content, "Text", "", 34, Ink, V(0.5f, 0.5f), V(270, 100), V(0, -10));
+        Icon(content, "Icon", "ui/gift", 110, V(0.5f, 1f), V(0, -24));
+        controller.boosterOfferText = Text(content, "Text", "", 36, Ink, V(0.5f, 0.5f), V(270, 90), V(0, -5));
         controller.boosterOfferText.bestFit = true;
         var watch = Child(content, "Watch");
-        Rect(watch, V(0.5f, 0f), V(240, 72), V(0, 54));
+        Rect(watch, V(0.5f, 0f), V(240, 72), V(0, 40));
         Image(watch, Accent, 36);
         Icon(watch, "Video", "ui/video", 50, V(0f, 0.5f), V(44, 0));
         Text(watch, "Label", "Watch", 36, Color.White, V(0.5f, 0.5f), V(150, 60), V(24, 0));
