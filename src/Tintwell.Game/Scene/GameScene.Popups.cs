@@ -19,11 +19,8 @@ public sealed partial class GameScene
     /// <summary>The offline earnings popup: what was earned while away, collect it or double it with a video.</summary>
     static AwayPopup BuildAwayPopup(Node canvas)
     {
-        var (root, content) = PopupFrame(canvas, "AwayPopup", V(860, 1160), 40);
+        var (root, content) = PopupFrame(canvas, "AwayPopup", V(860, 1160), 40, "ui/offline_clock", "Welcome back!", "While you were away you earned");
         var popup = root.AddComponent<AwayPopup>();
-        Icon(content, "Icon", "ui/offline_clock", 220, V(0.5f, 1f), V(0, 20));
-        Text(content, "Title", "Welcome back!", 80, Ink, V(0.5f, 1f), V(800, 100), V(0, -200));
-        Text(content, "Subtitle", "While you were away you earned", 40, Muted, V(0.5f, 1f), V(800, 60), V(0, -280));
 
         var pill = Child(content, "Amount");
         Rect(pill, V(0.5f, 1f), V(700, 180), V(0, -440));
@@ -42,11 +39,8 @@ public sealed partial class GameScene
     /// <summary>The seven-day calendar: six day cards in two rows, the seventh wide below, and OK.</summary>
     static DailyReward BuildDailyReward(Node canvas)
     {
-        var (root, content) = PopupFrame(canvas, "DailyReward", V(960, 1400), 20);
+        var (root, content) = PopupFrame(canvas, "DailyReward", V(960, 1400), 20, "ui/gift", "Daily reward", "Come back every day for a bigger gift!");
         var popup = root.AddComponent<DailyReward>();
-        Icon(content, "Icon", "ui/gift", 220, V(0.5f, 1f), V(0, 20));
-        Text(content, "Title", "Daily reward", 80, Ink, V(0.5f, 1f), V(900, 100), V(0, -200));
-        Text(content, "Subtitle", "Come back every day for a bigger gift!", 38, Muted, V(0.5f, 1f), V(900, 56), V(0, -272));
 
         var days = Child(content, "Days");
         Rect(days, V(0.5f, 1f), V(870, 780), V(0, -330));
@@ -139,8 +133,11 @@ public sealed partial class GameScene
         return offer;
     }
 
-    /// <summary>A popup root over the whole canvas: a dim that takes the taps beneath, a card "Content" that grows in and out.</summary>
-    static (Node root, Node content) PopupFrame(Node canvas, string name, Vector2 size, float y)
+    /// <summary>
+    /// A popup root over the whole canvas: a dim that takes the taps beneath, and a card "Content"
+    /// that grows in and out, headed by an icon standing on its top edge, a title and a line below.
+    /// </summary>
+    static (Node root, Node content) PopupFrame(Node canvas, string name, Vector2 size, float y, string icon, string title, string subtitle)
     {
         var root = Child(canvas, name, active: false);
         Fill(root);
@@ -150,6 +147,9 @@ public sealed partial class GameScene
         var content = Child(root, "Content");
         Rect(content, V(0.5f, 0.5f), size, V(0, y));
         Image(content, CardWhite, 64, raycast: true);
+        Icon(content, "Icon", icon, 220, V(0.5f, 1f), V(0, 20));
+        Text(content, "Title", title, 80, Ink, V(0.5f, 1f), V(size.X - 60, 100), V(0, -200));
+        Text(content, "Subtitle", subtitle, 38, Muted, V(0.5f, 1f), V(size.X - 60, 56), V(0, -276));
         root.AddComponent<Animator>()
             .AddClip(AnimationClip.PopupShow().Fade("Dim", 0f, Dim.a))
             .AddClip(AnimationClip.PopupHide().Fade("Dim", Dim.a, 0f));

@@ -20,19 +20,10 @@ public sealed class PopupWindowTests : IDisposable
         SavedStore.Prepare(data, money: 0, store => store.LastClosedTime = DateTime.UtcNow.AddHours(-1));
 
         // Collect is the lower button of the card: its middle lies 1325 of 1920 canvas units from the top.
-        const string Script = """
-            set -u
-            dotnet "$1" --data-dir "$2" --frames 360 --ads off --debug-state > "$3" 2>&1 &
-            game=$!
-            wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
-            eval "$(xdotool getwindowgeometry --shell "$wid")"
-            sleep 2
+        var (run, output) = WindowScript.Run(data, "--frames 360 --ads off --debug-state", """
             xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT * 1325 / 1920))
             xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
-            wait "$game"
-            """;
-        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "tintwell-away", GameExecutable.Dll, data, log], Timeout);
-        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+            """, log, Timeout);
         Assert.True(run.ExitCode == 0, run.Output + output);
 
         var screens = ScreensSeen(output);
@@ -52,21 +43,13 @@ public sealed class PopupWindowTests : IDisposable
         WindowEnvironment.RequireWindow("xdotool", "bash");
         string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
 
-        const string Script = """
-            set -u
-            dotnet "$1" --data-dir "$2" --frames 360 --ads off --debug-state > "$3" 2>&1 &
-            game=$!
-            wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
-            eval "$(xdotool getwindowgeometry --shell "$wid")"
-            sleep 2
-            # The pointer over the dimmed edge (which takes no action) and the keyboard's focus on the window.
+        // The pointer over the dimmed edge (which takes no action), the keyboard's focus on the window,
+        // and Return held as long as a finger holds it (a press and release within one frame is no press).
+        var (run, output) = WindowScript.Run(data, "--frames 360 --ads off --debug-state", """
             xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT / 40))
             xdotool windowfocus --sync "$wid"
-            xdotool key Return
-            wait "$game"
-            """;
-        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "tintwell-daily", GameExecutable.Dll, data, log], Timeout);
-        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+            xdotool keydown Return; sleep 0.1; xdotool keyup Return
+            """, log, Timeout);
         Assert.True(run.ExitCode == 0, run.Output + output);
 
         var screens = ScreensSeen(output);
