@@ -211,4 +211,22 @@ public sealed class HintsAndOffersTests
         OfferNow();
         Assert.False(offer.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("new5_00098", 1f, 255, 1f)]
+    [InlineData("NEW5_00012", 1f, -1, 200f / 255f)]
+    [InlineData("new5_00012", 0.5f, -1, 2f / 3f)]
+    [InlineData("deer3", 1f, -1, 2f / 3f)]
+    [InlineData("deer3", 1f, 51, 0.2f)]
+    public void The_backdrop_takes_the_pictures_background_colour_at_its_opacity(string name, float bgAlpha, int overrideOpacity, float opacity)
+    {
+        using var game = new GameFixture();
+        game.Step();
+        var controller = GameController.Instance!;
+        controller.picture.BgColor = new Color(0.2f, 0.4f, 0.8f, bgAlpha);
+        controller.SetBgOverlayColorForPicture(new Tintwell.Content.PictureDef(name, overrideOpacity, ""), controller.picture);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.8f, opacity), Assert.Single(controller.pictureBG).color);
+        controller.SetBgOverlayColorForHome();
+        Assert.Equal(new Color(0f, 0f, 0f, 0.6f), controller.pictureBG[0].color);
+    }
 }
