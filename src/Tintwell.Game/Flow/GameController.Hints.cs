@@ -57,11 +57,13 @@ public sealed partial class GameController
 
         // Shown and not yet dismissed, even while the drawing screen is away.
         if (tutorial.ActiveSelf) return;
+        // The strip builds its buttons when it first shows; until then there is nothing to point at.
+        if (index >= panel.upgradeNodes.Count) return;
         tutorial.SetActive(true);
         panel.PlaceScrollerToZero();
         panel.DisableScrolling();
 
-        HintedButton = index < panel.upgradeNodes.Count ? panel.upgradeNodes[index].button : null;
+        HintedButton = panel.upgradeNodes[index].button;
         if (tutorial.Find("Hand") is { } hand && HintedButton != null)
             hand.Position = HintedButton.Node.Position + HandOffset;
         if (tutorial.GetComponent<DefaultButton>() is { } enter) enter.button = HintedButton;

@@ -83,6 +83,23 @@ public sealed class HintsAndOffersTests
     }
 
     [Fact]
+    public void A_player_who_can_afford_pens_at_home_gets_the_hint_on_the_button_once_the_picture_opens()
+    {
+        using var game = new GameFixture(trianglesPerPicture: 200);
+        UserProgress.Instance.DrawnPictures = 1;
+        UserProgress.Instance.setDoubleForKey("money", 500);
+        game.Step(3);
+        Assert.Equal("home", Tintwell.Scene.TopScreen.Name());
+        Assert.False(Hint.ActiveSelf);
+
+        HUD.Instance!.home.OnContinue();
+        game.Step(2);
+        Assert.True(Hint.ActiveSelf);
+        Assert.Same(Panel.upgradeNodes[0].button, GameController.Instance!.HintedButton);
+        Assert.True(Hint.Find("Hand")!.ActiveSelf);
+    }
+
+    [Fact]
     public void Enter_presses_the_topmost_popup_and_nothing_while_taps_are_off()
     {
         using var game = new GameFixture(trianglesPerPicture: 200, calendarOver: false);
