@@ -63,6 +63,20 @@ public sealed class PopupWindowTests : IDisposable
         Assert.Single(AnalyticsEvents(data), e => e.GetProperty("event").GetString() == "get_daily_reward");
     }
 
+    [SkippableFact]
+    public void A_window_closed_with_the_day_still_open_pays_that_day_before_the_last_save()
+    {
+        WindowEnvironment.RequireWindow();
+        string data = Path.Combine(_dir, "data");
+        var run = GameExecutable.RunWindowed(["--data-dir", data, "--frames", "120", "--ads", "off", "--debug-state"], Timeout);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.DoesNotContain(run.Lines, l => l.Contains("screen=drawing", StringComparison.Ordinal));
+
+        var (day, money) = SavedStore.With(data, store => (store.getIntForKey("reward_last_day"), store.Money));
+        Assert.Equal((1, 500.0), (day, money));
+        Assert.Single(AnalyticsEvents(data), e => e.GetProperty("event").GetString() == "get_daily_reward");
+    }
+
     /// <summary>The topmost screens in the order the state lines name them, repeats folded.</summary>
     static List<string> ScreensSeen(string output)
     {
