@@ -23,6 +23,8 @@ public static partial class GameHost
             {
                 DataDir = data, Seed = seed, LogToConsole = false, Ads = Publisher.Kit.AdMode.Off,
             });
+            // A player past the seven-day calendar: no daily reward covers the frame.
+            Rewards.DailyReward.LastRewardedDay = Rewards.DailyReward.Days;
             session.Step(1f / 60f);
             UserProgress.Instance.setIntForKey(Upgrades.Instance.Pens.StoreKey, 19);
             for (int i = 0; i < 90; i++) session.Step(1f / 60f);

@@ -21,12 +21,16 @@ public sealed class UpgradesPanel : Component
 
     bool _setUp;
 
+    // Where the scene put the strip; the start, not local x 0, is where the first button shows whole.
+    float _startX;
+
     public override void OnEnable()
     {
         if (_setUp) return;
         _setUp = true;
         scrollRect = Node.GetComponent<MyScroller>();
         if (allUpgrades == null || allUpgrades.ChildCount == 0) return;
+        _startX = allUpgrades.LocalPosition.X;
 
         Node template = allUpgrades.GetChild(0);
         for (int i = allUpgrades.ChildCount - 1; i > 0; i--) allUpgrades.GetChild(i).Destroy();
@@ -46,12 +50,12 @@ public sealed class UpgradesPanel : Component
         template.Destroy();
     }
 
-    /// <summary>Scrolls back to the first button.</summary>
+    /// <summary>Scrolls back to the first button: the strip's horizontal place as the scene laid it out.</summary>
     public void PlaceScrollerToZero()
     {
         if (allUpgrades == null) return;
         var p = allUpgrades.LocalPosition;
-        allUpgrades.LocalPosition = new System.Numerics.Vector3(0f, p.Y, p.Z);
+        allUpgrades.LocalPosition = new System.Numerics.Vector3(_startX, p.Y, p.Z);
     }
 
     public void DisableScrolling() => scrollRect?.disableScrolling();

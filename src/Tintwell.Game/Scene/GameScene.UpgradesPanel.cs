@@ -16,8 +16,7 @@ public sealed partial class GameScene
     {
         const float buttonWidth = 300f, buttonHeight = 400f, spacing = 24f;
         var panelNode = Child(levelHUD, "UpgradesPanel");
-        // Pivot on the left edge: the strip's start is then local x 0, where scrolling back puts it.
-        panelNode.AddComponent<RectTransform>().Set(V(0.5f, 0f), V(0.5f, 0f), V(0f, 0f), V(1080, 420), V(-540, BannerSpace + 12));
+        Rect(panelNode, V(0.5f, 0f), V(1080, 420), V(0, BannerSpace + 12));
         panelNode.AddComponent<RectMask>();
         Image(panelNode, Color.Clear, raycast: true);
 

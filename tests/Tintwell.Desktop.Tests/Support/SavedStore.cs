@@ -6,8 +6,16 @@ namespace Tintwell.Desktop.Tests.Support;
 /// <summary>The game's own progress store of a data folder, opened for a moment to prepare or read a save.</summary>
 public static class SavedStore
 {
+    // The store and its data folder are process-wide and window tests run side by side: one at a time.
+    static readonly Lock Gate = new();
+
     /// <summary>Runs <paramref name="use"/> on the store of the data folder <paramref name="data"/>, then forgets it.</summary>
     public static T With<T>(string data, Func<UserProgress, T> use)
+    {
+        lock (Gate) return WithAlone(data, use);
+    }
+
+    static T WithAlone<T>(string data, Func<UserProgress, T> use)
     {
         string saved = Platform.PersistentDataPath;
         try

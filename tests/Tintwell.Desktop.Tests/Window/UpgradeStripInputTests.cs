@@ -25,6 +25,7 @@ public sealed class UpgradeStripInputTests : IDisposable
         WindowEnvironment.RequireWindow("xdotool", "bash", "import");
         string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
         string before = Path.Combine(_dir, "before.png"), after = Path.Combine(_dir, "after.png");
+        SavedStore.Prepare(data, money: 0); // past the seven-day calendar, so no popup covers the strip
 
         // Wheel: that many notches towards the player (button 5). Drag: press on the strip, move in
         // small steps, hold still and capture before releasing, so no flick follows.

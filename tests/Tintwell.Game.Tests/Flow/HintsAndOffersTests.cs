@@ -61,12 +61,13 @@ public sealed class HintsAndOffersTests
         game.Step(2);
         var content = Panel.allUpgrades!;
         var start = Panel.upgradeNodes[0].button!.Node.Position;
+        float startX = content.LocalPosition.X;
         content.LocalPosition += new Vector3(-400, 0, 0); // the player has scrolled the strip
         UserProgress.Instance.setDoubleForKey("money", 200); // 100 left after pens: not yet enough for speed's hint
         game.Step();
 
         Assert.True(Hint.ActiveSelf);
-        Assert.Equal(0f, content.LocalPosition.X);
+        Assert.Equal(startX, content.LocalPosition.X);
         Assert.Equal(start, Panel.upgradeNodes[0].button!.Node.Position);
         Assert.False(Panel.scrollRect!._enableScrolling);
         double money = UserProgress.Instance.Money;
