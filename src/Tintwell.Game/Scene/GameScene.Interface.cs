@@ -47,11 +47,11 @@ public sealed partial class GameScene
         controller.boosterOfferText = Text(offer, "Text", "", 36, Ink, V(0.5f, 0.5f), V(280, 200), V(0, 0));
 
         hud.home = BuildHome(canvasNode);
-        hud.sellPicture = Screen<SellPicture>(canvasNode, "SellPicture");
+        BuildRecentPictures(hud.home, hud, controller);
+        BuildSellScreens(canvasNode, hud, controller, iconCamera);
         hud.awayPopup = Screen<AwayPopup>(canvasNode, "AwayPopup");
         controller.dailyReward = Screen<DailyReward>(canvasNode, "DailyReward");
         controller.missionsList = Screen<MissionsList>(canvasNode, "Missions");
-        controller.rateUs = Screen<RateUs>(canvasNode, "RateUs");
         var tutorial = Child(canvasNode, "UpgradeTutorial", active: false);
         Fill(tutorial);
         var hand = Child(tutorial, "Hand");

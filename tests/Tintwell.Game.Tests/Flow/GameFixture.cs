@@ -15,15 +15,18 @@ public sealed class GameFixture : IDisposable
     readonly TempFolder _assets;
     readonly IDisposable _listener;
     readonly bool _ownsAssets;
+    readonly Tintwell.Publisher.Kit.AdMode _ads;
 
     public List<string> Log { get; } = new();
     public GameSession Session { get; private set; }
     public string DataDir => _data.Path;
     public string AssetsDir => _assets.Path;
 
-    public GameFixture(int trianglesPerPicture = 4, float triangleSize = 6f, TempFolder? assets = null, bool autoplay = false)
+    public GameFixture(int trianglesPerPicture = 4, float triangleSize = 6f, TempFolder? assets = null, bool autoplay = false,
+        Tintwell.Publisher.Kit.AdMode ads = Tintwell.Publisher.Kit.AdMode.Off)
     {
         Clock.Reset();
+        _ads = ads;
         _ownsAssets = assets == null;
         _assets = assets ?? new TempFolder();
         if (_ownsAssets) WritePictures(_assets, trianglesPerPicture, triangleSize);
@@ -34,7 +37,7 @@ public sealed class GameFixture : IDisposable
     GameSession Start(bool autoplay) => GameSession.Start(new GameOptions
     {
         DataDir = _data.Path, AssetsDir = _assets.Path, Seed = 5, LogToConsole = false, Autoplay = autoplay,
-        Ads = Tintwell.Publisher.Kit.AdMode.Off,
+        Ads = _ads,
     });
 
     /// <summary>Ends this session through its pause handler and starts a new one on the same folders.</summary>

@@ -1,0 +1,42 @@
+using Tintwell.Content;
+using Tintwell.Engine;
+using Tintwell.Flow;
+
+namespace Tintwell.Home;
+
+/// <summary>
+/// A picture icon on the home screen: shows a completed picture's thumbnail in its chosen colours
+/// and opens it in the view screen when tapped. Its node carries the picture's name, so the sell
+/// screen's flight home finds it.
+/// </summary>
+public sealed class LevelIcon : Component
+{
+    public PictureDef? _def;
+    public Image? image;
+    public GameController? controller;
+    public HUD? hud;
+
+    public void InitWithPictureDef(PictureDef def)
+    {
+        _def = def;
+        Node.Name = def.Name;
+        UpdateView();
+    }
+
+    public void UpdateView()
+    {
+        if (_def == null || image == null) return;
+        LevelIconsPool.Instance?.CacheLevelIcon(_def);
+        image.sprite = LevelIconsPool.Instance?.GetLevelSprite(_def);
+        image.material ??= new Material(CpuShaders.PictureEffect);
+        image.material.SetFloat("_HueShift", _def.HueShift);
+        image.material.SetFloat("_SatShift", _def.SatShift);
+    }
+
+    /// <summary>A tap: a finished picture with a saved image opens in the view screen.</summary>
+    public void OnClick()
+    {
+        if (_def == null || _def.DrawnCount <= 0 || !_def.ThumbnailExists) return;
+        if (hud?.sellPicture is { } screen) controller?.StartCoroutine(screen.ShowAsViewScreen(_def));
+    }
+}
