@@ -62,6 +62,7 @@ public sealed partial class SellPicture
         ViewUI?.SetActive(false);
         Frame?.SetActive(true);
         Node.SetActive(true);
+        RefreshCollect();
         DailyMissions.Instance.trackDrawPicture(def);
 
         if (Collect != null)

@@ -108,11 +108,17 @@ public sealed partial class SellPicture : Component
 
     public override void Update()
     {
-        if (Collect != null) Collect.interactable = VeyKit.isRewardedAvailable(VeyKitApp.ADPLACE_REWARDED_SELL_X2);
+        RefreshCollect();
         _visibleTime += GameTime.deltaTime;
         if (_showHand && Hand != null && CompletedImage != null)
             Hand.Node.LocalPosition = CompletedImage.Node.LocalPosition
                 + new Vector3(150f * MathF.Sin(_visibleTime), 150f * MathF.Cos(_visibleTime), 0f);
+    }
+
+    /// <summary><c>Collect</c> is tappable exactly while a rewarded video can be shown for the sale.</summary>
+    void RefreshCollect()
+    {
+        if (Collect != null) Collect.interactable = VeyKit.isRewardedAvailable(VeyKitApp.ADPLACE_REWARDED_SELL_X2);
     }
 
     public void ShowHandIfNeeded()
