@@ -21,7 +21,7 @@ public sealed partial class SellPicture
     {
         hud?.DisableTouches();
         // The home screen lists the picture once its images are on disk.
-        if (_writing != null) yield return Wait.Until(() => _writing.IsCompleted);
+        _writing?.Wait();
         SellUI?.SetActive(false);
         ViewUI?.SetActive(false);
         Frame?.SetActive(false);

@@ -65,6 +65,9 @@ public sealed partial class SellPicture
         RefreshCollect();
         DailyMissions.Instance.trackDrawPicture(def);
 
+        // The files are encoded and written while Collect grows in; the routine joins them after it,
+        // at a fixed frame, so a run with a seed stays the same whatever the disk's speed.
+        _writing = PictureFiles.WriteAsync(def, completedPictureTex!, thumbnailTex!);
         if (Collect != null)
         {
             Collect.Node.LocalScale = Vector3.Zero;
@@ -72,8 +75,7 @@ public sealed partial class SellPicture
         }
         yield return Wait.Seconds(1.5f);
 
-        _writing = PictureFiles.WriteAsync(def, completedPictureTex!, thumbnailTex!);
-        yield return Wait.Until(() => _writing.IsCompleted);
+        _writing.Wait();
         if (_sold) yield break;
 
         ShowHandIfNeeded();

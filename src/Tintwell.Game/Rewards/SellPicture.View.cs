@@ -32,16 +32,23 @@ public sealed partial class SellPicture
         }
         if (Overlay != null) Overlay.color = OverlayColor.WithAlpha(0f);
 
+        // The full image is read and decoded while the icon flies up, and taken after the flight.
+        string path = picDef.IconPath;
+        var loading = Task.Run(() => PngCodec.TryDecode(AtomicFile.TryRead(path)));
+
         Tween.Move(CompletedImage.Node, CompletedImageInSellScreenPos, 0.2f).SetEase(Ease.OutBack);
         Tween.Scale(CompletedImage.Node, Vector3.One, 0.2f).SetEase(Ease.OutBack);
         if (Overlay != null) Tween.Color(Overlay, OverlayColor, 0.2f).SetEase(Ease.InSine);
         yield return Wait.Seconds(0.2f);
 
-        string path = picDef.IconPath;
-        var loading = Task.Run(() => AtomicFile.TryRead(path));
-        yield return Wait.Until(() => loading.IsCompleted);
-        if (loading.Result is { } bytes && completedPictureTex!.LoadImage(bytes))
+        if (loading.Result is { } image)
+        {
+            if (completedPictureTex!.width != image.width || completedPictureTex.height != image.height)
+                completedPictureTex.Resize(image.width, image.height);
+            completedPictureTex.ReadPixels(image);
+            completedPictureTex.Apply();
             CompletedImage.sprite = Sprite.Whole(completedPictureTex, Vector2.Zero);
+        }
         ShowHandIfNeeded();
     }
 
@@ -95,7 +102,9 @@ public sealed partial class SellPicture
         if (_pictureDef == null) return;
         if (!_viewMode && ++_shareCount == 1) DailyMissions.Instance.trackShare();
         VeyKit.trackEvent("share_pic", _pictureDef.Name);
-        StartCoroutine(ShareRoutine());
+        // On the controller, so closing the screen does not drop a share under way.
+        if (controller != null) controller.StartCoroutine(ShareRoutine());
+        else StartCoroutine(ShareRoutine());
     }
 
     public IEnumerator ShareRoutine()
