@@ -67,7 +67,13 @@ public sealed partial class SellPicture : Component
     {
         if (completedPictureTex != null) return;
         int w = PicturesIconCamera?.targetTexture?.width ?? 512;
-        if (PicturesIconCamera?.targetTexture is { } target) target.name = CompletedTextureName;
+        if (PicturesIconCamera?.targetTexture is { } target)
+        {
+            target.name = CompletedTextureName;
+            // The window's first rendering into a fresh target loses its clear; a first read during
+            // the completion sweep makes the capture the second one.
+            _ = target.pixels;
+        }
         completedPictureTex = new Texture(w, w, TextureFormat.RGB24) { name = "completedPictureTex" };
         shareTex = new Texture(w, w, TextureFormat.RGB24) { name = "shareTex" };
         float reference = hud?.Canvas?.referenceResolution.X ?? 1080f;
