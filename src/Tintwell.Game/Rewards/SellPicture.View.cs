@@ -90,7 +90,15 @@ public sealed partial class SellPicture
     /// <summary>In view mode a tap without a drag keeps the colours and flies the picture back.</summary>
     public void OnTouchEnd()
     {
-        if (!_viewMode || _isDragTouch || _pictureDef == null || _closing) return;
+        if (!_isDragTouch) CloseView();
+    }
+
+    /// <summary>The back action: closes the view screen as a tap does; the sell screen waits for its choice.</summary>
+    public void OnBack() => CloseView();
+
+    void CloseView()
+    {
+        if (!_viewMode || _pictureDef == null || _closing || !Node.ActiveInHierarchy) return;
         _closing = true;
         _pictureDef.HueShift = _hueShift;
         _pictureDef.SatShift = _satShift;

@@ -124,6 +124,23 @@ public class ViewAndShareTests
     static int CountOf(string text, string part) => text.Split(part).Length - 1;
 
     [Fact]
+    public void Back_closes_the_view_screen_but_not_the_sell_screen_waiting_for_its_choice()
+    {
+        using var game = new GameFixture();
+        FinishPictureAndWaitForChoice(game);
+        Sell.OnBack();
+        game.Step(60);
+        Assert.Equal("sell", TopScreen.Name());
+        Tap(game, Sell.NoThanks!.Node);
+        game.StepUntil(() => !Sell.Node.ActiveInHierarchy, 120);
+        Tap(game, HUD.Instance!.home.Node.FindDeepChild(Levels.Instance.GetPictureDefByIndex(0)!.Name)!);
+        Assert.Equal("view", TopScreen.Name());
+        Sell.OnBack();
+        game.StepUntil(() => !Sell.Node.ActiveInHierarchy, 60);
+        Assert.Equal("home", TopScreen.Name());
+    }
+
+    [Fact]
     public void Draw_again_restarts_the_picture_from_the_view_screen()
     {
         using var game = new GameFixture();
