@@ -12,8 +12,7 @@ namespace Tintwell.Home;
 public sealed class LevelIcon : Component
 {
     public PictureDef? _def;
-    public Image? image;
-    public GameController? controller;
+    public Image? icon;
     public HUD? hud;
 
     public void InitWithPictureDef(PictureDef def)
@@ -25,18 +24,18 @@ public sealed class LevelIcon : Component
 
     public void UpdateView()
     {
-        if (_def == null || image == null) return;
+        if (_def == null || icon == null) return;
         LevelIconsPool.Instance?.CacheLevelIcon(_def);
-        image.sprite = LevelIconsPool.Instance?.GetLevelSprite(_def);
-        image.material ??= new Material(CpuShaders.PictureEffect);
-        image.material.SetFloat("_HueShift", _def.HueShift);
-        image.material.SetFloat("_SatShift", _def.SatShift);
+        icon.sprite = LevelIconsPool.Instance?.GetLevelSprite(_def);
+        icon.material ??= new Material(CpuShaders.PictureEffect);
+        icon.material.SetFloat("_HueShift", _def.HueShift);
+        icon.material.SetFloat("_SatShift", _def.SatShift);
     }
 
     /// <summary>A tap: a finished picture with a saved image opens in the view screen.</summary>
-    public void OnClick()
+    public void OnTap()
     {
         if (_def == null || _def.DrawnCount <= 0 || !_def.ThumbnailExists) return;
-        if (hud?.sellPicture is { } screen) controller?.StartCoroutine(screen.ShowAsViewScreen(_def));
+        if (hud?.sellPicture is { } screen) screen.ShowAsViewScreen(_def);
     }
 }

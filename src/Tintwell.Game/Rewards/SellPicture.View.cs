@@ -10,8 +10,8 @@ namespace Tintwell.Rewards;
 
 public sealed partial class SellPicture
 {
-    /// <summary>Opens a finished picture from its home-screen icon: flies it up, then loads its full image.</summary>
-    public IEnumerator ShowAsViewScreen(PictureDef picDef)
+    /// <summary>The view screen's opening: flies the icon up, then loads the picture's full image.</summary>
+    public IEnumerator ShowAsViewScreenRoutine(PictureDef picDef)
     {
         CommonShow(true, picDef, picDef.HueShift, picDef.SatShift);
         ViewUI?.SetActive(true);
@@ -21,7 +21,7 @@ public sealed partial class SellPicture
         if (CompletedImage == null) yield break;
 
         var icon = homeNode?.FindDeepChild(picDef.Name);
-        var iconImage = icon?.GetComponent<Image>();
+        var iconImage = icon?.GetComponent<LevelIcon>()?.icon ?? icon?.GetComponent<Image>();
         CompletedImage.sprite = iconImage?.sprite;
         CompletedImage.color = Color.White;
         if (icon != null)

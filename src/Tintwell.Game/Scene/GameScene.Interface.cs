@@ -47,7 +47,7 @@ public sealed partial class GameScene
         controller.boosterOfferText = Text(offer, "Text", "", 36, Ink, V(0.5f, 0.5f), V(280, 200), V(0, 0));
 
         hud.home = BuildHome(canvasNode);
-        BuildRecentPictures(hud.home, hud, controller);
+        BuildRecentPictures(hud.home, hud);
         BuildSellScreens(canvasNode, hud, controller, iconCamera);
         hud.awayPopup = Screen<AwayPopup>(canvasNode, "AwayPopup");
         controller.dailyReward = Screen<DailyReward>(canvasNode, "DailyReward");

@@ -139,7 +139,7 @@ public sealed partial class GameScene
     }
 
     /// <summary>The home stand-in's row of the latest finished pictures, each opening the view screen.</summary>
-    static void BuildRecentPictures(Tintwell.Home.Home home, HUD hud, GameController controller)
+    static void BuildRecentPictures(Tintwell.Home.Home home, HUD hud)
     {
         var pool = Child(home.Node, "LevelIconsPool");
         Fill(pool);
@@ -152,10 +152,9 @@ public sealed partial class GameScene
             var node = Child(row, "RecentIcon" + i, active: false);
             Rect(node, V(0.5f, 0.5f), V(260, 260), V((i - 1) * 300, 0));
             var icon = node.AddComponent<LevelIcon>();
-            icon.image = Image(node, Color.White, raycast: true);
-            icon.controller = controller;
+            icon.icon = Image(node, Color.White, raycast: true);
             icon.hud = hud;
-            node.AddComponent<Button>().onClick.AddListener(icon, c => c.OnClick());
+            node.AddComponent<Button>().onClick.AddListener(icon, c => c.OnTap());
             recent.icons.Add(icon);
         }
     }
