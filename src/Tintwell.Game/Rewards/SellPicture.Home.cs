@@ -50,8 +50,10 @@ public sealed partial class SellPicture
         Hide();
         hud?.EnableTouches();
 
-        if (afterSell && UserProgress.Instance.DrawnPictures >= 2 && VeyKit.showCustomRateAppPopup())
-            rateUs?.Show();
+        if (!afterSell) yield break;
+        if (UserProgress.Instance.DrawnPictures >= 2 && VeyKit.showCustomRateAppPopup()) rateUs?.Show();
+        else if (!DailyMissions.Instance.isAllCompleted() || DailyMissions.Instance.hasNotShownProgress())
+            missionsList?.Show(icon?.Position ?? Vector3.Zero, true);
     }
 
     Node? FindIcon(PictureDef def) => homeNode?.FindDeepChild(def.Name) is { ActiveInHierarchy: true } n ? n : null;

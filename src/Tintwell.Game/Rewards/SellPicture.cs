@@ -52,6 +52,7 @@ public sealed partial class SellPicture : Component
     public Camera? PicturesIconCamera;
     public Node? homeNode;
     public RateUs? rateUs;
+    public MissionsList? missionsList;
 
     /// <summary>True from the moment a sale is booked until the screen closes (a second choice is ignored).</summary>
     bool _sold;

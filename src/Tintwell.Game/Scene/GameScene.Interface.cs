@@ -48,10 +48,11 @@ public sealed partial class GameScene
 
         hud.home = BuildHome(canvasNode);
         BuildRecentPictures(hud.home, hud);
-        BuildSellScreens(canvasNode, hud, controller, iconCamera);
+        hud.sellPicture = BuildSellPicture(canvasNode, hud, controller, iconCamera);
         hud.awayPopup = Screen<AwayPopup>(canvasNode, "AwayPopup");
         controller.dailyReward = Screen<DailyReward>(canvasNode, "DailyReward");
         controller.missionsList = Screen<MissionsList>(canvasNode, "Missions");
+        controller.rateUs = BuildRatePopup(canvasNode, controller, hud.sellPicture);
         var tutorial = Child(canvasNode, "UpgradeTutorial", active: false);
         Fill(tutorial);
         var hand = Child(tutorial, "Hand");

@@ -18,15 +18,14 @@ public sealed partial class GameScene
     static readonly Color OverlayTint = new(0.16f, 0.17f, 0.24f, 0.86f);
     static readonly Color Muted = new(0.45f, 0.47f, 0.55f, 1f);
 
-    /// <summary>The sell and view screen, the rate popup and the home stand-in's row of finished pictures.</summary>
-    static void BuildSellScreens(Node canvas, HUD hud, GameController controller, Camera iconCamera)
+    /// <summary>The sell and view screen.</summary>
+    static SellPicture BuildSellPicture(Node canvas, HUD hud, GameController controller, Camera iconCamera)
     {
         var sell = Screen<SellPicture>(canvas, "SellPicture");
         sell.controller = controller;
         sell.hud = hud;
         sell.PicturesIconCamera = iconCamera;
         sell.homeNode = hud.home.Node;
-        hud.sellPicture = sell;
 
         sell.Overlay = Image(Child(sell.Node, "Overlay"), OverlayTint);
         Fill(sell.Overlay.Node);
@@ -61,7 +60,7 @@ public sealed partial class GameScene
 
         sell.SellUI = BuildSellButtons(sell);
         sell.ViewUI = BuildViewButtons(sell);
-        controller.rateUs = sell.rateUs = BuildRatePopup(canvas, controller);
+        return sell;
     }
 
     static Node BuildSellButtons(SellPicture sell)
@@ -112,10 +111,13 @@ public sealed partial class GameScene
         IconImage(share, "Icon", "ui/share", V(90, 90), V(0, 0));
     }
 
-    static RateUs BuildRatePopup(Node canvas, GameController controller)
+    /// <summary>The rate popup, over every screen; the sell screen, which opens it (or the missions), learns of both.</summary>
+    static RateUs BuildRatePopup(Node canvas, GameController controller, SellPicture sell)
     {
         var rate = Screen<RateUs>(canvas, "RateUs");
         rate.controller = controller;
+        sell.rateUs = rate;
+        sell.missionsList = controller.missionsList;
         Image(rate.Node, new Color(0.16f, 0.17f, 0.24f, 0.6f), raycast: true);
         var content = Child(rate.Node, "Content");
         Rect(content, V(0.5f, 0.5f), V(860, 760), V(0, 60));
