@@ -85,7 +85,13 @@ public sealed partial class SellPicture
     /// <summary>Copies what the picture-icon camera rendered, switches it off and scales the thumbnail.</summary>
     void Capture()
     {
-        if (PicturesIconCamera?.targetTexture is { } target) completedPictureTex!.ReadPixels(target);
+        if (PicturesIconCamera?.targetTexture is { } target)
+        {
+            // The view screen may have loaded an image of another size into the texture.
+            if (completedPictureTex!.width != target.width || completedPictureTex.height != target.height)
+                completedPictureTex.Resize(target.width, target.height);
+            completedPictureTex.ReadPixels(target);
+        }
         completedPictureTex!.Apply();
         if (controller != null) controller.EnablePicCamera = false;
         PicturesIconCamera?.Node.SetActive(false);

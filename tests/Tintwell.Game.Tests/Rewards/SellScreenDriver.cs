@@ -17,7 +17,7 @@ public static class SellScreenDriver
     public static void FinishPictureAndWaitForChoice(GameFixture game)
     {
         game.StepUntil(() => GameController.Instance!.picture.Completed);
-        game.StepUntil(() => Sell.NoThanks!.color.a >= 1f);
+        game.StepUntil(() => Sell.Node.ActiveInHierarchy && Sell.NoThanks!.color.a >= 1f);
     }
 
     public static void Tap(GameFixture game, Node node) => Tap(game, Centre(node));

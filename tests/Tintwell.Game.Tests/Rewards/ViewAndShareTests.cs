@@ -141,6 +141,28 @@ public class ViewAndShareTests
     }
 
     [Fact]
+    public void A_capture_after_viewing_an_image_of_another_size_still_fills_the_whole_icon()
+    {
+        using var game = new GameFixture();
+        var def = Levels.Instance.GetPictureDefByIndex(0)!;
+        FinishPictureAndWaitForChoice(game);
+        Tap(game, Sell.NoThanks!.Node);
+        game.StepUntil(() => !Sell.Node.ActiveInHierarchy, 120);
+        var odd = new Texture(300, 300, TextureFormat.RGB24);
+        File.WriteAllBytes(def.IconPath, odd.EncodeToPNG());
+        Tap(game, HUD.Instance!.home.Node.FindDeepChild(def.Name)!);
+        game.StepUntil(() => Sell.CompletedImage!.sprite?.texture == Sell.completedPictureTex, 60);
+        Assert.Equal(300, Sell.completedPictureTex!.width);
+
+        Tap(game, Sell.ViewUI!.Find("DrawAgain")!);
+        FinishPictureAndWaitForChoice(game);
+        var icon = Utils.LoadTexture(def.IconPath)!;
+        Assert.Equal((512, 512), (icon.width, icon.height));
+        Assert.Equal(Sell.completedPictureTex.GetPixel(511, 511), icon.GetPixel(511, 511));
+        Assert.True(icon.GetPixel(511, 511).b > 0.7f, "the corner beyond the old size holds the background");
+    }
+
+    [Fact]
     public void Draw_again_restarts_the_picture_from_the_view_screen()
     {
         using var game = new GameFixture();
