@@ -15,7 +15,7 @@ public sealed partial class GameScene
     /// <summary>Where the finished picture's centre sits on the sell and view screens.</summary>
     public static readonly Vector2 CompletedCenter = new(0f, 160f);
 
-    static readonly Color OverlayTint = new(0.16f, 0.17f, 0.24f, 0.86f);
+    static readonly Color OverlayTint = new(0.16f, 0.17f, 0.24f, 0.93f);
     static readonly Color Muted = new(0.45f, 0.47f, 0.55f, 1f);
 
     /// <summary>The sell and view screen.</summary>
@@ -152,10 +152,17 @@ public sealed partial class GameScene
         for (int i = 0; i < RecentPictures.Count; i++)
         {
             var node = Child(row, "RecentIcon" + i, active: false);
-            Rect(node, V(0.5f, 0.5f), V(260, 260), V((i - 1) * 300, 0));
+            Rect(node, V(0.5f, 0.5f), V(236, 236), V((i - 1) * 300, 0));
+            // A white card frames the picture; it goes and comes with its icon.
+            var card = Child(node, "Card");
+            Rect(card, V(0.5f, 0.5f), V(276, 276), V(0, 0));
+            Image(card, CardWhite, 36);
+            var picture = Child(node, "Picture");
+            Fill(picture);
             var icon = node.AddComponent<LevelIcon>();
-            icon.icon = Image(node, Color.White, raycast: true);
+            icon.icon = Image(picture, Color.White);
             icon.hud = hud;
+            Image(node, Color.Clear, raycast: true);
             node.AddComponent<Button>().onClick.AddListener(icon, c => c.OnTap());
             recent.icons.Add(icon);
         }

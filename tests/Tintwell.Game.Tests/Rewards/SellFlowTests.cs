@@ -103,7 +103,7 @@ public class SellFlowTests
         float covered = Vector3.Distance(start, half) / Vector3.Distance(start, iconNode.Position);
         Assert.InRange(covered, 0.05f, 0.2f);
         game.StepUntil(() => !Sell.Node.ActiveInHierarchy, 60);
-        Assert.NotNull(iconNode.GetComponent<Image>()!.sprite);
+        Assert.NotNull(iconNode.GetComponent<LevelIcon>()!.icon!.sprite);
         Assert.NotNull(LevelIconsPool.Instance!.GetLevelSprite(def));
         Assert.Equal("home", TopScreen.Name());
     }

@@ -3,6 +3,7 @@ using Tintwell.Content;
 using Tintwell.Engine;
 using Tintwell.Flow;
 using Tintwell.Game.Tests.Flow;
+using Tintwell.Home;
 using Tintwell.Progress;
 using Tintwell.Rewards;
 using Tintwell.Scene;
@@ -51,7 +52,7 @@ public class ViewAndShareTests
         Assert.Equal(0.25f, def.SatShift, 2);
         game.StepUntil(() => !Sell.Node.ActiveInHierarchy, 60);
         Assert.Equal("home", TopScreen.Name());
-        var iconMaterial = HUD.Instance!.home.Node.FindDeepChild(def.Name)!.GetComponent<Image>()!.material!;
+        var iconMaterial = HUD.Instance!.home.Node.FindDeepChild(def.Name)!.GetComponent<LevelIcon>()!.icon!.material!;
         Assert.Equal(def.HueShift, iconMaterial.GetFloat("_HueShift"));
     }
 
