@@ -5,12 +5,11 @@ namespace Tintwell.Rewards;
 
 /// <summary>
 /// Writes a completed picture's icon and thumbnail PNGs off the main thread, each atomically
-/// (temporary file, then replace), so a kill never leaves a truncated image. A failure is logged
-/// once per run; the sell flow goes on without the files.
+/// (temporary file, then replace), so a kill never leaves a truncated image. A failure of either
+/// is one log line for the picture; the sell flow goes on without the files.
 /// </summary>
 public static class PictureFiles
 {
-    static bool _failureLogged;
 
     /// <summary>Starts writing copies of <paramref name="icon"/> and <paramref name="thumbnail"/>; the task ends true when both were written.</summary>
     public static Task<bool> WriteAsync(PictureDef def, Texture icon, Texture thumbnail)
@@ -21,11 +20,7 @@ public static class PictureFiles
         return Task.Run(() =>
         {
             bool ok = Write(iconPath, iconCopy) & Write(thumbnailPath, thumbnailCopy);
-            if (!ok && !_failureLogged)
-            {
-                _failureLogged = true;
-                GameLog.Write($"could not write the images of {def.Name}: the picture shows without them");
-            }
+            if (!ok) GameLog.Write($"could not write the images of {def.Name}: the picture shows without them");
             return ok;
         });
     }

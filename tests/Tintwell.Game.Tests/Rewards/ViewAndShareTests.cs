@@ -163,6 +163,30 @@ public class ViewAndShareTests
         Assert.True(icon.GetPixel(511, 511).b > 0.7f, "the corner beyond the old size holds the background");
     }
 
+    [Theory]
+    [InlineData(new byte[0])]
+    [InlineData(new byte[] { 0x89, 0x50, 0x4E, 0x47, 1, 2, 3, 4, 5, 6, 7, 8 })]
+    public void Broken_image_files_leave_an_icon_without_a_picture_that_still_opens_and_closes(byte[] content)
+    {
+        using var game = new GameFixture();
+        var def = Levels.Instance.GetPictureDefByIndex(0)!;
+        game.Step();
+        File.WriteAllBytes(def.IconPath, content);
+        File.WriteAllBytes(def.ThumbnailPath, content);
+        def.DrawnCount = 1;
+        GameController.Instance!.OpenHome(false);
+        game.Step();
+
+        var icon = HUD.Instance!.home.Node.FindDeepChild(def.Name)!.GetComponent<LevelIcon>()!;
+        Assert.Null(icon.icon!.sprite);
+        Tap(game, icon.Node);
+        game.Step(30);
+        Assert.Equal("view", TopScreen.Name());
+        Tap(game, OnPicture(0.5f, 0.5f));
+        game.StepUntil(() => !Sell.Node.ActiveInHierarchy, 60);
+        Assert.Equal("home", TopScreen.Name());
+    }
+
     [Fact]
     public void Draw_again_restarts_the_picture_from_the_view_screen()
     {
