@@ -24,7 +24,7 @@ public static class SellBench
     {
         using var game = new BenchGame(BenchGame.SamePictureFor(3, SyntheticPicture.Create(5000)));
         var saved = Graphics.Backend;
-        Graphics.Backend = new HeadlessGraphics();
+        Graphics.Backend = new CpuGraphics();
         game.Step(1);
         var hud = HUD.Instance!;
         var sell = hud.sellPicture!;

@@ -56,6 +56,7 @@ public sealed class SellWindowTests : IDisposable
         Assert.Equal((512, 512), (png.Width, png.Height));
         Assert.True(png.Colours(0, png.Height).Count(c => c.Share > 0.01) >= 3, "the icon shows fewer than three colours");
         Assert.NotEqual(png.At(5, 5), png.At(256, 256));
+        Assert.NotEqual(((byte)0, (byte)0, (byte)0), png.At(5, 5)); // the corner holds the picture's background, not an uncleared target
     }
 
     [SkippableFact]
