@@ -21,9 +21,14 @@ public sealed class SessionGame(GameSession session) : IHostedGame
 
     public void Quit() => Session.Quit();
 
-    /// <summary>The drawing screen's back button, while the drawing screen shows.</summary>
+    /// <summary>The drawing screen's back button while the drawing screen shows; on the view screen, closing it.</summary>
     public void Back()
     {
+        if (HUD.Instance?.sellPicture is { Node.ActiveInHierarchy: true } sell)
+        {
+            sell.OnBack();
+            return;
+        }
         if (GameController.Instance is { } gc && HUD.Instance?.drawUI is { ActiveInHierarchy: true } && HUD.Instance.home?.Node.ActiveInHierarchy != true)
             gc.OnBackClickInLevelUI();
     }

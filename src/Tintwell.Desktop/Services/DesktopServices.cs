@@ -45,11 +45,13 @@ public sealed class DesktopServices : IHaptics, IShareSheet, ILocalNotifications
 
     public void LightImpact() => _shake.Pulse();
 
-    public void ShareFile(string path)
+    public void ShareFile(string path) => ShareFile(path, "");
+
+    public void ShareFile(string path, string title)
     {
         try
         {
-            string saved = _share.Share(path, Clock.Now);
+            string saved = _share.Share(path, Clock.Now, title);
             _toasts.Post("Picture saved to " + saved);
             GameLog.Write("shared: " + saved);
         }

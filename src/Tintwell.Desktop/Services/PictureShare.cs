@@ -14,18 +14,38 @@ public sealed class PictureShare
 
     public string Folder => Path.Combine(PicturesRoot, "Tintwell");
 
-    /// <summary>Copies <paramref name="sourceFile"/> into <see cref="Folder"/>; returns the new file's path.</summary>
+    /// <summary>Copies <paramref name="sourceFile"/> into <see cref="Folder"/> as "tintwell-NAME-TIME" (numbered when taken); returns the new file's path.</summary>
+    /// <param name="pictureName">what the image shows; characters a file name cannot hold are left out</param>
     /// <exception cref="IOException">The file could not be read or written.</exception>
-    public string Share(string sourceFile, DateTime localNow)
+    public string Share(string sourceFile, DateTime localNow, string pictureName = "")
     {
         Directory.CreateDirectory(Folder);
         string ext = Path.GetExtension(sourceFile);
         if (string.IsNullOrEmpty(ext)) ext = ".png";
-        string stem = "tintwell-" + localNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        string target = Path.Combine(Folder, stem + ext);
-        for (int n = 2; File.Exists(target); n++) target = Path.Combine(Folder, $"{stem}-{n}{ext}");
-        File.Copy(sourceFile, target, overwrite: false);
-        return target;
+        string name = SafeName(pictureName);
+        string stem = "tintwell-" + (name.Length > 0 ? name + "-" : "")
+            + localNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        for (int n = 1; ; n++)
+        {
+            string target = Path.Combine(Folder, n == 1 ? stem + ext : $"{stem}-{n}{ext}");
+            if (File.Exists(target)) continue;
+            try
+            {
+                // overwrite: false fails if another share took the name meanwhile; then the next number.
+                File.Copy(sourceFile, target, overwrite: false);
+                return target;
+            }
+            catch (IOException) when (File.Exists(target) && File.Exists(sourceFile) && n < 1000) { }
+        }
+    }
+
+    /// <summary>Letters, digits, '-' and '_' of <paramref name="name"/>, at most 40 of them.</summary>
+    static string SafeName(string name)
+    {
+        var kept = new System.Text.StringBuilder();
+        foreach (char c in name)
+            if ((char.IsAsciiLetterOrDigit(c) || c is '-' or '_') && kept.Length < 40) kept.Append(c);
+        return kept.ToString();
     }
 
     static string DefaultPicturesRoot()

@@ -15,6 +15,9 @@ public interface IShareSheet
 {
     /// <summary>Offers one file for sharing (no text, no subject).</summary>
     void ShareFile(string path);
+
+    /// <summary>Offers one file, saying what it shows (<paramref name="title"/>, a picture's name) where the sheet can use it.</summary>
+    void ShareFile(string path, string title) => ShareFile(path);
 }
 
 /// <summary>A local notification to show after a delay.</summary>

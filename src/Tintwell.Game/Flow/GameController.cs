@@ -155,7 +155,7 @@ public sealed partial class GameController : Component
     public void Picture_OnCompleted(PolyPicture pic)
     {
         GameLog.Write(string.Format(System.Globalization.CultureInfo.InvariantCulture, "completed in {0} sec", pic.DrawTime));
-        HUD.Instance!.sellPicture?.ShowSellPicture(pic);
+        if (HUD.Instance!.sellPicture is { } sell) StartCoroutine(sell.ShowSellPicture(pic));
     }
 
     public void OnUpgrade()

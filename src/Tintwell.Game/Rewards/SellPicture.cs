@@ -1,46 +1,148 @@
+using System.Numerics;
 using Tintwell.Content;
-using Tintwell.Drawing;
 using Tintwell.Engine;
 using Tintwell.Flow;
 using Tintwell.Progress;
+using Tintwell.Publisher;
 
 namespace Tintwell.Rewards;
 
 /// <summary>
-/// The completed-picture screen. Until the sale itself is built, a completed picture is booked as
-/// drawn (without a price) and, two seconds later, the next unlocked unfinished picture starts,
-/// so play goes on from picture to picture.
+/// The finished-picture screen, in two modes: the sell screen after a picture is completed (capture,
+/// price, collect or decline, fly home) and the view screen of a finished picture (fly up, recolour
+/// by dragging, share, fly back). The scene sets the interface fields and the collaborators.
 /// </summary>
-public sealed class SellPicture : Component
+public sealed partial class SellPicture : Component
 {
-    /// <summary>Seconds between a completed picture and the next one while the sale is not built.</summary>
-    public const float NextPictureDelay = 2f;
+    public const string CompletedTextureName = "PicturesIconCamera.RenderTexture";
 
-    /// <summary>The completion sweep, kept inside the delay: its length and one triangle's share of it.</summary>
-    const float SweepSeconds = 1.6f, SweepTriangleShare = 0.1f;
+    public float _price;
+    public Button? Collect;
+    public Image? NoThanks;
+    public Text? CollectAmount;
+    public Image? CompletedImage;
+    public Image? Hand;
+    public Image? Overlay;
+    public Vector3 CompletedImageInSellScreenPos;
+    public Color OverlayColor;
+    public Node? SellUI;
+    public Node? ViewUI;
+    public Node? Frame;
+    public Texture? shareTex;
+    public Texture? completedPictureTex;
+    public Texture? thumbnailTex;
+    public float _visibleTime;
+    public float _hueShift;
+    public float _satShift;
+    public bool _viewMode;
+    public PictureDef? _pictureDef;
+    public bool _wasModifiedWithTouch;
+    public bool _showHand;
+    public int _shareCount;
+    public float MinCompleteAnimationTime = 3f;
+    public float MaxCompleteAnimationTime = 4f;
+    public float CompleteAnimationTimeK = 100f;
+    public float CompleteAnimationTriangleK = 0.1f;
+    public bool _isDragTouch;
+    public Vector2 _startTouchNormalizedPoint;
 
-    public void Hide() => Node.SetActive(false);
+    // Collaborators the scene wires in.
+    public GameController? controller;
+    public HUD? hud;
+    public Camera? PicturesIconCamera;
+    public Node? homeNode;
+    public RateUs? rateUs;
+    public MissionsList? missionsList;
 
-    public void ShowSellPicture(PolyPicture pic)
+    /// <summary>True from the moment a sale is booked until the screen closes (a second choice is ignored).</summary>
+    bool _sold;
+
+    /// <summary>The icon and thumbnail being written for the picture on show, if any.</summary>
+    Task<bool>? _writing;
+
+    /// <summary>The view screen is flying home after a tap (a second tap is ignored).</summary>
+    bool _closing;
+
+    /// <summary>Creates the textures on the first showing and records the scene's layout of the picture and overlay.</summary>
+    public void InitIfNeeded()
     {
-        if (pic.PicDef is { } def)
+        if (completedPictureTex != null) return;
+        int w = PicturesIconCamera?.targetTexture?.width ?? 512;
+        if (PicturesIconCamera?.targetTexture is { } target)
         {
-            def.DrawnCount += 1;
-            UserProgress.Instance.DrawnPictures += 1;
-            DailyMissions.Instance.trackDrawPicture(def);
+            target.name = CompletedTextureName;
+            // The window's first rendering into a fresh target loses its clear; a first read during
+            // the completion sweep makes the capture the second one.
+            _ = target.pixels;
         }
-        var controller = GameController.Instance;
-        if (controller == null) return;
-        controller.StartCoroutine(pic.CompleteAnimation(SweepSeconds, SweepSeconds * SweepTriangleShare));
-        controller.WaitAndCall(NextPictureDelay, StartNextPicture);
+        completedPictureTex = new Texture(w, w, TextureFormat.RGB24) { name = "completedPictureTex" };
+        shareTex = new Texture(w, w, TextureFormat.RGB24) { name = "shareTex" };
+        float reference = hud?.Canvas?.referenceResolution.X ?? 1080f;
+        int side = ThumbnailSide(Screen.width, reference);
+        thumbnailTex = new Texture(side, side, TextureFormat.RGB24) { name = "thumbnailTex" };
+        if (CompletedImage != null) CompletedImageInSellScreenPos = CompletedImage.Node.Position;
+        if (Overlay != null) OverlayColor = Overlay.color;
     }
 
-    static void StartNextPicture()
+    /// <summary>256 while (screen width ÷ reference width) × 244 stays under 350 pixels, else 512.</summary>
+    public static int ThumbnailSide(float screenWidth, float referenceWidth) =>
+        screenWidth / referenceWidth * 244f < 350f ? 256 : 512;
+
+    public void CommonShow(bool viewMode, PictureDef def, float hueShift, float satShift)
     {
-        var controller = GameController.Instance;
-        if (controller == null) return;
-        PictureDef? next = Levels.Instance.getFirstUnlockedUnfinishedLevel();
-        if (next != null) controller.StartLevelFromHome(next, false);
-        else controller.OpenHome(false);
+        _viewMode = viewMode;
+        InitIfNeeded();
+        _wasModifiedWithTouch = false;
+        _shareCount = 0;
+        _visibleTime = 0f;
+        _pictureDef = def;
+        _hueShift = hueShift;
+        _satShift = satShift;
+        _sold = false;
+        _closing = false;
+        ApplyShifts();
+        Hand?.Node.SetActive(false);
+        bool tutorialDone = viewMode ? UserProgress.Instance.ViewTutorial : UserProgress.Instance.SellTutorial;
+        _showHand = !tutorialDone || Utils.probability(30);
     }
+
+    void ApplyShifts()
+    {
+        if (CompletedImage?.material is not { } material) return;
+        material.SetFloat("_HueShift", _hueShift);
+        material.SetFloat("_SatShift", _satShift);
+    }
+
+    public override void Update()
+    {
+        RefreshCollect();
+        _visibleTime += GameTime.deltaTime;
+        if (_showHand && Hand != null && CompletedImage != null)
+            Hand.Node.LocalPosition = CompletedImage.Node.LocalPosition
+                + new Vector3(150f * MathF.Sin(_visibleTime), 150f * MathF.Cos(_visibleTime), 0f);
+    }
+
+    /// <summary><c>Collect</c> is tappable exactly while a rewarded video can be shown for the sale.</summary>
+    void RefreshCollect()
+    {
+        if (Collect != null) Collect.interactable = VeyKit.isRewardedAvailable(VeyKitApp.ADPLACE_REWARDED_SELL_X2);
+    }
+
+    public void ShowHandIfNeeded()
+    {
+        if (!_showHand || Hand == null) return;
+        Hand.Node.SetActive(true);
+        Hand.color = new Color(1f, 1f, 1f, 0f);
+        StartCoroutine(Utils.FadeTo(Hand, 1f, 1f));
+    }
+
+    /// <summary>Closes the screen; the picture-icon camera may run again.</summary>
+    public void Hide()
+    {
+        if (controller != null) controller.EnablePicCamera = true;
+        Node.SetActive(false);
+    }
+
+    /// <summary>The screen is open in view mode (the state line's <c>view</c>).</summary>
+    public bool IsViewShown => Node.ActiveInHierarchy && _viewMode;
 }

@@ -43,9 +43,10 @@ public sealed partial class GameScene
         controller.boosterOffer = BuildBoosterOffer(levelHUD, controller);
 
         hud.home = BuildHome(canvasNode);
-        hud.sellPicture = Screen<SellPicture>(canvasNode, "SellPicture");
+        BuildRecentPictures(hud.home, hud);
+        hud.sellPicture = BuildSellPicture(canvasNode, hud, controller, iconCamera);
         controller.missionsList = Screen<MissionsList>(canvasNode, "Missions");
-        controller.rateUs = Screen<RateUs>(canvasNode, "RateUs");
+        controller.rateUs = BuildRatePopup(canvasNode, controller, hud.sellPicture);
         hud.upgradeTutorial = BuildUpgradeHint(canvasNode, levelHUD);
         hud.awayPopup = BuildAwayPopup(canvasNode);
         controller.dailyReward = BuildDailyReward(canvasNode);

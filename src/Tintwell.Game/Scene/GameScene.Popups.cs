@@ -13,7 +13,6 @@ public sealed partial class GameScene
     public static readonly string[] DailyRewardTexts = ["$500", "5", "$1,500", "10", "$5,000", "20", "50"];
 
     static readonly Color Dim = new(0.08f, 0.09f, 0.16f, 0.6f);
-    static readonly Color Muted = new(0.45f, 0.47f, 0.55f, 1f);
     static readonly Color Gold = new(1f, 0.93f, 0.70f, 1f);
 
     /// <summary>The offline earnings popup: what was earned while away, collect it or double it with a video.</summary>

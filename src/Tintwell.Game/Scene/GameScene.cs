@@ -37,6 +37,7 @@ public sealed partial class GameScene
     static readonly Color CardWhite = new(1f, 1f, 1f, 0.96f);
     static readonly Color Ink = new(0.20f, 0.22f, 0.30f, 1f);
     static readonly Color Accent = new(1f, 0.62f, 0.16f, 1f);
+    static readonly Color Muted = new(0.45f, 0.47f, 0.55f, 1f);
 
     public required Camera MainCamera { get; init; }
     public required Camera IconCamera { get; init; }

@@ -18,7 +18,7 @@ public static class TopScreen
         if (controller.dailyReward?.Node.ActiveInHierarchy == true) return "daily";
         if (hud.awayPopup?.Node.ActiveInHierarchy == true) return "away";
         if (controller.missionsList?.Node.ActiveInHierarchy == true) return "missions";
-        if (hud.sellPicture?.Node.ActiveInHierarchy == true) return "sell";
+        if (hud.sellPicture?.Node.ActiveInHierarchy == true) return hud.sellPicture._viewMode ? "view" : "sell";
         if (hud.home?.Node.ActiveInHierarchy == true) return "home";
         return "drawing";
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tintwell.Desktop.Services;
+using Tintwell.Rewards;
 
 namespace Tintwell.Desktop.Tests.Services;
 

@@ -131,5 +131,5 @@ public sealed class WindowRunTests : IDisposable
     static (int pensLevel, double money) ReadSave(string data) =>
         WithStore(data, store => (store.getIntForKey("brushes2"), store.Money));
 
-    static T WithStore<T>(string data, Func<UserProgress, T> use) => SavedStore.With(data, use);
+    internal static T WithStore<T>(string data, Func<UserProgress, T> use) => SavedStore.With(data, use);
 }

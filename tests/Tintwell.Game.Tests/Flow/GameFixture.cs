@@ -28,6 +28,7 @@ public sealed class GameFixture : IDisposable
         Tintwell.Publisher.Kit.AdMode ads = Tintwell.Publisher.Kit.AdMode.Off)
     {
         Clock.Reset();
+        _ads = ads;
         _ownsAssets = assets == null;
         _assets = assets ?? new TempFolder();
         if (_ownsAssets) WritePictures(_assets, trianglesPerPicture, triangleSize);

@@ -22,15 +22,23 @@ public class GameLoopTests
 
         game.StepUntil(() => controller.picture.Completed);
         Assert.Equal(1, game.Count("completed in "));
+
+        // Nothing is earned while the finished picture is offered for sale; the sale books it.
+        double money = UserProgress.Instance.Money;
+        var sell = HUD.Instance!.sellPicture!;
+        game.StepUntil(() => sell.NoThanks!.color.a >= 1f);
+        Assert.Equal(money, UserProgress.Instance.Money);
+        Assert.Equal(0, UserProgress.Instance.DrawnPictures);
+        sell.OnNoThanks();
+        game.StepUntil(() => !sell.Node.ActiveInHierarchy);
+        Assert.Equal(1, game.Count("completed in "));
         Assert.Equal(1, UserProgress.Instance.DrawnPictures);
         Assert.Equal(1, Levels.Instance.GetPictureDefByIndex(0)!.DrawnCount);
+        Assert.True(HUD.Instance.home.IsShown);
 
-        // Nothing is earned while the finished picture waits for the next one.
-        double money = UserProgress.Instance.Money;
-        game.Step(60);
-        Assert.Equal(money, UserProgress.Instance.Money);
-        game.Step(70);
-        Assert.Equal(1, game.Count("completed in "));
+        // The home screen's button moves on to the next picture.
+        HUD.Instance.home.OnContinue();
+        game.Step();
         string second = Levels.Instance.getFirstUnlockedUnfinishedLevel()!.Name;
         Assert.Contains($"LoadPictureBegin:  {second}", game.Log);
         Assert.False(controller.picture.Completed);

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Tintwell.Engine;
+using Tintwell.Flow;
+using Tintwell.Home;
+using Tintwell.Rewards;
+using static Tintwell.Scene.UiBuilder;
+
+namespace Tintwell.Scene;
+
+public sealed partial class GameScene
+{
+    /// <summary>Side of the finished picture on the sell and view screens, in canvas units.</summary>
+    public const float CompletedSide = 800f;
+
+    /// <summary>Where the finished picture's centre sits on the sell and view screens.</summary>
+    public static readonly Vector2 CompletedCenter = new(0f, 160f);
+
+    static readonly Color OverlayTint = new(0.16f, 0.17f, 0.24f, 0.93f);
+
+    /// <summary>The sell and view screen.</summary>
+    static SellPicture BuildSellPicture(Node canvas, HUD hud, GameController controller, Camera iconCamera)
+    {
+        var sell = Screen<SellPicture>(canvas, "SellPicture");
+        sell.controller = controller;
+        sell.hud = hud;
+        sell.PicturesIconCamera = iconCamera;
+        sell.homeNode = hud.home.Node;
+
+        sell.Overlay = Image(Child(sell.Node, "Overlay"), OverlayTint);
+        Fill(sell.Overlay.Node);
+
+        var frame = Child(sell.Node, "Frame");
+        Rect(frame, V(0.5f, 0.5f), V(CompletedSide + 70, CompletedSide + 200), CompletedCenter + V(0, 50));
+        Image(frame, Color.White, 56);
+        Text(frame, "Title", "Finished!", 72, Ink, V(0.5f, 1f), V(700, 100), V(0, -62));
+        sell.Frame = frame;
+
+        var picture = Child(sell.Node, "CompletedImage");
+        Rect(picture, V(0.5f, 0.5f), V(CompletedSide, CompletedSide), CompletedCenter);
+        sell.CompletedImage = Image(picture, Color.White, raycast: true);
+        var effect = new Material(CpuShaders.PictureEffect);
+        effect.SetFloat("_HueShift", 0f);
+        effect.SetFloat("_SatShift", 0f);
+        sell.CompletedImage.material = effect;
+        var touches = picture.AddComponent<PointerEvents>();
+        touches.onPointerDown.AddListener(sell, (s, _) => s.OnTouchStart());
+        touches.onDrag.AddListener(sell, (s, _) => { s.OnDrag(); s.OnDragOnCompletedPicture(); });
+        touches.onPointerUp.AddListener(sell, (s, _) => s.OnTouchEnd());
+
+        var hand = Child(sell.Node, "Hand");
+        Rect(hand, V(0.5f, 0.5f), V(110, 110), CompletedCenter);
+        sell.Hand = Image(hand, Color.White, 55);
+        var dot = Child(hand, "Dot");
+        Rect(dot, V(0.5f, 0.5f), V(60, 60), V(0, 0));
+        var follow = dot.AddComponent<FollowAlpha>();
+        follow.source = sell.Hand;
+        follow.target = Image(dot, Accent, 30);
+        hand.SetActive(false);
+
+        sell.SellUI = BuildSellButtons(sell);
+        sell.ViewUI = BuildViewButtons(sell);
+        return sell;
+    }
+
+    static Node BuildSellButtons(SellPicture sell)
+    {
+        var ui = Child(sell.Node, "SellUI");
+        Fill(ui);
+        var collect = Child(ui, "Collect");
+        Rect(collect, V(0.5f, 0.5f), V(660, 170), V(0, -480));
+        Image(collect, Accent, 85, raycast: true);
+        sell.Collect = collect.AddComponent<Button>();
+        sell.Collect.onClick.AddListener(sell, s => s.OnCollect());
+        IconImage(collect, "Video", "ui/video", V(80, 80), V(-235, 0));
+        sell.CollectAmount = Text(collect, "Amount", "Collect $0", 60, Color.White, V(0.5f, 0.5f), V(520, 150), V(40, 0));
+
+        var noThanks = Child(ui, "NoThanks");
+        Rect(noThanks, V(0.5f, 0.5f), V(420, 110), V(0, -650));
+        sell.NoThanks = Image(noThanks, new Color(1, 1, 1, 0), 55, raycast: true);
+        noThanks.AddComponent<Button>().onClick.AddListener(sell, s => s.OnNoThanks());
+        var label = Text(noThanks, "Label", "No, thanks", 46, Muted, V(0.5f, 0.5f), V(420, 110), V(0, 0));
+        var follow = noThanks.AddComponent<FollowAlpha>();
+        follow.source = sell.NoThanks;
+        follow.target = label;
+
+        ShareButton(ui, sell, V(CompletedSide / 2 - 10, CompletedCenter.Y + CompletedSide / 2 + 70));
+        return ui;
+    }
+
+    static Node BuildViewButtons(SellPicture sell)
+    {
+        var ui = Child(sell.Node, "ViewUI", active: false);
+        Fill(ui);
+        Text(ui, "Hint", "Drag over the picture to recolour it, tap to close", 40, new Color(1, 1, 1, 0.85f), V(0.5f, 0.5f), V(1000, 80), V(0, CompletedCenter.Y + CompletedSide / 2 + 80));
+        var again = Child(ui, "DrawAgain");
+        Rect(again, V(0.5f, 0.5f), V(560, 160), V(-110, -440));
+        Image(again, Accent, 80, raycast: true);
+        again.AddComponent<Button>().onClick.AddListener(sell, s => s.OnDrawAgain());
+        Text(again, "Label", "Draw again", 56, Color.White, V(0.5f, 0.5f), V(520, 150), V(0, 0));
+        ShareButton(ui, sell, V(250, -440));
+        return ui;
+    }
+
+    static void ShareButton(Node parent, SellPicture sell, Vector2 position)
+    {
+        var share = Child(parent, "Share");
+        Rect(share, V(0.5f, 0.5f), V(160, 160), position);
+        Image(share, CardWhite, 80, raycast: true);
+        share.AddComponent<Button>().onClick.AddListener(sell, s => s.OnShare());
+        IconImage(share, "Icon", "ui/share", V(90, 90), V(0, 0));
+    }
+
+    /// <summary>The rate popup, over every screen; the sell screen, which opens it (or the missions), learns of both.</summary>
+    static RateUs BuildRatePopup(Node canvas, GameController controller, SellPicture sell)
+    {
+        var rate = Screen<RateUs>(canvas, "RateUs");
+        rate.controller = controller;
+        sell.rateUs = rate;
+        sell.missionsList = controller.missionsList;
+        Image(rate.Node, new Color(0.16f, 0.17f, 0.24f, 0.6f), raycast: true);
+        var content = Child(rate.Node, "Content");
+        Rect(content, V(0.5f, 0.5f), V(860, 760), V(0, 60));
+        Image(content, Color.White, 56, raycast: true);
+        IconImage(content, "Star", "ui/star", V(170, 170), V(0, 230));
+        Text(content, "Title", "Enjoying Tintwell?", 70, Ink, V(0.5f, 0.5f), V(800, 100), V(0, 80));
+        Text(content, "Message", "A rating helps other players find it.", 44, Muted, V(0.5f, 0.5f), V(780, 80), V(0, -10));
+        var button = Child(content, "Rate");
+        Rect(button, V(0.5f, 0.5f), V(560, 150), V(0, -150));
+        Image(button, Accent, 75, raycast: true);
+        button.AddComponent<Button>().onClick.AddListener(rate, r => r.OnRate());
+        Text(button, "Label", "Rate", 62, Color.White, V(0.5f, 0.5f), V(520, 140), V(0, 0));
+        var close = Child(content, "Close");
+        Rect(close, V(0.5f, 0.5f), V(400, 100), V(0, -290));
+        Image(close, Color.Clear, raycast: true);
+        close.AddComponent<Button>().onClick.AddListener(rate, r => r.OnClose());
+        Text(close, "Label", "Not now", 46, Muted, V(0.5f, 0.5f), V(400, 100), V(0, 0));
+        rate.animator = rate.Node.AddComponent<Animator>();
+        rate.animator.AddClip(AnimationClip.PopupShow()).AddClip(AnimationClip.PopupHide());
+        return rate;
+    }
+
+    /// <summary>The home stand-in's row of the latest finished pictures, each opening the view screen.</summary>
+    static void BuildRecentPictures(Tintwell.Home.Home home, HUD hud)
+    {
+        var pool = Child(home.Node, "LevelIconsPool");
+        Fill(pool);
+        pool.AddComponent<LevelIconsPool>();
+        var row = Child(home.Node, "RecentPictures");
+        Rect(row, V(0.5f, 0.5f), V(900, 300), V(0, -420));
+        var recent = row.AddComponent<RecentPictures>();
+        for (int i = 0; i < RecentPictures.Count; i++)
+        {
+            var node = Child(row, "RecentIcon" + i, active: false);
+            Rect(node, V(0.5f, 0.5f), V(236, 236), V((i - 1) * 300, 0));
+            // A white card frames the picture; it goes and comes with its icon.
+            var card = Child(node, "Card");
+            Rect(card, V(0.5f, 0.5f), V(276, 276), V(0, 0));
+            Image(card, CardWhite, 36);
+            var picture = Child(node, "Picture");
+            Fill(picture);
+            var icon = node.AddComponent<LevelIcon>();
+            icon.icon = Image(picture, Color.White);
+            icon.hud = hud;
+            Image(node, Color.Clear, raycast: true);
+            node.AddComponent<Button>().onClick.AddListener(icon, c => c.OnTap());
+            recent.icons.Add(icon);
+        }
+    }
+
+    static Image IconImage(Node parent, string name, string resource, Vector2 size, Vector2 position)
+    {
+        var node = Child(parent, name);
+        Rect(node, V(0.5f, 0.5f), size, position);
+        var image = Image(node, Color.White);
+        image.texture = TextureLoader.FromResource(resource);
+        image.preserveAspect = true;
+        return image;
+    }
+}
