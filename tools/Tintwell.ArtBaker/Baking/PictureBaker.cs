@@ -1,5 +1,6 @@
 using Tintwell.ArtBaker.Art;
 using Tintwell.ArtBaker.Geometry;
+using Tintwell.ArtBaker.Measuring;
 using Tintwell.ArtBaker.Sampling;
 using Tintwell.ArtBaker.Styles;
 
@@ -37,13 +38,16 @@ public sealed class PictureBaker(StyleComposer composer)
             if (tris.Count > target) lo = spacing; else hi = spacing;
         }
 
+        var ordered = PaintOrder.Order(best!, comp.RegionColourDistance);
         return new BakedPicture
         {
             Name = entry.Name,
+            Style = entry.Style,
+            Fidelity = new FidelityMeter(comp.Image, comp.Background).Measure(ordered),
             Width = comp.Image.Width,
             Height = comp.Image.Height,
             Background = comp.Background,
-            Triangles = PaintOrder.Order(best!, comp.RegionColourDistance),
+            Triangles = ordered,
             Spacing = bestSpacing,
         };
     }
