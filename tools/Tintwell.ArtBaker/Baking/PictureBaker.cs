@@ -7,22 +7,59 @@ using Tintwell.ArtBaker.Styles;
 namespace Tintwell.ArtBaker.Baking;
 
 /// <summary>
-/// One picture from mapping entry to ordered triangles: compose the style's image, then search
-/// the point spacing that lands the triangle count on the target (within 2 %, a few trials).
+/// One picture from mapping entry to ordered triangles: compose the style's image, then raise the
+/// triangle budget from the style's least count until the triangles are faithful to the image
+/// (<see cref="TargetError"/>, <see cref="TargetOff32"/>) or reach <see cref="MaxTriangles"/>. Each
+/// budget is met by searching the point spacing (within 2 %, a few trials).
 /// </summary>
 public sealed class PictureBaker(StyleComposer composer)
 {
     const int MaxTrials = 10;
+    /// <summary>Budget ceiling before pen balancing, which adds a few more.</summary>
+    public const int MaxTriangles = 900;
+    public const double TargetError = 2.4, TargetOff32 = 0.04;
+    const float BudgetStep = 1.25f;
 
     public BakedPicture Bake(ArtEntry entry)
     {
         var layers = SubjectLayer.ParseSubject(entry.Subject);
         var comp = composer.Compose(entry.Style, layers, entry.Seed);
-        int target = entry.Triangles > 0 ? entry.Triangles : comp.TargetTriangles;
-        var maps = FeatureMaps.Build(comp.Image, comp.Subject, comp.Opaque, entry.Seed, comp.SampleRegion);
+        var maps = FeatureMaps.Build(comp.Image, comp.Subject, comp.Opaque, entry.Seed, comp.SampleRegion, comp.Borders);
         var colourer = new TriangleColourer(comp.Image, comp.LayerMap, comp.LayerCount);
+        var meter = new FidelityMeter(comp.Image, comp.Background);
 
         float lo = 3f, hi = 160f;
+        List<BakedTriangle> tris;
+        float spacing;
+        Fidelity fidelity;
+        int budget = entry.Triangles > 0 ? entry.Triangles : comp.MinTriangles;
+        while (true)
+        {
+            (tris, spacing) = MeetCount(comp, maps, colourer, budget, lo, hi);
+            fidelity = meter.Measure(tris);
+            if (entry.Triangles > 0 || budget >= MaxTriangles || (fidelity.Error <= TargetError && fidelity.Off32 <= TargetOff32)) break;
+            // A bigger budget needs closer points, so the last spacing bounds the next search.
+            hi = spacing;
+            budget = Math.Min(MaxTriangles, (int)(budget * BudgetStep));
+        }
+
+        var ordered = PaintOrder.Order(tris, comp.RegionColourDistance);
+        return new BakedPicture
+        {
+            Name = entry.Name,
+            Style = entry.Style,
+            Fidelity = fidelity,
+            Width = comp.Image.Width,
+            Height = comp.Image.Height,
+            Background = comp.Background,
+            Triangles = ordered,
+            Spacing = spacing,
+        };
+    }
+
+    /// <summary>The triangulation whose count comes closest to <paramref name="target"/>, searching spacings in lo..hi.</summary>
+    static (List<BakedTriangle>, float) MeetCount(Composition comp, FeatureMaps maps, TriangleColourer colourer, int target, float lo, float hi)
+    {
         List<BakedTriangle>? best = null;
         float bestSpacing = 0;
         for (int trial = 0; trial < MaxTrials; trial++)
@@ -37,19 +74,7 @@ public sealed class PictureBaker(StyleComposer composer)
             if (Math.Abs(tris.Count - target) <= target * 0.02f) break;
             if (tris.Count > target) lo = spacing; else hi = spacing;
         }
-
-        var ordered = PaintOrder.Order(best!, comp.RegionColourDistance);
-        return new BakedPicture
-        {
-            Name = entry.Name,
-            Style = entry.Style,
-            Fidelity = new FidelityMeter(comp.Image, comp.Background).Measure(ordered),
-            Width = comp.Image.Width,
-            Height = comp.Image.Height,
-            Background = comp.Background,
-            Triangles = ordered,
-            Spacing = bestSpacing,
-        };
+        return (best!, bestSpacing);
     }
 
     static List<BakedTriangle> Triangulate(Composition comp, FeatureMaps maps, TriangleColourer colourer, float spacing)
