@@ -99,7 +99,8 @@ public static class BakerCommand
         Parallel.For(0, work.Count, i =>
         {
             var def = work[i];
-            var pic = baker.Bake(mapping[def.Name]);
+            // The first picture is drawn by one pen at its file size, so its pens need no balance.
+            var pic = baker.Bake(mapping[def.Name], balance: def.IndexInGame > 0);
             // Every picture but the first is fitted to the target time at load; the first is drawn as it is.
             int width = def.IndexInGame == 0 ? FirstPictureWidth(pic) : pic.Width;
             var file = PictureSource.Convert(pic, width, Path.Combine(textDir, def.Name + ".txt"));

@@ -14,7 +14,7 @@ public sealed class BakedPicture
     public required List<BakedTriangle> Triangles { get; init; }
     public required Style Style { get; init; }
     /// <summary>The triangles measured against the image they were cut from.</summary>
-    public Fidelity Fidelity { get; init; }
+    public Fidelity Fidelity { get; set; }
     /// <summary>The flat spacing the sampler settled on.</summary>
     public float Spacing { get; init; }
 }

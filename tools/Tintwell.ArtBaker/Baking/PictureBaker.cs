@@ -17,10 +17,15 @@ public sealed class PictureBaker(StyleComposer composer)
     const int MaxTrials = 10;
     /// <summary>Budget ceiling before pen balancing, which adds a few more.</summary>
     public const int MaxTriangles = 900;
+    /// <summary>The ceiling after pen balancing.</summary>
+    public const int MaxBalancedTriangles = 1000;
     public const double TargetError = 2.4, TargetOff32 = 0.04;
     const float BudgetStep = 1.25f;
+    /// <summary>Triangles lower than this (image pixels) over their longest edge are flipped away or dropped.</summary>
+    public const double MinHeight = 0.5;
 
-    public BakedPicture Bake(ArtEntry entry)
+    /// <summary>Bakes one picture; <paramref name="balance"/> is false for one the game draws at its file size with one pen.</summary>
+    public BakedPicture Bake(ArtEntry entry, bool balance = true)
     {
         var layers = SubjectLayer.ParseSubject(entry.Subject);
         var comp = composer.Compose(entry.Style, layers, entry.Seed);
@@ -43,18 +48,19 @@ public sealed class PictureBaker(StyleComposer composer)
             budget = Math.Min(MaxTriangles, (int)(budget * BudgetStep));
         }
 
-        var ordered = PaintOrder.Order(tris, comp.RegionColourDistance);
-        return new BakedPicture
+        var pic = new BakedPicture
         {
             Name = entry.Name,
             Style = entry.Style,
-            Fidelity = fidelity,
             Width = comp.Image.Width,
             Height = comp.Image.Height,
             Background = comp.Background,
-            Triangles = ordered,
+            Triangles = PaintOrder.Order(tris, comp.RegionColourDistance),
             Spacing = spacing,
         };
+        if (balance) PenBalance.Balance(pic, MaxBalancedTriangles);
+        pic.Fidelity = meter.Measure(pic.Triangles);
+        return pic;
     }
 
     /// <summary>The triangulation whose count comes closest to <paramref name="target"/>, searching spacings in lo..hi.</summary>
@@ -83,7 +89,7 @@ public sealed class PictureBaker(StyleComposer composer)
         if (comp.PatternPoints != null) fixedPoints.AddRange(comp.PatternPoints(spacing));
         var points = PointSampler.Sample(maps, spacing, fixedPoints);
         var result = new List<BakedTriangle>();
-        foreach (var t in DelaunayTriangulator.Triangulate(points))
+        foreach (var t in SliverRemover.Remove(points, DelaunayTriangulator.Triangulate(points), MinHeight))
         {
             var bt = new BakedTriangle
             {
