@@ -63,7 +63,7 @@ public static class PaintOrder
             // Own region first, then the best-ranked neighbour region; within it the triangle with the
             // fewest ways on, so the walk does not leave islands; then down first.
             int free = 0;
-            foreach (int k in neighbours[j]) if (!painted[k] && rank[k] == rank[j]) free++;
+            foreach (int k in neighbours[j]) if (!painted[k] && tris[k].Layer == stage) free++;
             var key = (rank[j] == rank[last] ? -1 : rank[j], free, -tris[j].Centroid.Y);
             if (best < 0 || key.CompareTo(bestKey) < 0) { best = j; bestKey = key; }
         }

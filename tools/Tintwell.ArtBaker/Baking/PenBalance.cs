@@ -57,11 +57,14 @@ public static class PenBalance
                 var across = tris.FirstOrDefault(o => o != t && o.Vertices.Contains(u) && o.Vertices.Contains(v));
                 if (across != null && touched.Contains(across)) continue;
                 var mid = (Position(t, u) + Position(t, v)) / 2f;
+                var sides = across == null ? [t] : new[] { t, across };
+                // Halving a thin triangle again and again would end in slivers as slow as the original.
+                if (sides.Any(x => MinHalfHeight(x, u, v, mid) < PictureBaker.MinHeight)) continue;
                 int m = nextVertex++;
-                foreach (var half in across == null ? [t] : new[] { t, across })
+                foreach (var side in sides)
                 {
-                    touched.Add(half);
-                    Split(tris, half, u, v, m, mid);
+                    touched.Add(side);
+                    Split(tris, side, u, v, m, mid);
                 }
             }
         }
@@ -87,6 +90,20 @@ public static class PenBalance
             A = P(ids[0]), B = P(ids[1]), C = P(ids[2]), Vertices = ids,
             Color = t.Color, Layer = t.Layer, Region = t.Region, Coverage = t.Coverage,
         };
+    }
+
+    /// <summary>The lower of the two halves' heights over their longest edges, in image pixels.</summary>
+    static double MinHalfHeight(BakedTriangle t, int u, int v, Vector2 mid)
+    {
+        var w = Position(t, t.Vertices.First(x => x != u && x != v));
+        return Math.Min(Height(Position(t, u), mid, w), Height(mid, Position(t, v), w));
+    }
+
+    static double Height(Vector2 a, Vector2 b, Vector2 c)
+    {
+        float twiceArea = MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X));
+        float longest = MathF.Max((a - b).Length(), MathF.Max((b - c).Length(), (c - a).Length()));
+        return longest > 0 ? twiceArea / longest : 0;
     }
 
     static bool SharesEdge(BakedTriangle x, BakedTriangle y) => x.Vertices.Intersect(y.Vertices).Count() >= 2;

@@ -21,7 +21,12 @@ public sealed class PictureBaker(StyleComposer composer)
     public const int MaxBalancedTriangles = 1000;
     public const double TargetError = 2.4, TargetOff32 = 0.04;
     const float BudgetStep = 1.25f;
-    /// <summary>Triangles lower than this (image pixels) over their longest edge are flipped away or dropped.</summary>
+    /// <summary>
+    /// Triangles lower than this (image pixels) over their longest edge are flipped away or dropped:
+    /// a pen fills a thin triangle stroke by stroke across its length, as slowly as a fat one.
+    /// </summary>
+    public const double SliverHeight = 1.5;
+    /// <summary>Pen balancing makes no triangle lower than this.</summary>
     public const double MinHeight = 0.5;
 
     /// <summary>Bakes one picture; <paramref name="balance"/> is false for one the game draws at its file size with one pen.</summary>
@@ -89,7 +94,7 @@ public sealed class PictureBaker(StyleComposer composer)
         if (comp.PatternPoints != null) fixedPoints.AddRange(comp.PatternPoints(spacing));
         var points = PointSampler.Sample(maps, spacing, fixedPoints);
         var result = new List<BakedTriangle>();
-        foreach (var t in SliverRemover.Remove(points, DelaunayTriangulator.Triangulate(points), MinHeight))
+        foreach (var t in SliverRemover.Remove(points, DelaunayTriangulator.Triangulate(points), SliverHeight))
         {
             var bt = new BakedTriangle
             {

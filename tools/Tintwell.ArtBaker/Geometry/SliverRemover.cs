@@ -7,7 +7,7 @@ namespace Tintwell.ArtBaker.Geometry;
 /// </summary>
 public static class SliverRemover
 {
-    const int MaxPasses = 8;
+    const int MaxPasses = 32;
 
     public static List<TriangleIndices> Remove(IReadOnlyList<IntPoint> points, IReadOnlyList<TriangleIndices> triangles, double minHeight)
     {
