@@ -9,45 +9,40 @@ public class PaintOrderTests
 {
     static readonly Rgba Sky = new(120, 180, 240), Grass = new(60, 160, 60), Fox = new(230, 120, 30);
 
-    /// <summary>A 12 x 10 grid: sky above grass on the background layer and a small fox square on layer 1.</summary>
-    static List<BakedTriangle> Scene()
+    /// <summary>A grid of 10 px cells, triangulated, each triangle marked by <paramref name="mark"/>.</summary>
+    static List<BakedTriangle> Grid(int columns, int rows, Action<BakedTriangle> mark)
     {
         var points = new List<IntPoint>();
-        for (int y = 0; y <= 10; y++)
-            for (int x = 0; x <= 12; x++) points.Add(new(x * 10, y * 10));
+        for (int y = 0; y <= rows; y++)
+            for (int x = 0; x <= columns; x++) points.Add(new(x * 10, y * 10));
         return [.. DelaunayTriangulator.Triangulate(points).Select(t =>
         {
             var tri = new BakedTriangle
             {
                 A = V(points[t.A]), B = V(points[t.B]), C = V(points[t.C]), Vertices = [t.A, t.B, t.C],
             };
-            var c = tri.Centroid;
-            bool fox = c.X > 40 && c.X < 70 && c.Y > 30 && c.Y < 60;
-            tri.Layer = fox ? 1 : 0;
-            tri.Color = fox ? Fox : c.Y < 70 ? Sky : Grass;
+            mark(tri);
             return tri;
         })];
     }
+
+    /// <summary>Sky above grass on the background layer and a small fox square on layer 1.</summary>
+    static List<BakedTriangle> Scene() => Grid(12, 10, tri =>
+    {
+        var c = tri.Centroid;
+        bool fox = c.X > 40 && c.X < 70 && c.Y > 30 && c.Y < 60;
+        tri.Layer = fox ? 1 : 0;
+        tri.Color = fox ? Fox : c.Y < 70 ? Sky : Grass;
+    });
+
+    /// <summary>16 blocks, each a colour of its own, so every block is a region.</summary>
+    static List<BakedTriangle> Patchwork() => Grid(12, 12, tri =>
+    {
+        int block = (int)(tri.Centroid.X / 30) + 4 * (int)(tri.Centroid.Y / 30);
+        tri.Color = new Rgba((byte)(block * 15), (byte)(255 - block * 15), (byte)(block % 2 * 200));
+    });
 
     static Vector2 V(IntPoint p) => new(p.X, p.Y);
-
-    /// <summary>A 12 x 12 grid of 16 blocks, each a colour of its own, so every block is a region.</summary>
-    static List<BakedTriangle> Patchwork()
-    {
-        var points = new List<IntPoint>();
-        for (int y = 0; y <= 12; y++)
-            for (int x = 0; x <= 12; x++) points.Add(new(x * 10, y * 10));
-        return [.. DelaunayTriangulator.Triangulate(points).Select(t =>
-        {
-            var tri = new BakedTriangle
-            {
-                A = V(points[t.A]), B = V(points[t.B]), C = V(points[t.C]), Vertices = [t.A, t.B, t.C],
-            };
-            int block = (int)(tri.Centroid.X / 30) + 4 * (int)(tri.Centroid.Y / 30);
-            tri.Color = new Rgba((byte)(block * 15), (byte)(255 - block * 15), (byte)(block % 2 * 200));
-            return tri;
-        })];
-    }
 
     [Fact]
     public void From_one_region_the_brush_moves_on_to_a_neighbouring_one()
