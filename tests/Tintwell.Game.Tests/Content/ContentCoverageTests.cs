@@ -10,27 +10,26 @@ namespace Tintwell.Game.Tests.Content;
 /// </summary>
 public class ContentCoverageTests
 {
-    static readonly FolderResources Assets = new(Path.Combine(AppContext.BaseDirectory, "assets"));
-
     public static TheoryData<string> FramedPictures()
     {
         var data = new TheoryData<string>();
-        foreach (var pack in Levels.Instance.Packs)
-            foreach (var def in pack.Pics)
-            {
-                var pic = PictureFile.FromBinary(Assets.LoadBytes("artworks/" + def.Name), def.Name);
-                double area = pic.triangles.Sum(t => Math.Abs((t.b.x - t.a.x) * (t.c.y - t.a.y) - (t.b.y - t.a.y) * (t.c.x - t.a.x)) / 2.0);
-                // Pictures whose triangles fill the frame; the others stand on the background colour.
-                if (area > pic.Width * pic.Height * 0.999) data.Add(def.Name);
-            }
+        foreach (string name in ContentTests.PictureNames())
+        {
+            var pic = Load(name);
+            double area = pic.triangles.Sum(t => Math.Abs((t.b.x - t.a.x) * (t.c.y - t.a.y) - (t.b.y - t.a.y) * (t.c.x - t.a.x)) / 2.0);
+            // Pictures whose triangles fill the frame; the others stand on the background colour.
+            if (area > pic.Width * pic.Height * 0.999) data.Add(name);
+        }
         return data;
     }
+
+    static PictureFile Load(string name) => PictureFile.FromBinary(ContentTests.Assets.LoadBytes("artworks/" + name), name);
 
     [Theory]
     [MemberData(nameof(FramedPictures))]
     public void Every_pixel_of_a_framed_picture_is_covered_exactly_once(string name)
     {
-        var pic = PictureFile.FromBinary(Assets.LoadBytes("artworks/" + name), name);
+        var pic = Load(name);
         int w = (int)pic.Width, h = (int)pic.Height;
         var scene = new Tintwell.Engine.Scene { RethrowErrors = true };
         var host = new HeadlessHost(scene);
