@@ -9,7 +9,7 @@ using Tintwell.Publisher;
 namespace Tintwell.Bench;
 
 /// <summary>
-/// For every catalogue picture and three upgrade states: the drawing time at fixed 1/60 s frames
+/// For every catalogue picture and four upgrade states (the last with every upgrade at its top): the drawing time at fixed 1/60 s frames
 /// against the fitted estimate and against the target, as the player meets them. A few pictures are
 /// also drawn by the real game loop to show the simulation agrees with it.
 /// </summary>
@@ -20,6 +20,7 @@ public static class FitAccuracyBench
         ("start", 0, 0, 0),
         ("mid", 4, 10, 3),
         ("late", 14, 30, 8),
+        ("max", 99, 195, 100),
     ];
 
     public static int Run()
@@ -38,6 +39,7 @@ public static class FitAccuracyBench
         Console.WriteLine("state  picture            tris  estimate  simulated  sim-est  sim-target");
         var errors = new List<float>();
         var targetErrors = new List<float>();
+        var stateWorst = new List<string>();
         foreach (var (stateName, pens, speed, width) in States)
         {
             store.setIntForKey(up.Pens.StoreKey, pens);
@@ -46,15 +48,18 @@ public static class FitAccuracyBench
             int penCount = (int)up.Pens.getCurrentValueWithNoBooster();
             float w = up.Width.getCurrentValueInPixelsWithNoBooster();
             float s = up.Speed.getCurrentValueInPixelsWithNoBooster();
+            (float gap, string name) worst = (0, "-");
             foreach (var def in defs)
             {
                 var (file, estimate) = OpenAsTheGameDoes(def);
                 float simulated = PenSimulation.DrawTime(file, penCount, w, s);
                 errors.Add(MathF.Abs(simulated - estimate));
+                if (MathF.Abs(simulated - estimate) > worst.gap) worst = (MathF.Abs(simulated - estimate), def.Name);
                 if (def.IndexInGame > 0) targetErrors.Add(MathF.Abs(simulated - target));
                 Console.WriteLine(string.Format(inv, "{0,-6} {1,-18} {2,5} {3,9:F1} {4,10:F1} {5,8:F1} {6,11:F1}",
                     stateName, def.Name, file.triangles.Count, estimate, simulated, simulated - estimate, simulated - target));
             }
+            stateWorst.Add(string.Format(inv, "{0} {1:F2} s ({2}, {3} pens)", stateName, worst.gap, worst.name, penCount));
         }
 
         // The simulation against the real game loop at the mid state: the game draws a picture,
@@ -79,6 +84,7 @@ public static class FitAccuracyBench
             while (controller.picture.Completed) game.Step(1); // the next picture opens two seconds later
         }
 
+        Console.WriteLine("worst simulated vs estimate per state: " + string.Join(", ", stateWorst));
         errors.Sort();
         targetErrors.Sort();
         Console.WriteLine(string.Format(inv,

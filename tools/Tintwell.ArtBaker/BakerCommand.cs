@@ -24,7 +24,8 @@ public static class BakerCommand
     public const float FirstPictureMinSeconds = 45f, FirstPictureMaxSeconds = 90f;
 
     const string Usage = """
-        usage: Tintwell.ArtBaker --out ASSETS [--sheet FILE] [--only NAME,NAME] [--text DIR] [--columns N]
+        usage: Tintwell.ArtBaker --out ASSETS [--sheet FILE] [--only NAME,NAME] [--text DIR] [--columns N] [--report]
+               Tintwell.ArtBaker --report [--only NAME,NAME]   (measures the bake and writes nothing)
                Tintwell.ArtBaker --preview FILE --ids EMOJI,EMOJI   (a labelled sheet of emoji, for choosing subjects)
         """;
 
@@ -32,8 +33,10 @@ public static class BakerCommand
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         var opts = new Dictionary<string, string>(StringComparer.Ordinal);
+        bool report = false;
         for (int i = 0; i < args.Length; i++)
         {
+            if (args[i] == "--report") { report = true; continue; }
             if (!args[i].StartsWith("--", StringComparison.Ordinal) || i + 1 >= args.Length)
             {
                 Console.Error.WriteLine(args[i] is "--help" or "-h" ? Usage : $"bad argument \"{args[i]}\"\n{Usage}");
@@ -50,22 +53,26 @@ public static class BakerCommand
             return 0;
         }
 
-        string outDir = Path.GetFullPath(opts.GetValueOrDefault("out", "assets"));
+        // A report alone bakes into a scratch folder, so the shipped content is left as it is.
+        bool scratch = report && !opts.ContainsKey("out");
+        string outDir = scratch ? Path.Combine(Path.GetTempPath(), "tintwell-artbaker-report-" + Environment.ProcessId, "assets")
+                                : Path.GetFullPath(opts.GetValueOrDefault("out", "assets"));
         string sheet = opts.TryGetValue("sheet", out string? s) ? Path.GetFullPath(s) : Path.Combine(outDir, "..", "docs", "artworks.png");
         var only = opts.TryGetValue("only", out string? o) ? o.Split(',').ToHashSet(StringComparer.Ordinal) : null;
         string textDir = opts.TryGetValue("text", out string? t) ? Path.GetFullPath(t) : Path.Combine(Path.GetTempPath(), "tintwell-artbaker-" + Environment.ProcessId);
         Directory.CreateDirectory(textDir);
         try
         {
-            return Bake(toolFolder, emoji, outDir, sheet, only, textDir, int.Parse(opts.GetValueOrDefault("columns", "15"), CultureInfo.InvariantCulture));
+            return Bake(toolFolder, emoji, outDir, sheet, only, textDir, int.Parse(opts.GetValueOrDefault("columns", "15"), CultureInfo.InvariantCulture), report);
         }
         finally
         {
             if (!opts.ContainsKey("text")) Directory.Delete(textDir, recursive: true);
+            if (scratch) Directory.Delete(Path.GetDirectoryName(outDir)!, recursive: true);
         }
     }
 
-    static int Bake(string toolFolder, EmojiSet emoji, string outDir, string sheet, HashSet<string>? only, string textDir, int columns)
+    static int Bake(string toolFolder, EmojiSet emoji, string outDir, string sheet, HashSet<string>? only, string textDir, int columns, bool report)
     {
         var clock = Stopwatch.StartNew();
         GameLog.ToConsole = false;
@@ -92,7 +99,8 @@ public static class BakerCommand
         Parallel.For(0, work.Count, i =>
         {
             var def = work[i];
-            var pic = baker.Bake(mapping[def.Name]);
+            // The first picture is drawn by one pen at its file size, so its pens need no balance.
+            var pic = baker.Bake(mapping[def.Name], balance: def.IndexInGame > 0);
             // Every picture but the first is fitted to the target time at load; the first is drawn as it is.
             int width = def.IndexInGame == 0 ? FirstPictureWidth(pic) : pic.Width;
             var file = PictureSource.Convert(pic, width, Path.Combine(textDir, def.Name + ".txt"));
@@ -102,7 +110,8 @@ public static class BakerCommand
         });
 
         var counts = files.Select(f => f.triangles.Count).ToList();
-        double shared = baked.Average(SharedEdgeShare);
+        if (report) BakeReport.Write(Console.Out, [.. baked.Zip(files)]);
+        double shared = baked.Sum(BakeReport.SharedEdges) / (double)Math.Max(1, baked.Sum(b => b.Triangles.Count - 1));
         Console.WriteLine($"pictures: {files.Length}, triangles min {counts.Min()} mean {counts.Average():0} max {counts.Max()}, " +
                           $"consecutive triangles sharing an edge {shared:P0}");
         int first = work.FindIndex(d => d.IndexInGame == 0);
@@ -141,15 +150,6 @@ public static class BakerCommand
             if (file.EstimateDrawTime(1, 1, 10) >= wanted) return width;
         }
         return pic.Width;
-    }
-
-    /// <summary>Share of consecutive triangles in drawing order that share an edge.</summary>
-    static double SharedEdgeShare(BakedPicture pic)
-    {
-        int shared = 0;
-        for (int i = 1; i < pic.Triangles.Count; i++)
-            if (pic.Triangles[i].Vertices.Intersect(pic.Triangles[i - 1].Vertices).Count() >= 2) shared++;
-        return pic.Triangles.Count > 1 ? shared / (double)(pic.Triangles.Count - 1) : 1;
     }
 
     static string FindToolFolder()

@@ -10,7 +10,7 @@ namespace Tintwell.Game.Tests.Content;
 public class ContentTests
 {
     // The assets copied next to the test binary, read without touching the process-wide services.
-    static readonly FolderResources Assets = new(Path.Combine(AppContext.BaseDirectory, "assets"));
+    internal static readonly FolderResources Assets = new(Path.Combine(AppContext.BaseDirectory, "assets"));
 
     public static TheoryData<string> PictureNames()
     {

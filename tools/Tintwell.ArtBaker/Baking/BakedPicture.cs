@@ -1,4 +1,6 @@
 using Tintwell.ArtBaker.Imaging;
+using Tintwell.ArtBaker.Measuring;
+using Tintwell.ArtBaker.Styles;
 
 namespace Tintwell.ArtBaker.Baking;
 
@@ -10,6 +12,9 @@ public sealed class BakedPicture
     public required int Height { get; init; }
     public required Rgba Background { get; init; }
     public required List<BakedTriangle> Triangles { get; init; }
+    public required Style Style { get; init; }
+    /// <summary>The triangles measured against the image they were cut from.</summary>
+    public Fidelity Fidelity { get; set; }
     /// <summary>The flat spacing the sampler settled on.</summary>
     public float Spacing { get; init; }
 }

@@ -3,10 +3,12 @@ using Tintwell.ArtBaker.Imaging;
 namespace Tintwell.ArtBaker.Baking;
 
 /// <summary>
-/// Orders triangles the way a painter works: neighbouring triangles of similar colour form regions;
-/// background before subject, large regions before small ones; within a region the brush starts
-/// at the bottom and moves to the nearest unpainted triangle, preferring one that shares an edge
-/// with the last. Sets each triangle's Region to its region's rank.
+/// Orders triangles the way a painter works: neighbouring triangles of similar colour form regions,
+/// ranked background before subject and large before small. The brush starts at the bottom of the
+/// first region and keeps to triangles that share an edge with the last one: first in its region
+/// (the one with the fewest unpainted neighbours, so it strands nothing), then in the neighbouring
+/// region of the best rank. Only when no neighbour is left does it lift, to the best-ranked region
+/// with triangles left, next to where it was. Sets each triangle's Region to its region's rank.
 /// </summary>
 public static class PaintOrder
 {
@@ -28,48 +30,65 @@ public static class PaintOrder
             .ThenByDescending(g => g.Sum(i => tris[i].Area))
             .ThenBy(g => g.Min())
             .ToList();
+        var rank = new int[n];
+        for (int r = 0; r < regions.Count; r++)
+            foreach (int i in regions[r]) { rank[i] = r; tris[i].Region = r; }
 
         var result = new List<BakedTriangle>(n);
         var painted = new bool[n];
-        for (int r = 0; r < regions.Count; r++)
+        var left = regions.Select(g => g.Count).ToArray();
+        int firstLeft = 0, last = -1;
+        while (result.Count < n)
         {
-            var members = regions[r];
-            var inRegion = members.ToHashSet();
-            int current = members
-                .OrderByDescending(i => tris[i].Centroid.Y).ThenBy(i => tris[i].Centroid.X).First();
-            for (int k = 0; k < members.Count; k++)
-            {
-                painted[current] = true;
-                tris[current].Region = r;
-                result.Add(tris[current]);
-                if (k == members.Count - 1) break;
-                current = NextStroke(tris, neighbours, inRegion, painted, current);
-            }
+            while (left[firstLeft] == 0) firstLeft++;
+            int stage = tris[regions[firstLeft][0]].Layer;
+            int next = last >= 0 ? NextNeighbour(tris, neighbours, rank, painted, last, stage) : -1;
+            if (next < 0) next = Lift(tris, neighbours, regions[firstLeft], painted, last);
+            painted[next] = true;
+            left[rank[next]]--;
+            result.Add(tris[next]);
+            last = next;
         }
         return result;
     }
 
-    static int NextStroke(IReadOnlyList<BakedTriangle> tris, List<int>[] neighbours, HashSet<int> region, bool[] painted, int last)
+    /// <summary>An unpainted edge neighbour of the last triangle on the current layer, or -1.</summary>
+    static int NextNeighbour(IReadOnlyList<BakedTriangle> tris, List<int>[] neighbours, int[] rank, bool[] painted, int last, int stage)
     {
-        var from = tris[last].Centroid;
         int best = -1;
-        float bestScore = float.MaxValue;
-        // An unpainted edge neighbour keeps the brush on the canvas; among them go down-first.
+        (int, int, float) bestKey = default;
         foreach (int j in neighbours[last])
         {
-            if (painted[j] || !region.Contains(j)) continue;
-            float score = -tris[j].Centroid.Y;
-            if (score < bestScore) { bestScore = score; best = j; }
+            if (painted[j] || tris[j].Layer != stage) continue;
+            // Own region first, then the best-ranked neighbour region; within it the triangle with the
+            // fewest ways on, so the walk does not leave islands; then down first.
+            int free = 0;
+            foreach (int k in neighbours[j]) if (!painted[k] && tris[k].Layer == stage) free++;
+            var key = (rank[j] == rank[last] ? -1 : rank[j], free, -tris[j].Centroid.Y);
+            if (best < 0 || key.CompareTo(bestKey) < 0) { best = j; bestKey = key; }
         }
-        if (best >= 0) return best;
-        // Otherwise the nearest triangle on the painted front, then the nearest anywhere.
-        bestScore = float.MaxValue;
+        return best;
+    }
+
+    /// <summary>
+    /// Where the brush goes down again in <paramref name="region"/>: next to the last stroke,
+    /// preferring the painted front, or at the region's bottom when nothing is painted yet.
+    /// </summary>
+    static int Lift(IReadOnlyList<BakedTriangle> tris, List<int>[] neighbours, List<int> region, bool[] painted, int last)
+    {
+        int best = -1;
+        float bestScore = float.MaxValue;
         foreach (int i in region)
         {
             if (painted[i]) continue;
-            bool onFront = neighbours[i].Any(j => painted[j] && region.Contains(j));
-            float d = (tris[i].Centroid - from).LengthSquared() * (onFront ? 1f : 4f);
-            if (d < bestScore) { bestScore = d; best = i; }
+            float score;
+            if (last < 0) score = -tris[i].Centroid.Y * 1e4f + tris[i].Centroid.X;
+            else
+            {
+                bool onFront = neighbours[i].Any(j => painted[j]);
+                score = (tris[i].Centroid - tris[last].Centroid).LengthSquared() * (onFront ? 1f : 4f);
+            }
+            if (score < bestScore) { bestScore = score; best = i; }
         }
         return best;
     }

@@ -1,27 +1,76 @@
 using Tintwell.ArtBaker.Art;
 using Tintwell.ArtBaker.Geometry;
+using Tintwell.ArtBaker.Measuring;
 using Tintwell.ArtBaker.Sampling;
 using Tintwell.ArtBaker.Styles;
 
 namespace Tintwell.ArtBaker.Baking;
 
 /// <summary>
-/// One picture from mapping entry to ordered triangles: compose the style's image, then search
-/// the point spacing that lands the triangle count on the target (within 2 %, a few trials).
+/// One picture from mapping entry to ordered triangles: compose the style's image, then raise the
+/// triangle budget from the style's least count until the triangles are faithful to the image
+/// (<see cref="TargetError"/>, <see cref="TargetOff32"/>) or reach <see cref="MaxTriangles"/>. Each
+/// budget is met by searching the point spacing (within 2 %, a few trials).
 /// </summary>
 public sealed class PictureBaker(StyleComposer composer)
 {
     const int MaxTrials = 10;
+    /// <summary>Budget ceiling before pen balancing, which adds a few more.</summary>
+    public const int MaxTriangles = 900;
+    /// <summary>The ceiling after pen balancing.</summary>
+    public const int MaxBalancedTriangles = 1000;
+    public const double TargetError = 2.4, TargetOff32 = 0.04;
+    const float BudgetStep = 1.25f;
+    /// <summary>
+    /// Triangles lower than this (image pixels) over their longest edge are flipped away or dropped:
+    /// a pen fills a thin triangle stroke by stroke across its length, as slowly as a fat one.
+    /// </summary>
+    public const double SliverHeight = 1.5;
+    /// <summary>Pen balancing makes no triangle lower than this.</summary>
+    public const double MinHeight = 0.5;
 
-    public BakedPicture Bake(ArtEntry entry)
+    /// <summary>Bakes one picture; <paramref name="balance"/> is false for one the game draws at its file size with one pen.</summary>
+    public BakedPicture Bake(ArtEntry entry, bool balance = true)
     {
         var layers = SubjectLayer.ParseSubject(entry.Subject);
         var comp = composer.Compose(entry.Style, layers, entry.Seed);
-        int target = entry.Triangles > 0 ? entry.Triangles : comp.TargetTriangles;
-        var maps = FeatureMaps.Build(comp.Image, comp.Subject, comp.Opaque, entry.Seed, comp.SampleRegion);
+        var maps = FeatureMaps.Build(comp.Image, comp.Subject, comp.Opaque, entry.Seed, comp.SampleRegion, comp.Borders);
         var colourer = new TriangleColourer(comp.Image, comp.LayerMap, comp.LayerCount);
+        var meter = new FidelityMeter(comp.Image, comp.Background);
 
         float lo = 3f, hi = 160f;
+        List<BakedTriangle> tris;
+        float spacing;
+        Fidelity fidelity;
+        int budget = entry.Triangles > 0 ? entry.Triangles : comp.MinTriangles;
+        while (true)
+        {
+            (tris, spacing) = MeetCount(comp, maps, colourer, budget, lo, hi);
+            fidelity = meter.Measure(tris);
+            if (entry.Triangles > 0 || budget >= MaxTriangles || (fidelity.Error <= TargetError && fidelity.Off32 <= TargetOff32)) break;
+            // A bigger budget needs closer points, so the last spacing bounds the next search.
+            hi = spacing;
+            budget = Math.Min(MaxTriangles, (int)(budget * BudgetStep));
+        }
+
+        var pic = new BakedPicture
+        {
+            Name = entry.Name,
+            Style = entry.Style,
+            Width = comp.Image.Width,
+            Height = comp.Image.Height,
+            Background = comp.Background,
+            Triangles = PaintOrder.Order(tris, comp.RegionColourDistance),
+            Spacing = spacing,
+        };
+        if (balance) PenBalance.Balance(pic, MaxBalancedTriangles);
+        pic.Fidelity = meter.Measure(pic.Triangles);
+        return pic;
+    }
+
+    /// <summary>The triangulation whose count comes closest to <paramref name="target"/>, searching spacings in lo..hi.</summary>
+    static (List<BakedTriangle>, float) MeetCount(Composition comp, FeatureMaps maps, TriangleColourer colourer, int target, float lo, float hi)
+    {
         List<BakedTriangle>? best = null;
         float bestSpacing = 0;
         for (int trial = 0; trial < MaxTrials; trial++)
@@ -36,16 +85,7 @@ public sealed class PictureBaker(StyleComposer composer)
             if (Math.Abs(tris.Count - target) <= target * 0.02f) break;
             if (tris.Count > target) lo = spacing; else hi = spacing;
         }
-
-        return new BakedPicture
-        {
-            Name = entry.Name,
-            Width = comp.Image.Width,
-            Height = comp.Image.Height,
-            Background = comp.Background,
-            Triangles = PaintOrder.Order(best!, comp.RegionColourDistance),
-            Spacing = bestSpacing,
-        };
+        return (best!, bestSpacing);
     }
 
     static List<BakedTriangle> Triangulate(Composition comp, FeatureMaps maps, TriangleColourer colourer, float spacing)
@@ -54,7 +94,7 @@ public sealed class PictureBaker(StyleComposer composer)
         if (comp.PatternPoints != null) fixedPoints.AddRange(comp.PatternPoints(spacing));
         var points = PointSampler.Sample(maps, spacing, fixedPoints);
         var result = new List<BakedTriangle>();
-        foreach (var t in DelaunayTriangulator.Triangulate(points))
+        foreach (var t in SliverRemover.Remove(points, DelaunayTriangulator.Triangulate(points), SliverHeight))
         {
             var bt = new BakedTriangle
             {

@@ -15,6 +15,8 @@ public sealed class FeatureMaps
     public required List<IntPoint> Outline { get; init; }
     /// <summary>Colour-edge pixels with a strength in 0..1, strongest first.</summary>
     public required List<(IntPoint P, float Strength)> Edges { get; init; }
+    /// <summary>Borders of thin bands (outline rings, rims), each ranked like the outline.</summary>
+    public List<List<IntPoint>> Borders { get; init; } = [];
     /// <summary>Candidates for flat areas in a seeded random order.</summary>
     public required List<IntPoint> Flat { get; init; }
 
@@ -24,32 +26,18 @@ public sealed class FeatureMaps
     /// <paramref name="colour"/> is what triangles will be coloured from; <paramref name="coverage"/>
     /// is the subject's alpha, whose boundary is the outline. When <paramref name="opaque"/> is false
     /// only the subject is sampled and edges count inside its silhouette only. <paramref name="region"/>
-    /// limits all three kinds of candidates.
+    /// limits all kinds of candidates. The outline of each of <paramref name="borders"/> becomes one of
+    /// <see cref="Borders"/>.
     /// </summary>
-    public static FeatureMaps Build(Raster colour, Raster coverage, bool opaque, int seed, Func<int, int, bool>? region = null)
+    public static FeatureMaps Build(Raster colour, Raster coverage, bool opaque, int seed, Func<int, int, bool>? region = null,
+        IReadOnlyList<Raster>? borders = null)
     {
         int w = colour.Width, h = colour.Height;
         var rnd = new Random(seed);
         bool Solid(int x, int y) => x >= 0 && y >= 0 && x < w && y < h && coverage.Alpha(x, y) >= 128;
         bool InRegion(int x, int y) => region?.Invoke(x, y) ?? true;
 
-        var outline = new List<(IntPoint P, float Score, int Tie)>();
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                if (!Solid(x, y) || !InRegion(x, y)) continue;
-                if (Solid(x - 1, y) && Solid(x + 1, y) && Solid(x, y - 1) && Solid(x, y + 1)) continue;
-                // Corners: the share of solid pixels in a small disc departs from one half.
-                int solid = 0, all = 0;
-                for (int dy = -4; dy <= 4; dy++)
-                    for (int dx = -4; dx <= 4; dx++)
-                    {
-                        if (dx * dx + dy * dy > 16) continue;
-                        all++;
-                        if (Solid(x + dx, y + dy)) solid++;
-                    }
-                outline.Add((new IntPoint(x, y), MathF.Abs(solid / (float)all - 0.5f), rnd.Next()));
-            }
+        var outline = OutlineOf(coverage, region, rnd);
 
         var edges = new List<(IntPoint P, float Strength, int Tie)>();
         for (int y = 1; y < h - 1; y++)
@@ -82,10 +70,36 @@ public sealed class FeatureMaps
         {
             Width = w,
             Height = h,
-            Outline = [.. outline.OrderByDescending(o => o.Score).ThenBy(o => o.Tie).Select(o => o.P)],
+            Outline = outline,
+            Borders = [.. (borders ?? []).Select(b => OutlineOf(b, region, rnd))],
             Edges = [.. edges.OrderByDescending(e => e.Strength).ThenBy(e => e.Tie).Select(e => (e.P, e.Strength))],
             Flat = flat,
         };
+    }
+
+    /// <summary>Boundary pixels of the solid part of <paramref name="mask"/>, strongest corners first.</summary>
+    static List<IntPoint> OutlineOf(Raster mask, Func<int, int, bool>? region, Random rnd)
+    {
+        int w = mask.Width, h = mask.Height;
+        bool Solid(int x, int y) => x >= 0 && y >= 0 && x < w && y < h && mask.Alpha(x, y) >= 128;
+        var outline = new List<(IntPoint P, float Score, int Tie)>();
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                if (!Solid(x, y) || !(region?.Invoke(x, y) ?? true)) continue;
+                if (Solid(x - 1, y) && Solid(x + 1, y) && Solid(x, y - 1) && Solid(x, y + 1)) continue;
+                // Corners: the share of solid pixels in a small disc departs from one half.
+                int solid = 0, all = 0;
+                for (int dy = -4; dy <= 4; dy++)
+                    for (int dx = -4; dx <= 4; dx++)
+                    {
+                        if (dx * dx + dy * dy > 16) continue;
+                        all++;
+                        if (Solid(x + dx, y + dy)) solid++;
+                    }
+                outline.Add((new IntPoint(x, y), MathF.Abs(solid / (float)all - 0.5f), rnd.Next()));
+            }
+        return [.. outline.OrderByDescending(o => o.Score).ThenBy(o => o.Tie).Select(o => o.P)];
     }
 
     static float Sobel(Raster img, int x, int y)

@@ -18,12 +18,15 @@ public sealed class Composition
     public required bool Opaque { get; init; }
     public required Rgba Background { get; init; }
     public required FillMode Fill { get; init; }
-    public required int TargetTriangles { get; init; }
+    /// <summary>The count the triangle budget starts from; the baker adds triangles until the picture is faithful.</summary>
+    public required int MinTriangles { get; init; }
     /// <summary>Points every triangulation of this picture contains (frame, symmetric patterns).</summary>
     public List<IntPoint> FixedPoints { get; init; } = [];
     /// <summary>Where the ordinary sampling (outline, edges, flat areas) may put points; null for everywhere.</summary>
     public Func<int, int, bool>? SampleRegion { get; init; }
     /// <summary>Extra points for a given flat spacing, such as a symmetric pattern; null for none.</summary>
     public Func<float, List<IntPoint>>? PatternPoints { get; init; }
+    /// <summary>Images whose outlines bound thin bands (an outline ring and what it rings); both sides get points.</summary>
+    public List<Raster> Borders { get; init; } = [];
     public float RegionColourDistance { get; init; } = 30f;
 }

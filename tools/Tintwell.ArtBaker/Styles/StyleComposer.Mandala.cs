@@ -95,7 +95,7 @@ public sealed partial class StyleComposer
         return new Composition
         {
             Image = image, Subject = subject, LayerMap = map, LayerCount = layers.Count,
-            Opaque = true, Background = outside, Fill = FillMode.Mode, TargetTriangles = 460,
+            Opaque = true, Background = outside, Fill = FillMode.Mode, MinTriangles = 460,
             FixedPoints = FramePoints(size, size, 70),
             SampleRegion = (x, y) => NearSubject(x, y),
             PatternPoints = PatternPoints,

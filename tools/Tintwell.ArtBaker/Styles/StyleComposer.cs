@@ -47,7 +47,7 @@ public sealed partial class StyleComposer(SubjectRenderer renderer)
         return new Composition
         {
             Image = subject, Subject = subject, LayerMap = map, LayerCount = layers.Count,
-            Opaque = false, Background = bg, Fill = FillMode.Mixed, TargetTriangles = 200,
+            Opaque = false, Background = bg, Fill = FillMode.Mixed, MinTriangles = 200,
         };
     }
 
@@ -61,7 +61,9 @@ public sealed partial class StyleComposer(SubjectRenderer renderer)
 
         float[] skies = [205, 190, 45, 330, 260, 175];
         float[] grounds = [100, 85, 40, 25, 140];
-        float sky = skies[rnd.Next(skies.Length)], ground = grounds[rnd.Next(grounds.Length)];
+        // Sky and ground keep away from the subject's own hue, so a green crocodile does not sink into green grass.
+        float? own = Paint.DominantHue(subject);
+        float sky = AwayFrom(skies, own, rnd), ground = AwayFrom(grounds, own, rnd);
         Rgba skyTop = new Hsv(sky, 0.38f, 0.90f).ToRgba(), skyLow = new Hsv(sky, 0.12f, 0.99f).ToRgba();
         Rgba groundTop = new Hsv(ground, 0.35f, 0.86f).ToRgba(), groundLow = new Hsv(ground, 0.42f, 0.72f).ToRgba();
         float sunX = w * (rnd.Next(2) == 0 ? 0.2f : 0.8f), sunY = h * 0.16f, sunR = w * 0.11f;
@@ -110,7 +112,7 @@ public sealed partial class StyleComposer(SubjectRenderer renderer)
             return ((int)(a * rays) & 1) == 0 ? toneA : toneB;
         });
         image.Over(ring);
-        return Opaque(image, ring, map, layers.Count, toneA, FillMode.Mode, 260);
+        return Opaque(image, ring, map, layers.Count, toneA, FillMode.Mode, 260, borders: [subject, ring]);
     }
 
     Composition Neon(IReadOnlyList<SubjectLayer> layers, int seed)
@@ -144,7 +146,8 @@ public sealed partial class StyleComposer(SubjectRenderer renderer)
             return d < 14 ? Rgba.Lerp(bg, glow, 0.6f) : d < 28 ? Rgba.Lerp(bg, glow, 0.28f) : bg;
         });
         image.Over(rimmed);
-        return Opaque(image, rimmed, map, layers.Count, sky[1], FillMode.Mode, 280);
+        return Opaque(image, rimmed, map, layers.Count, sky[1], FillMode.Mode, 280,
+            borders: [subject, rimmed, Within(dist, w, h, 14), Within(dist, w, h, 28)]);
     }
 
     Composition Silhouette(IReadOnlyList<SubjectLayer> layers, int seed)
@@ -200,7 +203,7 @@ public sealed partial class StyleComposer(SubjectRenderer renderer)
         return new Composition
         {
             Image = comp.Image, Subject = subject, LayerMap = map, LayerCount = layers.Count,
-            Opaque = true, Background = comp.Background, Fill = comp.Fill, TargetTriangles = comp.TargetTriangles,
+            Opaque = true, Background = comp.Background, Fill = comp.Fill, MinTriangles = comp.MinTriangles,
             FixedPoints = comp.FixedPoints,
             // Points on both rims keep the golden ring a clean band.
             PatternPoints = spacing => RingPoints(w / 2f, h / 2f, [ringR - 8.5f, ringR + 8.5f], spacing * 0.7f)
@@ -240,10 +243,12 @@ public sealed partial class StyleComposer(SubjectRenderer renderer)
         return Opaque(image, subject, map, layers.Count, backdrop[0], FillMode.Mode, 260);
     }
 
-    static Composition Opaque(Raster image, Raster subject, byte[] map, int layerCount, Rgba bg, FillMode fill, int target) => new()
+    static Composition Opaque(Raster image, Raster subject, byte[] map, int layerCount, Rgba bg, FillMode fill, int target,
+        List<Raster>? borders = null) => new()
     {
+        Borders = borders ?? [],
         Image = image, Subject = subject, LayerMap = map, LayerCount = layerCount,
-        Opaque = true, Background = bg, Fill = fill, TargetTriangles = target,
+        Opaque = true, Background = bg, Fill = fill, MinTriangles = target,
         FixedPoints = FramePoints(image.Width, image.Height, 60),
     };
 
@@ -273,6 +278,15 @@ public sealed partial class StyleComposer(SubjectRenderer renderer)
         return list;
     }
 
+    /// <summary>A mask of the pixels closer than <paramref name="limit"/> by <paramref name="distance"/>.</summary>
+    static Raster Within(float[] distance, int w, int h, float limit)
+    {
+        var mask = new Raster(w, h);
+        for (int i = 0; i < distance.Length; i++)
+            if (distance[i] < limit) mask.Pixels[i * 4 + 3] = 255;
+        return mask;
+    }
+
     /// <summary>A band of <paramref name="colour"/> up to <paramref name="width"/> pixels around the subject.</summary>
     static Raster Ring(Raster subject, float width, Rgba colour)
     {
@@ -281,6 +295,14 @@ public sealed partial class StyleComposer(SubjectRenderer renderer)
         for (int i = 0; i < d.Length; i++)
             if (d[i] <= width) ring[i % subject.Width, i / subject.Width] = colour;
         return ring;
+    }
+
+    /// <summary>A seeded pick among the hues at least 60 degrees from <paramref name="own"/> (the farthest when none is).</summary>
+    static float AwayFrom(float[] hues, float? own, Random rnd)
+    {
+        var far = own is float h ? hues.Where(x => HueDistance(x, h) >= 60).ToArray() : hues;
+        if (far.Length == 0) far = [hues.OrderByDescending(x => HueDistance(x, own!.Value)).First()];
+        return far[rnd.Next(far.Length)];
     }
 
     static float Nearest(float[] hues, float h) => hues.OrderBy(x => HueDistance(x, h)).First();
