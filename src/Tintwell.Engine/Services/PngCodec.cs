@@ -36,6 +36,20 @@ public static class PngCodec
     public static Texture Decode(byte[] data) =>
         TryDecode(data) ?? throw new InvalidDataException("not a PNG or JPEG image");
 
+    /// <summary>Reads the size from the header of a PNG or JPEG without decoding its pixels; false when it is not one.</summary>
+    public static bool TryReadSize(byte[]? data, out int width, out int height)
+    {
+        width = height = 0;
+        if (data == null || data.Length < 8) return false;
+        ImageInfo? info;
+        try { info = ImageInfo.FromStream(new MemoryStream(data, writable: false)); }
+        catch (Exception) { return false; }
+        if (info is not { } i || i.Width <= 0 || i.Height <= 0) return false;
+        width = i.Width;
+        height = i.Height;
+        return true;
+    }
+
     /// <summary>Decodes a PNG or JPEG, or returns null.</summary>
     public static Texture? TryDecode(byte[]? data)
     {

@@ -11,7 +11,7 @@ namespace Tintwell.Rewards;
 /// drawn (without a price) and, two seconds later, the next unlocked unfinished picture starts,
 /// so play goes on from picture to picture.
 /// </summary>
-public sealed class SellPicture : Component
+public sealed partial class SellPicture : Component
 {
     /// <summary>Seconds between a completed picture and the next one while the sale is not built.</summary>
     public const float NextPictureDelay = 2f;

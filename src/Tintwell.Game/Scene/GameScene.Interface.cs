@@ -50,7 +50,8 @@ public sealed partial class GameScene
         hud.sellPicture = Screen<SellPicture>(canvasNode, "SellPicture");
         hud.awayPopup = Screen<AwayPopup>(canvasNode, "AwayPopup");
         controller.dailyReward = Screen<DailyReward>(canvasNode, "DailyReward");
-        controller.missionsList = Screen<MissionsList>(canvasNode, "Missions");
+        controller.missionsList = BuildMissions(canvasNode);
+        BuildCrystalsBar(canvasNode, hud.home, controller.missionsList);
         controller.rateUs = Screen<RateUs>(canvasNode, "RateUs");
         var tutorial = Child(canvasNode, "UpgradeTutorial", active: false);
         Fill(tutorial);
@@ -106,24 +107,6 @@ public sealed partial class GameScene
         feedback.PressedScale = new Vector3(0.92f, 0.92f, 1f);
         feedback.HoverScale = new Vector3(1.06f, 1.06f, 1f);
         Text(back, "Icon", "<", 68, Ink, V(0.5f, 0.5f), V(120, 120), V(-4, 4));
-    }
-
-    /// <summary>The home screen: a card with the player's progress and a button to draw on.</summary>
-    static Tintwell.Home.Home BuildHome(Node canvas)
-    {
-        var home = Screen<Tintwell.Home.Home>(canvas, "Home");
-        var card = Child(home.Node, "Card");
-        Rect(card, V(0.5f, 0.5f), V(820, 560), V(0, 80));
-        Image(card, CardWhite, 56);
-        Text(card, "Title", "Tintwell", 110, Ink, V(0.5f, 1f), V(760, 140), V(0, -110));
-        home.progressText = Text(card, "Progress", "", 44, new Color(0.45f, 0.47f, 0.55f, 1f), V(0.5f, 1f), V(760, 70), V(0, -240));
-
-        var button = Child(card, "Continue");
-        Rect(button, V(0.5f, 0f), V(560, 150), V(0, 90));
-        Image(button, Accent, 75, raycast: true);
-        button.AddComponent<Button>().onClick.AddListener(home, h => h.OnContinue());
-        Text(button, "Label", "Draw", 64, Color.White, V(0.5f, 0.5f), V(560, 150), V(0, 0));
-        return home;
     }
 
     /// <summary>A full-screen screen node, hidden until the controller shows it.</summary>

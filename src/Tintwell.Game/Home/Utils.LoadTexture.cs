@@ -1,0 +1,28 @@
+using Tintwell.Engine;
+
+namespace Tintwell;
+
+public static partial class Utils
+{
+    /// <summary>Images larger than this on a side are refused before their pixels are decoded.</summary>
+    public const int MaxTextureSide = 4096;
+
+    /// <summary>
+    /// The PNG or JPEG file at <paramref name="path"/> as a texture, or null when the file is missing,
+    /// unreadable, not an image, or larger than <see cref="MaxTextureSide"/> on a side.
+    /// </summary>
+    public static Texture? LoadTexture(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        if (!PngCodec.TryReadSize(bytes, out int w, out int h) || w > MaxTextureSide || h > MaxTextureSide) return null;
+        var texture = PngCodec.TryDecode(bytes);
+        if (texture != null) texture.filterMode = FilterMode.Bilinear;
+        return texture;
+    }
+}
