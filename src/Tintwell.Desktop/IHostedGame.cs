@@ -19,6 +19,12 @@ public interface IHostedGame
     /// <summary>The back action (Esc): the drawing screen's back button while it shows.</summary>
     void Back() { }
 
+    /// <summary>Enter: the default button of the screen on top.</summary>
+    void Confirm() { }
+
+    /// <summary>F3: shows or hides the frame-rate label.</summary>
+    void ToggleFps() { }
+
     /// <summary>A tap on the drawing area (Space): charges double speed.</summary>
     void Tap() { }
 

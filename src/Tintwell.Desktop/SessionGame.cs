@@ -23,9 +23,14 @@ public sealed class SessionGame(GameSession session) : IHostedGame
     /// <summary>The drawing screen's back button, while the drawing screen shows.</summary>
     public void Back()
     {
+        if (ScreenKeys.Back()) return;
         if (GameController.Instance is { } gc && HUD.Instance?.drawUI is { ActiveInHierarchy: true } && HUD.Instance.home?.Node.ActiveInHierarchy != true)
             gc.OnBackClickInLevelUI();
     }
+
+    public void Confirm() => ScreenKeys.Enter();
+
+    public void ToggleFps() => ScreenKeys.ToggleFps();
 
     public void Tap() => TouchControls.Instance?.Tap();
 

@@ -86,6 +86,8 @@ public sealed class WindowHost
                 else game.Back();
             }
             if (IsKeyPressed(KeyboardKey.Space) && !context.Sponsor.IsShown) game.Tap();
+            if ((IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)) && !context.Sponsor.IsShown) game.Confirm();
+            if (IsKeyPressed(KeyboardKey.F3)) game.ToggleFps();
             input.Poll();
             float dt = _settings.FixedDt ?? Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds);
             renderer.FrameStarted();

@@ -175,6 +175,15 @@ public sealed partial class GameScene
         home.iconsPool.Node.GetChild(1).GetComponent<LockedPackIcon>()!.missionsList = missions;
     }
 
+    /// <summary>The frame-rate label in the top-right corner, hidden until F3.</summary>
+    static void BuildFpsDisplay(Node canvas)
+    {
+        var node = Child(canvas, "FpsDisplay", active: false);
+        Fill(node);
+        var fps = node.AddComponent<FpsDisplay>();
+        fps.style = TextAt(node, "Label", "", 30, Color.White, V(1f, 1f), V(300, 40), V(-160, -30), TextAnchor.MiddleRight);
+    }
+
     static void BuildSettings(Tintwell.Home.Home home)
     {
         var panel = Child(home.Node, "Settings", active: false);

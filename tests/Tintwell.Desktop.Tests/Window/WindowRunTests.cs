@@ -136,7 +136,7 @@ public sealed class WindowRunTests : IDisposable
         WithStore(data, store => (store.getIntForKey("brushes2"), store.Money));
 
     /// <summary>Runs <paramref name="use"/> on the store of the data folder <paramref name="data"/>, then forgets it.</summary>
-    static T WithStore<T>(string data, Func<UserProgress, T> use)
+    internal static T WithStore<T>(string data, Func<UserProgress, T> use)
     {
         string saved = Platform.PersistentDataPath;
         try
