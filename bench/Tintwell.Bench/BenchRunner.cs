@@ -13,6 +13,7 @@ public static class BenchRunner
         ["open"] = OpenBench.Run,
         ["fit-accuracy"] = FitAccuracyBench.Run,
         ["render"] = RenderBench.Run,
+        ["home"] = HomeBench.Run,
     };
 
     public static void Register(string name, Func<int> run) => Benchmarks[name] = run;
