@@ -128,9 +128,18 @@ public sealed class Home : Component
         content.anchoredPosition = new System.Numerics.Vector2(content.anchoredPosition.X, -(found.anchoredPosition.Y + 40f));
     }
 
-    public void OnSettigns() => settings?.SetActive(true);
+    // The crystal counter lies above the home node in the canvas; it steps aside for the settings panel.
+    public void OnSettigns()
+    {
+        settings?.SetActive(true);
+        crystalsBar?.SetActive(false);
+    }
 
-    public void OnCloseSettigns() => settings?.SetActive(false);
+    public void OnCloseSettigns()
+    {
+        settings?.SetActive(false);
+        if (IsShown) crystalsBar?.SetActive(true);
+    }
 
     public void OnVibroOnOff()
     {

@@ -39,7 +39,7 @@ public sealed partial class GameScene
     static MissionNode BuildMissionNode(Node content, int slot)
     {
         var node = Child(content, "Mission" + slot);
-        Box(node, V(0.5f, 1f), V(860, MissionHeight), V(0, -190 - slot * (MissionHeight + MissionGap)));
+        Box(node, V(0.5f, 1f), V(860, MissionHeight), V(0, -190 - MissionHeight / 2f - slot * (MissionHeight + MissionGap)));
         Image(node, Color.White, 40);
         var m = node.AddComponent<MissionNode>();
         m.doneColor = new Color(0.84f, 0.95f, 0.84f, 1f);
@@ -54,19 +54,19 @@ public sealed partial class GameScene
         m.title.bestFit = true;
         m.title.raycastTarget = false;
 
-        m.values = TextAt(node, "Values", "", 34, Muted, V(0f, 0f), V(540, 44), V(40, 64), TextAnchor.MiddleLeft);
+        m.values = TextAt(node, "Values", "", 34, Muted, V(0f, 0f), V(540, 44), V(310, 86), TextAnchor.MiddleLeft);
         var back = Child(node, "ProgressBG");
-        Box(back, V(0f, 0f), V(560, 30), V(40, 24));
+        Box(back, V(0f, 0f), V(560, 30), V(320, 39));
         m.progressBG = Image(back, BarBack, 15);
         m.progress = Bar(node, "Progress", BarSeen);
         m.newProgress = Bar(node, "NewProgress", Accent);
 
         var crystal = Child(node, "Crystal");
-        Box(crystal, V(1f, 0.5f), V(80, 80), V(-140, 0));
+        Box(crystal, V(1f, 0.5f), V(80, 80), V(-170, 0));
         m.crystal = UiIcon(crystal, "ui/crystal");
-        m.reward = TextAt(node, "Reward", "", 50, Ink, V(1f, 0.5f), V(110, 80), V(-28, 0), TextAnchor.MiddleLeft);
+        m.reward = TextAt(node, "Reward", "", 50, Ink, V(1f, 0.5f), V(100, 80), V(-70, 0), TextAnchor.MiddleLeft);
         var done = Child(node, "Done", active: false);
-        Box(done, V(1f, 0.5f), V(110, 110), V(-50, 0));
+        Box(done, V(1f, 0.5f), V(110, 110), V(-90, 0));
         m.done = UiIcon(done, "ui/check");
         return m;
     }
@@ -74,7 +74,7 @@ public sealed partial class GameScene
     static Image Bar(Node parent, string name, Color color)
     {
         var node = Child(parent, name);
-        Box(node, V(0f, 0f), V(560, 30), V(40, 24));
+        Box(node, V(0f, 0f), V(560, 30), V(320, 39));
         var bar = Image(node, color, 15);
         bar.type = ImageType.Filled;
         bar.fillMethod = FillMethod.Horizontal;
