@@ -52,7 +52,7 @@ public sealed class LevelIcon : Component
         {
             if (icon != null)
             {
-                icon.sprite = pool?.GetLevelSprite(def);
+                icon.sprite = DrawnPixels() > ThumbnailPixels ? pool?.GetLargeLevelSprite(def) ?? pool?.GetLevelSprite(def) : pool?.GetLevelSprite(def);
                 icon.Node.SetActive(icon.sprite != null);
                 icon.material?.SetFloat("_HueShift", def.HueShift);
                 icon.material?.SetFloat("_SatShift", def.SatShift);
@@ -82,6 +82,12 @@ public sealed class LevelIcon : Component
         }
         else number?.Node.SetActive(true);
     }
+
+    /// <summary>Side of the saved thumbnail; an icon drawn larger shows the full-size image instead, so it stays crisp.</summary>
+    public const float ThumbnailPixels = 256f;
+
+    /// <summary>The picture image's width on screen, in pixels.</summary>
+    float DrawnPixels() => icon == null ? 0f : icon.rectTransform.rect.width * icon.Node.LossyScale.X;
 
     public void UpdateView()
     {

@@ -69,6 +69,19 @@ public sealed class LevelIconsPool : Component
         _levelIconTextures[def.ThumbnailPath] = sprite;
     }
 
+    /// <summary>The saved full-size image of a completed picture, for icons drawn larger than the thumbnail; loaded once, on first need.</summary>
+    public Sprite? GetLargeLevelSprite(PictureDef def)
+    {
+        if (_levelIconTextures.TryGetValue(def.IconPath, out var cached)) return cached;
+        var texture = Utils.LoadTexture(def.IconPath);
+        if (texture == null) return null;
+        texture.name = def.IconPath;
+        var sprite = Sprite.Whole(texture, Vector2.Zero);
+        sprite.name = def.IconPath;
+        _levelIconTextures[def.IconPath] = sprite;
+        return sprite;
+    }
+
     public void CachePackIcon(PicturesPack pack) => CachePacked(pack.Key);
 
     public void CachePackEmptyIcon(PicturesPack pack) => CachePacked(pack.EmptyLevelResourceKey);

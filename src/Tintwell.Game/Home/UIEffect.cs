@@ -36,10 +36,17 @@ public sealed class UIEffect : Component
 
     public void PlayEffect(RectTransform element)
     {
+        // The image (and so its camera's rendering) is on only while an effect plays.
+        effectUIImage?.SetActive(true);
         PlaceUIEffectsTextureAtThisRectCenter(element);
         if (particlesCamera != null) particlesCamera.orthographicSize = CameraOrthographicSize;
         particles?.Play(withChildren: true);
     }
 
     public void StopEffect() => particles?.Stop(withChildren: true);
+
+    public override void Update()
+    {
+        if (effectUIImage is { ActiveSelf: true } image && particles is { isPlaying: false, Particles.Count: 0 }) image.SetActive(false);
+    }
 }

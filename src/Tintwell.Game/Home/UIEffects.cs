@@ -7,6 +7,9 @@ public sealed class UIEffects : Component
 {
     public List<UIEffect> effects = new();
 
+    /// <summary>The world node that holds the effects' cameras and particles, away from the picture.</summary>
+    public Node? stage;
+
     /// <summary>The first effect whose node has <paramref name="name"/>, ignoring case, or null.</summary>
     public UIEffect? GetEffectByName(string name)
     {

@@ -62,6 +62,7 @@ public sealed partial class GameScene
         var effects = Child(canvasNode, "UIEffects");
         Fill(effects);
         controller.Effects = effects.AddComponent<UIEffects>();
+        BuildEffects(controller.Effects, effects);
         BuildFpsDisplay(canvasNode);
         return (canvasNode, hud, drawArea);
     }

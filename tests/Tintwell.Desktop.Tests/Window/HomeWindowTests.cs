@@ -4,6 +4,7 @@ using Tintwell.Progress;
 namespace Tintwell.Desktop.Tests.Window;
 
 /// <summary>The home screen in the real window, under real pointer input from xdotool.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class HomeWindowTests : IDisposable
 {
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
@@ -33,7 +34,8 @@ public sealed class HomeWindowTests : IDisposable
             shots="$4"
             wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
             eval "$(xdotool getwindowgeometry --shell "$wid")"
-            sleep 2
+            for i in $(seq 1 100); do grep -q "screen=home" "$3" 2>/dev/null && break; sleep 0.1; done
+            sleep 1
             {{input}}
             wait "$game"
             """;
@@ -104,7 +106,7 @@ public sealed class HomeWindowTests : IDisposable
         string output = RunAtHome(data, 1200, """
             xdotool mousemove $((X + WIDTH / 2)) $((Y + 150)); xdotool mousedown 1
             for i in $(seq 1 40); do xdotool mousemove $((X + WIDTH / 2)) $((Y + 150 + i * 10)); sleep 0.02; done
-            sleep 0.7; xdotool mouseup 1; sleep 0.5
+            sleep 0.7; xdotool mouseup 1; sleep 1
             import -window "$wid" "$shots/card.png"
             read w h x y <<< "$(convert "$shots/card.png" -crop 290x860+250+100 +repage -fuzz 12% -fill black -opaque '#0DB1E8' -fill white +opaque black -format '%@' info: | tr 'x+' '  ')"
             xdotool mousemove $((X + 250 + x + w / 2)) $((Y + 100 + y + h / 2)); xdotool mousedown 1; sleep 0.1; xdotool mouseup 1

@@ -53,6 +53,21 @@ public class LevelIconTests
         Assert.Equal(First.Name, GameController.Instance.picture.PicDef!.Name);
     }
 
+    [Fact]
+    public void An_icon_drawn_larger_than_the_thumbnail_shows_the_full_size_image()
+    {
+        using var h = new HomeFixture(() =>
+        {
+            First.DrawnCount = 1;
+            WritePng(First.ThumbnailPath, 32, 32);
+            WritePng(First.IconPath, 96, 96);
+        });
+        // At 1080 pixels across the picture image is 436 pixels wide.
+        var icon = IconOf(First);
+        Assert.True(icon.icon!.rectTransform.rect.width * icon.icon.Node.LossyScale.X > LevelIcon.ThumbnailPixels);
+        Assert.Equal(96, icon.icon.sprite!.texture.width);
+    }
+
     public static TheoryData<string, byte[]?> BadThumbnails => new()
     {
         { "not an image", [1, 2, 3, 4, 5, 6, 7, 8, 9, 10] },
