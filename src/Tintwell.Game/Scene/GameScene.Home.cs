@@ -228,6 +228,18 @@ public sealed partial class GameScene
     /// <summary>Growth of a button under a resting mouse.</summary>
     const float HoverGrowth = 1.04f;
 
+    /// <summary>Every button of the interface that has no press feedback yet shrinks while pressed and grows under the mouse.</summary>
+    static void AddPressFeedback(Node node)
+    {
+        if (node.GetComponent<Button>() != null && node.GetComponent<ScaleButton>() == null)
+        {
+            var scale = node.AddComponent<ScaleButton>();
+            scale.PressedScale = new Vector3(0.92f, 0.92f, 1f);
+            scale.HoverScale = new Vector3(HoverGrowth, HoverGrowth, 1f);
+        }
+        foreach (var child in node.Children) AddPressFeedback(child);
+    }
+
     /// <summary>A button on <paramref name="node"/> that shrinks to <paramref name="pressed"/> while held.</summary>
     static Button PressButton(Node node, float pressed)
     {

@@ -64,6 +64,7 @@ public sealed partial class GameScene
         controller.Effects = effects.AddComponent<UIEffects>();
         BuildEffects(controller.Effects, effects);
         BuildFpsDisplay(canvasNode);
+        AddPressFeedback(canvasNode);
         return (canvasNode, hud, drawArea);
     }
 
