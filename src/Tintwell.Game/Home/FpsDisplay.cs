@@ -23,7 +23,8 @@ public sealed class FpsDisplay : Component
         {
             int lastFrame = GameTime.frameCount;
             double lastTime = GameTime.realtimeSinceStartup;
-            yield return Wait.RealSeconds(frequency);
+            // Real time, so the label also counts while the game is paused.
+            yield return Wait.Until(() => GameTime.realtimeSinceStartup - lastTime >= frequency);
             double seconds = GameTime.realtimeSinceStartup - lastTime;
             if (seconds <= 0) continue;
             FramesPerSec = (int)Math.Round((GameTime.frameCount - lastFrame) / seconds);

@@ -31,10 +31,17 @@ public sealed class MissionsList : Component
 
     Node? Content => Node.Find("Content");
 
+    // The content's running tweens, stopped when the popup turns round mid-animation.
+    Tween? _move, _scale, _fade;
+
+    // Counts showings, so a close that is still under way does not hide a popup opened again meanwhile.
+    int _showings;
+
     public bool IsShown => Node.ActiveInHierarchy;
 
     public void Show(Vector3 from, bool useFromPos)
     {
+        _showings++;
         Node.SetActive(true);
         var missions = DailyMissions.Instance.TodaysMissions;
         for (int i = 0; i < MissionNodes.Length && i < missions.Count; i++)
@@ -46,21 +53,27 @@ public sealed class MissionsList : Component
         var content = Content;
         if (content != null)
         {
-            Scene.Tweens.KillAll(content);
+            StopContentTweens();
             content.LocalScale = Vector3.Zero;
             if (useFromPos) content.Position = from;
             else content.LocalPosition = contentTargetPos;
-            Tween.LocalMove(content, contentTargetPos, 0.5f).SetEase(Ease.OutBack);
-            Tween.Scale(content, Vector3.One, 0.5f).SetEase(Ease.OutBack);
+            _move = Tween.LocalMove(content, contentTargetPos, 0.5f).SetEase(Ease.OutBack);
+            _scale = Tween.Scale(content, Vector3.One, 0.5f).SetEase(Ease.OutBack);
         }
         SetOverlay(0f);
-        Tween.Value(0f, OverlayAlpha, 0.2f, SetOverlay, Node);
+        _fade = Tween.Value(0f, OverlayAlpha, 0.2f, SetOverlay, Node);
         if (promoVideo != null && gameTitle != null && CTA != null)
             VeyPromo.show(new PromoVideo(promoVideo), new PromoText(gameTitle), new PromoText(CTA));
         crossPromo?.SetActive(VeyPromo.isAvailable);
     }
 
-    Engine.Scene Scene => Node.Scene!;
+    void StopContentTweens()
+    {
+        _move?.Kill();
+        _scale?.Kill();
+        _fade?.Kill();
+        _move = _scale = _fade = null;
+    }
 
     void SetOverlay(float alpha)
     {
@@ -72,11 +85,15 @@ public sealed class MissionsList : Component
         if (!Node.ActiveInHierarchy) return;
         if (Content is { } content)
         {
-            Scene.Tweens.KillAll(content);
-            Tween.Scale(content, Vector3.Zero, 0.5f).SetEase(Ease.InBack);
+            StopContentTweens();
+            _scale = Tween.Scale(content, Vector3.Zero, 0.5f).SetEase(Ease.InBack);
         }
-        Tween.Value(OverlayAlpha, 0f, 0.2f, SetOverlay, Node);
-        GameController.Instance?.WaitAndCall(0.5f, () => Node.SetActive(false));
+        _fade = Tween.Value(OverlayAlpha, 0f, 0.2f, SetOverlay, Node);
+        int showing = _showings;
+        GameController.Instance?.WaitAndCall(0.5f, () =>
+        {
+            if (showing == _showings) Node.SetActive(false);
+        });
     }
 
     public void OnOK() => Hide();

@@ -88,6 +88,21 @@ public class MissionsScreenTests
     }
 
     [Fact]
+    public void Opening_again_while_the_popup_closes_keeps_it_open()
+    {
+        using var h = new HomeFixture();
+        OpenWithTheButton(h);
+        h.Step(40);
+        Screen.OnOK();
+        h.Step(10);
+        // The closing popup still covers the button; the sale and a locked pack open it directly.
+        Screen.Show(Vector3.Zero, false);
+        h.Step(60);
+        Assert.Equal("missions", TopScreen.Name());
+        Assert.Equal(Vector3.One, Screen.Node.Find("Content")!.LocalScale);
+    }
+
+    [Fact]
     public void The_crystal_path_bends_by_the_angle_and_ends_at_the_counter()
     {
         var s = new Vector3(100, 100, 0);
