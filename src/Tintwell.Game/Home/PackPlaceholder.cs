@@ -48,11 +48,14 @@ public sealed class PackPlaceholder : Component
         {
             lockedPackPlaceholder.Node.SetActive(true);
             levels.SetActive(false);
+            // The locked-pack card carries the title itself.
+            title?.Node.SetActive(false);
             LevelIconsPool.Instance?.RegisterPackIconPlaceholder(this);
         }
         else
         {
             levels.SetActive(true);
+            title?.Node.SetActive(true);
             lockedPackPlaceholder.Node.SetActive(false);
         }
         LevelIconsPool.Instance?.CachePackEmptyIcon(p);
@@ -76,6 +79,7 @@ public sealed class PackPlaceholder : Component
     public void DoUnlock()
     {
         levels.SetActive(true);
+        title?.Node.SetActive(true);
         lockedPackPlaceholder.Node.SetActive(false);
         home?.LayoutPacks();
     }
