@@ -136,6 +136,18 @@ public class HomeScreenTests
         Assert.Equal(Levels.Instance.Packs[0].Pics[1].Name, GameController.Instance!.picture.PicDef!.Name);
     }
 
+    [Fact]
+    public void F3_shows_and_hides_the_frame_rate_label()
+    {
+        using var h = new HomeFixture();
+        var label = HUD.Instance!.Node.FindDeepChild("FpsDisplay")!;
+        Assert.False(label.ActiveSelf);
+        ScreenKeys.ToggleFps();
+        Assert.True(label.ActiveInHierarchy);
+        ScreenKeys.ToggleFps();
+        Assert.False(label.ActiveSelf);
+    }
+
     /// <summary>Scrolls the list, as a drag would, until <paramref name="element"/> is in the middle of the view.</summary>
     internal static void BringIntoView(HomeFixture h, RectTransform element)
     {
