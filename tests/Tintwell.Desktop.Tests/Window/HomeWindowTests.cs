@@ -60,7 +60,7 @@ public sealed class HomeWindowTests : IDisposable
             xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT / 2))
             xdotool click 5; sleep 1
             import -window "$wid" "$shots/wheel.png"
-            xdotool mousedown 1
+            xdotool mousedown 1; sleep 0.1
             for i in $(seq 1 20); do xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT / 2 - i * 10)); sleep 0.03; done
             sleep 0.7; xdotool mouseup 1; sleep 0.5
             import -window "$wid" "$shots/drag.png"
@@ -71,7 +71,7 @@ public sealed class HomeWindowTests : IDisposable
         var drag = new PngPixels(Path.Combine(_dir, "drag.png"));
         int wheelShift = BestShift(before, wheel);
         Assert.True(wheelShift > 20, $"the wheel moved the list by {wheelShift} px");
-        Assert.InRange(BestShift(wheel, drag), 90, 202);
+        Assert.InRange(BestShift(wheel, drag), 198, 202);
     }
 
     [SkippableFact]
@@ -104,7 +104,7 @@ public sealed class HomeWindowTests : IDisposable
         // slow drag down brings the card into view; its crystal icon, the only saturated blue right
         // of the pack's picture, is found in a screenshot and clicked. Then the missions button.
         string output = RunAtHome(data, 1200, """
-            xdotool mousemove $((X + WIDTH / 2)) $((Y + 150)); xdotool mousedown 1
+            xdotool mousemove $((X + WIDTH / 2)) $((Y + 150)); xdotool mousedown 1; sleep 0.1
             for i in $(seq 1 40); do xdotool mousemove $((X + WIDTH / 2)) $((Y + 150 + i * 10)); sleep 0.02; done
             sleep 0.7; xdotool mouseup 1; sleep 1
             import -window "$wid" "$shots/card.png"
