@@ -41,6 +41,8 @@ public static class HomeBench
         float height = content.sizeDelta.Y;
         int framesOneWay = (int)(height / UnitsPerFrame);
 
+        // A mouse resting over the list, as in the window: the hover test runs every frame.
+        game.Session.Scene.Events.MoveTo(new Vector2(540, 960));
         Scroll(game, content, framesOneWay); // warm-up: every path taken and the JIT settled
         Scroll(game, content, framesOneWay);
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
