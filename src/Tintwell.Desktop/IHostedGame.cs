@@ -19,6 +19,9 @@ public interface IHostedGame
     /// <summary>The back action (Esc): the drawing screen's back button while it shows.</summary>
     void Back() { }
 
+    /// <summary>F3: shows or hides the frame-rate label.</summary>
+    void ToggleFps() { }
+
     /// <summary>A tap on the drawing area (Space): charges double speed.</summary>
     void Tap() { }
 

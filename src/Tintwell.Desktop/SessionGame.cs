@@ -29,13 +29,20 @@ public sealed class SessionGame(GameSession session) : IHostedGame
             sell.OnBack();
             return;
         }
+        if (ScreenKeys.Back()) return;
         if (GameController.Instance is { } gc && HUD.Instance?.drawUI is { ActiveInHierarchy: true } && HUD.Instance.home?.Node.ActiveInHierarchy != true)
             gc.OnBackClickInLevelUI();
     }
 
+    public void ToggleFps() => ScreenKeys.ToggleFps();
+
     public void Tap() => TouchControls.Instance?.Tap();
 
-    public void Submit() => DefaultButton.PressTopmost(Scene);
+    /// <summary>A popup's main button when one is on top, else the home and missions screens' own Enter.</summary>
+    public void Submit()
+    {
+        if (!DefaultButton.PressTopmost(Scene)) ScreenKeys.Enter();
+    }
 
     string? _lastScreen;
 

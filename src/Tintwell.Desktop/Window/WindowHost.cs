@@ -87,6 +87,7 @@ public sealed class WindowHost
             }
             if (IsKeyPressed(KeyboardKey.Space) && !context.Sponsor.IsShown) game.Tap();
             if ((IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)) && !context.Sponsor.IsShown) game.Submit();
+            if (IsKeyPressed(KeyboardKey.F3)) game.ToggleFps();
             input.Poll();
             float dt = _settings.FixedDt ?? Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds);
             renderer.FrameStarted();

@@ -108,8 +108,11 @@ public sealed class EventSystem
             if (h != null) return h;
         }
         if (rt == null) return null;
-        foreach (var comp in n.Components)
-            if (comp is Graphic { raycastTarget: true, IsActiveAndEnabled: true } && rt.ContainsScreenPoint(screen)) return n;
+        // By index: the hover test walks the whole interface every frame, and an enumerator through
+        // the read-only list would be a heap object per element.
+        var components = n.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { raycastTarget: true, IsActiveAndEnabled: true } && rt.ContainsScreenPoint(screen)) return n;
         return null;
     }
 

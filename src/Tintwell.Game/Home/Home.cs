@@ -1,42 +1,168 @@
+using System.Collections;
+using System.Globalization;
 using Tintwell.Content;
 using Tintwell.Engine;
 using Tintwell.Flow;
+using Tintwell.Progress;
+using Tintwell.Publisher;
+using Tintwell.Rewards;
 
 namespace Tintwell.Home;
 
 /// <summary>
-/// The home screen. Until the pack list is built it is a small card that counts the finished
-/// pictures and offers the next one, so a returning player (or one who pressed back) can always
-/// draw on.
+/// The home screen: every pack of the catalogue in a vertical scroller, one empty slot per picture
+/// (or one locked slot for a pack still to buy) that the icon pool fills while it is on screen, the
+/// completed/total counter, the crystal count, the settings panel and the way to the missions.
+/// Built once at start, then only shown and hidden.
 /// </summary>
 public sealed class Home : Component
 {
-    /// <summary>"N of M pictures drawn", rewritten whenever the screen shows.</summary>
-    public Text? progressText;
+    /// <summary>Space between two packs of the list, in canvas units.</summary>
+    public const float PackSpacing = 40f;
 
-    public void Init() { }
+    public LevelIconsPool iconsPool = null!;
+    public Node allPacks = null!;
+    public MyScroller scroller = null!;
+    public Text? drawnPictures;
+    public Text? crystals;
+    public Text? vibroText;
+    public Image? crystalIcon;
+    public Node? settings;
+
+    /// <summary>The crystal counter lives apart from the home node so flying crystals show over the missions popup.</summary>
+    public Node? crystalsBar;
+
+    public MissionsList? missionsList;
+
+    public static int TotalCompletedPictures;
+    public static int TotalPictures;
+
+    public int _displayedTotalCompletedPictures = -1;
+    int _displayedCrystals = int.MinValue;
+
+    public readonly List<PackPlaceholder> packPlaceholders = new();
 
     public bool IsShown => Node.ActiveInHierarchy;
 
-    public void Show(bool gotoUndonePic)
+    public void Init()
     {
-        Node.SetActive(true);
-        GameController.Instance?.SetBgOverlayColorForHome();
-        if (progressText != null)
+        iconsPool.Init();
+        var template = allPacks.GetChild(0);
+        for (int i = allPacks.ChildCount - 1; i > 0; i--) allPacks.GetChild(i).Destroy();
+        packPlaceholders.Clear();
+        foreach (var pack in Levels.Instance.Packs)
         {
-            int all = Levels.Instance.getPicturesCount(out int done);
-            progressText.text = $"{done} of {all} pictures drawn";
+            var clone = template.Clone(allPacks);
+            var placeholder = clone.GetComponent<PackPlaceholder>()!;
+            placeholder.home = this;
+            placeholder.InitWithPack(pack);
+            packPlaceholders.Add(placeholder);
+        }
+        template.SetParent(null);
+        template.Destroy();
+        LayoutPacks();
+        SetVibroText();
+    }
+
+    /// <summary>Stacks the packs from the top of the list and sizes the list to hold them all.</summary>
+    public void LayoutPacks()
+    {
+        float y = 0f;
+        foreach (var pp in packPlaceholders)
+        {
+            var rt = pp.Node.RectTransform!;
+            rt.anchoredPosition = new System.Numerics.Vector2(0f, -y);
+            y += pp.Height() + PackSpacing;
+        }
+        var content = allPacks.RectTransform!;
+        content.sizeDelta = new System.Numerics.Vector2(content.sizeDelta.X, y);
+    }
+
+    void SetVibroText()
+    {
+        if (vibroText != null) vibroText.text = UserProgress.Instance.VibroOff ? "Enable Vibrations" : "Disable Vibrations";
+    }
+
+    public override void Update()
+    {
+        TotalPictures = Levels.Instance.getPicturesCount(out TotalCompletedPictures);
+        if (TotalCompletedPictures != _displayedTotalCompletedPictures)
+        {
+            _displayedTotalCompletedPictures = TotalCompletedPictures;
+            if (drawnPictures != null)
+                drawnPictures.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", TotalCompletedPictures, TotalPictures);
+        }
+        int c = UserProgress.Instance.Crystals;
+        if (c != _displayedCrystals)
+        {
+            // Formatted only when it changes: the same text, without a string a frame.
+            _displayedCrystals = c;
+            if (crystals != null) crystals.text = c.ToString(CultureInfo.InvariantCulture);
         }
     }
 
-    public void Hide() => Node.SetActive(false);
+    public void Show(bool gotoUndonePicture)
+    {
+        Node.SetActive(true);
+        crystalsBar?.SetActive(true);
+        GameController.Instance?.SetBgOverlayColorForHome();
+        VeyKit.hideBanner();
+        scroller.enableScrolling();
+        if (gotoUndonePicture) StartCoroutine(GoToFirstUnfinishedLevel());
+    }
 
-    /// <summary>The card's button: the next unlocked picture not drawn yet, or the first one again.</summary>
+    public void Hide()
+    {
+        Node.SetActive(false);
+        crystalsBar?.SetActive(false);
+    }
+
+    IEnumerator GoToFirstUnfinishedLevel()
+    {
+        yield return Wait.EndOfFrame;
+        var def = Levels.Instance.getFirstUnlockedUnfinishedLevel();
+        if (def?.pack == null || def.pack == Levels.Instance.Packs[0]) yield break;
+        var found = Node.FindDeepChild(PackPlaceholder.PlaceholderName(def.pack))?.RectTransform;
+        if (found == null) yield break;
+        var content = allPacks.RectTransform!;
+        content.anchoredPosition = new System.Numerics.Vector2(content.anchoredPosition.X, -(found.anchoredPosition.Y + 40f));
+    }
+
+    // The crystal counter lies above the home node in the canvas; it steps aside for the settings panel.
+    public void OnSettigns()
+    {
+        settings?.SetActive(true);
+        crystalsBar?.SetActive(false);
+    }
+
+    public void OnCloseSettigns()
+    {
+        settings?.SetActive(false);
+        if (IsShown) crystalsBar?.SetActive(true);
+    }
+
+    public void OnVibroOnOff()
+    {
+        var store = UserProgress.Instance;
+        store.VibroOff = !store.VibroOff;
+        SetVibroText();
+        if (!store.VibroOff) Platform.Haptics.Vibrate();
+    }
+
+    public void OnMissions() => missionsList?.Show(System.Numerics.Vector3.Zero, false);
+
+    /// <summary>
+    /// Enter on the home screen: the next picture a tap would start (the first unlocked unfinished
+    /// one), else the first picture again.
+    /// </summary>
     public void OnContinue()
     {
         var controller = GameController.Instance;
         if (controller == null) return;
         PictureDef? next = Levels.Instance.getFirstUnlockedUnfinishedLevel() ?? Levels.Instance.GetPictureDefByIndex(0);
-        if (next != null) controller.StartLevelFromHome(next, false);
+        if (next == null) return;
+        scroller.disableScrolling();
+        next.IsStarted = true;
+        controller.StartLevelFromHome(next, true);
     }
 }

@@ -1,41 +1,132 @@
+using System.Globalization;
 using Tintwell.Content;
 using Tintwell.Engine;
 using Tintwell.Flow;
+using Tintwell.Publisher;
+using Tintwell.Rewards;
 
 namespace Tintwell.Home;
 
 /// <summary>
-/// A picture icon on the home screen: shows a completed picture's thumbnail in its chosen colours
-/// and opens it in the view screen when tapped. Its node carries the picture's name, so the sell
-/// screen's flight home finds it.
+/// One pooled picture icon: the completed picture's saved image in its chosen colours, or the pack's
+/// empty-picture image with the picture's number, a lock with the pictures still to complete, or a
+/// video mark. A tap views a completed picture, starts an open one, or asks for a video first.
 /// </summary>
 public sealed class LevelIcon : Component
 {
-    public PictureDef? _def;
+    public Image? frame;
     public Image? icon;
-    public HUD? hud;
+    public Text? number;
+    public Image? videoIcon;
+    public Image? locked;
+    public Text? lockedText;
+    public PictureDef? _def;
+    public bool IsUsed;
+    public LevelPlaceholder? placeholer;
 
-    public void InitWithPictureDef(PictureDef def)
+    /// <summary>The home scroller, stopped when a picture opens.</summary>
+    public MyScroller? scroller;
+
+    public void FirstInit()
     {
-        _def = def;
-        Node.Name = def.Name;
-        UpdateView();
+        if (icon == null) return;
+        icon.color = Color.White;
+        var material = new Material(CpuShaders.PictureEffect);
+        material.SetFloat("_HueShift", 0f);
+        material.SetFloat("_SatShift", 0f);
+        icon.material = material;
     }
+
+    public void InitWithPictureDef(PictureDef def, LevelPlaceholder place)
+    {
+        placeholer = place;
+        Node.Name = def.Name;
+        _def = def;
+        number?.Node.SetActive(false);
+        videoIcon?.Node.SetActive(false);
+        locked?.Node.SetActive(false);
+        icon?.Node.SetActive(false);
+        var pool = LevelIconsPool.Instance;
+
+        if (IsCompleted(def))
+        {
+            if (icon != null)
+            {
+                icon.sprite = DrawnPixels() > ThumbnailPixels ? pool?.GetLargeLevelSprite(def) ?? pool?.GetLevelSprite(def) : pool?.GetLevelSprite(def);
+                icon.Node.SetActive(icon.sprite != null);
+                icon.material?.SetFloat("_HueShift", def.HueShift);
+                icon.material?.SetFloat("_SatShift", def.SatShift);
+            }
+            return;
+        }
+
+        if (number != null) number.text = (def.IndexInGame + 1).ToString(CultureInfo.InvariantCulture);
+        if (def.pack != null && pool?.GetPackEmptySprite(def.pack) is { } empty && icon != null)
+        {
+            icon.sprite = empty;
+            icon.Node.SetActive(true);
+            icon.material?.SetFloat("_HueShift", 0f);
+            icon.material?.SetFloat("_SatShift", 0f);
+        }
+
+        if (Home.TotalCompletedPictures < def.UnlockAfterSoldNumber)
+        {
+            if (lockedText != null)
+                lockedText.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Home.TotalCompletedPictures, def.UnlockAfterSoldNumber);
+            locked?.Node.SetActive(true);
+        }
+        else if (def.UnlockedWithRewarded && !def.IsStarted)
+        {
+            number?.Node.SetActive(true);
+            videoIcon?.Node.SetActive(true);
+        }
+        else number?.Node.SetActive(true);
+    }
+
+    /// <summary>Side of the saved thumbnail; an icon drawn larger shows the full-size image instead, so it stays crisp.</summary>
+    public const float ThumbnailPixels = 256f;
+
+    /// <summary>The picture image's width on screen, in pixels.</summary>
+    float DrawnPixels() => icon == null ? 0f : icon.rectTransform.rect.width * icon.Node.LossyScale.X;
 
     public void UpdateView()
     {
-        if (_def == null || icon == null) return;
-        LevelIconsPool.Instance?.CacheLevelIcon(_def);
-        icon.sprite = LevelIconsPool.Instance?.GetLevelSprite(_def);
-        icon.material ??= new Material(CpuShaders.PictureEffect);
-        icon.material.SetFloat("_HueShift", _def.HueShift);
-        icon.material.SetFloat("_SatShift", _def.SatShift);
+        if (_def != null && placeholer != null) InitWithPictureDef(_def, placeholer);
     }
 
-    /// <summary>A tap: a finished picture with a saved image opens in the view screen.</summary>
+    static bool IsCompleted(PictureDef def) => def.DrawnCount > 0 && def.ThumbnailExists;
+
     public void OnTap()
     {
-        if (_def == null || _def.DrawnCount <= 0 || !_def.ThumbnailExists) return;
-        if (hud?.sellPicture is { } screen) screen.ShowAsViewScreen(_def);
+        if (_def == null) return;
+        if (frame == null || !frame.rectTransform.ScreenPointToLocal(Input.PointerPosition, out _)) return;
+        var def = _def;
+        if (IsCompleted(def)) StartViewlevel();
+        else if (Home.TotalCompletedPictures >= def.UnlockAfterSoldNumber)
+        {
+            if (!def.UnlockedWithRewarded || def.IsStarted) StartDrawlevel();
+            else
+                VeyKit.showRewarded("ad_video_unlock_picture", ok =>
+                {
+                    if (!ok) return;
+                    DailyMissions.Instance.trackVideoReward();
+                    StartDrawlevel();
+                });
+        }
+    }
+
+    public void StartViewlevel()
+    {
+        if (_def == null) return;
+        HUD.Instance?.sellPicture?.ShowAsViewScreen(_def);
+        scroller?.disableScrolling();
+    }
+
+    public void StartDrawlevel()
+    {
+        if (_def == null) return;
+        _def.IsStarted = true;
+        GameController.Instance?.StartLevelFromHome(_def, true);
+        scroller?.disableScrolling();
     }
 }

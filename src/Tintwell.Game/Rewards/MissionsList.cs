@@ -1,11 +1,130 @@
 using System.Numerics;
 using Tintwell.Engine;
+using Tintwell.Flow;
+using Tintwell.Publisher;
 
 namespace Tintwell.Rewards;
 
-/// <summary>The missions screen. Until it is built it stays hidden.</summary>
+/// <summary>
+/// The missions popup: today's three missions with their progress animated from what the player saw
+/// last, the countdown to the next set and the cross-promotion panel. Completed missions pay their
+/// crystals here, as ten crystals flying to the home screen's counter.
+/// </summary>
 public sealed class MissionsList : Component
 {
-    /// <summary>Opens the screen, growing out of <paramref name="from"/> when <paramref name="useFromPos"/>; nothing opens until the screen is built.</summary>
-    public void Show(Vector3 from, bool useFromPos) { }
+    /// <summary>Alpha of the black overlay while the popup is open.</summary>
+    public const float OverlayAlpha = 0.78f;
+
+    public Text? nextMissionsTime;
+    public MissionNode[] MissionNodes = [];
+    public Node? crossPromo;
+    public Text? gameTitle;
+    public Text? CTA;
+    public VideoPlayer? promoVideo;
+    public Vector3 contentTargetPos = new(0f, 102f, 0f);
+
+    /// <summary>The dimming overlay: the screen node's own image.</summary>
+    public Image? overlay;
+
+    /// <summary>The home screen's crystal icon, where the flying crystals land.</summary>
+    public Image? crystalIcon;
+
+    Node? Content => Node.Find("Content");
+
+    // The content's running tweens, stopped when the popup turns round mid-animation.
+    Tween? _move, _scale, _fade;
+
+    // Counts showings, so a close that is still under way does not hide a popup opened again meanwhile.
+    int _showings;
+
+    public bool IsShown => Node.ActiveInHierarchy;
+
+    public void Show(Vector3 from, bool useFromPos)
+    {
+        _showings++;
+        Node.SetActive(true);
+        var missions = DailyMissions.Instance.TodaysMissions;
+        for (int i = 0; i < MissionNodes.Length && i < missions.Count; i++)
+        {
+            MissionNodes[i].crystalTarget = crystalIcon;
+            MissionNodes[i].InitWithMission(missions[i]);
+            GameController.Instance?.StartCoroutine(MissionNodes[i].showMissionProgress());
+        }
+        var content = Content;
+        if (content != null)
+        {
+            StopContentTweens();
+            content.LocalScale = Vector3.Zero;
+            if (useFromPos) content.Position = from;
+            else content.LocalPosition = contentTargetPos;
+            _move = Tween.LocalMove(content, contentTargetPos, 0.5f).SetEase(Ease.OutBack);
+            _scale = Tween.Scale(content, Vector3.One, 0.5f).SetEase(Ease.OutBack);
+        }
+        SetOverlay(0f);
+        _fade = Tween.Value(0f, OverlayAlpha, 0.2f, SetOverlay, Node);
+        if (promoVideo != null && gameTitle != null && CTA != null)
+            VeyPromo.show(new PromoVideo(promoVideo), new PromoText(gameTitle), new PromoText(CTA));
+        crossPromo?.SetActive(VeyPromo.isAvailable);
+    }
+
+    void StopContentTweens()
+    {
+        _move?.Kill();
+        _scale?.Kill();
+        _fade?.Kill();
+        _move = _scale = _fade = null;
+    }
+
+    void SetOverlay(float alpha)
+    {
+        if (overlay != null) overlay.color = new Color(0f, 0f, 0f, alpha);
+    }
+
+    public void Hide()
+    {
+        if (!Node.ActiveInHierarchy) return;
+        if (Content is { } content)
+        {
+            StopContentTweens();
+            _scale = Tween.Scale(content, Vector3.Zero, 0.5f).SetEase(Ease.InBack);
+        }
+        _fade = Tween.Value(OverlayAlpha, 0f, 0.2f, SetOverlay, Node);
+        int showing = _showings;
+        GameController.Instance?.WaitAndCall(0.5f, () =>
+        {
+            if (showing == _showings) Node.SetActive(false);
+        });
+    }
+
+    public void OnOK() => Hide();
+
+    public void OnPromoClick() => VeyPromo.click();
+
+    public override void Update()
+    {
+        if (nextMissionsTime != null)
+            nextMissionsTime.text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "New missions in {0}", DailyMissions.Instance.getTimeBeforeNewMissionsText());
+        var missions = DailyMissions.Instance.TodaysMissions;
+        for (int i = 0; i < MissionNodes.Length && i < missions.Count; i++)
+        {
+            if (missions[i].GetProgress() > 0f) continue;
+            // A new set that arrives while the popup is open shows at once.
+            if (MissionNodes[i]._mission != missions[i]) MissionNodes[i].InitWithMission(missions[i]);
+            else MissionNodes[i].updateMissionView();
+        }
+    }
+
+    sealed class PromoText(Text label) : IPromoText
+    {
+        public string text { get => label.text; set => label.text = value; }
+    }
+
+    sealed class PromoVideo(VideoPlayer player) : IPromoVideoPlayer
+    {
+        public void Play(string path)
+        {
+            player.url = path;
+            player.Play();
+        }
+    }
 }

@@ -42,7 +42,6 @@ public sealed partial class AutoPlayer
         }
         _viewSteps = 0;
         _recolouredForSale = false;
-        if (hud.home.IsShown) PlayHomeStandIn(events, hud, ref acted);
     }
 
     void PlaySell(EventSystem events, SellPicture sell)
@@ -70,28 +69,6 @@ public sealed partial class AutoPlayer
         if (step == 0) DragOver(events, sell);
         else if (step == 1 && _random.Next(2) == 0 && ui.Find("Share") is { } share) TapNode(events, share);
         else if (step >= 1) Tap(events, Centre(sell.CompletedImage!.Node));
-    }
-
-    /// <summary>Home: now and then a finished picture opens; the stand-in card's button draws on.</summary>
-    void PlayHomeStandIn(EventSystem events, HUD hud, ref bool acted)
-    {
-        var recent = hud.home.Node.GetComponentInChildren<RecentPictures>();
-        if (recent != null && _random.Next(4) == 0)
-        {
-            var shown = recent.icons.FindAll(i => i.Node.ActiveInHierarchy);
-            if (shown.Count > 0)
-            {
-                TapNode(events, shown[_random.Next(shown.Count)].Node);
-                acted = true;
-                return;
-            }
-        }
-        // Until the home screen plays itself, the stand-in card's button moves on to the next picture.
-        if (hud.home.Node.FindDeepChild("Continue") is { ActiveInHierarchy: true } next)
-        {
-            TapNode(events, next);
-            acted = true;
-        }
     }
 
     /// <summary>A drag from the picture's centre to a random point on or just beyond it.</summary>

@@ -43,9 +43,9 @@ public sealed partial class GameScene
         controller.boosterOffer = BuildBoosterOffer(levelHUD, controller);
 
         hud.home = BuildHome(canvasNode);
-        BuildRecentPictures(hud.home, hud);
         hud.sellPicture = BuildSellPicture(canvasNode, hud, controller, iconCamera);
-        controller.missionsList = Screen<MissionsList>(canvasNode, "Missions");
+        controller.missionsList = BuildMissions(canvasNode);
+        BuildCrystalsBar(canvasNode, hud.home, controller.missionsList);
         controller.rateUs = BuildRatePopup(canvasNode, controller, hud.sellPicture);
         hud.upgradeTutorial = BuildUpgradeHint(canvasNode, levelHUD);
         hud.awayPopup = BuildAwayPopup(canvasNode);
@@ -54,6 +54,9 @@ public sealed partial class GameScene
         var effects = Child(canvasNode, "UIEffects");
         Fill(effects);
         controller.Effects = effects.AddComponent<UIEffects>();
+        BuildEffects(controller.Effects, effects);
+        BuildFpsDisplay(canvasNode);
+        AddPressFeedback(canvasNode);
         return (canvasNode, hud, drawArea);
     }
 
@@ -99,24 +102,6 @@ public sealed partial class GameScene
         feedback.PressedScale = new Vector3(0.92f, 0.92f, 1f);
         feedback.HoverScale = new Vector3(1.06f, 1.06f, 1f);
         Text(back, "Icon", "<", 68, Ink, V(0.5f, 0.5f), V(120, 120), V(-4, 4));
-    }
-
-    /// <summary>The home screen: a card with the player's progress and a button to draw on.</summary>
-    static Tintwell.Home.Home BuildHome(Node canvas)
-    {
-        var home = Screen<Tintwell.Home.Home>(canvas, "Home");
-        var card = Child(home.Node, "Card");
-        Rect(card, V(0.5f, 0.5f), V(820, 560), V(0, 80));
-        Image(card, CardWhite, 56);
-        Text(card, "Title", "Tintwell", 110, Ink, V(0.5f, 1f), V(760, 140), V(0, -110));
-        home.progressText = Text(card, "Progress", "", 44, new Color(0.45f, 0.47f, 0.55f, 1f), V(0.5f, 1f), V(760, 70), V(0, -240));
-
-        var button = Child(card, "Continue");
-        Rect(button, V(0.5f, 0f), V(560, 150), V(0, 90));
-        Image(button, Accent, 75, raycast: true);
-        button.AddComponent<Button>().onClick.AddListener(home, h => h.OnContinue());
-        Text(button, "Label", "Draw", 64, Color.White, V(0.5f, 0.5f), V(560, 150), V(0, 0));
-        return home;
     }
 
     /// <summary>A full-screen screen node, hidden until the controller shows it.</summary>

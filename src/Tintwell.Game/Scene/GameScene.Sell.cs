@@ -139,34 +139,6 @@ public sealed partial class GameScene
         return rate;
     }
 
-    /// <summary>The home stand-in's row of the latest finished pictures, each opening the view screen.</summary>
-    static void BuildRecentPictures(Tintwell.Home.Home home, HUD hud)
-    {
-        var pool = Child(home.Node, "LevelIconsPool");
-        Fill(pool);
-        pool.AddComponent<LevelIconsPool>();
-        var row = Child(home.Node, "RecentPictures");
-        Rect(row, V(0.5f, 0.5f), V(900, 300), V(0, -420));
-        var recent = row.AddComponent<RecentPictures>();
-        for (int i = 0; i < RecentPictures.Count; i++)
-        {
-            var node = Child(row, "RecentIcon" + i, active: false);
-            Rect(node, V(0.5f, 0.5f), V(236, 236), V((i - 1) * 300, 0));
-            // A white card frames the picture; it goes and comes with its icon.
-            var card = Child(node, "Card");
-            Rect(card, V(0.5f, 0.5f), V(276, 276), V(0, 0));
-            Image(card, CardWhite, 36);
-            var picture = Child(node, "Picture");
-            Fill(picture);
-            var icon = node.AddComponent<LevelIcon>();
-            icon.icon = Image(picture, Color.White);
-            icon.hud = hud;
-            Image(node, Color.Clear, raycast: true);
-            node.AddComponent<Button>().onClick.AddListener(icon, c => c.OnTap());
-            recent.icons.Add(icon);
-        }
-    }
-
     static Image IconImage(Node parent, string name, string resource, Vector2 size, Vector2 position)
     {
         var node = Child(parent, name);

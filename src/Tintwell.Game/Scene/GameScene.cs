@@ -94,6 +94,7 @@ public sealed partial class GameScene
         scene.Add(pictureNode);
         scene.Add(iconCameraNode);
         scene.Add(canvasNode);
+        if (controller.Effects?.stage is { } effectsStage) scene.Add(effectsStage);
 
         return new GameScene
         {

@@ -7,6 +7,7 @@ namespace Tintwell.Desktop.Tests.Window;
 /// twenty pens at work, particles in flight, the saturation effect on), drawn from the same scene in
 /// one run of the real executable.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class RenderMatchTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("tintwell-render-").FullName;

@@ -36,7 +36,7 @@ public sealed class SellWindowTests : IDisposable
             sleep 2
             xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT * 1440 / 1920))
             xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
-            for i in $(seq 1 100); do grep -q "screen=home" "$3" 2>/dev/null && break; sleep 0.1; done
+            for i in $(seq 1 100); do grep -qE "screen=(home|missions)" "$3" 2>/dev/null && break; sleep 0.1; done
             sleep 1
             kill -TERM "$game"
             wait "$game"
@@ -47,7 +47,8 @@ public sealed class SellWindowTests : IDisposable
 
         var screens = output.Split('\n').Where(l => l.StartsWith("debug-state", StringComparison.Ordinal)).ToList();
         string sell = screens.First(l => l.Contains("screen=sell", StringComparison.Ordinal));
-        string home = screens.First(l => l.Contains("screen=home", StringComparison.Ordinal));
+        // After the flight home the missions popup may open over the home screen.
+        string home = screens.First(l => l.Contains("screen=home", StringComparison.Ordinal) || l.Contains("screen=missions", StringComparison.Ordinal));
         Assert.Contains("drawn=0", sell);
         Assert.Contains("drawn=1", home);
         // Nothing is earned on the sell screen: the difference is the price, at least the cheapest upgrade's 100.
@@ -73,7 +74,7 @@ public sealed class SellWindowTests : IDisposable
         const string Picture = "deer3";
         PrepareFinishedPicture(data, Picture);
 
-        // The home stand-in shows the finished picture 300 units left of the centre, 420 below it;
+        // The home list shows the first picture in the first slot, 285 of 1080 units across and 530 of 1920 down;
         // on the view screen the picture is 800 units square, centred 160 above the centre.
         const string Script = """
             set -u
@@ -83,7 +84,7 @@ public sealed class SellWindowTests : IDisposable
             eval "$(xdotool getwindowgeometry --shell "$wid")"
             for i in $(seq 1 100); do grep -q "screen=home" "$3" 2>/dev/null && break; sleep 0.1; done
             sleep 1
-            xdotool mousemove $((X + WIDTH * 240 / 1080)) $((Y + HEIGHT * 1380 / 1920))
+            xdotool mousemove $((X + WIDTH * 285 / 1080)) $((Y + HEIGHT * 530 / 1920))
             xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
             sleep 1.5
             import -window "$wid" "$4/before.png"

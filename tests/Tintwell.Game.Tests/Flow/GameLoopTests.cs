@@ -188,10 +188,10 @@ public class BoosterLoopTests
 }
 
 [Collection("store")]
-public class HomeStandInTests
+public class HomeReturnTests
 {
     [Fact]
-    public void Back_from_a_picture_leads_home_and_the_home_card_draws_on()
+    public void Back_from_a_picture_leads_home_and_continue_draws_on()
     {
         using var game = new GameFixture(trianglesPerPicture: 40);
         game.Step(3);
@@ -201,7 +201,7 @@ public class HomeStandInTests
         var home = HUD.Instance!.home;
         Assert.True(home.IsShown);
         Assert.True(controller.DoNotDraw);
-        Assert.Equal("0 of 290 pictures drawn", home.progressText!.text);
+        Assert.Equal("0/290", home.drawnPictures!.text);
 
         home.OnContinue();
         game.Step(2);

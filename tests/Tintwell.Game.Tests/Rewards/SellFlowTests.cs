@@ -46,7 +46,7 @@ public class SellFlowTests
         Assert.Equal(1, UserProgress.Instance.DrawnPictures);
         Assert.Equal(1, def.DrawnCount);
         Assert.Equal(money, UserProgress.Instance.Money);
-        game.StepUntil(() => !Sell.Node.ActiveInHierarchy);
+        StepUntilClosed(game, 100000);
         Assert.Equal("home", TopScreen.Name());
         Assert.True(GameController.Instance.EnablePicCamera);
 
@@ -102,7 +102,7 @@ public class SellFlowTests
         // t^(10/3) at half time has covered only a tenth of the way.
         float covered = Vector3.Distance(start, half) / Vector3.Distance(start, iconNode.Position);
         Assert.InRange(covered, 0.05f, 0.2f);
-        game.StepUntil(() => !Sell.Node.ActiveInHierarchy, 60);
+        StepUntilClosed(game, 60);
         Assert.NotNull(iconNode.GetComponent<LevelIcon>()!.icon!.sprite);
         Assert.NotNull(LevelIconsPool.Instance!.GetLevelSprite(def));
         Assert.Equal("home", TopScreen.Name());
@@ -122,7 +122,7 @@ public class SellFlowTests
         Tap(game, Sell.NoThanks!.Node);
         Assert.Equal(interstitial, VeyKitHost.IsAdOnScreen);
         Assert.Equal(interstitial ? drawnBefore : drawnBefore + 1, UserProgress.Instance.DrawnPictures);
-        game.StepUntil(() => !Sell.Node.ActiveInHierarchy, 600);
+        StepUntilClosed(game, 600);
         Assert.Equal(drawnBefore + 1, UserProgress.Instance.DrawnPictures);
     }
 
@@ -136,7 +136,7 @@ public class SellFlowTests
         UserProgress.Instance.DrawnPictures = drawnBefore;
         FinishPictureAndWaitForChoice(game);
         Tap(game, Sell.NoThanks!.Node);
-        game.StepUntil(() => !Sell.Node.ActiveInHierarchy, 120);
+        StepUntilClosed(game, 120);
         game.Step();
         Assert.Equal(asked, GameController.Instance!.rateUs!.Node.ActiveSelf);
         if (asked) Assert.Equal("rate", TopScreen.Name());
@@ -183,7 +183,7 @@ public class SellFlowTests
         Assert.Equal(1, game.Count("could not write the images of " + def.Name));
         Assert.False(File.Exists(def.IconPath));
         Tap(game, Sell.NoThanks!.Node);
-        game.StepUntil(() => !Sell.Node.ActiveInHierarchy, 120);
+        StepUntilClosed(game, 120);
         Assert.Equal(1, def.DrawnCount);
         Assert.Equal("home", TopScreen.Name());
     }

@@ -20,6 +20,17 @@ public static class SellScreenDriver
         game.StepUntil(() => Sell.Node.ActiveInHierarchy && Sell.NoThanks!.color.a >= 1f);
     }
 
+    /// <summary>Steps until the sell or view screen has closed; a missions popup the sale opened is closed too.</summary>
+    public static void StepUntilClosed(GameFixture game, int maxFrames)
+    {
+        game.StepUntil(() => !Sell.Node.ActiveInHierarchy, maxFrames);
+        if (GameController.Instance!.missionsList is { IsShown: true } missions)
+        {
+            missions.OnOK();
+            game.StepUntil(() => !missions.IsShown, 60);
+        }
+    }
+
     public static void Tap(GameFixture game, Node node) => Tap(game, Centre(node));
 
     public static void Tap(GameFixture game, Vector2 at)

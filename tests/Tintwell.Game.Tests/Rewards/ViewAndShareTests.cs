@@ -21,7 +21,7 @@ public class ViewAndShareTests
         var def = Levels.Instance.GetPictureDefByIndex(0)!;
         FinishPictureAndWaitForChoice(game);
         Tap(game, Sell.NoThanks!.Node);
-        game.StepUntil(() => !Sell.Node.ActiveInHierarchy, 120);
+        StepUntilClosed(game, 120);
         Tap(game, HUD.Instance!.home.Node.FindDeepChild(def.Name)!);
         Assert.Equal("view", TopScreen.Name());
         game.StepUntil(() => Sell.CompletedImage!.sprite?.texture == Sell.completedPictureTex, 60);
@@ -50,7 +50,7 @@ public class ViewAndShareTests
         Tap(game, OnPicture(0.5f, 0.5f));
         Assert.Equal(-0.25f, def.HueShift, 2);
         Assert.Equal(0.25f, def.SatShift, 2);
-        game.StepUntil(() => !Sell.Node.ActiveInHierarchy, 60);
+        StepUntilClosed(game, 60);
         Assert.Equal("home", TopScreen.Name());
         var iconMaterial = HUD.Instance!.home.Node.FindDeepChild(def.Name)!.GetComponent<LevelIcon>()!.icon!.material!;
         Assert.Equal(def.HueShift, iconMaterial.GetFloat("_HueShift"));
@@ -112,7 +112,7 @@ public class ViewAndShareTests
         Assert.True(before.b > before.r && after.r > after.b, $"{before} shared as {after}");
 
         Tap(game, Sell.NoThanks!.Node);
-        game.StepUntil(() => !Sell.Node.ActiveInHierarchy, 120);
+        StepUntilClosed(game, 120);
         Tap(game, HUD.Instance!.home.Node.FindDeepChild(Levels.Instance.GetPictureDefByIndex(0)!.Name)!);
         game.StepUntil(() => Sell.CompletedImage!.sprite?.texture == Sell.completedPictureTex, 60);
         Tap(game, Sell.ViewUI!.Find("Share")!);
@@ -133,11 +133,11 @@ public class ViewAndShareTests
         game.Step(60);
         Assert.Equal("sell", TopScreen.Name());
         Tap(game, Sell.NoThanks!.Node);
-        game.StepUntil(() => !Sell.Node.ActiveInHierarchy, 120);
+        StepUntilClosed(game, 120);
         Tap(game, HUD.Instance!.home.Node.FindDeepChild(Levels.Instance.GetPictureDefByIndex(0)!.Name)!);
         Assert.Equal("view", TopScreen.Name());
         Sell.OnBack();
-        game.StepUntil(() => !Sell.Node.ActiveInHierarchy, 60);
+        StepUntilClosed(game, 60);
         Assert.Equal("home", TopScreen.Name());
     }
 
@@ -148,7 +148,7 @@ public class ViewAndShareTests
         var def = Levels.Instance.GetPictureDefByIndex(0)!;
         FinishPictureAndWaitForChoice(game);
         Tap(game, Sell.NoThanks!.Node);
-        game.StepUntil(() => !Sell.Node.ActiveInHierarchy, 120);
+        StepUntilClosed(game, 120);
         var odd = new Texture(300, 300, TextureFormat.RGB24);
         File.WriteAllBytes(def.IconPath, odd.EncodeToPNG());
         Tap(game, HUD.Instance!.home.Node.FindDeepChild(def.Name)!);
@@ -183,7 +183,7 @@ public class ViewAndShareTests
         game.Step(30);
         Assert.Equal("view", TopScreen.Name());
         Tap(game, OnPicture(0.5f, 0.5f));
-        game.StepUntil(() => !Sell.Node.ActiveInHierarchy, 60);
+        StepUntilClosed(game, 60);
         Assert.Equal("home", TopScreen.Name());
     }
 

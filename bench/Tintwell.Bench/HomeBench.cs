@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using System.Numerics;
+using Tintwell.Content;
+using Tintwell.Engine;
+using Tintwell.Flow;
+using Tintwell.Progress;
+
+namespace Tintwell.Bench;
+
+/// <summary>
+/// The home screen with every picture completed (290 saved thumbnails on disk): the first frame,
+/// which builds the list and decodes every thumbnail once, then the list scrolled through all 18
+/// packs and back with the icon pool at work: time and managed bytes per frame after a warm-up pass.
+/// </summary>
+public static class HomeBench
+{
+    const double BudgetMs = 1000.0 / 60.0;
+    const float UnitsPerFrame = 40f;
+
+    public static int Run()
+    {
+        using var game = new BenchGame(null);
+        var pics = Levels.Instance.Packs.SelectMany(p => p.Pics).ToList();
+        var thumbnail = new Texture(256, 256);
+        for (int y = 0; y < 256; y++)
+            for (int x = 0; x < 256; x++) thumbnail.SetPixel(x, y, new Color(x / 255f, y / 255f, 0.5f, 1f));
+        byte[] png = thumbnail.EncodeToPNG();
+        foreach (var pic in pics)
+        {
+            File.WriteAllBytes(pic.ThumbnailPath, png);
+            pic.DrawnCount = 1;
+        }
+        UserProgress.Instance.DrawnPictures = pics.Count;
+
+        long t0 = Stopwatch.GetTimestamp();
+        game.Step(1);
+        double firstMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        var home = HUD.Instance!.home;
+        if (!home.IsShown) { Console.Error.WriteLine("home: the home screen did not open"); return 1; }
+        var content = home.allPacks.RectTransform!;
+        float height = content.sizeDelta.Y;
+        int framesOneWay = (int)(height / UnitsPerFrame);
+
+        // A mouse resting over the list, as in the window: the hover test runs every frame.
+        game.Session.Scene.Events.MoveTo(new Vector2(540, 960));
+        Scroll(game, content, framesOneWay); // warm-up: every path taken and the JIT settled
+        Scroll(game, content, framesOneWay);
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        t0 = Stopwatch.GetTimestamp();
+        int frames = Scroll(game, content, framesOneWay);
+        double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames;
+        long bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / frames;
+
+        int cached = home.iconsPool._levelIconTextures.Count;
+        Console.WriteLine($"first home frame with {pics.Count} thumbnails on disk: {firstMs:F0} ms ({cached} decoded once); list {height:F0} units, {frames} frames a pass, {home.iconsPool._levelIcons.Count} icons");
+        Console.WriteLine($"home: {us:F1} us/frame, {bytes} B/frame, {us / 1000.0 / BudgetMs * 100:F2}% of the 16.67 ms budget");
+        return 0;
+    }
+
+    /// <summary>Down through the whole list and back up, one step a frame; returns the frames stepped.</summary>
+    static int Scroll(BenchGame game, RectTransform content, int framesOneWay)
+    {
+        for (int i = 0; i < framesOneWay; i++) { content.anchoredPosition += new Vector2(0, UnitsPerFrame); game.Step(1); }
+        for (int i = 0; i < framesOneWay; i++) { content.anchoredPosition -= new Vector2(0, UnitsPerFrame); game.Step(1); }
+        return 2 * framesOneWay;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Globalization;
+using Tintwell.Content;
+using Tintwell.Engine;
+using Tintwell.Progress;
+using Tintwell.Rewards;
+
+namespace Tintwell.Home;
+
+/// <summary>The one locked-pack card, moved by the pool onto the locked pack on screen: its title, picture and crystal price.</summary>
+public sealed class LockedPackIcon : Component
+{
+    public Text? packTitleText;
+    public Image? packIcon;
+    public Text? packPrice;
+    public PicturesPack? _pack;
+    public PackPlaceholder? placeholder;
+    public MissionsList? missionsList;
+
+    public void InitWithPack(PicturesPack pack)
+    {
+        if (_pack == pack) return;
+        _pack = pack;
+        if (packTitleText != null) packTitleText.text = pack.Title;
+        if (packPrice != null) packPrice.text = pack.CrystalsPrice.ToString(CultureInfo.InvariantCulture);
+        if (packIcon != null)
+        {
+            var sprite = LevelIconsPool.Instance?.GetPackSprite(pack);
+            packIcon.sprite = sprite;
+            packIcon.Node.SetActive(sprite != null);
+        }
+    }
+
+    /// <summary>
+    /// Buys the pack when the player has its price in crystals, else opens the missions screen where
+    /// crystals are earned. A second tap in the same frame finds the pack bought and does nothing.
+    /// </summary>
+    public void OnUnlockTap()
+    {
+        if (_pack == null || _pack.IsUnlocked) return;
+        var store = UserProgress.Instance;
+        if (store.Crystals >= _pack.CrystalsPrice)
+        {
+            _pack.IsUnlocked = true;
+            store.Crystals -= _pack.CrystalsPrice;
+            placeholder?.DoUnlock();
+        }
+        else missionsList?.Show(System.Numerics.Vector3.Zero, false);
+    }
+}

@@ -1,0 +1,260 @@
+using System.Numerics;
+using Tintwell.Engine;
+using Tintwell.Home;
+using Tintwell.Rewards;
+using static Tintwell.Scene.UiBuilder;
+
+namespace Tintwell.Scene;
+
+public sealed partial class GameScene
+{
+    /// <summary>Canvas units the home header takes at the top of the screen.</summary>
+    const float HomeHeaderHeight = 190f;
+
+    static readonly Color SlotTint = new(1f, 1f, 1f, 0.55f);
+
+    /// <summary>The home screen: its header, the scrolled pack list with its templates and the icon pool, and the settings panel.</summary>
+    static Tintwell.Home.Home BuildHome(Node canvas)
+    {
+        var home = Screen<Tintwell.Home.Home>(canvas, "Home");
+        Image(home.Node, Backdrop, raycast: true);
+
+        var view = Child(home.Node, "List");
+        view.AddComponent<RectTransform>().Set(V(0, 0), V(1, 1), V(0.5f, 1f), V(0, -HomeHeaderHeight), V(0, -HomeHeaderHeight));
+        view.AddComponent<RectMask>();
+        Image(view, Color.Clear, raycast: true);
+
+        var allPacks = Child(view, "AllPacks");
+        allPacks.AddComponent<RectTransform>().Set(V(0.5f, 1f), V(0.5f, 1f), V(0.5f, 1f), V(1080, 0), V(0, 0));
+        BuildPackTemplate(allPacks);
+
+        var scroller = view.AddComponent<MyScroller>();
+        scroller.direction = MyScroller.ScrollDirection.Vertical;
+        scroller.Content = allPacks.RectTransform;
+
+        var poolNode = Child(view, "IconsPool");
+        Fill(poolNode);
+        var pool = poolNode.AddComponent<LevelIconsPool>();
+        BuildLevelIcon(poolNode, scroller);
+        BuildLockedPackIcon(poolNode);
+
+        home.allPacks = allPacks;
+        home.scroller = scroller;
+        home.iconsPool = pool;
+        BuildHomeHeader(home);
+        BuildSettings(home);
+        return home;
+    }
+
+    static void BuildPackTemplate(Node allPacks)
+    {
+        var template = Child(allPacks, "PackTemplate");
+        template.AddComponent<RectTransform>().Set(V(0.5f, 1f), V(0.5f, 1f), V(0.5f, 1f), V(990, PackPlaceholder.TitleHeight), V(0, 0));
+        var pack = template.AddComponent<PackPlaceholder>();
+        pack.title = TextAt(template, "Title", "", 52, Ink, V(0.5f, 1f), V(990, 80), V(0, -52), TextAnchor.MiddleLeft);
+
+        var levels = Child(template, "Levels");
+        levels.AddComponent<RectTransform>().Set(V(0.5f, 1f), V(0.5f, 1f), V(0.5f, 1f), V(990, 0), V(0, -PackPlaceholder.TitleHeight));
+        var slot = Child(levels, "LevelTemplate", active: false);
+        // Slots and the locked area pivot on their centres: the icons sit on them by position.
+        slot.AddComponent<RectTransform>().Set(V(0.5f, 1f), V(0.5f, 1f), V(0.5f, 0.5f), V(PackPlaceholder.CellSize, PackPlaceholder.CellSize), V(0, 0));
+        Image(slot, SlotTint, 40);
+        slot.AddComponent<LevelPlaceholder>();
+        pack.levels = levels;
+
+        var locked = Child(template, "LockedPack");
+        pack.lockedPackPlaceholder = locked.AddComponent<RectTransform>();
+        pack.lockedPackPlaceholder.Set(V(0.5f, 1f), V(0.5f, 1f), V(0.5f, 0.5f), V(990, PackPlaceholder.LockedHeight), V(0, -PackPlaceholder.TitleHeight - PackPlaceholder.LockedHeight / 2f));
+        Image(locked, SlotTint, 48);
+    }
+
+    static void BuildLevelIcon(Node pool, MyScroller scroller)
+    {
+        var node = Child(pool, "LevelIcon");
+        Box(node, V(0.5f, 0.5f), V(PackPlaceholder.CellSize, PackPlaceholder.CellSize), V(0, 0));
+        var icon = node.AddComponent<LevelIcon>();
+        icon.frame = Image(node, CardWhite, 40, raycast: true);
+        icon.scroller = scroller;
+        PressButton(node, 0.92f).onClick.AddListener(icon, i => i.OnTap());
+
+        var picture = Child(node, "Icon");
+        Fill(picture, 22, 22, 22, 22);
+        icon.icon = Image(picture, Color.White);
+        icon.icon.preserveAspect = true;
+
+        icon.number = TextAt(node, "Number", "", 46, Ink, V(0f, 1f), V(140, 70), V(86, -52));
+        var video = Child(node, "Video");
+        Box(video, V(1f, 1f), V(96, 96), V(-66, -66));
+        icon.videoIcon = UiIcon(video, "ui/video");
+
+        var locked = Child(node, "Locked");
+        Fill(locked);
+        icon.locked = Image(locked, new Color(1f, 1f, 1f, 0.72f), 40);
+        var lockIcon = Child(locked, "LockIcon");
+        Box(lockIcon, V(0.5f, 0.5f), V(150, 150), V(0, 40));
+        UiIcon(lockIcon, "ui/lock");
+        icon.lockedText = TextAt(locked, "LockedText", "", 50, Ink, V(0.5f, 0.5f), V(400, 70), V(0, -80));
+    }
+
+    static void BuildLockedPackIcon(Node pool)
+    {
+        var node = Child(pool, "LockedPackIcon", active: false);
+        Box(node, V(0.5f, 0.5f), V(990, PackPlaceholder.LockedHeight), V(0, 0));
+        Image(node, CardWhite, 48, raycast: true);
+        var card = node.AddComponent<LockedPackIcon>();
+        PressButton(node, 0.96f).onClick.AddListener(card, c => c.OnUnlockTap());
+
+        var picture = Child(node, "PackIcon");
+        Box(picture, V(0f, 0.5f), V(340, 340), V(220, 0));
+        card.packIcon = Image(picture, Color.White);
+        card.packIcon.preserveAspect = true;
+        card.packTitleText = TextAt(node, "PackTitle", "", 46, Ink, V(0f, 0.5f), V(560, 120), V(690, 100));
+        card.packTitleText.bestFit = true;
+
+        var pill = Child(node, "PricePill");
+        Box(pill, V(0f, 0.5f), V(300, 100), V(690, -30));
+        Image(pill, PricePill, 50);
+        var crystal = Child(pill, "Crystal");
+        Box(crystal, V(0f, 0.5f), V(76, 76), V(58, 0));
+        UiIcon(crystal, "ui/crystal");
+        card.packPrice = TextAt(pill, "Price", "", 54, Ink, V(0.5f, 0.5f), V(200, 100), V(30, 0));
+        TextAt(node, "Hint", "Tap to unlock", 34, Muted, V(0f, 0.5f), V(560, 60), V(690, -130));
+    }
+
+    static void BuildHomeHeader(Tintwell.Home.Home home)
+    {
+        var header = Child(home.Node, "Header");
+        Box(header, V(0.5f, 1f), V(1080, HomeHeaderHeight), V(0, -HomeHeaderHeight / 2f));
+        Image(header, Backdrop);
+
+        var settings = Child(header, "SettingsButton");
+        Box(settings, V(0f, 0.5f), V(120, 120), V(90, 0));
+        Image(settings, CardWhite, 60, raycast: true);
+        PressButton(settings, 0.92f).onClick.AddListener(home, h => h.OnSettigns());
+        var gear = Child(settings, "Icon");
+        Box(gear, V(0.5f, 0.5f), V(76, 76), V(0, 0));
+        UiIcon(gear, "ui/settings");
+
+        var counter = Child(header, "Counter");
+        Box(counter, V(0f, 0.5f), V(270, 100), V(310, 0));
+        Image(counter, CardWhite, 50);
+        var star = Child(counter, "Icon");
+        Box(star, V(0f, 0.5f), V(70, 70), V(50, 0));
+        UiIcon(star, "ui/star");
+        home.drawnPictures = TextAt(counter, "DrawnPictures", "", 46, Ink, V(0.5f, 0.5f), V(200, 100), V(30, 0));
+
+        var missions = Child(header, "MissionsButton");
+        Box(missions, V(1f, 0.5f), V(290, 100), V(-175, 0));
+        Image(missions, Accent, 50, raycast: true);
+        PressButton(missions, 0.92f).onClick.AddListener(home, h => h.OnMissions());
+        var flag = Child(missions, "Icon");
+        Box(flag, V(0f, 0.5f), V(70, 70), V(55, 0));
+        UiIcon(flag, "ui/missions");
+        TextAt(missions, "Label", "MISSIONS", 38, Color.White, V(0.5f, 0.5f), V(200, 100), V(35, 0));
+    }
+
+    /// <summary>
+    /// The crystal counter of the home header. It lies above the missions popup in the canvas, so
+    /// the crystals the missions pay are seen landing; the home screen shows and hides it with itself.
+    /// </summary>
+    static void BuildCrystalsBar(Node canvas, Tintwell.Home.Home home, MissionsList missions)
+    {
+        var bar = Child(canvas, "CrystalsBar", active: false);
+        Fill(bar);
+        var pill = Child(bar, "Crystals");
+        Box(pill, V(0f, 1f), V(230, 100), V(585, -HomeHeaderHeight / 2f));
+        Image(pill, CardWhite, 50);
+        var icon = Child(pill, "Icon");
+        Box(icon, V(0f, 0.5f), V(76, 76), V(55, 0));
+        home.crystalIcon = UiIcon(icon, "ui/crystal");
+        home.crystals = TextAt(pill, "Count", "0", 46, Ink, V(0.5f, 0.5f), V(150, 100), V(35, 0));
+        home.crystalsBar = bar;
+        home.missionsList = missions;
+        missions.crystalIcon = home.crystalIcon;
+        home.iconsPool.Node.GetChild(1).GetComponent<LockedPackIcon>()!.missionsList = missions;
+    }
+
+    /// <summary>The frame-rate label in the top-right corner, hidden until F3.</summary>
+    static void BuildFpsDisplay(Node canvas)
+    {
+        var node = Child(canvas, "FpsDisplay", active: false);
+        Fill(node);
+        var fps = node.AddComponent<FpsDisplay>();
+        fps.style = TextAt(node, "Label", "", 30, Color.White, V(1f, 1f), V(300, 40), V(-160, -30), TextAnchor.MiddleRight);
+    }
+
+    static void BuildSettings(Tintwell.Home.Home home)
+    {
+        var panel = Child(home.Node, "Settings", active: false);
+        Fill(panel);
+        Image(panel, new Color(0f, 0f, 0f, 0.55f), raycast: true);
+        home.settings = panel;
+
+        var card = Child(panel, "Card");
+        Box(card, V(0.5f, 0.5f), V(820, 520), V(0, 0));
+        Image(card, CardWhite, 56, raycast: true);
+        TextAt(card, "Title", "Settings", 68, Ink, V(0.5f, 1f), V(700, 100), V(0, -90));
+
+        var vibro = Child(card, "Vibration");
+        Box(vibro, V(0.5f, 0.5f), V(620, 130), V(0, -10));
+        Image(vibro, Accent, 65, raycast: true);
+        PressButton(vibro, 0.94f).onClick.AddListener(home, h => h.OnVibroOnOff());
+        home.vibroText = TextAt(vibro, "Label", "", 46, Color.White, V(0.5f, 0.5f), V(600, 130), V(0, 0));
+
+        var close = Child(card, "Close");
+        Box(close, V(0.5f, 0f), V(300, 110), V(0, 90));
+        Image(close, ButtonCard, 55, raycast: true);
+        PressButton(close, 0.92f).onClick.AddListener(home, h => h.OnCloseSettigns());
+        TextAt(close, "Label", "OK", 48, Color.White, V(0.5f, 0.5f), V(300, 110), V(0, 0));
+    }
+
+    /// <summary>A rectangle anchored at <paramref name="anchor"/> of its parent whose centre sits at <paramref name="center"/> from there.</summary>
+    static RectTransform Box(Node node, Vector2 anchor, Vector2 size, Vector2 center)
+    {
+        var rect = node.AddComponent<RectTransform>();
+        rect.Set(anchor, anchor, new Vector2(0.5f, 0.5f), size, center);
+        return rect;
+    }
+
+    /// <summary>A text laid out like <see cref="Box"/>.</summary>
+    static Text TextAt(Node parent, string name, string text, int size, Color color, Vector2 anchor, Vector2 rectSize, Vector2 center, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = UiBuilder.Text(parent, name, text, size, color, anchor, rectSize, center, alignment);
+        label.rectTransform.Set(anchor, anchor, new Vector2(0.5f, 0.5f), rectSize, center);
+        return label;
+    }
+
+    /// <summary>Growth of a button under a resting mouse.</summary>
+    const float HoverGrowth = 1.04f;
+
+    /// <summary>Every button of the interface that has no press feedback yet shrinks while pressed and grows under the mouse.</summary>
+    static void AddPressFeedback(Node node)
+    {
+        if (node.GetComponent<Button>() != null && node.GetComponent<ScaleButton>() == null)
+        {
+            var scale = node.AddComponent<ScaleButton>();
+            scale.PressedScale = new Vector3(0.92f, 0.92f, 1f);
+            scale.HoverScale = new Vector3(HoverGrowth, HoverGrowth, 1f);
+        }
+        foreach (var child in node.Children) AddPressFeedback(child);
+    }
+
+    /// <summary>A button on <paramref name="node"/> that shrinks to <paramref name="pressed"/> while held.</summary>
+    static Button PressButton(Node node, float pressed)
+    {
+        var button = node.AddComponent<Button>();
+        var scale = node.AddComponent<ScaleButton>();
+        scale.PressedScale = new Vector3(pressed, pressed, 1f);
+        scale.HoverScale = new Vector3(HoverGrowth, HoverGrowth, 1f);
+        return button;
+    }
+
+    /// <summary>An image showing a packaged interface icon ("ui/lock"), keeping its aspect.</summary>
+    static Image UiIcon(Node node, string path)
+    {
+        var image = Image(node, Color.White);
+        image.texture = TextureLoader.FromResource(path);
+        image.preserveAspect = true;
+        return image;
+    }
+}

@@ -1,0 +1,34 @@
+using Tintwell.Flow;
+using Tintwell.Home;
+
+namespace Tintwell.Scene;
+
+/// <summary>
+/// The desktop keys of the home and missions screens: Esc closes what has a close (the missions
+/// popup, the settings panel), Enter presses the default button (the popup's OK, the settings' OK,
+/// the home screen's next picture). Each returns true when it acted, so the host can try its own next.
+/// </summary>
+public static class ScreenKeys
+{
+    public static bool Back()
+    {
+        var controller = GameController.Instance;
+        var home = HUD.Instance?.home;
+        if (controller?.missionsList is { IsShown: true } missions) { missions.OnOK(); return true; }
+        if (home is { IsShown: true } && home.settings is { ActiveInHierarchy: true }) { home.OnCloseSettigns(); return true; }
+        return false;
+    }
+
+    public static bool Enter()
+    {
+        if (Back()) return true;
+        if (HUD.Instance?.home is { IsShown: true } home) { home.OnContinue(); return true; }
+        return false;
+    }
+
+    /// <summary>Shows or hides the frame-rate label (F3).</summary>
+    public static void ToggleFps()
+    {
+        if (HUD.Instance?.Node.FindDeepChild("FpsDisplay")?.GetComponent<FpsDisplay>() is { } fps) fps.Toggle();
+    }
+}

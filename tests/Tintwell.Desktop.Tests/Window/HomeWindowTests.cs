@@ -1,0 +1,147 @@
+using Tintwell.Desktop.Tests.Support;
+using Tintwell.Progress;
+
+namespace Tintwell.Desktop.Tests.Window;
+
+/// <summary>The home screen in the real window, under real pointer input from xdotool.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class HomeWindowTests : IDisposable
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
+    readonly string _dir = Directory.CreateTempSubdirectory("tintwell-home-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    /// <summary>A returning player (three pictures sold, so the game opens at home; past the calendar and the upgrade hint) with <paramref name="crystals"/>.</summary>
+    static void PrepareReturningPlayer(string data, int crystals, bool finishFirstPack = false) => SavedStore.With(data, store =>
+    {
+        store.DrawnPictures = 3;
+        store.setIntForKey("reward_last_day", 7);
+        store.setIntForKey("brushes2", 1);
+        store.setIntForKey("speed2", 1);
+        if (finishFirstPack)
+            foreach (var pic in Content.Levels.Instance.Packs[0].Pics) store.setIntForKey(pic.Name + "_sold2", 1);
+        store.Crystals = crystals;
+        store.SaveToDisk();
+        return 0;
+    });
+
+    /// <summary>Runs the game at home with <paramref name="input"/> (a shell fragment using $X $Y $WIDTH $HEIGHT and $shots) and returns its output.</summary>
+    string RunAtHome(string data, int frames, string input)
+    {
+        string log = Path.Combine(_dir, "game.out");
+        string script = $$"""
+            set -u
+            dotnet "$1" --data-dir "$2" --frames {{frames}} --ads off --debug-state > "$3" 2>&1 &
+            game=$!
+            shots="$4"
+            wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
+            eval "$(xdotool getwindowgeometry --shell "$wid")"
+            for i in $(seq 1 100); do grep -q "screen=home" "$3" 2>/dev/null && break; sleep 0.1; done
+            sleep 1
+            {{input}}
+            wait "$game"
+            """;
+        var run = GameExecutable.RunOnDisplay(["bash", "-c", script, "tintwell-home", GameExecutable.Dll, data, log, _dir], Timeout);
+        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+        Assert.True(run.ExitCode == 0, run.Output + output);
+        return output;
+    }
+
+    static List<string> States(string output) =>
+        output.Split('\n').Where(l => l.StartsWith("debug-state", StringComparison.Ordinal)).ToList();
+
+    [SkippableFact]
+    public void The_wheel_and_a_drag_scroll_the_list_and_the_drag_follows_the_pointer()
+    {
+        WindowEnvironment.RequireWindow("xdotool", "bash", "import");
+        string data = Path.Combine(_dir, "data");
+        PrepareReturningPlayer(data, 0);
+        // A slow drag (held still before release, so no fling) of 200 pixels up, then screenshots.
+        RunAtHome(data, 900, """
+            import -window "$wid" "$shots/before.png"
+            xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT / 2))
+            xdotool click 5; sleep 1
+            import -window "$wid" "$shots/wheel.png"
+            xdotool mousedown 1; sleep 0.1
+            for i in $(seq 1 20); do xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT / 2 - i * 10)); sleep 0.03; done
+            sleep 0.7; xdotool mouseup 1; sleep 0.5
+            import -window "$wid" "$shots/drag.png"
+            """);
+
+        var before = new PngPixels(Path.Combine(_dir, "before.png"));
+        var wheel = new PngPixels(Path.Combine(_dir, "wheel.png"));
+        var drag = new PngPixels(Path.Combine(_dir, "drag.png"));
+        int wheelShift = BestShift(before, wheel);
+        Assert.True(wheelShift > 20, $"the wheel moved the list by {wheelShift} px");
+        Assert.InRange(BestShift(wheel, drag), 198, 202);
+    }
+
+    [SkippableFact]
+    public void A_click_on_the_second_picture_starts_that_picture()
+    {
+        WindowEnvironment.RequireWindow("xdotool", "bash");
+        string data = Path.Combine(_dir, "data");
+        PrepareReturningPlayer(data, 0);
+        // The second slot of the first pack: 795 of 1080 canvas units across, 530 of 1920 down.
+        string output = RunAtHome(data, 300, """
+            xdotool mousemove $((X + WIDTH * 795 / 1080)) $((Y + HEIGHT * 530 / 1920))
+            xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
+            """);
+
+        var states = States(output);
+        Assert.Contains("screen=home", states[0]);
+        Assert.Contains(states, s => s.Contains("screen=drawing", StringComparison.Ordinal));
+        Assert.Contains("LoadPictureBegin:  " + SecondPicture(), output);
+    }
+
+    static string SecondPicture() => Content.Levels.Instance.Packs[0].Pics[1].Name;
+
+    [SkippableFact]
+    public void With_the_crystals_a_click_buys_the_first_paid_pack_and_the_missions_button_opens_the_missions()
+    {
+        WindowEnvironment.RequireWindow("xdotool", "bash");
+        string data = Path.Combine(_dir, "data");
+        PrepareReturningPlayer(data, 60, finishFirstPack: true);
+        // The home screen opens at the second free pack, just under the first paid pack's card. A
+        // slow drag down brings the card into view; its crystal icon, the only saturated blue right
+        // of the pack's picture, is found in a screenshot and clicked. Then the missions button.
+        string output = RunAtHome(data, 1200, """
+            xdotool mousemove $((X + WIDTH / 2)) $((Y + 150)); xdotool mousedown 1; sleep 0.1
+            for i in $(seq 1 40); do xdotool mousemove $((X + WIDTH / 2)) $((Y + 150 + i * 10)); sleep 0.02; done
+            sleep 0.7; xdotool mouseup 1; sleep 1
+            import -window "$wid" "$shots/card.png"
+            read w h x y <<< "$(convert "$shots/card.png" -crop 290x860+250+100 +repage -fuzz 12% -fill black -opaque '#0DB1E8' -fill white +opaque black -format '%@' info: | tr 'x+' '  ')"
+            xdotool mousemove $((X + 250 + x + w / 2)) $((Y + 100 + y + h / 2)); xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
+            sleep 0.5
+            xdotool mousemove $((X + WIDTH * 905 / 1080)) $((Y + HEIGHT * 95 / 1920)); xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
+            sleep 1
+            """);
+
+        Assert.Contains(States(output), s => s.Contains("screen=missions", StringComparison.Ordinal));
+        var (unlocked, crystals) = SavedStore.With(data, s => (s.getBoolForKey("pop_art1"), s.Crystals));
+        Assert.True(unlocked, "the pack is not unlocked in the save\n" + output);
+        Assert.Equal(10, crystals);
+    }
+
+    /// <summary>The vertical shift (pixels, content moving up) that best maps the list in <paramref name="a"/> onto <paramref name="b"/>.</summary>
+    static int BestShift(PngPixels a, PngPixels b)
+    {
+        // Rows of the list below the header, in the middle band of the screen.
+        int top = 200, bottom = a.Height - 300, best = 0;
+        double bestError = double.MaxValue;
+        for (int shift = 0; shift <= 300; shift++)
+        {
+            double error = 0;
+            for (int y = top; y < bottom; y += 3)
+                for (int x = 0; x < a.Width; x += 4)
+                {
+                    var p = a.At(x, y + shift);
+                    var q = b.At(x, y);
+                    error += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
+                }
+            if (error < bestError) { bestError = error; best = shift; }
+        }
+        return best;
+    }
+}

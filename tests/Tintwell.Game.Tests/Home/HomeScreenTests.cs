@@ -1,0 +1,160 @@
+using System.Numerics;
+using Tintwell.Content;
+using Tintwell.Engine;
+using Tintwell.Flow;
+using Tintwell.Home;
+using Tintwell.Progress;
+using Tintwell.Scene;
+
+namespace Tintwell.Game.Tests.Home;
+
+[Collection("store")]
+public class HomeScreenTests
+{
+    static PackPlaceholder Pack(Tintwell.Home.Home home, string key) =>
+        home.allPacks.FindDeepChild("place_for_pack_" + key)!.GetComponent<PackPlaceholder>()!;
+
+    [Fact]
+    public void Every_pack_is_listed_in_catalogue_order_with_a_named_slot_per_picture()
+    {
+        using var h = new HomeFixture();
+        var packs = Levels.Instance.Packs;
+        Assert.Equal(packs.Select(p => "place_for_pack_" + p.Key), h.Home.allPacks.Children.Select(c => c.Name));
+        var pack5 = Pack(h.Home, "pack5");
+        Assert.Equal(24, pack5.levels.ChildCount);
+        Assert.Equal(Levels.Instance.GetPackByKey("pack5")!.Pics.Select(p => "place_for_" + p.Name), pack5.levels.Children.Select(c => c.Name));
+        // The packs are stacked without overlap, from the top down.
+        var tops = h.Home.packPlaceholders.Select(p => p.Node.RectTransform!.anchoredPosition.Y).ToList();
+        for (int i = 1; i < tops.Count; i++)
+            Assert.True(tops[i - 1] - tops[i] >= h.Home.packPlaceholders[i - 1].Height(), $"pack {i} overlaps the one above");
+        Assert.Equal("0/290", h.Home.drawnPictures!.text);
+        Assert.Equal("home", TopScreen.Name());
+    }
+
+    [Fact]
+    public void The_counter_is_rewritten_only_when_the_completed_count_changes()
+    {
+        using var h = new HomeFixture();
+        var counter = h.Home.drawnPictures!;
+        int version = counter.Version;
+        h.Step(3);
+        Assert.Equal(version, counter.Version);
+        Levels.Instance.Packs[0].Pics[0].DrawnCount = 1;
+        h.Step(1);
+        Assert.Equal("1/290", counter.text);
+    }
+
+    [Theory]
+    [InlineData(299, false)]
+    [InlineData(300, true)]
+    [InlineData(-500, false)]
+    public void A_locked_zodiac_pack_opens_for_its_price_and_otherwise_leads_to_the_missions(int crystals, bool buys)
+    {
+        using var h = new HomeFixture(() => UserProgress.Instance.Crystals = crystals);
+        var zodiac = Pack(h.Home, "zodiac");
+        Assert.True(zodiac.lockedPackPlaceholder.Node.ActiveSelf);
+        Assert.False(zodiac.levels.ActiveSelf);
+        BringIntoView(h, zodiac.lockedPackPlaceholder);
+        var card = h.Home.iconsPool._packIcon!;
+        Assert.Same(zodiac, card.placeholder);
+        Assert.Equal("ZODIAC SIGNS PACK", card.packTitleText!.text);
+        Assert.Equal("300", card.packPrice!.text);
+
+        // Two clicks in one frame: the second finds the pack bought.
+        var events = h.Game.Session.Scene.Events;
+        var at = Utils.ElementToScreenSpace(card.Node.RectTransform!).center;
+        events.Press(at); events.Release(at); events.Press(at); events.Release(at);
+        h.Step(1);
+
+        Assert.Equal(buys, Levels.Instance.GetPackByKey("zodiac")!.IsUnlocked);
+        Assert.Equal(buys ? 0 : crystals, UserProgress.Instance.Crystals);
+        Assert.Equal(buys, zodiac.levels.ActiveSelf);
+        Assert.Equal(!buys, HUD.Instance!.home.missionsList!.IsShown);
+        if (!buys) return;
+        h.Game.Restart();
+        Assert.True(Levels.Instance.GetPackByKey("zodiac")!.IsUnlocked);
+        Assert.Equal(0, UserProgress.Instance.Crystals);
+    }
+
+    [Fact]
+    public void Show_with_the_next_picture_in_a_later_pack_brings_that_pack_to_the_top()
+    {
+        using var h = new HomeFixture();
+        var content = h.Home.allPacks.RectTransform!;
+        h.Home.Show(true);
+        h.Step(2);
+        Assert.Equal(0f, content.anchoredPosition.Y); // the next picture is in the first pack
+
+        foreach (var pic in Levels.Instance.Packs[0].Pics) pic.DrawnCount = 1;
+        h.Home.Show(true);
+        h.Step(2);
+        var pack2 = Pack(h.Home, "pack2").Node.RectTransform!;
+        Assert.Equal(-(pack2.anchoredPosition.Y + 40f), content.anchoredPosition.Y);
+    }
+
+    [Fact]
+    public void The_vibration_switch_flips_its_caption_and_vibrates_only_when_turned_on()
+    {
+        using var h = new HomeFixture();
+        var recorder = Platform.UseRecordingServices();
+        var settingsButton = h.Home.Node.FindDeepChild("SettingsButton")!.RectTransform!;
+        h.Click(settingsButton);
+        Assert.True(h.Home.settings!.ActiveSelf);
+        Assert.Equal("Disable Vibrations", h.Home.vibroText!.text);
+        var vibration = h.Home.settings.FindDeepChild("Vibration")!.RectTransform!;
+
+        h.Click(vibration);
+        Assert.Equal("Enable Vibrations", h.Home.vibroText.text);
+        Assert.Equal(0, recorder.Vibrations);
+        h.Click(vibration);
+        Assert.Equal("Disable Vibrations", h.Home.vibroText.text);
+        Assert.Equal(1, recorder.Vibrations);
+
+        Assert.True(ScreenKeys.Back());
+        Assert.False(h.Home.settings.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_missions_button_opens_the_missions_and_Esc_closes_them()
+    {
+        using var h = new HomeFixture();
+        h.Click(h.Home.Node.FindDeepChild("MissionsButton")!.RectTransform!);
+        Assert.Equal("missions", TopScreen.Name());
+        Assert.True(ScreenKeys.Back());
+        h.Step(40);
+        Assert.Equal("home", TopScreen.Name());
+    }
+
+    [Fact]
+    public void Enter_at_home_starts_the_next_picture()
+    {
+        using var h = new HomeFixture();
+        Levels.Instance.Packs[0].Pics[0].DrawnCount = 1;
+        Assert.True(ScreenKeys.Enter());
+        h.Step(2);
+        Assert.Equal("drawing", TopScreen.Name());
+        Assert.Equal(Levels.Instance.Packs[0].Pics[1].Name, GameController.Instance!.picture.PicDef!.Name);
+    }
+
+    [Fact]
+    public void F3_shows_and_hides_the_frame_rate_label()
+    {
+        using var h = new HomeFixture();
+        var label = HUD.Instance!.Node.FindDeepChild("FpsDisplay")!;
+        Assert.False(label.ActiveSelf);
+        ScreenKeys.ToggleFps();
+        Assert.True(label.ActiveInHierarchy);
+        ScreenKeys.ToggleFps();
+        Assert.False(label.ActiveSelf);
+    }
+
+    /// <summary>Scrolls the list, as a drag would, until <paramref name="element"/> is in the middle of the view.</summary>
+    internal static void BringIntoView(HomeFixture h, RectTransform element)
+    {
+        var content = h.Home.allPacks.RectTransform!;
+        float viewMiddle = Screen.height * 0.45f;
+        float scale = content.Node.LossyScale.Y;
+        content.anchoredPosition += new Vector2(0, (viewMiddle - element.Node.Position.Y) / scale);
+        h.Step(3);
+    }
+}

@@ -1,0 +1,143 @@
+using Tintwell.Content;
+using Tintwell.Drawing;
+using Tintwell.Engine;
+using Tintwell.Flow;
+using Tintwell.Home;
+using Tintwell.Progress;
+using Tintwell.Publisher.Kit;
+using Tintwell.Scene;
+
+namespace Tintwell.Game.Tests.Home;
+
+/// <summary>What the real home screen's icons show and do, with saved thumbnails written as real PNG files.</summary>
+[Collection("store")]
+public class LevelIconTests
+{
+    static PictureDef First => Levels.Instance.Packs[0].Pics[0];
+
+    static LevelIcon IconOf(PictureDef def) =>
+        HUD.Instance!.home.iconsPool._levelIcons.Single(i => i._def == def && i.IsUsed);
+
+    static void WritePng(string path, int w, int h)
+    {
+        var t = new Texture(w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++) t.SetPixel(x, y, new Color(0.9f, 0.3f, 0.2f, 1f));
+        File.WriteAllBytes(path, t.EncodeToPNG());
+    }
+
+    [Fact]
+    public void A_completed_picture_shows_its_saved_image_in_its_own_colours_and_a_tap_views_it()
+    {
+        using var h = new HomeFixture(() =>
+        {
+            First.DrawnCount = 1;
+            First.HueShift = 0.25f;
+            First.SatShift = -0.4f;
+            WritePng(First.ThumbnailPath, 64, 48);
+        });
+        var icon = IconOf(First);
+        Assert.True(icon.icon!.Node.ActiveSelf);
+        Assert.Equal((64, 48), (icon.icon.sprite!.texture.width, icon.icon.sprite.texture.height));
+        Assert.Equal(CpuShaders.PictureEffect, icon.icon.material!.shader);
+        Assert.Equal(0.25f, icon.icon.material.GetFloat("_HueShift"));
+        Assert.Equal(-0.4f, icon.icon.material.GetFloat("_SatShift"));
+        Assert.False(icon.number!.Node.ActiveSelf);
+        // Each icon has a material of its own: the next one shows no shift.
+        var second = IconOf(Levels.Instance.Packs[0].Pics[1]);
+        Assert.NotSame(icon.icon.material, second.icon!.material);
+        Assert.Equal(0f, second.icon.material!.GetFloat("_HueShift"));
+
+        h.Click(icon.Node.RectTransform!);
+        h.Step(2);
+        Assert.Equal("view", TopScreen.Name());
+        Assert.Equal(First.Name, HUD.Instance!.sellPicture!._pictureDef!.Name);
+    }
+
+    [Fact]
+    public void An_icon_drawn_larger_than_the_thumbnail_shows_the_full_size_image()
+    {
+        using var h = new HomeFixture(() =>
+        {
+            First.DrawnCount = 1;
+            WritePng(First.ThumbnailPath, 32, 32);
+            WritePng(First.IconPath, 96, 96);
+        });
+        // At 1080 pixels across the picture image is 436 pixels wide.
+        var icon = IconOf(First);
+        Assert.True(icon.icon!.rectTransform.rect.width * icon.icon.Node.LossyScale.X > LevelIcon.ThumbnailPixels);
+        Assert.Equal(96, icon.icon.sprite!.texture.width);
+    }
+
+    public static TheoryData<string, byte[]?> BadThumbnails => new()
+    {
+        { "not an image", [1, 2, 3, 4, 5, 6, 7, 8, 9, 10] },
+        { "larger than 4096 on a side", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadThumbnails))]
+    public void A_thumbnail_that_cannot_be_used_leaves_the_icon_without_an_image_and_working(string why, byte[]? bytes)
+    {
+        using var h = new HomeFixture(() =>
+        {
+            First.DrawnCount = 1;
+            if (bytes != null) File.WriteAllBytes(First.ThumbnailPath, bytes);
+            else WritePng(First.ThumbnailPath, 4097, 1);
+        });
+        var icon = IconOf(First);
+        Assert.False(icon.icon!.Node.ActiveSelf, why);
+        Assert.Null(HUD.Instance!.home.iconsPool.GetLevelSprite(First));
+        h.Click(icon.Node.RectTransform!);
+        h.Step(2);
+        Assert.Equal("view", TopScreen.Name());
+    }
+
+    [Fact]
+    public void An_open_picture_shows_the_packs_empty_image_with_its_number_and_a_click_starts_it()
+    {
+        using var h = new HomeFixture();
+        var second = Levels.Instance.Packs[0].Pics[1];
+        var icon = IconOf(second);
+        Assert.Equal("2", icon.number!.text);
+        Assert.True(icon.number.Node.ActiveSelf);
+        Assert.Equal("pack1_empty", icon.icon!.sprite!.name);
+        Assert.Equal(0f, icon.icon.material!.GetFloat("_HueShift"));
+
+        h.Click(icon.Node.RectTransform!);
+        h.Step(1);
+        Assert.Equal("drawing", TopScreen.Name());
+        Assert.Equal(second.Name, GameController.Instance!.picture.PicDef!.Name);
+        Assert.True(second.IsStarted);
+        Assert.False(HUD.Instance!.home.scroller._enableScrolling);
+    }
+
+    [Theory]
+    [InlineData(AdMode.Instant, true)]
+    [InlineData(AdMode.Off, false)]
+    public void A_video_picture_asks_for_the_video_once_and_starts_after_a_paid_out_one(AdMode ads, bool starts)
+    {
+        using var h = new HomeFixture();
+        var video = Levels.Instance.Packs[0].Pics.First(p => p.UnlockedWithRewarded);
+        HomeScreenTests.BringIntoView(h, HUD.Instance!.home.Node.FindDeepChild("place_for_" + video.Name)!.RectTransform!);
+        var icon = IconOf(video);
+        Assert.True(icon.videoIcon!.Node.ActiveSelf);
+
+        VeyKitHost.AdMode = ads;
+        h.Click(icon.Node.RectTransform!);
+        h.Step(5);
+        Assert.Equal(starts, video.IsStarted);
+        Assert.Equal(starts ? "drawing" : "home", TopScreen.Name());
+        if (!starts) return;
+        // Started once: back home the icon shows no video mark and a tap starts it directly.
+        GameController.Instance!.OpenHome(false);
+        h.Step(2);
+        HomeScreenTests.BringIntoView(h, HUD.Instance!.home.Node.FindDeepChild("place_for_" + video.Name)!.RectTransform!);
+        icon = IconOf(video);
+        icon.UpdateView();
+        Assert.False(icon.videoIcon!.Node.ActiveSelf);
+        VeyKitHost.AdMode = AdMode.Off;
+        h.Click(icon.Node.RectTransform!);
+        Assert.Equal("drawing", TopScreen.Name());
+    }
+}
