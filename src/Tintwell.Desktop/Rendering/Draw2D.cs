@@ -26,6 +26,34 @@ public static class Draw2D
         Rl.SetTexture(0);
     }
 
+    /// <summary>
+    /// Interface triangles (three vertices each) taken through <paramref name="m"/>, textured when
+    /// <paramref name="textureId"/> is not 0. They go to rlgl as quads, which keep their texture where
+    /// a change of mode would reset it: two triangles sharing a diagonal as one quad, others with a repeated corner.
+    /// </summary>
+    public static void Triangles(ReadOnlySpan<Engine.UiVertex> v, in Matrix4x4 m, uint textureId, Engine.Color color)
+    {
+        Rl.SetTexture(textureId != 0 ? textureId : Rl.GetTextureIdDefault());
+        Rl.Begin(DrawMode.Quads);
+        Color(color);
+        for (int i = 0; i + 2 < v.Length; i += 3)
+        {
+            Corner(v[i], m);
+            Corner(v[i + 1], m);
+            Corner(v[i + 2], m);
+            if (i + 5 < v.Length && v[i + 3] == v[i] && v[i + 4] == v[i + 2]) { Corner(v[i + 5], m); i += 3; }
+            else Corner(v[i + 2], m);
+        }
+        Rl.End();
+        Rl.SetTexture(0);
+    }
+
+    static void Corner(in Engine.UiVertex v, in Matrix4x4 m)
+    {
+        Rl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rl.Vertex2f(v.Position.X * m.M11 + v.Position.Y * m.M21 + m.M41, v.Position.X * m.M12 + v.Position.Y * m.M22 + m.M42);
+    }
+
     public static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Engine.Color color)
     {
         Rl.Begin(DrawMode.Triangles);

@@ -7,7 +7,7 @@ namespace Tintwell.Engine;
 /// camera's image effect. The window and the CPU rasteriser both draw from it, with no depth buffer,
 /// alpha blending back to front. Rebuilding reuses its storage, so a steady scene allocates nothing.
 /// </summary>
-public sealed class DrawList
+public sealed partial class DrawList
 {
     DrawItem[] _items = new DrawItem[256];
     int _count;

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Tintwell.Desktop.Rendering;
+namespace Tintwell.Engine;
 
 /// <summary>
 /// Breaks a text into lines that fit a width (at spaces; explicit line breaks always), measuring
@@ -8,10 +8,10 @@ namespace Tintwell.Desktop.Rendering;
 /// </summary>
 public sealed class TextLayout
 {
-    readonly FontAtlas _font;
+    readonly GlyphAtlas _font;
     readonly List<(int Start, int Length, float Width)> _lines = new(16);
 
-    public TextLayout(FontAtlas font) => _font = font;
+    public TextLayout(GlyphAtlas font) => _font = font;
 
     public IReadOnlyList<(int Start, int Length, float Width)> Lines => _lines;
 
