@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Tintwell.Engine;
 
 /// <summary>
@@ -77,12 +75,5 @@ public sealed class TextLayout
         if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
             return char.ConvertToUtf32(c, s[++i]);
         return c;
-    }
-
-    internal static string Describe(TextLayout l, string text)
-    {
-        var sb = new StringBuilder();
-        foreach (var (s, n, _) in l._lines) sb.Append('[').Append(text, s, n).Append(']');
-        return sb.ToString();
     }
 }
