@@ -20,6 +20,7 @@ public sealed class CommandLine
           --debug-state      print a line of the game's state to standard output now and then
           --shader-check DIR render the shaders' test images into DIR and exit (a diagnostic)
           --render-check DIR draw one drawing-screen frame in the window and on the CPU into DIR and exit (a diagnostic)
+          --bake-font TTF OUT bake the font's glyph atlas into OUT.atlas.png and OUT.glyphs.txt and exit (run when the font changes)
           --help             this text
         """;
 
@@ -34,6 +35,7 @@ public sealed class CommandLine
     public bool DebugState { get; private set; }
     public string? ShaderCheckDir { get; private set; }
     public string? RenderCheckDir { get; private set; }
+    public (string Ttf, string OutBase)? BakeFont { get; private set; }
     public bool Help { get; private set; }
     public string? Error { get; private set; }
 
@@ -63,6 +65,9 @@ public sealed class CommandLine
                     break;
                 case "--render-check":
                     if (Value() is { } render) cl.RenderCheckDir = render;
+                    break;
+                case "--bake-font":
+                    if (Value() is { } ttf && Value() is { } outBase) cl.BakeFont = (ttf, outBase);
                     break;
                 case "--screenshot":
                     if (Value() is { } shot) cl.Screenshot = shot;

@@ -22,6 +22,8 @@ public static partial class GameHost
             using var session = GameSession.Start(new GameOptions
             {
                 DataDir = data, Seed = seed, LogToConsole = false, Ads = Publisher.Kit.AdMode.Off,
+                // The interface laid out for the check's window, so both hosts draw it at one size.
+                ScreenWidth = RenderCheck.Width, ScreenHeight = RenderCheck.Height,
             });
             // A player past the seven-day calendar: no daily reward covers the frame.
             Rewards.DailyReward.LastRewardedDay = Rewards.DailyReward.Days;

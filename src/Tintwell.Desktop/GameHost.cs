@@ -16,6 +16,7 @@ public static partial class GameHost
     public static int Run(CommandLine options)
     {
         if (options.ShaderCheckDir != null) return ShaderCheck.Run(options.ShaderCheckDir);
+        if (options.BakeFont is { } bake) return FontBake.Run(bake.Ttf, bake.OutBase);
         if (options.RenderCheckDir != null) return RunRenderCheck(options.RenderCheckDir, options.Seed ?? 1);
         AdModes.TryParse(options.Ads, out AdMode ads);
         var game = new GameOptions

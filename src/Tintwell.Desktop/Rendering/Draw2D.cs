@@ -26,6 +26,34 @@ public static class Draw2D
         Rl.SetTexture(0);
     }
 
+    /// <summary>
+    /// Interface triangles (three vertices each) taken through <paramref name="m"/>, textured when
+    /// <paramref name="textureId"/> is not 0. They go to rlgl as quads, which keep their texture where
+    /// a change of mode would reset it: two triangles sharing a diagonal as one quad, others with a repeated corner.
+    /// </summary>
+    public static void Triangles(ReadOnlySpan<Engine.UiVertex> v, in Matrix4x4 m, uint textureId, Engine.Color color)
+    {
+        Rl.SetTexture(textureId != 0 ? textureId : Rl.GetTextureIdDefault());
+        Rl.Begin(DrawMode.Quads);
+        Color(color);
+        for (int i = 0; i + 2 < v.Length; i += 3)
+        {
+            Corner(v[i], m);
+            Corner(v[i + 1], m);
+            Corner(v[i + 2], m);
+            if (i + 5 < v.Length && v[i + 3] == v[i] && v[i + 4] == v[i + 2]) { Corner(v[i + 5], m); i += 3; }
+            else Corner(v[i + 2], m);
+        }
+        Rl.End();
+        Rl.SetTexture(0);
+    }
+
+    static void Corner(in Engine.UiVertex v, in Matrix4x4 m)
+    {
+        Rl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rl.Vertex2f(v.Position.X * m.M11 + v.Position.Y * m.M21 + m.M41, v.Position.X * m.M12 + v.Position.Y * m.M22 + m.M42);
+    }
+
     public static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Engine.Color color)
     {
         Rl.Begin(DrawMode.Triangles);
@@ -38,44 +66,18 @@ public static class Draw2D
     public static void Rect(float x0, float y0, float x1, float y1, Engine.Color color) =>
         Quad(new(x0, y0), new(x1, y0), new(x1, y1), new(x0, y1), color);
 
+    static readonly Engine.UiVertices Scratch = new();
+
     /// <summary>
     /// A rounded rectangle from (x0, y0) to (x1, y1) in local units, each point taken through
-    /// <paramref name="m"/> (local to the current projection), corners of <paramref name="radius"/>.
+    /// <paramref name="m"/> (local to the current projection), corners of <paramref name="radius"/>:
+    /// the interface's own shape, so the window's overlays and cards round alike.
     /// </summary>
     public static void RoundedRect(in Matrix4x4 m, float x0, float y0, float x1, float y1, float radius, Engine.Color color)
     {
-        float w = x1 - x0, h = y1 - y0;
-        if (w <= 0 || h <= 0) return;
-        radius = MathF.Min(radius, MathF.Min(w, h) / 2f);
-        const int Segments = 8;
-        var centre = P(m, (x0 + x1) / 2f, (y0 + y1) / 2f);
-        Rl.Begin(DrawMode.Triangles);
-        Color(color);
-        Vector2 prev = default, firstPoint = default;
-        bool first = true;
-        for (int corner = 0; corner < 4; corner++)
-        {
-            // Corners counter-clockwise from the lower right: each sweeps a quarter turn.
-            float cx = corner is 0 or 1 ? x1 - radius : x0 + radius;
-            float cy = corner is 1 or 2 ? y1 - radius : y0 + radius;
-            float start = -MathF.PI / 2f + corner * MathF.PI / 2f;
-            for (int s = 0; s <= Segments; s++)
-            {
-                float ang = start + s * (MathF.PI / 2f) / Segments;
-                var p = P(m, cx + MathF.Cos(ang) * radius, cy + MathF.Sin(ang) * radius);
-                if (!first) Tri(centre, prev, p);
-                else firstPoint = p;
-                prev = p;
-                first = false;
-            }
-        }
-        Tri(centre, prev, firstPoint);
-        Rl.End();
-    }
-
-    static void Tri(Vector2 a, Vector2 b, Vector2 c)
-    {
-        Rl.Vertex2f(a.X, a.Y); Rl.Vertex2f(b.X, b.Y); Rl.Vertex2f(c.X, c.Y);
+        Scratch.Clear();
+        Engine.ImageGeometry.RoundedRect(new Engine.Rect(x0, y0, x1 - x0, y1 - y0), radius, Scratch);
+        Triangles(Scratch.Slice(0, Scratch.Count), m, 0, color);
     }
 
     public static Vector2 P(in Matrix4x4 m, float x, float y)

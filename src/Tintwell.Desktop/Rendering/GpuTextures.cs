@@ -103,9 +103,12 @@ public sealed class GpuTextures : IDisposable
             e.Width = texture.width;
             e.Height = texture.height;
         }
+        // A trilinear texture is drawn far below its size (the glyph atlas): it gets mipmaps.
+        if (texture.filterMode == Engine.FilterMode.Trilinear) Raylib.GenTextureMipmaps(ref e.Texture);
         var filter = texture.filterMode switch
         {
             Engine.FilterMode.Point => TextureFilter.Point,
+            Engine.FilterMode.Trilinear => TextureFilter.Trilinear,
             _ => TextureFilter.Bilinear,
         };
         Raylib.SetTextureFilter(e.Texture, filter);

@@ -76,6 +76,7 @@ public sealed class OverlayPass
 
     void DrawToasts(Toasts toasts)
     {
+        if (_text.Layout is not { } layout) return; // no font: nothing to read
         var shown = toasts.Shown;
         float y = 230;
         var id = Matrix4x4.Identity;
@@ -84,14 +85,14 @@ public sealed class OverlayPass
             var t = shown[i];
             float a = t.Opacity;
             if (a <= 0) { y += 150; continue; }
-            _text.Layout.Layout(t.Message, 44, 900);
-            var lines = _text.Layout.Lines;
+            layout.Layout(t.Message, 44, 900);
+            var lines = layout.Lines;
             float h = 40 + lines.Count * 56;
             Draw2D.RoundedRect(id, 60, y, 1020, y + h, 40, ToastBack.WithAlpha(ToastBack.a * a));
             for (int l = 0; l < lines.Count; l++)
             {
                 var (s, n, w) = lines[l];
-                _text.DrawLine(t.Message.AsSpan(s, n), 540 - w / 2, y + 18 + l * 56, 44, new Engine.Color(1, 1, 1, a), id, yUp: false);
+                _text.DrawLine(t.Message.AsSpan(s, n), 540 - w / 2, y + 18 + l * 56, 44, new Engine.Color(1, 1, 1, a), id);
             }
             y += h + 20;
         }
@@ -99,7 +100,8 @@ public sealed class OverlayPass
 
     void Centered(string s, float cx, float top, float size, Engine.Color c)
     {
-        float w = _text.Layout.Measure(s, size);
-        _text.DrawLine(s, cx - w / 2, top, size, c, Matrix4x4.Identity, yUp: false);
+        if (_text.Layout is not { } layout) return;
+        float w = layout.Measure(s, size);
+        _text.DrawLine(s, cx - w / 2, top, size, c, Matrix4x4.Identity);
     }
 }

@@ -6,9 +6,10 @@ using static Raylib_cs.Raylib;
 namespace Tintwell.Desktop.Rendering;
 
 /// <summary>
-/// A diagnostic: one frame of a scene's cameras as the window draws it (window.png, the interface left
-/// out) and as the CPU rasteriser draws the given camera (cpu.png; cpu-plain.png without its image
-/// effect), so a check can compare the two hosts. Opens a window of the game's flags for the GL context.
+/// A diagnostic: one frame of a scene as the window draws it (window.png, the interface left out;
+/// window-ui.png with it) and as the CPU rasteriser draws the given camera (cpu.png; cpu-plain.png
+/// without its image effect; cpu-ui.png with the interface over it), so a check can compare the two
+/// hosts. Opens a window of the game's flags for the GL context.
 /// </summary>
 public static class RenderCheck
 {
@@ -22,15 +23,16 @@ public static class RenderCheck
         InitWindow(Width, Height, "Tintwell render check");
         if (!IsWindowReady()) return 1;
         var ctx = new WindowContext(() => false);
-        using (var renderer = new SceneRenderer(ctx, Path.Combine(AppContext.BaseDirectory, "assets")) { DrawInterface = false })
+        using (var renderer = new SceneRenderer(ctx, Path.Combine(AppContext.BaseDirectory, "assets")))
         {
-            // The second frame is the one kept: the first uploads the textures.
-            for (int frame = 0; frame < 2; frame++)
+            // The second frame of each pair is the one kept: the first uploads the textures.
+            for (int frame = 0; frame < 4; frame++)
             {
+                renderer.DrawInterface = frame >= 2;
                 ctx.BeginFrame();
                 renderer.FrameStarted();
                 renderer.Render(scene);
-                if (frame == 1) renderer.SaveScreenshot(Path.Combine(dir, "window.png"));
+                if (frame is 1 or 3) renderer.SaveScreenshot(Path.Combine(dir, frame == 1 ? "window.png" : "window-ui.png"));
                 EndDrawing();
             }
         }
@@ -39,6 +41,8 @@ public static class RenderCheck
         var cpu = new Engine.Texture(Width, Height);
         CpuRasterizer.RenderWithEffects(camera, cpu);
         File.WriteAllBytes(Path.Combine(dir, "cpu.png"), cpu.EncodeToPNG());
+        CpuRasterizer.RenderInterface(scene, cpu);
+        File.WriteAllBytes(Path.Combine(dir, "cpu-ui.png"), cpu.EncodeToPNG());
         var plain = new Engine.Texture(Width, Height);
         CpuRasterizer.Render(camera, plain);
         File.WriteAllBytes(Path.Combine(dir, "cpu-plain.png"), plain.EncodeToPNG());

@@ -19,7 +19,6 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
     readonly WindowContext _ctx;
     readonly GpuTextures _textures = new();
     readonly ShaderLibrary _shaders;
-    readonly FontAtlas _font;
     readonly WorldPass _world;
     readonly InterfacePass _interface;
     readonly OverlayPass _overlay;
@@ -32,11 +31,10 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
     {
         _ctx = ctx;
         _shaders = new ShaderLibrary(Path.Combine(assetsFolder, "shaders"));
-        _font = new FontAtlas(Path.Combine(assetsFolder, "fonts", "Fredoka_600SemiBold.ttf"));
-        if (!_font.IsBundled) GameLog.Write("font missing: texts use the built-in font");
-        var text = new TextDrawer(_font);
+        // The same baked atlas the engine lays interface texts out with.
+        var text = new TextDrawer(_textures, GlyphAtlas.Default);
         _world = new WorldPass(_textures);
-        _interface = new InterfacePass(_textures, _shaders, text);
+        _interface = new InterfacePass(_textures, _shaders);
         _overlay = new OverlayPass(text);
     }
 
@@ -235,6 +233,5 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
         if (_post.Id != 0) UnloadRenderTexture(_post);
         _textures.Dispose();
         _shaders.Dispose();
-        _font.Dispose();
     }
 }

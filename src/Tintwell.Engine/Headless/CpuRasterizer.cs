@@ -3,7 +3,9 @@ namespace Tintwell.Engine;
 /// <summary>
 /// Draws what a camera sees into a texture, in memory, from the camera's <see cref="DrawList"/>:
 /// meshes (vertex colours times the material colour), sprites (texture times colour) and particle
-/// squares, alpha-blended in the list's order. The interface is not drawn here.
+/// squares, alpha-blended in the list's order; and the interface over it from the scene's interface
+/// list: images and glyphs as textured or plain triangles, kept to their clip rectangles. Trilinear
+/// textures (the glyph atlas) are sampled from a <see cref="MipChain"/> at each triangle's scale.
 /// </summary>
 public static class CpuRasterizer
 {
@@ -13,9 +15,14 @@ public static class CpuRasterizer
         public Color Ca, Cb, Cc;
         public Vector2 Ua, Ub, Uc;
         public Texture? Tex;
+        public MipChain? Mips;
+        public float Lod;
+        public Material? Material;
+        public Func<Color, Material, Color>? Shade;
     }
 
     [ThreadStatic] static DrawList? _list;
+    [ThreadStatic] static DrawList? _interface;
     [ThreadStatic] static float[]? _accum;
     [ThreadStatic] static Texture? _frame; // the camera's image before its effect
 
@@ -40,10 +47,32 @@ public static class CpuRasterizer
         Draw(camera, list, target);
     }
 
+    /// <summary>Draws the interface of <paramref name="scene"/> over what <paramref name="target"/> holds (a screen-sized image).</summary>
+    public static void RenderInterface(Scene scene, Texture target)
+    {
+        var list = _interface ??= new DrawList();
+        list.BuildInterface(scene);
+        int w = target.width, h = target.height;
+        var accum = Accumulator(w, h);
+        var px = target.RawPixels;
+        for (int i = 0; i < accum.Length; i++) accum[i] = px[i] / 255f;
+        // Canvas units are screen pixels from the lower left; the raster's origin is the image's centre.
+        var toCentre = Matrix4x4.CreateTranslation(-w / 2f, -h / 2f, 0f);
+        var full = new Raster(w / 2f, h / 2f, w, h, accum, 0, 0, w, h);
+        foreach (ref readonly var item in list.Items)
+        {
+            var view = item.Clipped ? full.ClippedTo(item.Clip) : full;
+            DrawTriangles(list.Vertices(item), item, item.ToCamera * toCentre, view);
+        }
+        Resolve(accum, target);
+    }
+
+    static float[] Accumulator(int w, int h) => _accum is { } a && a.Length == w * h * 4 ? a : (_accum = new float[w * h * 4]);
+
     static void Draw(Camera camera, DrawList list, Texture target)
     {
         int w = target.width, h = target.height;
-        var accum = _accum is { } a && a.Length == w * h * 4 ? a : (_accum = new float[w * h * 4]);
+        var accum = Accumulator(w, h);
         var px = target.RawPixels;
         if (camera.clearFlags == CameraClearFlags.SolidColor)
         {
@@ -57,7 +86,7 @@ public static class CpuRasterizer
         float halfH = camera.orthographicSize, halfW = camera.orthographicSize * (w / (float)h);
         if (halfH > 0)
         {
-            var view = new Raster(halfW, halfH, w, h, accum);
+            var view = new Raster(halfW, halfH, w, h, accum, 0, 0, w, h);
             foreach (ref readonly var item in list.Items)
             {
                 switch (item.Kind)
@@ -68,6 +97,12 @@ public static class CpuRasterizer
                 }
             }
         }
+        Resolve(accum, target);
+    }
+
+    static void Resolve(float[] accum, Texture target)
+    {
+        var px = target.RawPixels;
         bool opaque = target.format == TextureFormat.RGB24;
         for (int i = 0; i < accum.Length; i += 4)
         {
@@ -79,15 +114,57 @@ public static class CpuRasterizer
         target.Apply();
     }
 
-    readonly record struct Raster(float HalfW, float HalfH, int W, int H, float[] Accum)
+    static void DrawTriangles(ReadOnlySpan<UiVertex> v, in DrawItem item, in Matrix4x4 m, in Raster view)
     {
+        var tex = item.Texture;
+        var mips = tex is { filterMode: FilterMode.Trilinear } ? MipChain.Of(tex) : null;
+        var shade = CpuShaders.Find(item.Material);
+        var c = item.Color;
+        for (int i = 0; i + 2 < v.Length; i += 3)
+        {
+            var t = new Tri
+            {
+                A = view.ToPixels(new Vector3(v[i].Position, 0), m),
+                B = view.ToPixels(new Vector3(v[i + 1].Position, 0), m),
+                C = view.ToPixels(new Vector3(v[i + 2].Position, 0), m),
+                Ca = c, Cb = c, Cc = c,
+                Ua = v[i].Uv, Ub = v[i + 1].Uv, Uc = v[i + 2].Uv,
+                Tex = tex, Mips = mips, Material = item.Material, Shade = shade,
+            };
+            if (mips != null) t.Lod = Lod(t, tex!);
+            view.Fill(t);
+        }
+    }
+
+    // log2 of the texels one pixel covers, from the triangle's area in each space.
+    static float Lod(in Tri t, Texture tex)
+    {
+        float pixels = MathF.Abs(Edge(t.A, t.B, t.C.X, t.C.Y));
+        var du = t.Ub - t.Ua;
+        var dv = t.Uc - t.Ua;
+        float texels = MathF.Abs(du.X * dv.Y - du.Y * dv.X) * tex.width * tex.height;
+        return pixels > 1e-9f && texels > 0 ? 0.5f * MathF.Log2(texels / pixels) : 0f;
+    }
+
+    // Pixels outside [X0, X1) x [Y0, Y1) are left alone: the clip rectangle.
+    readonly record struct Raster(float HalfW, float HalfH, int W, int H, float[] Accum, int X0, int Y0, int X1, int Y1)
+    {
+        /// <summary>The same raster kept to <paramref name="clip"/> (pixels, lower left), rounded outwards as a scissor is.</summary>
+        public Raster ClippedTo(Rect clip) => this with
+        {
+            X0 = Math.Max(X0, (int)MathF.Floor(clip.xMin)),
+            Y0 = Math.Max(Y0, (int)MathF.Floor(clip.yMin)),
+            X1 = Math.Min(X1, (int)MathF.Ceiling(clip.xMax)),
+            Y1 = Math.Min(Y1, (int)MathF.Ceiling(clip.yMax)),
+        };
+
         public Vector3 ToPixels(Vector3 local, in Matrix4x4 m)
         {
             var p = Vector3.Transform(local, m);
             return new Vector3((p.X / HalfW + 1f) * 0.5f * W, (p.Y / HalfH + 1f) * 0.5f * H, p.Z);
         }
 
-        public void Fill(in Tri t) => CpuRasterizer.Fill(t, Accum, W, H);
+        public void Fill(in Tri t) => CpuRasterizer.Fill(t, this);
     }
 
     static void DrawMesh(Mesh mesh, Renderer r, in Matrix4x4 m, in Raster view)
@@ -150,8 +227,10 @@ public static class CpuRasterizer
     // A pixel centre exactly on an edge belongs to one of the two triangles sharing it.
     static bool Owns(Vector3 a, Vector3 b, float e) => e > 0 || (e == 0 && (b.Y - a.Y > 0 || (b.Y == a.Y && b.X < a.X)));
 
-    static void Fill(Tri t, float[] accum, int w, int h)
+    static void Fill(Tri t, in Raster r)
     {
+        var accum = r.Accum;
+        int w = r.W;
         float area = Edge(t.A, t.B, t.C.X, t.C.Y);
         if (!(MathF.Abs(area) > 1e-12f)) return; // degenerate or NaN
         if (area < 0)
@@ -161,10 +240,10 @@ public static class CpuRasterizer
             (t.Ub, t.Uc) = (t.Uc, t.Ub);
             area = -area;
         }
-        int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(t.A.X, MathF.Min(t.B.X, t.C.X))));
-        int x1 = Math.Min(w - 1, (int)MathF.Ceiling(MathF.Max(t.A.X, MathF.Max(t.B.X, t.C.X))));
-        int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(t.A.Y, MathF.Min(t.B.Y, t.C.Y))));
-        int y1 = Math.Min(h - 1, (int)MathF.Ceiling(MathF.Max(t.A.Y, MathF.Max(t.B.Y, t.C.Y))));
+        int x0 = Math.Max(r.X0, (int)MathF.Floor(MathF.Min(t.A.X, MathF.Min(t.B.X, t.C.X))));
+        int x1 = Math.Min(r.X1 - 1, (int)MathF.Ceiling(MathF.Max(t.A.X, MathF.Max(t.B.X, t.C.X))));
+        int y0 = Math.Max(r.Y0, (int)MathF.Floor(MathF.Min(t.A.Y, MathF.Min(t.B.Y, t.C.Y))));
+        int y1 = Math.Min(r.Y1 - 1, (int)MathF.Ceiling(MathF.Max(t.A.Y, MathF.Max(t.B.Y, t.C.Y))));
         float inv = 1f / area;
         for (int y = y0; y <= y1; y++)
         {
@@ -179,8 +258,9 @@ public static class CpuRasterizer
                 if (t.Tex != null)
                 {
                     var uv = t.Ua * la + t.Ub * lb + t.Uc * lc;
-                    c *= t.Tex.GetPixelBilinear(uv.X, uv.Y);
+                    c *= t.Mips != null ? t.Mips.Sample(uv.X, uv.Y, t.Lod) : t.Tex.GetPixelBilinear(uv.X, uv.Y);
                 }
+                if (t.Shade != null) c = t.Shade(c, t.Material!);
                 float alpha = Math.Clamp(c.a, 0f, 1f);
                 if (alpha <= 0f) continue;
                 int i = (y * w + x) * 4;

@@ -16,12 +16,12 @@ public sealed class HeadlessHost
     }
 
     /// <summary>
-    /// Also render the cameras that draw to the screen, every frame, into <see cref="ScreenImage"/>
-    /// (slow at full size; off by default). Their image effects run only when this is on.
+    /// Also render the cameras that draw to the screen and the interface over them, every frame, into
+    /// <see cref="ScreenImage"/> (slow at full size; off by default). Their image effects run only when this is on.
     /// </summary>
     public bool RenderScreen { get; set; }
 
-    /// <summary>The last screen frame when <see cref="RenderScreen"/> is on (cameras only, no interface).</summary>
+    /// <summary>The last screen frame when <see cref="RenderScreen"/> is on, as the window shows it.</summary>
     public RenderTexture? ScreenImage { get; private set; }
 
     void OnRender(Scene scene)
@@ -38,6 +38,7 @@ public sealed class HeadlessHost
         scene.GetCamerasInDrawOrder(_cameras);
         foreach (var cam in _cameras)
             if (cam.targetTexture == null) CpuRasterizer.RenderWithEffects(cam, ScreenImage);
+        CpuRasterizer.RenderInterface(scene, ScreenImage);
     }
 
     public Scene Scene { get; }

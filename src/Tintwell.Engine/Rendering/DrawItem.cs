@@ -19,4 +19,27 @@ public struct DrawItem
     public int Order;
 
     public int Seq;
+
+    // Interface items (Image, Text): the element, what its triangles sample and their place in the list's vertices.
+
+    public Graphic? Graphic;
+
+    /// <summary>The texture the triangles sample (null: plain colour).</summary>
+    public Texture? Texture;
+
+    /// <summary>The shader the triangles draw through, with its float parameters (null: the plain look).</summary>
+    public Material? Material;
+
+    /// <summary>The colour the triangles (and their texture) are drawn in, the element's state applied.</summary>
+    public Color Color;
+
+    /// <summary>First of <see cref="Count"/> vertices in <see cref="DrawList.Vertices"/> (three per triangle).</summary>
+    public int First;
+
+    public int Count;
+
+    /// <summary>With <see cref="Clipped"/>, the screen rectangle (pixels from the lower left) drawing is kept to.</summary>
+    public Rect Clip;
+
+    public bool Clipped;
 }

@@ -11,4 +11,10 @@ public enum DrawKind : byte
 
     /// <summary>A <see cref="ParticleRenderer"/>'s live particles as squares of their colour.</summary>
     Particles,
+
+    /// <summary>An interface <see cref="Engine.Image"/>'s triangles (or its card's shadow), textured or plain, in <see cref="DrawItem.Color"/>.</summary>
+    Image,
+
+    /// <summary>An interface <see cref="Engine.Text"/>'s glyph quads, textured from the <see cref="GlyphAtlas"/>.</summary>
+    Text,
 }

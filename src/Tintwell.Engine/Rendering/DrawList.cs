@@ -4,10 +4,11 @@ namespace Tintwell.Engine;
 /// What one camera draws this frame, in drawing order: the active renderers on the layers it sees,
 /// sorted by sorting order, then farther (larger camera z) first, then scene order, so that later
 /// items at the same depth cover earlier ones; a mesh's own triangles draw in index order. Also the
-/// camera's image effect. The window and the CPU rasteriser both draw from it, with no depth buffer,
-/// alpha blending back to front. Rebuilding reuses its storage, so a steady scene allocates nothing.
+/// camera's image effect. Or, built by <see cref="BuildInterface"/>, the interface over the cameras.
+/// The window and the CPU rasteriser both draw from it, with no depth buffer, alpha blending back to
+/// front. Rebuilding reuses its storage, so a steady scene allocates nothing.
 /// </summary>
-public sealed class DrawList
+public sealed partial class DrawList
 {
     DrawItem[] _items = new DrawItem[256];
     int _count;

@@ -4,15 +4,35 @@ namespace Tintwell.Desktop.Tests.Window;
 
 /// <summary>
 /// The window renderer against the CPU rasteriser on one drawing-screen frame (a picture half shown,
-/// twenty pens at work, particles in flight, the saturation effect on), drawn from the same scene in
-/// one run of the real executable.
+/// twenty pens at work, particles in flight, the saturation effect on, then the interface over it),
+/// drawn from the same scene in one run of the real executable shared by the tests.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class RenderMatchTests : IDisposable
+public sealed class RenderMatchTests : IClassFixture<RenderMatchTests.CheckRun>
 {
-    readonly string _dir = Directory.CreateTempSubdirectory("tintwell-render-").FullName;
+    /// <summary>One run of the render check for the class, started by the first test that has a window.</summary>
+    public sealed class CheckRun : IDisposable
+    {
+        readonly Lazy<ProcessResult> _run;
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+        public CheckRun() =>
+            _run = new Lazy<ProcessResult>(() => GameExecutable.RunWindowed(["--render-check", Dir], TimeSpan.FromMinutes(2)));
+
+        public string Dir { get; } = Directory.CreateTempSubdirectory("tintwell-render-").FullName;
+
+        public ProcessResult Run => _run.Value;
+
+        public void Dispose() => Directory.Delete(Dir, recursive: true);
+    }
+
+    readonly CheckRun _check;
+    readonly string _dir;
+
+    public RenderMatchTests(CheckRun check)
+    {
+        _check = check;
+        _dir = check.Dir;
+    }
 
     // Off by at most 3 levels a channel away from edges: the saturation shader matches its CPU
     // reference within 2, and the GPU blends in 8 bits where the rasteriser keeps floats.
@@ -22,7 +42,7 @@ public sealed class RenderMatchTests : IDisposable
     public void Window_and_cpu_rasteriser_draw_the_same_frame_in_the_same_order()
     {
         WindowEnvironment.RequireWindow();
-        var run = GameExecutable.RunWindowed(["--render-check", _dir], TimeSpan.FromMinutes(2));
+        var run = _check.Run;
         Assert.True(run.ExitCode == 0, run.Output);
         var counts = run.Lines.Single(l => l.StartsWith("render-check ", StringComparison.Ordinal));
         Assert.Matches(@"particles=[1-9]\d* pens=20 ", counts);
@@ -54,6 +74,63 @@ public sealed class RenderMatchTests : IDisposable
         Assert.True(edgesOff < edges / 2, $"{edgesOff} of {edges} edge pixels off by more than {Tolerance}");
         // The effect ran on both: most of the frame differs from the frame without it.
         Assert.True(shifted > cpu.Width * cpu.Height / 2, $"only {shifted} pixels changed by the saturation effect");
+    }
+
+    // Glyph and card edges: the window samples them 4x (multisampling) and its mipmaps were made by
+    // the driver, the rasteriser takes one sample a pixel from its own mip levels, so an edge pixel
+    // may be off by a good part of the step it straddles. Their mean stays small, though, and a
+    // missing, moved or wrongly sized letter would put whole strokes off by the full step.
+    const double MeanEdgeTolerance = 12;
+
+    [SkippableFact]
+    public void Window_and_cpu_rasteriser_draw_the_same_interface_over_the_frame()
+    {
+        WindowEnvironment.RequireWindow();
+        var run = _check.Run;
+        Assert.True(run.ExitCode == 0, run.Output);
+        var window = new PngPixels(Path.Combine(_dir, "window-ui.png"));
+        var cpu = new PngPixels(Path.Combine(_dir, "cpu-ui.png"));
+        var world = new PngPixels(Path.Combine(_dir, "cpu.png"));
+        Assert.Equal((cpu.Width, cpu.Height), (window.Width, window.Height));
+
+        int interior = 0, edges = 0, covered = 0;
+        double edgeOff = 0;
+        var wrong = new List<string>();
+        for (int y = 1; y < cpu.Height - 1; y++)
+            for (int x = 1; x < cpu.Width - 1; x++)
+            {
+                int off = Diff(window.At(x, y), cpu.At(x, y));
+                if (Diff(world.At(x, y), cpu.At(x, y)) > Tolerance) covered++;
+                if (!Uniform(cpu, x, y) || !Uniform(window, x, y)) { edges++; edgeOff += off; continue; }
+                interior++;
+                if (off > Tolerance && wrong.Count < 10) wrong.Add($"({x},{y}) window {window.At(x, y)} cpu {cpu.At(x, y)}");
+            }
+        Assert.True(wrong.Count == 0, $"{interior} interior pixels, these off by more than {Tolerance}:\n" + string.Join("\n", wrong));
+        Assert.True(edgeOff / edges <= MeanEdgeTolerance, $"edge pixels off by {edgeOff / edges:0.0} levels on average over {edges}");
+        // The money card and the upgrade strip cover a good share of the frame.
+        Assert.True(covered > cpu.Width * cpu.Height / 5, $"the interface changed only {covered} pixels of the frame");
+
+        // The texts: the dark letters on the white money card and the white ones on the upgrade cards, counted in both.
+        foreach (var (name, top, bottom, dark) in new[] { ("money card", 0, cpu.Height / 7, true), ("upgrade strip", cpu.Height * 2 / 3, cpu.Height, false) })
+        {
+            int inWindow = Letters(window, top, bottom, dark), onCpu = Letters(cpu, top, bottom, dark);
+            Assert.True(inWindow > 40, $"{name}: only {inWindow} letter pixels in the window");
+            Assert.True(Math.Abs(onCpu - inWindow) <= inWindow * 0.15, $"{name}: {onCpu} letter pixels on the CPU, {inWindow} in the window");
+        }
+    }
+
+    // Pixels much darker (or lighter) than the panels and cards around them: letters and icons.
+    static int Letters(PngPixels p, int top, int bottom, bool dark)
+    {
+        int n = 0;
+        for (int y = top; y < bottom; y++)
+            for (int x = 0; x < p.Width; x++)
+            {
+                var (r, g, b) = p.At(x, y);
+                int max = Math.Max(r, Math.Max(g, b)), min = Math.Min(r, Math.Min(g, b));
+                if (dark ? max < 110 : min > 225) n++;
+            }
+        return n;
     }
 
     static int Diff((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>

@@ -1,6 +1,4 @@
-using System.Text;
-
-namespace Tintwell.Desktop.Rendering;
+namespace Tintwell.Engine;
 
 /// <summary>
 /// Breaks a text into lines that fit a width (at spaces; explicit line breaks always), measuring
@@ -8,10 +6,10 @@ namespace Tintwell.Desktop.Rendering;
 /// </summary>
 public sealed class TextLayout
 {
-    readonly FontAtlas _font;
+    readonly GlyphAtlas _font;
     readonly List<(int Start, int Length, float Width)> _lines = new(16);
 
-    public TextLayout(FontAtlas font) => _font = font;
+    public TextLayout(GlyphAtlas font) => _font = font;
 
     public IReadOnlyList<(int Start, int Length, float Width)> Lines => _lines;
 
@@ -77,12 +75,5 @@ public sealed class TextLayout
         if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
             return char.ConvertToUtf32(c, s[++i]);
         return c;
-    }
-
-    internal static string Describe(TextLayout l, string text)
-    {
-        var sb = new StringBuilder();
-        foreach (var (s, n, _) in l._lines) sb.Append('[').Append(text, s, n).Append(']');
-        return sb.ToString();
     }
 }

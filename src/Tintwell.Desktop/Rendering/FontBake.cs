@@ -1,0 +1,78 @@
+using System.Globalization;
+using System.Text;
+using Raylib_cs;
+using Tintwell.Engine;
+
+namespace Tintwell.Desktop.Rendering;
+
+/// <summary>
+/// <c>--bake-font TTF OUTBASE</c>: rasterises the font's glyphs once, as the window used to at every
+/// start (Raylib's TrueType rasteriser at <see cref="GlyphAtlas.BakeSize"/> pixels, 4 pixels of
+/// padding), into OUTBASE.atlas.png and the metrics file OUTBASE.glyphs.txt that <see cref="GlyphAtlas"/>
+/// reads. Needs no window: the glyphs and the atlas are built in memory.
+/// </summary>
+public static unsafe class FontBake
+{
+    const int Padding = 4;
+
+    /// <summary>The characters the game's texts use: Latin-1 and a few typographic signs.</summary>
+    public static int[] Codepoints()
+    {
+        var cps = new List<int>();
+        for (int c = 32; c < 127; c++) cps.Add(c);
+        for (int c = 160; c < 256; c++) cps.Add(c);
+        cps.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x00D7, 0x2190, 0x2192, 0x2713]);
+        return cps.ToArray();
+    }
+
+    public static int Run(string ttf, string outBase)
+    {
+        if (!File.Exists(ttf)) { Console.Error.WriteLine($"bake-font: no font file {ttf}"); return 1; }
+        byte[] data = File.ReadAllBytes(ttf);
+        int[] cps = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+            glyphs = Raylib.LoadFontData(d, data.Length, GlyphAtlas.BakeSize, c, cps.Length, FontType.Default);
+        if (glyphs == null) { Console.Error.WriteLine($"bake-font: {ttf} is not a font Raylib can read"); return 1; }
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, GlyphAtlas.BakeSize, Padding, 0);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(outBase))!);
+            // Through the engine's codec: white glyphs with their coverage as alpha, bottom-up as the engine keeps rows.
+            Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+            int w = atlas.Width, h = atlas.Height;
+            var tex = new Engine.Texture(w, h);
+            var src = new ReadOnlySpan<byte>(atlas.Data, w * h * 4);
+            var dst = tex.pixels;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    int s = (y * w + x) * 4, o = ((h - 1 - y) * w + x) * 4;
+                    dst[o] = 255; dst[o + 1] = 255; dst[o + 2] = 255; dst[o + 3] = src[s + 3];
+                }
+            File.WriteAllBytes(outBase + ".atlas.png", tex.EncodeToPNG());
+
+            var sb = new StringBuilder();
+            var inv = CultureInfo.InvariantCulture;
+            sb.Append(inv, $"# glyph atlas of {Path.GetFileName(ttf)}: size padding width height, then codepoint x y w h (pixels from the top left) offsetX offsetY advance\n");
+            sb.Append(inv, $"{GlyphAtlas.BakeSize} {Padding} {w} {h}\n");
+            for (int i = 0; i < cps.Length; i++)
+            {
+                var g = glyphs[i];
+                var r = recs[i];
+                sb.Append(inv, $"{g.Value} {r.X:0} {r.Y:0} {r.Width:0} {r.Height:0} {g.OffsetX} {g.OffsetY} {(g.AdvanceX != 0 ? g.AdvanceX : (int)r.Width)}\n");
+            }
+            File.WriteAllText(outBase + ".glyphs.txt", sb.ToString());
+            Console.WriteLine($"bake-font: {cps.Length} glyphs, atlas {w} x {h}: {outBase}.atlas.png, {outBase}.glyphs.txt");
+            return 0;
+        }
+        finally
+        {
+            Raylib.UnloadImage(atlas);
+            Raylib.MemFree(recs);
+            Raylib.UnloadFontData(glyphs, cps.Length);
+        }
+    }
+}
