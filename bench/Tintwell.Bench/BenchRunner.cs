@@ -14,6 +14,7 @@ public static class BenchRunner
         ["fit-accuracy"] = FitAccuracyBench.Run,
         ["render"] = RenderBench.Run,
         ["sell"] = SellBench.Run,
+        ["startup"] = StartupBench.Run,
     };
 
     public static void Register(string name, Func<int> run) => Benchmarks[name] = run;
