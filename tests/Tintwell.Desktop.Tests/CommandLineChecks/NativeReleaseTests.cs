@@ -20,11 +20,25 @@ public partial class NativeReleaseTests
         Assert.Equal(jit.Log, native.Log);
         Assert.Equal(jit.Output, native.Output);
         Assert.Equal(jit.Progress.IntKeys, native.Progress.IntKeys);
-        Assert.Equal(jit.Progress.LongKeys, native.Progress.LongKeys);
+        AssertSameAllowingClock(jit.Progress.LongKeys, native.Progress.LongKeys);
         Assert.Equal(jit.Progress.StringKeys, native.Progress.StringKeys);
         Assert.Equal(jit.Progress.DoubleKeys, native.Progress.DoubleKeys);
         Assert.NotEmpty(native.Progress.IntKeys);
         Assert.NotEqual(DateTime.MinValue, native.Progress.LastClosedTime);
+    }
+
+    /// <summary>Values that are readings of the wall clock (the day a calendar started) differ by the
+    /// minutes between the two builds' runs; everything else must be equal.</summary>
+    static void AssertSameAllowingClock(Dictionary<string, long> expected, Dictionary<string, long> actual)
+    {
+        Assert.Equal(expected.Keys.Order(StringComparer.Ordinal), actual.Keys.Order(StringComparer.Ordinal));
+        long now = DateTime.UtcNow.Ticks;
+        foreach (var (key, value) in expected)
+        {
+            bool clock = Math.Abs(value - now) < TimeSpan.FromDays(30).Ticks;
+            if (clock) Assert.True(Math.Abs(actual[key] - value) < TimeSpan.FromMinutes(10).Ticks, $"{key}: {value} against {actual[key]}");
+            else Assert.True(value == actual[key], $"{key}: {value} against {actual[key]}");
+        }
     }
 
     sealed record Session(UserProgress Progress, string Log, string Output);
