@@ -28,11 +28,14 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
     RenderTexture2D _post;
     bool _begun, _disposed, _resolving;
 
+    /// <summary>The bundled font the interface texts are drawn with.</summary>
+    public static string FontFile(string assetsFolder) => Path.Combine(assetsFolder, "fonts", "Fredoka_600SemiBold.ttf");
+
     public SceneRenderer(WindowContext ctx, string assetsFolder)
     {
         _ctx = ctx;
         _shaders = new ShaderLibrary(Path.Combine(assetsFolder, "shaders"));
-        _font = new FontAtlas(Path.Combine(assetsFolder, "fonts", "Fredoka_600SemiBold.ttf"));
+        _font = new FontAtlas(FontFile(assetsFolder));
         if (!_font.IsBundled) GameLog.Write("font missing: texts use the built-in font");
         var text = new TextDrawer(_font);
         _world = new WorldPass(_textures);

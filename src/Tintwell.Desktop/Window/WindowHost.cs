@@ -33,6 +33,8 @@ public sealed class WindowHost
     {
         using var shutdown = new ShutdownRequest();
         SetTraceLogLevel(TraceLogLevel.Warning);
+        // The font's glyphs rasterise on a worker while the window opens.
+        FontAtlas.Prepare(SceneRenderer.FontFile(Path.Combine(AppContext.BaseDirectory, "assets")));
         // Hidden until it has its size and place for this screen.
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         InitWindow(_settings.Width, _settings.Height, _settings.Title);
