@@ -15,6 +15,7 @@ public static class BenchRunner
         ["render"] = RenderBench.Run,
         ["sell"] = SellBench.Run,
         ["home"] = HomeBench.Run,
+        ["startup"] = StartupBench.Run,
     };
 
     public static void Register(string name, Func<int> run) => Benchmarks[name] = run;

@@ -11,8 +11,12 @@ public sealed class CloneMap
     public T Remap<T>(T original) where T : class =>
         original != null && _map.TryGetValue(original, out var copy) && copy is T t ? t : original!;
 
-    /// <summary>Copies a value for a clone: nodes and components in the subtree are redirected, lists,
-    /// arrays, dictionaries and <see cref="IRemappable"/> values are copied, other values are shared.</summary>
+    /// <summary>
+    /// Copies a value for a clone: nodes and components in the subtree are redirected, arrays and
+    /// <see cref="IRemappable"/> values are copied, other values are shared. Lists, dictionaries and
+    /// sets are copied by <see cref="CopyList{T}"/>, <see cref="CopyDictionary{TKey, TValue}"/> and
+    /// <see cref="CopySet{T}"/>, which generated clone code calls for fields declared with those types.
+    /// </summary>
     public object? CopyValue(object? value)
     {
         switch (value)
@@ -23,28 +27,30 @@ public sealed class CloneMap
             case Array array:
             {
                 var copy = (Array)array.Clone();
-                var elementType = array.GetType().GetElementType()!;
-                if (NeedsRemap(elementType) && copy.Rank == 1)
-                    for (int i = 0; i < copy.Length; i++) copy.SetValue(CopyValue(copy.GetValue(i)), i);
+                if (copy is object[] items && copy.Rank == 1 && NeedsRemap(array.GetType().GetElementType()!))
+                    for (int i = 0; i < items.Length; i++) items[i] = CopyValue(items[i])!;
                 return copy;
             }
+            default: return value;
         }
-        var type = value.GetType();
-        if (type.IsGenericType)
-        {
-            var def = type.GetGenericTypeDefinition();
-            if (def == typeof(List<>))
-            {
-                var list = (IList)Activator.CreateInstance(type, ((ICollection)value).Count)!;
-                bool remap = NeedsRemap(type.GetGenericArguments()[0]);
-                foreach (var item in (IList)value) list.Add(remap ? CopyValue(item) : item);
-                return list;
-            }
-            if (def == typeof(Dictionary<,>) || def == typeof(HashSet<>))
-                return Activator.CreateInstance(type, value);
-        }
-        return value;
     }
+
+    /// <summary>A new list with the same items (redirected when they may be nodes or components);
+    /// a subclass of List is shared, as <see cref="CopyValue"/> shares other values.</summary>
+    public List<T>? CopyList<T>(List<T>? list)
+    {
+        if (list == null || list.GetType() != typeof(List<T>)) return list;
+        if (!NeedsRemap(typeof(T))) return new List<T>(list);
+        var copy = new List<T>(list.Count);
+        foreach (var item in list) copy.Add((T)CopyValue(item)!);
+        return copy;
+    }
+
+    public Dictionary<TKey, TValue>? CopyDictionary<TKey, TValue>(Dictionary<TKey, TValue>? dictionary) where TKey : notnull =>
+        dictionary == null || dictionary.GetType() != typeof(Dictionary<TKey, TValue>) ? dictionary : new(dictionary);
+
+    public HashSet<T>? CopySet<T>(HashSet<T>? set) =>
+        set == null || set.GetType() != typeof(HashSet<T>) ? set : new(set);
 
     static bool NeedsRemap(Type t) =>
         typeof(Node).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || t.IsInterface || t == typeof(object);

@@ -110,7 +110,7 @@ public abstract class Component
     /// components inside the cloned subtree are redirected to their copies, lists and arrays are
     /// copied, everything else is shared. Private state keeps the values a new instance starts with.
     /// </summary>
-    protected virtual void CloneInto(Component copy, CloneMap map) => ClonedFields.Copy(this, copy, map);
+    protected virtual void CloneInto(Component copy, CloneMap map) => ComponentClones.Copy(this, copy, map);
 
     internal void CloneIntoInternal(Component copy, CloneMap map) => CloneInto(copy, map);
 

@@ -41,7 +41,7 @@ public sealed partial class Node
         foreach (var comp in n._components)
         {
             if (comp.IsDestroyed) continue;
-            var fresh = (Component)Activator.CreateInstance(comp.GetType())!;
+            var fresh = ComponentClones.Create(comp);
             fresh.Node = c;
             fresh.CopyEnabledFrom(comp);
             map.Add(comp, fresh);

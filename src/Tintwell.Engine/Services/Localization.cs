@@ -34,7 +34,7 @@ public static class Localization
         if (!Platform.Resources.Exists(path)) return null;
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, string>>(Platform.Resources.LoadBytes(path));
+            return JsonSerializer.Deserialize(Platform.Resources.LoadBytes(path), EngineJsonContext.Default.DictionaryStringString);
         }
         catch (JsonException e)
         {

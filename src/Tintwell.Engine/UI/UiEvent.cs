@@ -6,14 +6,14 @@ namespace Tintwell.Engine;
 /// </summary>
 public sealed class UiEvent : IRemappable
 {
-    readonly List<(Component? target, Delegate call)> _listeners = new();
+    readonly List<(Component? target, Action<Component?> call)> _listeners = new();
 
     public int ListenerCount => _listeners.Count;
 
-    public void AddListener(Action call) => _listeners.Add((null, call));
+    public void AddListener(Action call) => _listeners.Add((null, _ => call()));
 
     /// <summary>Adds a callback on a component: <c>onClick.AddListener(this, c => c.OnTap())</c>.</summary>
-    public void AddListener<T>(T target, Action<T> call) where T : Component => _listeners.Add((target, call));
+    public void AddListener<T>(T target, Action<T> call) where T : Component => _listeners.Add((target, c => call((T)c!)));
 
     public void RemoveAllListeners() => _listeners.Clear();
 
@@ -21,8 +21,7 @@ public sealed class UiEvent : IRemappable
     {
         foreach (var (target, call) in _listeners.ToArray())
         {
-            if (target == null) ((Action)call)();
-            else if (!target.IsDestroyed) call.DynamicInvoke(target);
+            if (target == null || !target.IsDestroyed) call(target);
         }
     }
 
@@ -38,13 +37,13 @@ public sealed class UiEvent : IRemappable
 /// <summary>A <see cref="UiEvent"/> whose callbacks take one argument.</summary>
 public sealed class UiEvent<TArg> : IRemappable
 {
-    readonly List<(Component? target, Delegate call)> _listeners = new();
+    readonly List<(Component? target, Action<Component?, TArg> call)> _listeners = new();
 
     public int ListenerCount => _listeners.Count;
 
-    public void AddListener(Action<TArg> call) => _listeners.Add((null, call));
+    public void AddListener(Action<TArg> call) => _listeners.Add((null, (_, arg) => call(arg)));
 
-    public void AddListener<T>(T target, Action<T, TArg> call) where T : Component => _listeners.Add((target, call));
+    public void AddListener<T>(T target, Action<T, TArg> call) where T : Component => _listeners.Add((target, (c, arg) => call((T)c!, arg)));
 
     public void RemoveAllListeners() => _listeners.Clear();
 
@@ -52,8 +51,7 @@ public sealed class UiEvent<TArg> : IRemappable
     {
         foreach (var (target, call) in _listeners.ToArray())
         {
-            if (target == null) ((Action<TArg>)call)(arg);
-            else if (!target.IsDestroyed) call.DynamicInvoke(target, arg);
+            if (target == null || !target.IsDestroyed) call(target, arg);
         }
     }
 

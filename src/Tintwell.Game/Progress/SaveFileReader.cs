@@ -89,7 +89,10 @@ static class SaveFileReader
 
         var array = map.GetArrayRecord("KeyValuePairs")
             ?? throw new InvalidDataException("pairs expected");
-        var pairs = array.GetArray(typeof(KeyValuePair<string, T>[]), allowNulls: false);
+        // The records themselves, not a materialised array: that needs code made at run time.
+        if (array is not SZArrayRecord<SerializationRecord> records || !array.TypeNameMatches(typeof(KeyValuePair<string, T>[])))
+            throw new InvalidDataException("pairs expected");
+        var pairs = records.GetArray();
         if (pairs.Length > hashSize) throw new InvalidDataException("more pairs than buckets");
 
         // At least one slot keeps the bucket table of a map that had one and is now empty.

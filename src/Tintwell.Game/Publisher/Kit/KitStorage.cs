@@ -1,6 +1,5 @@
 using Tintwell.Engine;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Tintwell.Publisher.Kit;
 
@@ -20,13 +19,6 @@ internal sealed class KitStorage
         public List<KitNotification> Notifications { get; set; } = new();
     }
 
-    static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        WriteIndented = true,
-    };
-
     readonly string _path;
 
     KitStorage(string path, Data data) { _path = path; Values = data; }
@@ -39,7 +31,7 @@ internal sealed class KitStorage
         byte[]? bytes = AtomicFile.TryRead(path);
         if (bytes != null)
         {
-            try { data = JsonSerializer.Deserialize<Data>(bytes, Json); }
+            try { data = JsonSerializer.Deserialize(bytes, KitJsonContext.Default.Data); }
             catch (JsonException) { }
             if (data == null) KeepAside(path);
         }
@@ -50,7 +42,7 @@ internal sealed class KitStorage
     }
 
     /// <summary>Writes the storage file; false when the disk refused (the values stay in memory for this run).</summary>
-    public bool Save() => AtomicFile.TryWrite(_path, JsonSerializer.SerializeToUtf8Bytes(Values, Json));
+    public bool Save() => AtomicFile.TryWrite(_path, JsonSerializer.SerializeToUtf8Bytes(Values, KitJsonContext.Default.Data));
 
     static void KeepAside(string path)
     {

@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using System.IO.Compression;
+using System.Text.RegularExpressions;
+
+namespace Tintwell.Bench;
+
+/// <summary>
+/// Start-up of the published game as a player starts it: the Native AOT release, a self-contained
+/// ReadyToRun build and the framework-dependent dll, each in the window (on a virtual display with
+/// software GL) and headless, five times on a fresh data folder. The time is from starting the
+/// process to the first frame's state line on its output; the peak resident memory is the kernel's.
+/// </summary>
+public static partial class StartupBench
+{
+    const int Runs = 5;
+
+    sealed record Build(string Name, string Folder, string File, string[] Prefix);
+
+    public static int Run()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Console.Error.WriteLine("startup: the benchmark publishes and runs the linux-x64 builds");
+            return 1;
+        }
+        string root = FindRoot();
+        string output = Path.Combine(root, "artifacts", "bench");
+        var builds = new List<Build>();
+        foreach (var (name, args) in new[]
+                 {
+                     ("aot", new[] { "-p:PublishProfile=linux-x64" }),
+                     ("r2r", ["-p:PublishProfile=linux-x64-r2r"]),
+                     ("jit", ["-c", "Release", "--no-self-contained"]),
+                 })
+        {
+            string folder = Path.Combine(output, name);
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+            if (!Publish(root, folder, args)) return 1;
+            builds.Add(name == "jit"
+                ? new Build(name, folder, "dotnet", [Path.Combine(folder, "Tintwell.Desktop.dll")])
+                : new Build(name, folder, Path.Combine(folder, "Tintwell.Desktop"), []));
+        }
+
+        using var display = VirtualDisplay.Start();
+        var windowMedians = new Dictionary<string, double>();
+        foreach (var build in builds)
+        {
+            Console.WriteLine($"{build.Name}: publish folder {FolderMiB(build.Folder):F1} MiB, zipped {ZippedMB(build.Folder):F1} MB");
+            foreach (bool window in new[] { true, false })
+            {
+                var times = new List<double>();
+                var peaks = new List<double>();
+                for (int i = 0; i < Runs; i++)
+                {
+                    var (ms, peakMiB) = StartOnce(build, window, display.Name);
+                    if (ms < 0) return 1;
+                    times.Add(ms);
+                    peaks.Add(peakMiB);
+                }
+                times.Sort();
+                peaks.Sort();
+                string mode = window ? "window" : "headless";
+                Console.WriteLine($"  {mode,-8} first frame min {times[0]:F0} / median {times[Runs / 2]:F0} / max {times[^1]:F0} ms, " +
+                                  $"peak RSS min {peaks[0]:F0} / median {peaks[Runs / 2]:F0} / max {peaks[^1]:F0} MiB");
+                if (window) windowMedians[build.Name] = times[Runs / 2];
+            }
+        }
+        Console.WriteLine($"startup: aot {windowMedians["aot"]:F0} ms, r2r {windowMedians["r2r"]:F0} ms, jit {windowMedians["jit"]:F0} ms to the first window frame");
+        return 0;
+    }
+
+    static bool Publish(string root, string folder, string[] args)
+    {
+        string project = Path.Combine(root, "src", "Tintwell.Desktop", "Tintwell.Desktop.csproj");
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in (string[])["publish", project, .. args, $"-p:PublishDir={folder}/", "-nologo", "-v", "q"])
+            info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var text = p.StandardOutput.ReadToEndAsync();
+        string errors = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode == 0) return true;
+        Console.Error.WriteLine($"startup: publishing {Path.GetFileName(folder)} failed:\n{text.Result}{errors}");
+        return false;
+    }
+
+    /// <summary>Milliseconds to the first frame and peak RSS in MiB, or (-1, 0) on failure.</summary>
+    static (double ms, double peakMiB) StartOnce(Build build, bool window, string display)
+    {
+        string data = Directory.CreateTempSubdirectory("tintwell-startup-").FullName;
+        try
+        {
+            // GNU time reports the game's own peak resident set, whatever the runtime does at exit.
+            var info = new ProcessStartInfo("/usr/bin/time")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                WorkingDirectory = data,
+            };
+            string[] game = [.. build.Prefix, "--data-dir", data, "--frames", "2", "--debug-state", .. window ? Array.Empty<string>() : ["--headless"]];
+            foreach (string a in (string[])["-f", "peak-rss-kib %M", build.File, .. game]) info.ArgumentList.Add(a);
+            info.Environment["DISPLAY"] = display;
+            info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+
+            long start = Stopwatch.GetTimestamp();
+            using var p = Process.Start(info)!;
+            double firstFrame = -1;
+            var errors = p.StandardError.ReadToEndAsync();
+            while (p.StandardOutput.ReadLine() is { } line)
+                if (firstFrame < 0 && line.StartsWith("debug-state frame=", StringComparison.Ordinal))
+                    firstFrame = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            p.WaitForExit();
+            var peak = PeakRss().Match(errors.Result);
+            if (p.ExitCode != 0 || firstFrame < 0 || !peak.Success)
+            {
+                Console.Error.WriteLine($"startup: {build.Name} exited with {p.ExitCode} before a first frame:\n{errors.Result}");
+                return (-1, 0);
+            }
+            return (firstFrame, long.Parse(peak.Groups[1].Value) / 1024.0);
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
+    [GeneratedRegex(@"peak-rss-kib (\d+)")]
+    private static partial Regex PeakRss();
+
+    static double FolderMiB(string folder) =>
+        new DirectoryInfo(folder).EnumerateFiles("*", SearchOption.AllDirectories).Sum(f => f.Length) / (1024.0 * 1024.0);
+
+    static double ZippedMB(string folder)
+    {
+        string zip = Path.Combine(Path.GetTempPath(), $"tintwell-startup-{Environment.ProcessId}.zip");
+        try
+        {
+            ZipFile.CreateFromDirectory(folder, zip, CompressionLevel.Optimal, includeBaseDirectory: true);
+            return new FileInfo(zip).Length / 1_000_000.0;
+        }
+        finally { File.Delete(zip); }
+    }
+
+    static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Tintwell.sln"))) return dir.FullName;
+        throw new InvalidOperationException("Tintwell.sln not found above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>An Xvfb server for the whole benchmark, so its own start-up is not timed.</summary>
+    sealed class VirtualDisplay : IDisposable
+    {
+        readonly Process? _server;
+
+        public string Name { get; }
+
+        VirtualDisplay(Process? server, string name) { _server = server; Name = name; }
+
+        public static VirtualDisplay Start()
+        {
+            if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } existing) return new VirtualDisplay(null, existing);
+            var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (string a in (string[])["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"]) info.ArgumentList.Add(a);
+            var server = Process.Start(info)!;
+            _ = server.StandardError.ReadToEndAsync();
+            string number = server.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb did not start");
+            return new VirtualDisplay(server, ":" + number.Trim());
+        }
+
+        public void Dispose()
+        {
+            if (_server == null) return;
+            _server.Kill();
+            _server.WaitForExit();
+            _server.Dispose();
+        }
+    }
+}
