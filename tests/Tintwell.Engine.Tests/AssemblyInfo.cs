@@ -1,2 +1,2 @@
 // The engine keeps the current scene and frame time in statics, so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]

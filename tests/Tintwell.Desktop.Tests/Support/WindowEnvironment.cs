@@ -21,7 +21,7 @@ public static class WindowEnvironment
             if (reason == null && FindOnPath(tool) == null) reason = $"{tool} is not installed";
         if (reason == null) return;
         if (Required) Assert.Fail($"window tests are required here (TINTWELL_REQUIRE_WINDOW_TESTS=1) but {reason}");
-        Skip.If(true, reason);
+        Assert.Skip(reason);
     }
 
     public static string? FindOnPath(string tool)

@@ -12,7 +12,7 @@ public sealed class ShaderMatchTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [SkippableFact]
+    [Fact]
     public void Picture_and_saturation_shaders_match_the_cpu_reference_within_two_levels()
     {
         WindowEnvironment.RequireWindow();

@@ -13,7 +13,7 @@ public sealed class WindowRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [SkippableFact]
+    [Fact]
     public void Autoplay_draws_the_picture_saves_on_exit_and_leaves_a_screenshot()
     {
         WindowEnvironment.RequireWindow();
@@ -39,7 +39,7 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(all.Count(c => c.Share > 0.002) >= 5, $"expected several colours on screen, found {string.Join(", ", all.Take(8))}");
     }
 
-    [SkippableFact]
+    [Fact]
     public void Clicks_on_the_drawing_area_charge_double_speed()
     {
         WindowEnvironment.RequireWindow("xdotool", "bash");
@@ -71,7 +71,7 @@ public sealed class WindowRunTests : IDisposable
         Assert.Contains(states, s => s.Contains("speed2x=True", StringComparison.Ordinal));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_click_on_the_pens_button_buys_a_level_that_the_save_file_keeps()
     {
         WindowEnvironment.RequireWindow("xdotool", "bash");
@@ -102,7 +102,7 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(money < 1000, $"the price was not taken: money {money}");
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_terminate_signal_saves_the_close_time_before_the_window_exits()
     {
         WindowEnvironment.RequireWindow("bash");
