@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Raylib_cs;
-using EngineTexture = Tintwell.Engine.Texture;
 using EngineRenderTexture = Tintwell.Engine.RenderTexture;
+using EngineTexture = Tintwell.Engine.Texture;
 
 namespace Tintwell.Desktop.Rendering;
 

@@ -24,7 +24,12 @@ public readonly record struct Hsv(float H, float S, float V)
         float c = v * s, x = c * (1 - MathF.Abs(h % 2 - 1)), m = v - c;
         (float r, float g, float b) = (int)h switch
         {
-            0 => (c, x, 0f), 1 => (x, c, 0f), 2 => (0f, c, x), 3 => (0f, x, c), 4 => (x, 0f, c), _ => (c, 0f, x),
+            0 => (c, x, 0f),
+            1 => (x, c, 0f),
+            2 => (0f, c, x),
+            3 => (0f, x, c),
+            4 => (x, 0f, c),
+            _ => (c, 0f, x),
         };
         byte B8(float f) => (byte)Math.Clamp(MathF.Round((f + m) * 255), 0, 255);
         return new Rgba(B8(r), B8(g), B8(b), alpha);
