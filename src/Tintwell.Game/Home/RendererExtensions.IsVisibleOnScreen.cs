@@ -25,7 +25,7 @@ public static partial class RendererExtensions
         element.GetWorldCorners(corners);
         int n = 0;
         for (int i = 0; i < 4; i++)
-            { var s = camera.WorldToScreenPoint(corners[i]); if (OnScreen(new Vector2(s.X, s.Y))) n++; }
+        { var s = camera.WorldToScreenPoint(corners[i]); if (OnScreen(new Vector2(s.X, s.Y))) n++; }
         return n;
     }
 

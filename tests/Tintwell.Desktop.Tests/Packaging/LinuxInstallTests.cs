@@ -7,10 +7,14 @@ public class LinuxInstallTests
 {
     static readonly string Packaging = Path.Combine(RepoPaths.Root, "packaging", "linux");
 
-    [SkippableFact]
+    [Fact]
     public void Install_adds_the_menu_entry_icons_and_command_and_uninstall_removes_them_but_not_the_save()
     {
-        if (!OperatingSystem.IsLinux()) throw new SkipException("the install script is for Linux desktops");
+        if (!OperatingSystem.IsLinux())
+        {
+            Assert.Skip("the install script is for Linux desktops");
+            return;
+        }
         string root = Directory.CreateTempSubdirectory("tintwell-install-").FullName;
         try
         {

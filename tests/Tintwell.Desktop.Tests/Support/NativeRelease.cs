@@ -21,7 +21,7 @@ public static class NativeRelease
         string? reason = MissingToolchain();
         if (reason == null) return;
         if (Required) Assert.Fail($"the native release test is required here (TINTWELL_REQUIRE_AOT_TESTS=1) but {reason}");
-        Skip.If(true, reason);
+        Assert.Skip(reason);
     }
 
     static string? MissingToolchain()

@@ -51,7 +51,7 @@ public sealed class HomeWindowTests : IDisposable
     static List<string> States(string output) =>
         output.Split('\n').Where(l => l.StartsWith("debug-state", StringComparison.Ordinal)).ToList();
 
-    [SkippableFact]
+    [Fact]
     public void The_wheel_and_a_drag_scroll_the_list_and_the_drag_follows_the_pointer()
     {
         WindowEnvironment.RequireWindow("xdotool", "bash", "import");
@@ -77,7 +77,7 @@ public sealed class HomeWindowTests : IDisposable
         Assert.InRange(BestShift(wheel, drag), 198, 202);
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_click_on_the_second_picture_starts_that_picture()
     {
         WindowEnvironment.RequireWindow("xdotool", "bash");
@@ -97,7 +97,7 @@ public sealed class HomeWindowTests : IDisposable
 
     static string SecondPicture() => Content.Levels.Instance.Packs[0].Pics[1].Name;
 
-    [SkippableFact]
+    [Fact]
     public void With_the_crystals_a_click_buys_the_first_paid_pack_and_the_missions_button_opens_the_missions()
     {
         WindowEnvironment.RequireWindow("xdotool", "bash");

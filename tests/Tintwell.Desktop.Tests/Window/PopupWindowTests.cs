@@ -12,7 +12,7 @@ public sealed class PopupWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [SkippableFact]
+    [Fact]
     public void Back_after_an_hour_the_offline_popup_shows_and_a_click_on_collect_pays_into_the_save()
     {
         WindowEnvironment.RequireWindow("xdotool", "bash");
@@ -37,7 +37,7 @@ public sealed class PopupWindowTests : IDisposable
         Assert.InRange(money, 90, 150);
     }
 
-    [SkippableFact]
+    [Fact]
     public void Enter_confirms_the_daily_reward_and_drawing_goes_on()
     {
         WindowEnvironment.RequireWindow("xdotool", "bash");
@@ -63,7 +63,7 @@ public sealed class PopupWindowTests : IDisposable
         Assert.Single(AnalyticsEvents(data), e => e.GetProperty("event").GetString() == "get_daily_reward");
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_window_closed_with_the_day_still_open_pays_that_day_before_the_last_save()
     {
         WindowEnvironment.RequireWindow();

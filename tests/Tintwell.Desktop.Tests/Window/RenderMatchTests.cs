@@ -38,7 +38,7 @@ public sealed class RenderMatchTests : IClassFixture<RenderMatchTests.CheckRun>
     // reference within 2, and the GPU blends in 8 bits where the rasteriser keeps floats.
     const int Tolerance = 3;
 
-    [SkippableFact]
+    [Fact]
     public void Window_and_cpu_rasteriser_draw_the_same_frame_in_the_same_order()
     {
         WindowEnvironment.RequireWindow();
@@ -82,7 +82,7 @@ public sealed class RenderMatchTests : IClassFixture<RenderMatchTests.CheckRun>
     // missing, moved or wrongly sized letter would put whole strokes off by the full step.
     const double MeanEdgeTolerance = 12;
 
-    [SkippableFact]
+    [Fact]
     public void Window_and_cpu_rasteriser_draw_the_same_interface_over_the_frame()
     {
         WindowEnvironment.RequireWindow();

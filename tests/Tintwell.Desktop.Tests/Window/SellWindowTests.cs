@@ -12,7 +12,7 @@ public sealed class SellWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [SkippableFact]
+    [Fact]
     public void A_finished_picture_shows_the_sell_screen_and_a_click_on_collect_books_the_price_and_flies_home()
     {
         WindowEnvironment.RequireWindow("xdotool", "bash");
@@ -66,7 +66,7 @@ public sealed class SellWindowTests : IDisposable
         Assert.NotEqual(((byte)0, (byte)0, (byte)0), png.At(5, 5)); // the corner holds the picture's background, not an uncleared target
     }
 
-    [SkippableFact]
+    [Fact]
     public void On_the_view_screen_a_drag_recolours_the_picture_and_a_click_closes_it_keeping_the_shifts()
     {
         WindowEnvironment.RequireWindow("xdotool", "bash", "import");

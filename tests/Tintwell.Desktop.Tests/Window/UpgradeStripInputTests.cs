@@ -16,7 +16,7 @@ public sealed class UpgradeStripInputTests : IDisposable
 
     // The game opens at 540 x 960; the other size is set by resizing the real window. A wheel notch
     // moves the strip 120 canvas units (of 1080 across); a drag moves it as far as the pointer went.
-    [SkippableTheory]
+    [Theory]
     [InlineData("wheel", 540, 960, 2, -120)]
     [InlineData("wheel", 450, 800, 2, -100)]
     [InlineData("drag", 540, 960, -200, -200)]

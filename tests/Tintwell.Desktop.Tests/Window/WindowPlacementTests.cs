@@ -73,7 +73,7 @@ public sealed class WindowPlacementTests : IDisposable
     /// the second opens where it was left and goes full screen with F11; the third opens full screen
     /// and F11 brings back the window where it was.
     /// </summary>
-    [SkippableFact]
+    [Fact]
     public void On_a_short_screen_the_window_fits_and_comes_back_where_and_how_it_was_left()
     {
         WindowEnvironment.RequireWindow("xvfb-run", "xdotool", "xprop", "bash");

@@ -245,12 +245,12 @@ public sealed partial class StyleComposer(SubjectRenderer renderer)
 
     static Composition Opaque(Raster image, Raster subject, byte[] map, int layerCount, Rgba bg, FillMode fill, int target,
         List<Raster>? borders = null) => new()
-    {
-        Borders = borders ?? [],
-        Image = image, Subject = subject, LayerMap = map, LayerCount = layerCount,
-        Opaque = true, Background = bg, Fill = fill, MinTriangles = target,
-        FixedPoints = FramePoints(image.Width, image.Height, 60),
-    };
+        {
+            Borders = borders ?? [],
+            Image = image, Subject = subject, LayerMap = map, LayerCount = layerCount,
+            Opaque = true, Background = bg, Fill = fill, MinTriangles = target,
+            FixedPoints = FramePoints(image.Width, image.Height, 60),
+        };
 
     /// <summary>Corners and evenly spaced points on the frame, so the border runs straight.</summary>
     public static List<IntPoint> FramePoints(int w, int h, int step)

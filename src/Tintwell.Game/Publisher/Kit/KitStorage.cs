@@ -1,5 +1,5 @@
-using Tintwell.Engine;
 using System.Text.Json;
+using Tintwell.Engine;
 
 namespace Tintwell.Publisher.Kit;
 
