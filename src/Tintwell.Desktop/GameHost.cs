@@ -30,6 +30,7 @@ public static partial class GameHost
         if (options.Headless)
         {
             Graphics.Backend = new CpuGraphics();
+            Platform.Notices = new Services.ConsoleNotices();
             return RunHeadless(game, options.Frames ?? 600, dt, options.DebugState);
         }
 

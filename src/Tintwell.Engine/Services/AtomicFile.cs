@@ -7,7 +7,14 @@ namespace Tintwell.Engine;
 /// </summary>
 public static class AtomicFile
 {
-    public static string TemporaryPath(string path) => path + ".tmp";
+    static int _temporaryCount;
+
+    /// <summary>
+    /// A temporary name of its own for every write (process id and a counter), so two writers can
+    /// never move each other's half-written file into place.
+    /// </summary>
+    public static string TemporaryPath(string path) =>
+        $"{path}.{Environment.ProcessId}-{Interlocked.Increment(ref _temporaryCount)}.tmp";
 
     public static string BackupPath(string path) => path + ".bak";
 
@@ -27,15 +34,29 @@ public static class AtomicFile
                 write(stream);
                 stream.Flush(flushToDisk: true);
             }
-            if (keepBackup && File.Exists(full))
-                File.Replace(temporary, full, BackupPath(full), ignoreMetadataErrors: true);
-            else
-                File.Move(temporary, full, overwrite: true);
+            if (keepBackup && File.Exists(full)) ReplaceKeepingBackup(temporary, full);
+            else File.Move(temporary, full, overwrite: true);
         }
         catch
         {
             TryDelete(temporary);
             throw;
+        }
+    }
+
+    /// <summary>A backup that cannot be written (a folder in its place, no permission) is skipped, not a reason to lose the save.</summary>
+    static void ReplaceKeepingBackup(string temporary, string full)
+    {
+        string backup = BackupPath(full);
+        try
+        {
+            if (Directory.Exists(backup)) throw new IOException(Path.GetFileName(backup) + " is a folder");
+            File.Replace(temporary, full, backup, ignoreMetadataErrors: true);
+        }
+        catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && File.Exists(temporary))
+        {
+            File.Move(temporary, full, overwrite: true);
+            GameLog.Write("Backup not written (" + e.Message + "); " + Path.GetFileName(full) + " saved without it");
         }
     }
 
