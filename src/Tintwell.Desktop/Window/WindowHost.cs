@@ -2,6 +2,7 @@ using Raylib_cs;
 using Tintwell.Desktop.Lifecycle;
 using Tintwell.Desktop.Rendering;
 using Tintwell.Engine;
+using Tintwell.Scene;
 using static Raylib_cs.Raylib;
 
 namespace Tintwell.Desktop.Window;
@@ -39,7 +40,7 @@ public sealed class WindowHost
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("Tintwell: could not open a window (is a display available? try --headless)");
-            return 1;
+            return ExitCodes.NoWindow;
         }
         // Esc is the game's back button, not a way out.
         SetExitKey(KeyboardKey.Null);
@@ -113,6 +114,6 @@ public sealed class WindowHost
         Graphics.Backend = new CpuGraphics();
         renderer.Dispose();
         CloseWindow();
-        return 0;
+        return game.ExitCode;
     }
 }

@@ -78,6 +78,56 @@ public static class AtomicFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
+    /// <summary>
+    /// Removes temporary files that writers which ended mid-write left in <paramref name="folder"/>.
+    /// Only safe while this process holds the folder's lock: no one else writes there then.
+    /// </summary>
+    public static void RemoveTemporaries(string folder)
+    {
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(folder, "*.tmp"))
+                if (IsTemporaryName(Path.GetFileName(file))) TryDelete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    // "name.PID-N.tmp", as TemporaryPath makes them.
+    static bool IsTemporaryName(string name)
+    {
+        string stem = name[..^".tmp".Length];
+        int dot = stem.LastIndexOf('.');
+        if (dot < 0) return false;
+        string[] parts = stem[(dot + 1)..].Split('-');
+        return parts.Length == 2 && parts.All(p => p.Length > 0 && p.All(char.IsAsciiDigit));
+    }
+
+    /// <summary>
+    /// Why nothing can be written in <paramref name="folder"/> (created if missing), or null when a
+    /// small file can be written, flushed and removed there.
+    /// </summary>
+    public static string? CannotWriteIn(string folder)
+    {
+        string probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}.tmp");
+        try
+        {
+            if (File.Exists(folder)) return folder + " is a file, not a folder";
+            Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(new byte[4096]);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(probe);
+            return e.Message;
+        }
+    }
+
     static void TryDelete(string path)
     {
         try { File.Delete(path); }

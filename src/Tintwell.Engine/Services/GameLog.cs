@@ -8,25 +8,52 @@ public static class GameLog
 {
     static readonly object Gate = new();
     static StreamWriter? _file;
+    static bool _toStandardError;
     static readonly List<Action<string>> Listeners = new();
 
     /// <summary>Write to standard output as well as the file (off in tests and benchmarks that run many frames).</summary>
     public static bool ToConsole { get; set; } = true;
 
-    /// <summary>Appends every later line to <paramref name="path"/>.</summary>
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Appends every later line to <paramref name="path"/>. Never throws: when the file cannot be
+    /// opened the lines go to standard error instead, and the reason is returned (else null).
+    /// </summary>
+    public static string? OpenFile(string path)
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            CloseFileLocked();
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                _toStandardError = false;
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _toStandardError = true;
+                TryWrite(Console.Error, $"Tintwell: log file {path} cannot be written ({e.Message}); logging to standard error");
+                return e.Message;
+            }
         }
     }
 
     public static void CloseFile()
     {
-        lock (Gate) { _file?.Dispose(); _file = null; }
+        lock (Gate)
+        {
+            CloseFileLocked();
+            _toStandardError = false;
+        }
+    }
+
+    static void CloseFileLocked()
+    {
+        // Disposing flushes; on a full disk that fails, and the log must not take the game down with it.
+        try { _file?.Dispose(); }
+        catch (IOException) { }
+        _file = null;
     }
 
     /// <summary>Tests listen to the lines the game writes.</summary>
@@ -40,11 +67,19 @@ public static class GameLog
     {
         lock (Gate)
         {
-            if (ToConsole) Console.Out.WriteLine(line);
-            try { _file?.WriteLine(line); }
-            catch (IOException) { /* a full disk must not stop the game */ }
+            if (_toStandardError) TryWrite(Console.Error, line);
+            else if (ToConsole) TryWrite(Console.Out, line);
+            if (_file != null) TryWrite(_file, line);
             foreach (var l in Listeners) l(line);
         }
+    }
+
+    // A full disk or a closed pipe must not stop the game.
+    static void TryWrite(TextWriter writer, string line)
+    {
+        try { writer.WriteLine(line); }
+        catch (IOException) { }
+        catch (ObjectDisposedException) { }
     }
 
     sealed class Subscription(Action<string> listener) : IDisposable

@@ -44,7 +44,7 @@ public sealed partial class UserProgress
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            SaveFailed(e.Message);
+            SaveFailed(Reason(e));
             return;
         }
         _saveFailureLogged = false;
@@ -56,6 +56,15 @@ public sealed partial class UserProgress
     public bool LastSaveFailed { get; private set; }
 
     readonly HashSet<string> _toldFailures = new();
+
+    /// <summary>What went wrong without the file's name, which differs at every write: one kind of failure is one reason.</summary>
+    static string Reason(Exception e)
+    {
+        if (e is UnauthorizedAccessException) return "permission denied";
+        string message = e.Message;
+        int path = message.IndexOf(" : '", StringComparison.Ordinal);
+        return path > 0 ? message[..path] : message;
+    }
 
     void SaveFailed(string reason)
     {
