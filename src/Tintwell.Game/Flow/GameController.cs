@@ -96,6 +96,7 @@ public sealed partial class GameController : Component
                 earned *= 2;
             }
             UserProgress.Instance.Money = UserProgress.Instance.Money + earned;
+            AutosaveWhileDrawing(frameTime);
         }
 
         UpdateBoosters();
