@@ -48,6 +48,7 @@ public sealed class WindowHost
         var placer = new WindowPlacer(_settings.StatePath);
         placer.Open();
         SetTargetFPS(_settings.TargetFps);
+        X11Errors.Install();
         WindowIcon.Apply();
 
         var context = new WindowContext(_vibrationOn);
@@ -66,6 +67,12 @@ public sealed class WindowHost
         string? exitReason = null;
         while (true)
         {
+            if (X11Errors.Seen)
+            {
+                // The window was destroyed from outside: draw nothing more, save and go.
+                exitReason = "window lost (" + X11Errors.Describe() + ")";
+                break;
+            }
             if (shutdown.Requested) exitReason = "signal " + shutdown.SignalName;
             else if (WindowShouldClose()) exitReason = "window closed";
             bool last = exitReason != null || (_settings.Frames is { } m && frame + 1 >= m);
