@@ -2,13 +2,21 @@ namespace Tintwell.Engine;
 
 /// <summary>
 /// The one logger: plain lines with no levels, written to standard output and, once a data
-/// folder is known, appended to its log file. Nothing in the game depends on what is logged.
+/// folder is known, appended to its log file with the UTC time in front; the file is rotated at
+/// <see cref="MaxFileBytes"/>. Nothing in the game depends on what is logged.
 /// </summary>
 public static class GameLog
 {
     static readonly object Gate = new();
     static StreamWriter? _file;
+    static string? _path;
+    static long _fileBytes;
     static bool _toStandardError;
+
+    /// <summary>The log file becomes the single previous file ("tintwell.1.log") once it reaches this size.</summary>
+    public const long MaxFileBytes = 4 << 20;
+
+    public static string PreviousPath(string path) => Path.ChangeExtension(path, ".1" + Path.GetExtension(path));
     static readonly List<Action<string>> Listeners = new();
 
     /// <summary>Write to standard output as well as the file (off in tests and benchmarks that run many frames).</summary>
@@ -26,7 +34,12 @@ public static class GameLog
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                var info = new FileInfo(path);
+                if (info.Exists && info.Length >= MaxFileBytes) File.Move(path, PreviousPath(path), overwrite: true);
+                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                _fileBytes = stream.Length;
+                _file = new StreamWriter(stream) { AutoFlush = true };
+                _path = path;
                 _toStandardError = false;
                 return null;
             }
@@ -69,7 +82,13 @@ public static class GameLog
         {
             if (_toStandardError) TryWrite(Console.Error, line);
             else if (ToConsole) TryWrite(Console.Out, line);
-            if (_file != null) TryWrite(_file, line);
+            if (_file != null)
+            {
+                string stamped = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + "Z " + line;
+                TryWrite(_file, stamped);
+                _fileBytes += stamped.Length + 1;
+                if (_fileBytes >= MaxFileBytes && _path != null) OpenFile(_path);
+            }
             foreach (var l in Listeners) l(line);
         }
     }
