@@ -16,7 +16,7 @@ public class BrokenPictureTests
 {
     public static TheoryData<string> BrokenFiles => new()
     {
-        "missing", "truncated", "random bytes", "no triangles", "negative count", "NaN coordinate", "infinite coordinate", "zero width",
+        "missing", "truncated", "random bytes", "no triangles", "negative count", "NaN coordinate", "infinite coordinate", "far outside", "zero width",
     };
 
     static void Break(string path, string kind)
@@ -32,6 +32,7 @@ public class BrokenPictureTests
             case "negative count": BinaryPrimitives.WriteInt32LittleEndian(bytes, -7); break;
             case "NaN coordinate": BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(PictureFile.HeaderSize + 36 + 20), float.NaN); break;
             case "infinite coordinate": BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(PictureFile.HeaderSize + 12), float.PositiveInfinity); break;
+            case "far outside": BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(PictureFile.HeaderSize + 36 + 12), 1e9f); break;
             case "zero width": BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), 0); break;
         }
         File.WriteAllBytes(path, bytes);
