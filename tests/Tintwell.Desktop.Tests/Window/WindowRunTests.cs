@@ -126,6 +126,32 @@ public sealed class WindowRunTests : IDisposable
         Assert.Equal(DateTimeKind.Utc, closed.Kind);
     }
 
+    [SkippableFact]
+    public void Destroying_the_window_from_outside_is_a_clean_close_that_saves_the_close_time()
+    {
+        WindowEnvironment.RequireWindow("bash", "xdotool");
+        string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
+        // As some window managers do: the window goes away under the game, with no close request.
+        const string Script = """
+            set -u
+            dotnet "$1" --data-dir "$2" --ads off > "$3" 2>&1 &
+            game=$!
+            for i in $(seq 1 100); do grep -q "LoadPictureComplete" "$3" 2>/dev/null && break; sleep 0.1; done
+            sleep 1
+            xdotool search --name '^Tintwell$' | head -1 | xargs -r xdotool windowclose
+            wait "$game"
+            """;
+        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "tintwell-close", GameExecutable.Dll, data, log], Timeout);
+        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+
+        Assert.True(run.ExitCode == 0, run.Output + output);
+        Assert.Contains("Quit: window lost", output);
+        Assert.DoesNotContain("X Error of failed request", output);
+        Assert.EndsWith("Game Saved!", output.TrimEnd());
+        var closed = WithStore(data, store => store.LastClosedTime);
+        Assert.True(closed > DateTime.UtcNow.AddMinutes(-5), $"close time {closed:o} not saved\n{output}");
+    }
+
     /// <summary>A save of a new player who owns <paramref name="money"/> (past the seven-day calendar, so no daily reward covers the picture).</summary>
     static void PrepareSave(string data, double money) => SavedStore.Prepare(data, money);
 
