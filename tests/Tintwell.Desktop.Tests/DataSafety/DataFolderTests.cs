@@ -94,6 +94,22 @@ public sealed class DataFolderTests : IDisposable
         Assert.Contains("LoadPictureComplete", run.Output);
     }
 
+    [SkippableFact]
+    public void In_a_window_the_reason_stays_on_screen_over_the_game()
+    {
+        WindowEnvironment.RequireWindow();
+        string data = Path.Combine(_dir, "data"), shot = Path.Combine(_dir, "shot.png");
+        File.WriteAllText(data, "not a folder");
+
+        var run = GameExecutable.RunWindowed(["--data-dir", data, "--frames", "400", "--screenshot", shot], Timeout);
+
+        Assert.True(run.ExitCode == 4, run.Output);
+        Assert.Contains("Tintwell: Progress cannot be saved: ", run.Output);
+        // Well after a passing toast would have gone (3.5 s at 60 fps), the dark notice card is still there.
+        var card = new PngPixels(shot).At(60, 150);
+        Assert.True(card.R < 80 && card.G < 80 && card.B < 100, $"no notice card at the top: {card}");
+    }
+
     [Fact]
     public void A_log_path_that_is_a_folder_logs_to_standard_error_and_the_game_still_saves()
     {
