@@ -10,7 +10,7 @@ public class AutosaveTests
     [Fact]
     public void Drawing_saves_every_thirty_seconds_of_play_and_not_while_covered()
     {
-        using var game = new GameFixture(trianglesPerPicture: 400, triangleSize: 40f);
+        using var game = new GameFixture(trianglesPerPicture: 400, triangleSize: 40f, hintsFollowed: true);
         var controller = GameController.Instance!;
         game.Step();
         int saves = game.Count("Game Saved!");

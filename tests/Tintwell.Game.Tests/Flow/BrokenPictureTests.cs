@@ -48,7 +48,7 @@ public class BrokenPictureTests
         string first = Levels.Instance.GetPictureDefByIndex(0)!.Name, second = Levels.Instance.GetPictureDefByIndex(1)!.Name;
         Break(assets.File($"artworks/{first}.bytes"), kind);
 
-        using var game = new GameFixture(assets: assets);
+        using var game = new GameFixture(assets: assets, hintsFollowed: true);
         game.Step();
         var controller = GameController.Instance!;
 
