@@ -25,7 +25,7 @@ public sealed class DataFolderTests : IDisposable
     static ProcessResult RunHeadless(string data, params string[] more) =>
         GameExecutable.Run("dotnet", [GameExecutable.Dll, "--headless", "--data-dir", data, .. more], Timeout);
 
-    [SkippableFact]
+    [Fact]
     public void A_second_game_on_a_held_folder_exits_with_three_and_the_lock_dies_with_its_holder()
     {
         WindowEnvironment.RequireWindow("bash");
@@ -46,7 +46,7 @@ public sealed class DataFolderTests : IDisposable
         Assert.Contains("third=0", run.Output);
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_second_game_in_a_window_shows_why_and_exits_with_three()
     {
         WindowEnvironment.RequireWindow();
@@ -63,7 +63,7 @@ public sealed class DataFolderTests : IDisposable
 
     public static TheoryData<string> Unwritable => new() { "folder is a file", "read-only folder", "full disk" };
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Unwritable))]
     public void An_unwritable_data_folder_plays_says_why_and_exits_with_four(string kind)
     {
@@ -95,7 +95,7 @@ public sealed class DataFolderTests : IDisposable
         Assert.Contains("LoadPictureComplete", run.Output);
     }
 
-    [SkippableFact]
+    [Fact]
     public void In_a_window_the_reason_stays_on_screen_over_the_game()
     {
         WindowEnvironment.RequireWindow();
@@ -131,13 +131,13 @@ public sealed class DataFolderTests : IDisposable
         if (options.Contains("remount", StringComparison.Ordinal))
         {
             // A bind mount of the folder onto itself, then read-only.
-            Skip.IfNot(GameExecutable.Run("mount", ["--bind", path, path], Timeout).ExitCode == 0, "mounting is not allowed here");
+            if (GameExecutable.Run("mount", ["--bind", path, path], Timeout).ExitCode != 0) Assert.Skip("mounting is not allowed here");
             _mounts.Insert(0, path);
             Assert.Equal(0, GameExecutable.Run("mount", ["-o", "bind,remount,ro", path], Timeout).ExitCode);
             return;
         }
         var r = GameExecutable.Run("mount", ["-t", "tmpfs", "-o", options, "tintwell-test", path], Timeout);
-        Skip.IfNot(r.ExitCode == 0, "a small tmpfs cannot be mounted here: " + r.Output);
+        if (r.ExitCode != 0) Assert.Skip("a small tmpfs cannot be mounted here: " + r.Output);
         _mounts.Insert(0, path);
     }
 

@@ -115,7 +115,7 @@ public sealed class WindowRunTests : IDisposable
         Assert.Equal(DateTimeKind.Utc, closed.Kind);
     }
 
-    [SkippableFact]
+    [Fact]
     public void Destroying_the_window_from_outside_is_a_clean_close_that_saves_the_close_time()
     {
         WindowEnvironment.RequireWindow("bash", "xdotool");

@@ -24,7 +24,8 @@ public sealed class AtomicFileTests : IDisposable
                 catch (IOException) { Interlocked.Increment(ref failures); }
             }
         }
-        var writers = new[] { Task.Run(() => Writer(a)), Task.Run(() => Writer(b)) };
+        var cancel = TestContext.Current.CancellationToken;
+        var writers = new[] { Task.Run(() => Writer(a), cancel), Task.Run(() => Writer(b), cancel) };
         var seen = new List<string>();
         while (!writers.All(w => w.IsCompleted))
         {
