@@ -16,6 +16,7 @@ public static class BenchRunner
         ["sell"] = SellBench.Run,
         ["home"] = HomeBench.Run,
         ["startup"] = StartupBench.Run,
+        ["fuzz"] = Fuzz.FuzzBench.Run,
     };
 
     public static void Register(string name, Func<int> run) => Benchmarks[name] = run;

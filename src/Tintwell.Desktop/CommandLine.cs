@@ -22,6 +22,13 @@ public sealed class CommandLine
           --render-check DIR draw one drawing-screen frame in the window and on the CPU into DIR and exit (a diagnostic)
           --bake-font TTF OUT bake the font's glyph atlas into OUT.atlas.png and OUT.glyphs.txt and exit (run when the font changes)
           --help             this text
+
+        exit codes:
+          0  done
+          1  no window could be opened
+          2  bad options
+          3  the data folder is in use by another Tintwell (one process per folder)
+          4  the game ran, but its progress could not be saved in the data folder
         """;
 
     public string? DataDir { get; private set; }

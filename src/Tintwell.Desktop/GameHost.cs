@@ -19,9 +19,20 @@ public static partial class GameHost
         if (options.BakeFont is { } bake) return FontBake.Run(bake.Ttf, bake.OutBase);
         if (options.RenderCheckDir != null) return RunRenderCheck(options.RenderCheckDir, options.Seed ?? 1);
         AdModes.TryParse(options.Ads, out AdMode ads);
+        string dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir);
+        // Held until the process ends; the OS lets go of it however the process ends.
+        using var folderLock = DataFolderLock.Acquire(dataDir);
+        if (folderLock.HeldByOther)
+        {
+            string message = $"the data folder {dataDir} is in use by another Tintwell. Close it, or start with --data-dir and another folder.";
+            Console.Error.WriteLine("Tintwell: " + message);
+            if (!options.Headless) MessageWindow.Show("Tintwell is already running", message, options.Frames is { } f ? f / 60f : 5f);
+            return ExitCodes.DataFolderInUse;
+        }
+        if (folderLock.Held) AtomicFile.RemoveTemporaries(dataDir);
         var game = new GameOptions
         {
-            DataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir),
+            DataDir = dataDir,
             Seed = options.Seed,
             Autoplay = options.Autoplay,
             Ads = ads,
@@ -30,6 +41,7 @@ public static partial class GameHost
         if (options.Headless)
         {
             Graphics.Backend = new CpuGraphics();
+            Platform.Notices = new Services.ConsoleNotices();
             return RunHeadless(game, options.Frames ?? 600, dt, options.DebugState);
         }
 

@@ -16,6 +16,9 @@ public interface IHostedGame
     /// <summary>The game ends: runs the pause handler, so the store is saved with the close time.</summary>
     void Quit();
 
+    /// <summary>The process's exit code once the game has quit.</summary>
+    int ExitCode => 0;
+
     /// <summary>The back action (Esc): the drawing screen's back button while it shows.</summary>
     void Back() { }
 

@@ -1,15 +1,16 @@
 using Tintwell.Desktop;
+using Tintwell.Scene;
 
 var options = CommandLine.Parse(args);
 if (options.Error != null)
 {
     Console.Error.WriteLine($"Tintwell: {options.Error}");
     Console.Error.WriteLine("run with --help for the options");
-    return 2;
+    return ExitCodes.BadOptions;
 }
 if (options.Help)
 {
     Console.WriteLine(CommandLine.Usage);
-    return 0;
+    return ExitCodes.Done;
 }
 return GameHost.Run(options);

@@ -21,6 +21,8 @@ public sealed class SessionGame(GameSession session) : IHostedGame
 
     public void Quit() => Session.Quit();
 
+    public int ExitCode => Session.ExitCode;
+
     /// <summary>The drawing screen's back button while the drawing screen shows; on the view screen, closing it.</summary>
     public void Back()
     {

@@ -3,7 +3,7 @@ namespace Tintwell.Desktop.Overlay;
 /// <summary>
 /// Short messages over the game (share paths, due notifications). Each shows for
 /// <see cref="ShowSeconds"/> of real time, fading in and out; at most <see cref="MaxVisible"/>
-/// at once, later ones wait their turn.
+/// at once, later ones wait their turn. A pinned message (progress cannot be saved) stays first.
 /// </summary>
 public sealed class Toasts
 {
@@ -25,6 +25,13 @@ public sealed class Toasts
         Fill();
     }
 
+    /// <summary>Shows <paramref name="message"/> for the rest of the run, above the passing toasts.</summary>
+    public void Pin(string message)
+    {
+        if (string.IsNullOrWhiteSpace(message) || _shown.Any(t => t.Pinned && t.Message == message)) return;
+        _shown.Insert(0, new Toast(message) { Pinned = true, Age = FadeSeconds });
+    }
+
     /// <summary>Advances by <paramref name="unscaledDt"/> seconds; toasts keep going while the game is paused.</summary>
     public void Update(float unscaledDt)
     {
@@ -32,6 +39,7 @@ public sealed class Toasts
         for (int i = _shown.Count - 1; i >= 0; i--)
         {
             var t = _shown[i];
+            if (t.Pinned) continue;
             t.Age += unscaledDt;
             if (t.Age >= ShowSeconds) _shown.RemoveAt(i);
         }
@@ -40,7 +48,7 @@ public sealed class Toasts
 
     void Fill()
     {
-        while (_shown.Count < MaxVisible && _waiting.Count > 0) _shown.Add(new Toast(_waiting.Dequeue()));
+        while (_shown.Count(t => !t.Pinned) < MaxVisible && _waiting.Count > 0) _shown.Add(new Toast(_waiting.Dequeue()));
     }
 }
 
@@ -48,6 +56,9 @@ public sealed class Toasts
 public sealed class Toast(string message)
 {
     public string Message { get; } = message;
+
+    /// <summary>Stays until the run ends.</summary>
+    public bool Pinned { get; init; }
 
     /// <summary>Seconds on screen so far.</summary>
     public float Age { get; internal set; }

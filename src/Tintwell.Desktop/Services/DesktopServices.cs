@@ -10,7 +10,7 @@ namespace Tintwell.Desktop.Services;
 /// toasts once due (also at the next start), addresses open in the system browser; the kit's
 /// simulated adverts show on the window's sponsor card.
 /// </summary>
-public sealed class DesktopServices : IHaptics, IShareSheet, ILocalNotifications, IUrlOpener, IDisplay
+public sealed class DesktopServices : IHaptics, IShareSheet, ILocalNotifications, IUrlOpener, IDisplay, IPlayerNotices
 {
     readonly ViewShake _shake;
     readonly Toasts _toasts;
@@ -37,6 +37,7 @@ public sealed class DesktopServices : IHaptics, IShareSheet, ILocalNotifications
         Platform.Notifications = this;
         Platform.Browser = this;
         Platform.Display = this;
+        Platform.Notices = this;
         VeyKitHost.OpenUrl = uri => _browser.Open(uri.AbsoluteUri);
         if (_sponsor != null) VeyKitHost.Presenter = _sponsor;
     }
@@ -74,4 +75,13 @@ public sealed class DesktopServices : IHaptics, IShareSheet, ILocalNotifications
     }
 
     public void Open(string url) => _browser.Open(url);
+
+    public void Toast(string message) => _toasts.Post(message);
+
+    /// <summary>Stays on screen for the run and goes to standard error, where a player starting from a terminal looks.</summary>
+    public void Pin(string message)
+    {
+        Console.Error.WriteLine("Tintwell: " + message);
+        _toasts.Pin(message);
+    }
 }

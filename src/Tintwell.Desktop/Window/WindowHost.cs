@@ -2,6 +2,7 @@ using Raylib_cs;
 using Tintwell.Desktop.Lifecycle;
 using Tintwell.Desktop.Rendering;
 using Tintwell.Engine;
+using Tintwell.Scene;
 using static Raylib_cs.Raylib;
 
 namespace Tintwell.Desktop.Window;
@@ -39,7 +40,7 @@ public sealed class WindowHost
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("Tintwell: could not open a window (is a display available? try --headless)");
-            return 1;
+            return ExitCodes.NoWindow;
         }
         // Esc is the game's back button, not a way out.
         SetExitKey(KeyboardKey.Null);
@@ -47,6 +48,7 @@ public sealed class WindowHost
         var placer = new WindowPlacer(_settings.StatePath);
         placer.Open();
         SetTargetFPS(_settings.TargetFps);
+        X11Errors.Install();
         WindowIcon.Apply();
 
         var context = new WindowContext(_vibrationOn);
@@ -65,6 +67,12 @@ public sealed class WindowHost
         string? exitReason = null;
         while (true)
         {
+            if (X11Errors.Seen)
+            {
+                // The window was destroyed from outside: draw nothing more, save and go.
+                exitReason = "window lost (" + X11Errors.Describe() + ")";
+                break;
+            }
             if (shutdown.Requested) exitReason = "signal " + shutdown.SignalName;
             else if (WindowShouldClose()) exitReason = "window closed";
             bool last = exitReason != null || (_settings.Frames is { } m && frame + 1 >= m);
@@ -113,6 +121,6 @@ public sealed class WindowHost
         Graphics.Backend = new CpuGraphics();
         renderer.Dispose();
         CloseWindow();
-        return 0;
+        return game.ExitCode;
     }
 }

@@ -7,7 +7,14 @@ namespace Tintwell.Engine;
 /// </summary>
 public static class AtomicFile
 {
-    public static string TemporaryPath(string path) => path + ".tmp";
+    static int _temporaryCount;
+
+    /// <summary>
+    /// A temporary name of its own for every write (process id and a counter), so two writers can
+    /// never move each other's half-written file into place.
+    /// </summary>
+    public static string TemporaryPath(string path) =>
+        $"{path}.{Environment.ProcessId}-{Interlocked.Increment(ref _temporaryCount)}.tmp";
 
     public static string BackupPath(string path) => path + ".bak";
 
@@ -27,15 +34,29 @@ public static class AtomicFile
                 write(stream);
                 stream.Flush(flushToDisk: true);
             }
-            if (keepBackup && File.Exists(full))
-                File.Replace(temporary, full, BackupPath(full), ignoreMetadataErrors: true);
-            else
-                File.Move(temporary, full, overwrite: true);
+            if (keepBackup && File.Exists(full)) ReplaceKeepingBackup(temporary, full);
+            else File.Move(temporary, full, overwrite: true);
         }
         catch
         {
             TryDelete(temporary);
             throw;
+        }
+    }
+
+    /// <summary>A backup that cannot be written (a folder in its place, no permission) is skipped, not a reason to lose the save.</summary>
+    static void ReplaceKeepingBackup(string temporary, string full)
+    {
+        string backup = BackupPath(full);
+        try
+        {
+            if (Directory.Exists(backup)) throw new IOException(Path.GetFileName(backup) + " is a folder");
+            File.Replace(temporary, full, backup, ignoreMetadataErrors: true);
+        }
+        catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && File.Exists(temporary))
+        {
+            File.Move(temporary, full, overwrite: true);
+            GameLog.Write("Backup not written (" + e.Message + "); " + Path.GetFileName(full) + " saved without it");
         }
     }
 
@@ -55,6 +76,56 @@ public static class AtomicFile
     {
         try { return File.Exists(path) ? File.ReadAllBytes(path) : null; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>
+    /// Removes temporary files that writers which ended mid-write left in <paramref name="folder"/>.
+    /// Only safe while this process holds the folder's lock: no one else writes there then.
+    /// </summary>
+    public static void RemoveTemporaries(string folder)
+    {
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(folder, "*.tmp"))
+                if (IsTemporaryName(Path.GetFileName(file))) TryDelete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    // "name.PID-N.tmp", as TemporaryPath makes them.
+    static bool IsTemporaryName(string name)
+    {
+        string stem = name[..^".tmp".Length];
+        int dot = stem.LastIndexOf('.');
+        if (dot < 0) return false;
+        string[] parts = stem[(dot + 1)..].Split('-');
+        return parts.Length == 2 && parts.All(p => p.Length > 0 && p.All(char.IsAsciiDigit));
+    }
+
+    /// <summary>
+    /// Why nothing can be written in <paramref name="folder"/> (created if missing), or null when a
+    /// small file can be written, flushed and removed there.
+    /// </summary>
+    public static string? CannotWriteIn(string folder)
+    {
+        string probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}.tmp");
+        try
+        {
+            if (File.Exists(folder)) return folder + " is a file, not a folder";
+            Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(new byte[4096]);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(probe);
+            return e.Message;
+        }
     }
 
     static void TryDelete(string path)

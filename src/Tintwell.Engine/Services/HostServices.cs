@@ -43,3 +43,13 @@ public interface IDisplay
     /// <summary>Keep the screen on while the game runs.</summary>
     bool KeepAwake { get; set; }
 }
+
+/// <summary>Messages to the player over the game.</summary>
+public interface IPlayerNotices
+{
+    /// <summary>A short message shown for a few seconds.</summary>
+    void Toast(string message);
+
+    /// <summary>A message that stays on screen (and on standard error) for the rest of the run.</summary>
+    void Pin(string message);
+}

@@ -4,7 +4,7 @@ namespace Tintwell.Engine;
 /// The host services with no device behind them: each call is only recorded, so the headless host
 /// stays silent and tests can assert what the game asked for.
 /// </summary>
-public sealed class RecordingServices : IHaptics, IShareSheet, ILocalNotifications, IUrlOpener, IDisplay
+public sealed class RecordingServices : IHaptics, IShareSheet, ILocalNotifications, IUrlOpener, IDisplay, IPlayerNotices
 {
     public int Vibrations { get; private set; }
     public int LightImpacts { get; private set; }
@@ -13,6 +13,8 @@ public sealed class RecordingServices : IHaptics, IShareSheet, ILocalNotificatio
     public int CancelAllCount { get; private set; }
     public List<string> OpenedUrls { get; } = new();
     public bool KeepAwake { get; set; }
+    public List<string> Toasts { get; } = new();
+    public List<string> Pinned { get; } = new();
 
     public void Vibrate() => Vibrations++;
     public void LightImpact() => LightImpacts++;
@@ -27,4 +29,6 @@ public sealed class RecordingServices : IHaptics, IShareSheet, ILocalNotificatio
 
     public void Schedule(LocalNotification notification) => Scheduled.Add(notification);
     public void Open(string url) => OpenedUrls.Add(url);
+    public void Toast(string message) => Toasts.Add(message);
+    public void Pin(string message) => Pinned.Add(message);
 }

@@ -22,6 +22,9 @@ public sealed partial class Levels
     /// <summary>A slot for the current picture; the catalogue itself neither sets nor reads it.</summary>
     public PictureDef? CurrentPictureDef;
 
+    /// <summary>Names of pictures whose file turned out broken in this run; they are not offered again.</summary>
+    public readonly HashSet<string> BrokenPictures = new();
+
     /// <summary>Every picture by <see cref="PictureDef.IndexInGame"/>.</summary>
     readonly PictureDef[] _byIndex;
 
@@ -111,7 +114,8 @@ public sealed partial class Levels
 
     /// <summary>
     /// The first never-completed picture of an unlocked pack that needs no rewarded video, or null.
-    /// The completed-pictures threshold and whether it was started are not consulted.
+    /// The completed-pictures threshold and whether it was started are not consulted; a picture
+    /// found broken in this run is passed over.
     /// </summary>
     public PictureDef? getFirstUnlockedUnfinishedLevel()
     {
@@ -119,7 +123,7 @@ public sealed partial class Levels
         {
             if (!pack.IsUnlocked) continue;
             foreach (PictureDef pic in pack.Pics)
-                if (pic.DrawnCount == 0 && !pic.UnlockedWithRewarded) return pic;
+                if (pic.DrawnCount == 0 && !pic.UnlockedWithRewarded && !BrokenPictures.Contains(pic.Name)) return pic;
         }
         return null;
     }

@@ -15,6 +15,9 @@ public sealed partial class PictureFile
     public const int HeaderSize = 16;
     public const int TriangleRecordSize = 36;
 
+    /// <summary>More triangles than any picture of the game has by far; a larger count is a broken file, refused before allocating.</summary>
+    public const int MaxTriangles = 100_000;
+
     public float Width;
     public float Height;
     public float bgColorR;
@@ -28,6 +31,7 @@ public sealed partial class PictureFile
     /// <summary>Reads the packaged binary resource <paramref name="name"/> ("artworks/" + picture name).</summary>
     /// <exception cref="FileNotFoundException">The resource does not exist.</exception>
     /// <exception cref="EndOfStreamException">The data ends before the header or before the last triangle record.</exception>
+    /// <exception cref="InvalidDataException">A complete resource holds more than <see cref="MaxTriangles"/> triangles.</exception>
     public static PictureFile ParseBinaryResource(string name) => FromBinary(Platform.Resources.LoadBytes(name), name);
 
     /// <summary>Reads a picture from the bytes of a binary resource; <paramref name="source"/> names it in errors.</summary>
@@ -54,6 +58,8 @@ public sealed partial class PictureFile
             throw new EndOfStreamException(
                 $"picture resource \"{source}\" is truncated: {count} triangles need {needed} bytes, it has {data.Length}");
 
+        if (count > MaxTriangles)
+            throw new InvalidDataException($"picture resource \"{source}\" claims {count} triangles, more than the {MaxTriangles} a picture may have");
         picture.triangles = new List<PictureFileTriangle>(count);
         ReadOnlySpan<byte> rec = data[HeaderSize..];
         for (int i = 0; i < count; i++, rec = rec[TriangleRecordSize..])

@@ -96,6 +96,7 @@ public sealed partial class GameController : Component
                 earned *= 2;
             }
             UserProgress.Instance.Money = UserProgress.Instance.Money + earned;
+            AutosaveWhileDrawing(frameTime);
         }
 
         UpdateBoosters();
@@ -121,7 +122,7 @@ public sealed partial class GameController : Component
         hud.levelHUD?.SetActive(true);
         hud.sellPicture?.Hide();
         picture.Node.SetActive(true);
-        DoLoadNewPicture(pic, PolyPicture.Mode.DrawMode);
+        if (!TryLoadPicture(pic, PolyPicture.Mode.DrawMode)) return;
         boosterOffer?.SetActive(false);
         if (UserProgress.Instance.DrawnPictures > 2 && Utils.probability(VeyKit.gameConfig.booster_offer_probability))
             WaitAndCall(5f, ShowBoosterOffer);

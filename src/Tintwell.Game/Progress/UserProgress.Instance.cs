@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tintwell.Engine;
 
 namespace Tintwell.Progress;
@@ -25,28 +24,16 @@ public sealed partial class UserProgress
     public static void ResetInstance() => _instance = null;
 
     /// <summary>
-    /// The store in <paramref name="path"/>; a new empty store when there is no file or it cannot
-    /// be read. An unreadable file is first renamed aside ("tintwell.gd.unreadable-" and the UTC
-    /// time), so the next save cannot destroy progress that a repaired reader might recover.
+    /// Writes the whole store to the save file. Never throws: a failure is logged once until a save
+    /// succeeds again, and the first failure of each kind in a run is told to the player.
     /// </summary>
-    internal static UserProgress Load(string path)
-    {
-        byte[]? data = null;
-        try
-        {
-            if (!File.Exists(path)) return new UserProgress();
-            data = ReadBounded(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-
-        if (data != null && SaveFileReader.TryRead(data, out var loaded)) return loaded;
-        KeepAside(path);
-        return new UserProgress();
-    }
-
-    /// <summary>Writes the whole store to the save file. Never throws; a failure is logged once until a save succeeds again.</summary>
     public void SaveToDisk()
     {
+        if (SavingBlocked != null)
+        {
+            SaveFailed("saving is off: " + SavingBlocked);
+            return;
+        }
         try
         {
             AtomicFile.Write(SavePath, stream =>
@@ -57,36 +44,33 @@ public sealed partial class UserProgress
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            if (!_saveFailureLogged) GameLog.Write("Game not saved: " + e.Message);
-            _saveFailureLogged = true;
+            SaveFailed(Reason(e));
             return;
         }
         _saveFailureLogged = false;
+        LastSaveFailed = false;
         GameLog.Write("Game Saved!");
     }
 
-    static byte[]? ReadBounded(string path)
+    /// <summary>True while the latest save of the run failed (the run ends with progress not on disk).</summary>
+    public bool LastSaveFailed { get; private set; }
+
+    readonly HashSet<string> _toldFailures = new();
+
+    /// <summary>What went wrong without the file's name, which differs at every write: one kind of failure is one reason.</summary>
+    static string Reason(Exception e)
     {
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (file.Length > MaxSaveFileBytes) return null;
-        var data = new byte[file.Length];
-        file.ReadExactly(data);
-        return data;
+        if (e is UnauthorizedAccessException) return "permission denied";
+        string message = e.Message;
+        int path = message.IndexOf(" : '", StringComparison.Ordinal);
+        return path > 0 ? message[..path] : message;
     }
 
-    static void KeepAside(string path)
+    void SaveFailed(string reason)
     {
-        try
-        {
-            string stamp = Clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            string aside = path + ".unreadable-" + stamp;
-            for (int n = 1; File.Exists(aside); n++) aside = path + ".unreadable-" + stamp + "-" + n;
-            File.Move(path, aside);
-            GameLog.Write("Save file unreadable, kept as " + Path.GetFileName(aside));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            GameLog.Write("Save file unreadable and could not be kept aside: " + e.Message);
-        }
+        LastSaveFailed = true;
+        if (!_saveFailureLogged) GameLog.Write("Game not saved: " + reason);
+        _saveFailureLogged = true;
+        if (_toldFailures.Add(reason)) Platform.Notices.Toast("Progress not saved: " + reason);
     }
 }

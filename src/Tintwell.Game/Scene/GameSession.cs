@@ -32,7 +32,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Sets up the services for <paramref name="options"/> and builds the scene; the game starts on the first step.</summary>
     public static GameSession Start(GameOptions options)
     {
-        Directory.CreateDirectory(options.DataDir);
+        string? cannotWrite = AtomicFile.CannotWriteIn(options.DataDir);
         Platform.PersistentDataPath = options.DataDir;
         Platform.TemporaryCachePath = Path.Combine(Path.GetTempPath(), "tintwell");
         if (options.AssetsDir != null) Platform.Resources = new FolderResources(options.AssetsDir);
@@ -55,8 +55,21 @@ public sealed class GameSession : IDisposable
 
         var scene = new Engine.Scene();
         var nodes = GameScene.Build(scene);
-        return new GameSession(scene, nodes, options.Autoplay ? new AutoPlayer(options.Seed ?? 1) : null);
+        var session = new GameSession(scene, nodes, options.Autoplay ? new AutoPlayer(options.Seed ?? 1) : null);
+        session.CannotSave = cannotWrite ?? UserProgress.Instance.SavingBlocked;
+        if (session.CannotSave is { } reason)
+        {
+            GameLog.Write($"Progress cannot be saved in {options.DataDir}: {reason}");
+            Platform.Notices.Pin("Progress cannot be saved: " + reason);
+        }
+        return session;
     }
+
+    /// <summary>Why this run cannot save its progress (found at start), or null.</summary>
+    public string? CannotSave { get; private set; }
+
+    /// <summary>How the run ends: <see cref="ExitCodes.ProgressNotSaved"/> when its progress is not on disk.</summary>
+    public int ExitCode => CannotSave != null || UserProgress.Instance.LastSaveFailed ? ExitCodes.ProgressNotSaved : ExitCodes.Done;
 
     /// <summary>One frame of <paramref name="deltaTime"/> unscaled seconds.</summary>
     public void Step(float deltaTime)

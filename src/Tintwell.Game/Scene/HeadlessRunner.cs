@@ -4,7 +4,8 @@ namespace Tintwell.Scene;
 
 /// <summary>
 /// Runs the game loop without a window: a fixed frame time, unpaced, so simulated time runs as
-/// fast as the machine allows. After the last frame the game ends through its pause handler.
+/// fast as the machine allows. After the last frame the game ends through its pause handler; the
+/// result is the run's exit code.
 /// </summary>
 public static class HeadlessRunner
 {
@@ -18,6 +19,6 @@ public static class HeadlessRunner
             afterFrame?.Invoke(session, i + 1);
         }
         session.Quit();
-        return 0;
+        return session.ExitCode;
     }
 }

@@ -62,9 +62,12 @@ public partial class NativeReleaseTests
         finally { Directory.Delete(data, recursive: true); }
     }
 
-    /// <summary>Measured durations differ between any two runs; the rest of the text must not.</summary>
-    static string WithoutTimings(string text) => Timing().Replace(text, "# secs");
+    /// <summary>Measured durations and the log file's time stamps differ between any two runs; the rest of the text must not.</summary>
+    static string WithoutTimings(string text) => Stamp().Replace(Timing().Replace(text, "# secs"), "");
 
     [GeneratedRegex(@"[0-9.]+ secs")]
     private static partial Regex Timing();
+
+    [GeneratedRegex(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3}Z ", RegexOptions.Multiline)]
+    private static partial Regex Stamp();
 }

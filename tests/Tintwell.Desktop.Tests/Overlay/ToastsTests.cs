@@ -22,4 +22,19 @@ public class ToastsTests
         toasts.Update(Toasts.ShowSeconds);
         Assert.Empty(toasts.Shown);
     }
+
+    [Fact]
+    public void Pinned_message_stays_first_for_the_run_and_passing_toasts_still_pass()
+    {
+        var toasts = new Toasts();
+        toasts.Post("a");
+        toasts.Pin("cannot save");
+        toasts.Pin("cannot save");
+        toasts.Post("b");
+
+        toasts.Update(Toasts.ShowSeconds * 10);
+
+        Assert.Equal(["cannot save"], toasts.Shown.Select(t => t.Message));
+        Assert.Equal(1f, toasts.Shown[0].Opacity);
+    }
 }

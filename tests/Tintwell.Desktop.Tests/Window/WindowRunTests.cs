@@ -106,24 +106,51 @@ public sealed class WindowRunTests : IDisposable
     public void A_terminate_signal_saves_the_close_time_before_the_window_exits()
     {
         WindowEnvironment.RequireWindow("bash");
-        string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
-        const string Script = """
-            set -u
-            dotnet "$1" --data-dir "$2" --ads off > "$3" 2>&1 &
-            game=$!
-            for i in $(seq 1 100); do grep -q "LoadPictureComplete" "$3" 2>/dev/null && break; sleep 0.1; done
-            sleep 1
-            kill -TERM "$game"
-            wait "$game"
-            """;
-        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "tintwell-term", GameExecutable.Dll, data, log], Timeout);
-        string output = File.Exists(log) ? File.ReadAllText(log) : "";
-        Assert.True(run.ExitCode == 0, run.Output + output);
+        string data = Path.Combine(_dir, "data");
+        string output = RunUntilEndedFromOutside(data, "kill -TERM \"$game\"");
         Assert.Contains("Game Saved!", output);
 
         var closed = WithStore(data, store => store.LastClosedTime);
         Assert.True(closed > DateTime.UtcNow.AddMinutes(-5), $"close time {closed:o} not saved\n{output}");
         Assert.Equal(DateTimeKind.Utc, closed.Kind);
+    }
+
+    [Fact]
+    public void Destroying_the_window_from_outside_is_a_clean_close_that_saves_the_close_time()
+    {
+        WindowEnvironment.RequireWindow("bash", "xdotool");
+        string data = Path.Combine(_dir, "data");
+        // As some window managers do: the window goes away under the game, with no close request.
+        string output = RunUntilEndedFromOutside(data, "xdotool search --name '^Tintwell$' | head -1 | xargs -r xdotool windowclose");
+
+        Assert.Contains("Quit: window lost", output);
+        Assert.DoesNotContain("X Error of failed request", output);
+        Assert.EndsWith("Game Saved!", output.TrimEnd());
+        var closed = WithStore(data, store => store.LastClosedTime);
+        Assert.True(closed > DateTime.UtcNow.AddMinutes(-5), $"close time {closed:o} not saved\n{output}");
+    }
+
+    /// <summary>
+    /// Starts the game in a window, waits until its picture has loaded, ends it from outside with
+    /// the shell command <paramref name="end"/> ($game is its process), and returns what it printed
+    /// after checking that it exited with 0.
+    /// </summary>
+    static string RunUntilEndedFromOutside(string data, string end)
+    {
+        string log = Path.Combine(Path.GetDirectoryName(data)!, "game.out");
+        string script = $"""
+            set -u
+            dotnet "$1" --data-dir "$2" --ads off > "$3" 2>&1 &
+            game=$!
+            for i in $(seq 1 100); do grep -q "LoadPictureComplete" "$3" 2>/dev/null && break; sleep 0.1; done
+            sleep 1
+            {end}
+            wait "$game"
+            """;
+        var run = GameExecutable.RunOnDisplay(["bash", "-c", script, "tintwell-end", GameExecutable.Dll, data, log], Timeout);
+        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+        Assert.True(run.ExitCode == 0, run.Output + output);
+        return output;
     }
 
     /// <summary>A save of a new player who owns <paramref name="money"/> (past the seven-day calendar, so no daily reward covers the picture).</summary>

@@ -127,7 +127,7 @@ public sealed class SaveFileSafetyTests
 
         Assert.Single(scope.Log, l => l.StartsWith("Game not saved", StringComparison.Ordinal));
         Assert.Single(scope.Log, "Game Saved!");
-        Assert.False(File.Exists(scope.SavePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(scope.Folder, "*.tmp"));
         Assert.Equal(1, scope.Reload().DrawnPictures);
 
         UserProgress.SaveStreamFilter = null;

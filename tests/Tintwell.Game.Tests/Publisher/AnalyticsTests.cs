@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tintwell.Publisher;
+using Tintwell.Tests;
 
 namespace Tintwell.Game.Tests.Publisher;
 
@@ -57,5 +58,21 @@ public sealed class AnalyticsTests : IDisposable
         Assert.InRange(previous.Length, 1024, 1024 + 200);
         var kept = Lines(previous).Concat(Lines(current)).Where(e => e.GetProperty("event").GetString() == "upgrade_Speed").Select(e => e.GetProperty("value").GetInt32()).ToList();
         Assert.Equal(Enumerable.Range(200 - kept.Count, kept.Count), kept);
+    }
+
+    [Fact]
+    public void A_full_disk_loses_whole_events_and_never_tears_a_line()
+    {
+        using var disk = SmallDisk.TryMount(_kit.KitFolder, "64k");
+        if (disk == null) return; // mounting a small disk needs the superuser
+        _kit.Start();
+        VeyKit.trackEvent("upgrade_Speed", -1);
+        disk.Fill();
+
+        for (int i = 0; i < 200; i++) VeyKit.trackEvent("upgrade_Speed", i);
+
+        string text = File.ReadAllText(Path.Combine(_kit.KitFolder, "analytics.jsonl"));
+        Assert.EndsWith("\n", text);
+        Assert.Contains(Lines(text), e => e.GetProperty("event").GetString() == "upgrade_Speed");
     }
 }

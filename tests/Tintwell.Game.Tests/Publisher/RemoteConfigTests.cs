@@ -69,6 +69,26 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Equal(90, VeyKit.gameConfig.draw_picture_target_time);
     }
 
+    [Theory]
+    [InlineData("cache")]
+    [InlineData("packaged")]
+    public void A_local_document_over_the_download_cap_is_ignored_and_refused_values_are_named(string source)
+    {
+        var log = new List<string>();
+        using var listening = GameLog.Listen(log.Add);
+        // Valid JSON padded past the cap with whitespace, so only its size can refuse it.
+        string huge = KitSandbox.Settings("\"reward_upgrade_step\":12") + new string(' ', RemoteConfigSource.MaxDownloadBytes);
+        string small = KitSandbox.Settings("\"reward_upgrade_step\":11,\"booster_offer_probability\":400");
+        if (source == "cache") { _kit.WriteKitFile("remote_config.json", huge); _kit.WritePackaged(small); }
+        else _kit.WritePackaged(huge);
+
+        _kit.Start();
+
+        Assert.Equal(source == "cache" ? 11 : 7, VeyKit.gameConfig.reward_upgrade_step);
+        Assert.Contains(log, l => l.StartsWith($"VeyKit: {source} remote config ignored", StringComparison.Ordinal));
+        if (source == "cache") Assert.Contains("VeyKit: kept defaults for booster_offer_probability", log);
+    }
+
     [Fact]
     public void A_server_that_never_answers_delays_start_up_only_until_the_timeout()
     {

@@ -175,9 +175,9 @@ public class SellFlowTests
     {
         using var game = new GameFixture();
         var def = Levels.Instance.GetPictureDefByIndex(0)!;
-        // A folder where the temporary files go makes both writes fail, even for a privileged user.
-        Directory.CreateDirectory(AtomicFile.TemporaryPath(def.IconPath));
-        Directory.CreateDirectory(AtomicFile.TemporaryPath(def.ThumbnailPath));
+        // A folder where the image files go makes both writes fail, even for a privileged user.
+        Directory.CreateDirectory(def.IconPath);
+        Directory.CreateDirectory(def.ThumbnailPath);
 
         FinishPictureAndWaitForChoice(game);
         Assert.Equal(1, game.Count("could not write the images of " + def.Name));

@@ -7,7 +7,7 @@ namespace Tintwell.Publisher.Kit;
 /// <summary>
 /// Analytics events as JSON lines appended to a file in the kit folder; once the file reaches its
 /// size limit it becomes the single previous file and a new one starts. Nothing leaves the machine.
-/// A disk that refuses the write loses the event, never the game.
+/// A disk that refuses the write loses the event, never the game, and never leaves half a line.
 /// </summary>
 internal sealed class AnalyticsLog(KitPaths paths, long maxBytes, string installId)
 {
@@ -29,10 +29,23 @@ internal sealed class AnalyticsLog(KitPaths paths, long maxBytes, string install
         {
             Directory.CreateDirectory(paths.Folder);
             Rotate();
-            using var fs = new FileStream(paths.Analytics, FileMode.Append, FileAccess.Write, FileShare.Read);
-            fs.Write(line);
+            // Unbuffered, so a refused write is seen here and the torn end can be cut off again.
+            using var fs = new FileStream(paths.Analytics, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            WholeLine(fs, line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Appends <paramref name="line"/> whole or not at all: a full disk loses the event, never the line after it.</summary>
+    static void WholeLine(FileStream fs, byte[] line)
+    {
+        long start = fs.Length;
+        try { fs.Write(line); }
+        catch (IOException)
+        {
+            fs.SetLength(start);
+            throw;
+        }
     }
 
     void Rotate()

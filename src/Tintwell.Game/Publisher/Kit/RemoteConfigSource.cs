@@ -12,17 +12,47 @@ internal static class RemoteConfigSource
     /// <summary>The packaged resource path of the configuration copy.</summary>
     public const string PackagedPath = "config/remote_config";
 
-    /// <summary>Largest document accepted from the network.</summary>
+    /// <summary>Largest document accepted from any source, the network or a local copy.</summary>
     public const int MaxDownloadBytes = 256 * 1024;
 
     /// <summary>The configuration available at start-up without the network, and where it came from.</summary>
     public static (VeyKitGameConfig Config, string Source) LoadLocal(IResources resources, KitPaths paths)
     {
-        if (AtomicFile.TryRead(paths.ConfigCache) is { } cached && GameSettingsReader.Parse(cached) is { } fromCache)
+        if (ReadCache(paths.ConfigCache) is { } cached && Parse(cached, "cache") is { } fromCache)
             return (fromCache, "cache");
-        if (ReadPackaged(resources) is { } packaged && GameSettingsReader.Parse(packaged) is { } fromPackage)
+        if (ReadPackaged(resources) is { } packaged && Parse(packaged, "packaged") is { } fromPackage)
             return (fromPackage, "packaged");
         return (new VeyKitGameConfig(), "defaults");
+    }
+
+    /// <summary>A local document is held to the same size cap as a download, and its refused values are named the same way.</summary>
+    static VeyKitGameConfig? Parse(byte[] document, string source)
+    {
+        if (document.Length > MaxDownloadBytes)
+        {
+            GameLog.Write($"VeyKit: {source} remote config ignored, {document.Length} bytes is over {MaxDownloadBytes}");
+            return null;
+        }
+        var refused = new List<string>();
+        var config = GameSettingsReader.Parse(document, refused);
+        if (config != null && refused.Count > 0) GameLog.Write($"VeyKit: kept defaults for {string.Join(", ", refused)}");
+        return config;
+    }
+
+    static byte[]? ReadCache(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return null;
+            if (info.Length > MaxDownloadBytes)
+            {
+                GameLog.Write($"VeyKit: cache remote config ignored, {info.Length} bytes is over {MaxDownloadBytes}");
+                return null;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        return AtomicFile.TryRead(path);
     }
 
     static byte[]? ReadPackaged(IResources resources)

@@ -1,0 +1,133 @@
+using System.Text;
+using Tintwell.Content;
+using Tintwell.Economy;
+using Tintwell.Engine;
+using Tintwell.Progress;
+using Tintwell.Publisher.Kit;
+
+namespace Tintwell.Bench.Fuzz;
+
+/// <summary>
+/// The game's real loading code for each kind of outside input, fed from real files in one
+/// folder: the save file, a picture file (read, checked and fitted as a picture is opened), the
+/// cached tuning document and a localisation file. <see cref="Run"/> throws only on a fault:
+/// an error the loader does not promise, which would reach the player as a crash.
+/// </summary>
+public sealed class FuzzTargets : IDisposable
+{
+    public static readonly string[] Kinds = ["save", "picture", "tuning", "localization"];
+
+    readonly string _folder;
+    readonly string _data, _resources;
+    readonly KitPaths _kit;
+    readonly IResources _previousResources = Platform.Resources;
+    readonly string _previousData = Platform.PersistentDataPath;
+    readonly bool _previousConsole = GameLog.ToConsole;
+    readonly string _previousLanguage = Localization.Language;
+    readonly float _pens, _width, _speed;
+
+    public FuzzTargets(string folder)
+    {
+        _folder = folder;
+        _data = Path.Combine(folder, "data");
+        _resources = Path.Combine(folder, "resources");
+        foreach (string sub in new[] { _data, Path.Combine(_resources, "artworks"), Path.Combine(_resources, "localization") })
+            Directory.CreateDirectory(sub);
+        _kit = new KitPaths(Path.Combine(folder, "kit"));
+        Directory.CreateDirectory(_kit.Folder);
+        GameLog.ToConsole = false;
+        Platform.PersistentDataPath = _data;
+        Platform.Resources = new FolderResources(_resources);
+        UserProgress.ResetInstance();
+        Upgrades.ResetInstance();
+        var up = Upgrades.Instance;
+        (_pens, _width, _speed) = (up.Pens.getCurrentValueWithNoBooster(), up.Width.getCurrentValueInPixelsWithNoBooster(), up.Speed.getCurrentValueInPixelsWithNoBooster());
+    }
+
+    /// <summary>Good inputs of <paramref name="kind"/> to mutate: the packaged content and a full save.</summary>
+    public static IReadOnlyList<byte[]> Corpus(string kind)
+    {
+        var packaged = FolderResources.NextToApp();
+        return kind switch
+        {
+            "save" => [SaveOf(FullStore()), SaveOf(new UserProgress())],
+            "picture" => Directory.GetFiles(Path.Combine(packaged.Root, "artworks"), "*.bytes").Order(StringComparer.Ordinal).Take(8).Select(File.ReadAllBytes).ToList(),
+            "tuning" => [packaged.LoadBytes(RemoteConfigSource.PackagedPath), Encoding.UTF8.GetBytes("{\"game_settings\":{\"reward_upgrade_step\":9,\"sell_multiplicator\":2.5}}")],
+            "localization" => [packaged.LoadBytes("localization/en")],
+            _ => throw new ArgumentException(kind),
+        };
+    }
+
+    /// <summary>Feeds <paramref name="input"/> to the loader of <paramref name="kind"/>; throws on a fault.</summary>
+    public void Run(string kind, byte[] input)
+    {
+        switch (kind)
+        {
+            case "save":
+                ClearFolder(_data);
+                File.WriteAllBytes(Path.Combine(_data, "tintwell.gd"), input);
+                UserProgress.Load(Path.Combine(_data, "tintwell.gd"));
+                break;
+            case "picture":
+                File.WriteAllBytes(Path.Combine(_resources, "artworks", "fuzz.bytes"), input);
+                PictureFile file;
+                // The errors a broken picture file is allowed to give: the game skips the picture on them.
+                try { file = PictureFile.LoadPlayable("artworks/fuzz"); }
+                catch (Exception e) when (e is IOException or InvalidDataException) { return; }
+                file.ScaleToFitTime(120, 500, _pens, _width, _speed);
+                break;
+            case "tuning":
+                File.WriteAllBytes(_kit.ConfigCache, input);
+                RemoteConfigSource.LoadLocal(Platform.Resources, _kit);
+                break;
+            case "localization":
+                File.WriteAllBytes(Path.Combine(_resources, "localization", "fz.json"), input);
+                Localization.Language = "fz";
+                Localization.Reset();
+                Localization.Get("PENS");
+                break;
+            default:
+                throw new ArgumentException(kind);
+        }
+    }
+
+    static UserProgress FullStore()
+    {
+        var store = new UserProgress();
+        for (int i = 0; i < 60; i++)
+        {
+            store.setIntForKey($"pic{i}_sold2", i);
+            store.setFloatForKey($"pic{i}_hue", i / 60f);
+        }
+        store.setLongForKey("newMissionsTimestamp", 638_000_000_000_000_000);
+        store.StringKeys["note"] = "ü🦌";
+        store.setDoubleForKey("money", 1234.5);
+        store.LastClosedTime = new DateTime(2025, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+        return store;
+    }
+
+    static byte[] SaveOf(UserProgress store)
+    {
+        using var stream = new MemoryStream();
+        SaveFileWriter.Write(store, stream);
+        return stream.ToArray();
+    }
+
+    static void ClearFolder(string folder)
+    {
+        foreach (string f in Directory.EnumerateFiles(folder)) File.Delete(f);
+    }
+
+    public void Dispose()
+    {
+        Platform.Resources = _previousResources;
+        Platform.PersistentDataPath = _previousData;
+        GameLog.ToConsole = _previousConsole;
+        Localization.Language = _previousLanguage;
+        Localization.Reset();
+        UserProgress.ResetInstance();
+        Upgrades.ResetInstance();
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+}

@@ -1,0 +1,15 @@
+namespace Tintwell.Scene;
+
+/// <summary>The executable's exit codes; <c>--help</c> lists them.</summary>
+public static class ExitCodes
+{
+    public const int Done = 0;
+    public const int NoWindow = 1;
+    public const int BadOptions = 2;
+
+    /// <summary>Another process holds the data folder; this one did not start.</summary>
+    public const int DataFolderInUse = 3;
+
+    /// <summary>The run played, but its progress could not be saved in the data folder.</summary>
+    public const int ProgressNotSaved = 4;
+}
