@@ -1,7 +1,6 @@
 using SkiaSharp;
 using Tintwell.ArtBaker.Art;
 using Tintwell.ArtBaker.Baking;
-using Tintwell.ArtBaker.Geometry;
 using Tintwell.ArtBaker.Imaging;
 
 namespace Tintwell.ArtBaker.Styles;

@@ -1,8 +1,7 @@
-using Tintwell.ArtBaker.Imaging;
-using Tintwell.ArtBaker.Measuring;
-using Tintwell.ArtBaker.Styles;
+using Tintwell.Lowpoly.Imaging;
+using Tintwell.Lowpoly.Measuring;
 
-namespace Tintwell.ArtBaker.Baking;
+namespace Tintwell.Lowpoly.Baking;
 
 /// <summary>A finished low-poly picture in image coordinates (y down), triangles in drawing order.</summary>
 public sealed class BakedPicture
@@ -12,7 +11,6 @@ public sealed class BakedPicture
     public required int Height { get; init; }
     public required Rgba Background { get; init; }
     public required List<BakedTriangle> Triangles { get; init; }
-    public required Style Style { get; init; }
     /// <summary>The triangles measured against the image they were cut from.</summary>
     public Fidelity Fidelity { get; set; }
     /// <summary>The flat spacing the sampler settled on.</summary>

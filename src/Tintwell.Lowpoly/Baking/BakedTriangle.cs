@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tintwell.ArtBaker.Imaging;
+using Tintwell.Lowpoly.Imaging;
 
-namespace Tintwell.ArtBaker.Baking;
+namespace Tintwell.Lowpoly.Baking;
 
 /// <summary>
 /// A coloured triangle in image coordinates (y down), with its layer (0 background, 1 + emoji

@@ -1,4 +1,4 @@
-namespace Tintwell.ArtBaker.Geometry;
+namespace Tintwell.Lowpoly.Geometry;
 
 /// <summary>
 /// Delaunay triangulation of lattice points: points are added in lexicographic order, each joined

@@ -1,7 +1,7 @@
-using Tintwell.ArtBaker.Geometry;
-using Tintwell.ArtBaker.Imaging;
+using Tintwell.Lowpoly.Geometry;
+using Tintwell.Lowpoly.Imaging;
 
-namespace Tintwell.ArtBaker.Sampling;
+namespace Tintwell.Lowpoly.Sampling;
 
 /// <summary>
 /// What the sampler draws from, computed once per picture: outline pixels ranked by how much of a

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tintwell.ArtBaker.Imaging;
+using Tintwell.Lowpoly.Imaging;
 
-namespace Tintwell.ArtBaker.Baking;
+namespace Tintwell.Lowpoly.Baking;
 
 /// <summary>Colours triangles from the pixels whose centres they cover.</summary>
 public sealed class TriangleColourer(Raster image, byte[] layerMap, int layerCount)

@@ -1,6 +1,6 @@
-using Tintwell.ArtBaker.Geometry;
+using Tintwell.Lowpoly.Geometry;
 
-namespace Tintwell.ArtBaker.Sampling;
+namespace Tintwell.Lowpoly.Sampling;
 
 /// <summary>
 /// Accepted sample points with a spatial grid, so a candidate can be tested against every point

@@ -1,6 +1,4 @@
-using SkiaSharp;
-
-namespace Tintwell.ArtBaker.Imaging;
+namespace Tintwell.Lowpoly.Imaging;
 
 /// <summary>An RGBA image with straight (unpremultiplied) 8-bit channels, row 0 at the top.</summary>
 public sealed class Raster
@@ -23,23 +21,6 @@ public sealed class Raster
     }
 
     public byte Alpha(int x, int y) => Pixels[(y * Width + x) * 4 + 3];
-
-    /// <summary>Copies a bitmap that must be RGBA 8888 with straight alpha.</summary>
-    public static Raster FromBitmap(SKBitmap bmp)
-    {
-        if (bmp.ColorType != SKColorType.Rgba8888 || bmp.AlphaType != SKAlphaType.Unpremul)
-            throw new ArgumentException("expected an RGBA 8888 bitmap with straight alpha", nameof(bmp));
-        var r = new Raster(bmp.Width, bmp.Height);
-        System.Runtime.InteropServices.Marshal.Copy(bmp.GetPixels(), r.Pixels, 0, r.Pixels.Length);
-        return r;
-    }
-
-    public SKBitmap ToBitmap()
-    {
-        var bmp = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        System.Runtime.InteropServices.Marshal.Copy(Pixels, 0, bmp.GetPixels(), Pixels.Length);
-        return bmp;
-    }
 
     /// <summary>Draws <paramref name="top"/> over this image with straight-alpha "over" blending.</summary>
     public void Over(Raster top)

@@ -1,4 +1,4 @@
-namespace Tintwell.ArtBaker.Geometry;
+namespace Tintwell.Lowpoly.Geometry;
 
 /// <summary>
 /// Exact orientation and in-circle tests on lattice points. Coordinates must stay within ±2^20 so

@@ -1,4 +1,4 @@
-namespace Tintwell.ArtBaker.Geometry;
+namespace Tintwell.Lowpoly.Geometry;
 
 /// <summary>
 /// Removes triangles too thin to hold a pixel yet as slow to fill as a fat one (a pen strokes them

@@ -1,6 +1,6 @@
-using Tintwell.ArtBaker.Geometry;
+using Tintwell.Lowpoly.Geometry;
 
-namespace Tintwell.ArtBaker.Sampling;
+namespace Tintwell.Lowpoly.Sampling;
 
 /// <summary>
 /// Adaptive Poisson-disk sampling for one flat spacing s: fixed points first, then outline corners

@@ -1,6 +1,6 @@
-using Tintwell.ArtBaker.Imaging;
+using Tintwell.Lowpoly.Imaging;
 
-namespace Tintwell.ArtBaker.Baking;
+namespace Tintwell.Lowpoly.Baking;
 
 /// <summary>
 /// Orders triangles the way a painter works: neighbouring triangles of similar colour form regions,

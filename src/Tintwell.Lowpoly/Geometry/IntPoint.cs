@@ -1,4 +1,4 @@
-namespace Tintwell.ArtBaker.Geometry;
+namespace Tintwell.Lowpoly.Geometry;
 
 /// <summary>A point on the integer lattice; the triangulator's predicates are exact on these.</summary>
 public readonly record struct IntPoint(int X, int Y)

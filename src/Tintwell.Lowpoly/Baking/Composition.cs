@@ -1,8 +1,8 @@
-using Tintwell.ArtBaker.Baking;
-using Tintwell.ArtBaker.Geometry;
-using Tintwell.ArtBaker.Imaging;
+using Tintwell.Lowpoly.Baking;
+using Tintwell.Lowpoly.Geometry;
+using Tintwell.Lowpoly.Imaging;
 
-namespace Tintwell.ArtBaker.Styles;
+namespace Tintwell.Lowpoly.Baking;
 
 /// <summary>Everything the baker needs from a style: the image to triangulate and how.</summary>
 public sealed class Composition

@@ -1,4 +1,4 @@
-namespace Tintwell.ArtBaker.Baking;
+namespace Tintwell.Lowpoly.Baking;
 
 /// <summary>
 /// How a triangle takes its colour from the pixels it covers. The mean gives the faceted low-poly

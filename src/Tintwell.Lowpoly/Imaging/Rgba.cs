@@ -1,4 +1,4 @@
-namespace Tintwell.ArtBaker.Imaging;
+namespace Tintwell.Lowpoly.Imaging;
 
 /// <summary>An 8-bit straight-alpha colour.</summary>
 public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Tintwell.ArtBaker.Baking;
-using Tintwell.ArtBaker.Imaging;
+using Tintwell.Lowpoly.Baking;
+using Tintwell.Lowpoly.Imaging;
 
-namespace Tintwell.ArtBaker.Measuring;
+namespace Tintwell.Lowpoly.Measuring;
 
 /// <summary>How close a set of triangles comes to its source image.</summary>
 /// <param name="Error">Mean absolute RGB difference per channel, 0..255.</param>

@@ -1,14 +1,11 @@
 using System.Numerics;
-using Tintwell.Content;
-using Tintwell.Economy;
-using Tintwell.Publisher;
 
-namespace Tintwell.ArtBaker.Baking;
+namespace Tintwell.Lowpoly.Baking;
 
 /// <summary>
 /// Pens take triangles in drawing order, while the game's time estimate spreads the work evenly
 /// over them; one long triangle taken late keeps its pen busy after the others are done. For the
-/// upgrade states below, with the picture fitted as the game fits it, a triangle whose one-pen fill
+/// upgrade states the game's rules name, with the picture fitted as the game fits it, a triangle whose one-pen fill
 /// time exceeds the work after it per pen plus <see cref="Margin"/> of the whole is split at the
 /// midpoint of its longest edge, and so is the neighbour across that edge, so no T-junction opens.
 /// </summary>
@@ -18,27 +15,16 @@ public static class PenBalance
     const float Margin = 0.003f;
     const int MaxRounds = 40;
 
-    /// <summary>Upgrade levels (pens, speed, width) the balance is checked at: early, late and everything at its top.</summary>
-    static readonly (int Pens, int Speed, int Width)[] States = [(4, 10, 3), (14, 30, 8), (99, 195, 100)];
-
     /// <summary>Splits late long triangles of <paramref name="pic"/> in place until the pens come out even or <paramref name="maxTriangles"/> is reached.</summary>
-    public static void Balance(BakedPicture pic, int maxTriangles)
+    public static void Balance(BakedPicture pic, int maxTriangles, IPenTimes penTimes)
     {
         var tris = pic.Triangles;
-        var config = VeyKit.gameConfig;
-        var pens = new PensUpgrade();
-        var speed = new SpeedUpgrade();
-        var width = new WidthUpgrade();
         int nextVertex = tris.Count == 0 ? 0 : tris.Max(t => t.Vertices.Max()) + 1;
         for (int round = 0; round < MaxRounds && tris.Count + 2 <= maxTriangles; round++)
         {
             var late = new SortedSet<int>();
-            foreach (var (p, s, w) in States)
+            foreach (var (penCount, times) in penTimes.Measure(pic))
             {
-                float penCount = pens.Values[p], penWidth = width.Values[w], penSpeed = speed.Values[s] * config.speed_to_real_pixels_k;
-                var file = PictureFile.ParsePictureText(new StringReader(Output.PictureSource.ToText(pic, pic.Width)), pic.Name);
-                file.ScaleToFitTime(config.draw_picture_target_time, config.maxium_picture_size, penCount, penWidth, penSpeed);
-                var times = file.triangles.Select(t => t.EstimateDrawTime(penWidth, penSpeed)).ToArray();
                 float total = times.Sum(), after = 0;
                 for (int i = times.Length - 1; i >= 0; i--)
                 {
@@ -59,7 +45,7 @@ public static class PenBalance
                 var mid = (Position(t, u) + Position(t, v)) / 2f;
                 var sides = across == null ? [t] : new[] { t, across };
                 // Halving a thin triangle again and again would end in slivers as slow as the original.
-                if (sides.Any(x => MinHalfHeight(x, u, v, mid) < PictureBaker.MinHeight)) continue;
+                if (sides.Any(x => MinHalfHeight(x, u, v, mid) < LowpolyBaker.MinHeight)) continue;
                 int m = nextVertex++;
                 foreach (var side in sides)
                 {
