@@ -101,7 +101,8 @@ public sealed class PictureImport : Component
     {
         while (_running is { Task: { } task })
         {
-            task.Wait(Timeout.Infinite);
+            // Waits without throwing: the outcome, failure included, is read where a frame would read it.
+            ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
             _running.Progress = 1;
             Update();
         }

@@ -39,6 +39,7 @@ public sealed partial class GameScene
     {
         var row = Child(home.Node, "MyPictures");
         Rect(row, V(0.5f, 0.5f), V(1000, 420), V(0, 640));
+        Image(row, CardWhite, 56);
         var strip = row.AddComponent<MyPicturesStrip>();
         strip.hud = hud;
         Text(row, "Title", OwnPictures.PackTitle, 52, Ink, V(0f, 1f), V(600, 70), V(300, -20), TextAnchor.MiddleLeft);
@@ -47,14 +48,17 @@ public sealed partial class GameScene
         {
             bool plus = i == MyPicturesStrip.Count;
             var node = Child(row, plus ? "AddPicture" : "MyIcon" + i, active: plus);
-            Rect(node, V(0.5f, 0.5f), V(220, 220), V((i - 1.5f) * 245, -50));
+            var rect = Rect(node, V(0.5f, 0.5f), V(220, 220), MyPicturesStrip.Slot(i));
             var card = Child(node, "Card");
             Fill(card);
-            Image(card, CardWhite, 32);
+            Image(card, new Color(0.94f, 0.95f, 0.97f, 1f), 32);
             if (plus)
             {
+                strip.addCard = rect;
                 Text(node, "Plus", "+", 120, Accent, V(0.5f, 0.5f), V(220, 140), V(0, 30));
                 Text(node, "Hint", "Drop an image here", 26, Muted, V(0.5f, 0f), V(210, 70), V(0, 40));
+                Image(node, Color.Clear, raycast: true);
+                node.AddComponent<Button>().onClick.AddListener(strip, s => s.OnAddTap());
                 continue;
             }
             var picture = Child(node, "Picture");
@@ -68,7 +72,7 @@ public sealed partial class GameScene
             node.AddComponent<Button>().onClick.AddListener(strip, s => s.OnTap(index));
             strip.icons.Add(icon);
         }
-        Text(row, "DropHint", DropHint, 30, Muted, V(0.5f, 0f), V(1000, 60), V(0, 10));
+        strip.hintText = Text(row, "DropHint", DropHint, 30, Muted, V(0.5f, 0f), V(960, 60), V(0, 30));
         return strip;
     }
 }
