@@ -86,7 +86,8 @@ public sealed partial class GameScene
         controller.pictureBG.Add(backdrop);
 
         var (canvasNode, hud, drawArea) = BuildInterface(controller, iconCamera);
-        var import = BuildImport(canvasNode, BuildMyPictures(hud.home, hud));
+        BuildAddPictureCard(hud.home);
+        var import = BuildImport(canvasNode, hud.home);
 
         // Wake order is scene order: the controller first (the interface reads its camera), and
         // its frame step runs before the pens read the do-not-draw flag.

@@ -58,12 +58,17 @@ public class OwnPicturesTests
         Assert.Equal(("Holiday Shapes.png", true), (OwnPictures.ReadInfo(OwnPictures.Instance.InfoPath(def)).Source, OwnPictures.ReadInfo(OwnPictures.Instance.InfoPath(def)).Time.HasValue));
         Assert.Empty(Directory.GetFiles(MyPictures(game), "*.tmp"));
 
-        // From the home screen, through the event system, as a player's tap.
+        // From the home screen, through the event system, as a player's tap: the list was scrolled to the new picture.
         GameController.Instance!.OpenHome(false);
-        game.Step(2);
-        var strip = HUD.Instance!.home.Node.FindDeepChildOfType<MyPicturesStrip>("MyPictures")!;
-        Assert.True(strip.icons[0].Node.ActiveInHierarchy);
-        Tap(game, strip.icons[0].Node);
+        game.Step(3);
+        var home = HUD.Instance!.home;
+        Assert.Same(home.ownPack, home.packPlaceholders[^1]);
+        Assert.Equal(OwnPictures.PackTitle, home.ownPack!.title!.text);
+        Assert.Same(home.ownPack.levels, home.addPictureCard!.Node.Parent);
+        Assert.Equal(PackPlaceholder.CellPosition(1), home.addPictureCard.anchoredPosition);
+        var icon = home.iconsPool._levelIcons.Single(i => i._def == def && i.placeholer != null);
+        Assert.Equal("1", icon.number!.text);
+        Tap(game, icon.frame!.Node);
         Assert.Same(def, GameController.Instance.picture.PicDef);
 
         game.StepUntil(() => GameController.Instance.picture.Completed, 60 * 60 * 10);
