@@ -27,7 +27,8 @@ public sealed class OwnPictures
     public OwnPictures(string folder)
     {
         Folder = folder;
-        Pack = new PicturesPack(PackTitle, FolderName, 0, 0, []);
+        // Pictures not drawn yet show the first pack's empty-picture image; the pack has none of its own.
+        Pack = new PicturesPack(PackTitle, FolderName, 0, 0, []) { EmptyLevelResourceKey = "pack1_empty" };
         Load();
     }
 

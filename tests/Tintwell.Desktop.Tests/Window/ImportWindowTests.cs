@@ -32,7 +32,7 @@ public sealed class ImportWindowTests : IDisposable
             store.ViewTutorial = true;
         });
 
-        // The strip's first icon sits 172 canvas units from the left, 360 from the top.
+        // The list scrolls to the new picture: the first cell of "My pictures" is centred 286 canvas units from the left, 570 from the top.
         const string Script = """
             set -u
             dotnet "$1" --data-dir "$2" --ads off --debug-state --import "$4" > "$3" 2>&1 &
@@ -42,7 +42,7 @@ public sealed class ImportWindowTests : IDisposable
             for i in $(seq 1 300); do grep -q "import: Added" "$3" 2>/dev/null && break; sleep 0.1; done
             for i in $(seq 1 100); do grep -q "screen=home" "$3" 2>/dev/null && break; sleep 0.1; done
             sleep 1
-            xdotool mousemove $((X + WIDTH * 172 / 1080)) $((Y + HEIGHT * 360 / 1920))
+            xdotool mousemove $((X + WIDTH * 286 / 1080)) $((Y + HEIGHT * 570 / 1920))
             xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
             for i in $(seq 1 50); do grep -q "screen=drawing" <(tail -n 3 "$3") && break; sleep 0.1; done
             sleep 0.5
