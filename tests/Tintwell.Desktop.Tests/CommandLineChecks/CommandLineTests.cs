@@ -50,7 +50,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void A_headless_import_adds_the_picture_or_exits_with_three_and_the_reason()
+    public void A_headless_import_adds_the_picture_or_exits_with_five_and_the_reason()
     {
         string dir = Directory.CreateTempSubdirectory("tintwell-cli-import-").FullName;
         try
@@ -63,7 +63,7 @@ public class CommandLineTests
             File.WriteAllBytes(png, image.EncodeToPNG());
 
             var bad = GameExecutable.Run("dotnet", [GameExecutable.Dll, "--headless", "--data-dir", data, "--frames", "5", "--import", note], TimeSpan.FromMinutes(1));
-            Assert.True(bad.ExitCode == 3, bad.Output);
+            Assert.True(bad.ExitCode == 5, bad.Output);
             Assert.Contains("Tintwell: That file is not a PNG or JPEG image.", bad.Output);
             Assert.False(Directory.Exists(Path.Combine(data, "my_pictures")));
 

@@ -15,7 +15,7 @@ public sealed class ImportWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [SkippableFact]
+    [Fact]
     public void An_imported_image_lands_in_my_pictures_while_frames_go_on_and_a_click_on_it_starts_drawing_it()
     {
         WindowEnvironment.RequireWindow("xdotool", "bash");
