@@ -29,6 +29,7 @@ public static class PictureImporter
         var file = PictureFile.ParsePictureText(new StringReader(PictureText.ToText(baked, baked.Width)), name);
         if (file.triangles.Count == 0) throw new ImportFailed(ImportLimits.Transparent);
         progress?.Report(1f);
-        return file;
+        // The same check a picture passes when it opens, so nothing is saved that cannot be drawn.
+        return PictureFile.CheckPlayable(file, name);
     }
 }
