@@ -17,6 +17,7 @@ public static class BenchRunner
         ["home"] = HomeBench.Run,
         ["startup"] = StartupBench.Run,
         ["fuzz"] = Fuzz.FuzzBench.Run,
+        ["import"] = ImportBench.Run,
     };
 
     public static void Register(string name, Func<int> run) => Benchmarks[name] = run;

@@ -17,6 +17,8 @@ public sealed class CommandLine
           --autoplay         a scripted player taps, buys upgrades and closes popups
           --ads MODE         publisher adverts: simulated (default), instant or off
           --screenshot FILE  with a window: save the last frame as PNG before exiting
+          --import FILE      turn a PNG or JPEG into a picture of "My pictures" (as dropping it onto the window does);
+                             headless, a file that cannot be imported ends the run with exit code 5
           --debug-state      print a line of the game's state to standard output now and then
           --shader-check DIR render the shaders' test images into DIR and exit (a diagnostic)
           --render-check DIR draw one drawing-screen frame in the window and on the CPU into DIR and exit (a diagnostic)
@@ -29,6 +31,7 @@ public sealed class CommandLine
           2  bad options
           3  the data folder is in use by another Tintwell (one process per folder)
           4  the game ran, but its progress could not be saved in the data folder
+          5  headless, the file named by --import could not become a picture
         """;
 
     public string? DataDir { get; private set; }
@@ -39,6 +42,7 @@ public sealed class CommandLine
     public bool Autoplay { get; private set; }
     public string Ads { get; private set; } = "simulated";
     public string? Screenshot { get; private set; }
+    public string? Import { get; private set; }
     public bool DebugState { get; private set; }
     public string? ShaderCheckDir { get; private set; }
     public string? RenderCheckDir { get; private set; }
@@ -78,6 +82,9 @@ public sealed class CommandLine
                     break;
                 case "--screenshot":
                     if (Value() is { } shot) cl.Screenshot = shot;
+                    break;
+                case "--import":
+                    if (Value() is { } import) cl.Import = import;
                     break;
                 case "--frames":
                     if (Value() is { } f)

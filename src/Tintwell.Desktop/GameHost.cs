@@ -36,6 +36,7 @@ public static partial class GameHost
             Seed = options.Seed,
             Autoplay = options.Autoplay,
             Ads = ads,
+            ImportPath = options.Import,
         };
         float dt = options.FixedDt ?? 1f / 60f;
         if (options.Headless)
@@ -53,7 +54,13 @@ public static partial class GameHost
             DebugStateEvery = options.DebugState ? 30 : 0,
             StatePath = Path.Combine(game.DataDir, WindowState.FileName),
         };
-        return new WindowHost(settings, () => !UserProgress.Instance.VibroOff, _ => new SessionGame(GameSession.Start(game))).Run();
+        return new WindowHost(settings, () => !UserProgress.Instance.VibroOff, context =>
+        {
+            var session = new SessionGame(GameSession.Start(game), context.Toasts.Post);
+            // In the window a named file goes the way a dropped one does, with its progress bar.
+            if (game.ImportPath is { } import) session.DropFiles([import]);
+            return session;
+        }).Run();
     }
 
     static int RunHeadless(GameOptions options, long frames, float dt, bool debugState)

@@ -31,6 +31,9 @@ public interface IHostedGame
     /// <summary>Enter: presses the main button of the popup or screen on top, if it has one.</summary>
     void Submit() { }
 
+    /// <summary>Files dropped onto the window, by their full paths.</summary>
+    void DropFiles(IReadOnlyList<string> paths) { }
+
     /// <summary>A line describing the game's state for scripted checks (<c>--debug-state</c>), or null.</summary>
     string? DebugState() => null;
 

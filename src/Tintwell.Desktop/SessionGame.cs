@@ -9,9 +9,22 @@ using Tintwell.Scene;
 namespace Tintwell.Desktop;
 
 /// <summary>The game session as the window runs it, with the desktop's keys: Esc is back, Space taps, Enter presses the main button.</summary>
-public sealed class SessionGame(GameSession session) : IHostedGame
+public sealed class SessionGame : IHostedGame
 {
-    public GameSession Session { get; } = session;
+    /// <param name="toast">shows the import's messages to the player; null leaves them to the log</param>
+    public SessionGame(GameSession session, Action<string>? toast = null)
+    {
+        Session = session;
+        if (toast != null) session.Nodes.Import.Told += toast;
+    }
+
+    public GameSession Session { get; }
+
+    /// <summary>Files dropped onto the window become own pictures, one after another.</summary>
+    public void DropFiles(IReadOnlyList<string> paths)
+    {
+        foreach (string path in paths) Session.Import(path);
+    }
 
     public Engine.Scene Scene => Session.Scene;
 

@@ -5,6 +5,7 @@ public class LayeringTests
     /// <summary>The graphics library stays in the executable: the engine and the game run headless.</summary>
     [Theory]
     [InlineData(typeof(Tintwell.Engine.Node))]
+    [InlineData(typeof(Tintwell.Lowpoly.Baking.LowpolyBaker))]
     [InlineData(typeof(Tintwell.Scene.GameSession))]
     public void Engine_and_game_reference_no_graphics_library(Type inAssembly)
     {
@@ -14,7 +15,8 @@ public class LayeringTests
     }
 
     /// <summary>
-    /// Every use of one of our types by another, as "from -> to" between parts: "Engine", "Game/NAMESPACE"
+    /// Every use of one of our types by another, as "from -> to" between parts: "Engine", "Lowpoly" (the
+    /// raster-to-triangles core the art baker and the picture import share), "Game/NAMESPACE"
     /// and "Desktop/FOLDER" ("Desktop/root" for the top folder; the session entry point, which starts and steps a session, by its class).
     /// A trailing * matches any part below. A use that no row allows is a new edge: add its row here
     /// if it is meant.
@@ -22,6 +24,9 @@ public class LayeringTests
     static readonly (string From, string To)[] AllowedEdges =
     [
         ("Engine", "Engine"),
+        ("Lowpoly", "Lowpoly"),
+        ("Game/Content", "Lowpoly"), // the game's drawing-time rules for pen balancing
+        ("Game/Import", "Lowpoly"),  // own pictures are baked as the catalogue is
         ("Game/*", "Engine"),
         ("Game/*", "Game/*"),
         ("Desktop/*", "Engine"),
@@ -35,7 +40,7 @@ public class LayeringTests
     [Fact]
     public void Projects_and_folders_use_each_other_only_along_the_allowed_edges()
     {
-        var assemblies = new[] { typeof(Tintwell.Engine.Node).Assembly, typeof(Tintwell.Scene.GameSession).Assembly, typeof(Tintwell.Desktop.SessionGame).Assembly };
+        var assemblies = new[] { typeof(Tintwell.Engine.Node).Assembly, typeof(Tintwell.Lowpoly.Baking.LowpolyBaker).Assembly, typeof(Tintwell.Scene.GameSession).Assembly, typeof(Tintwell.Desktop.SessionGame).Assembly };
         var outside = new List<string>();
         int edges = 0;
         foreach (var assembly in assemblies)
@@ -73,6 +78,7 @@ public class LayeringTests
         return assembly switch
         {
             "Tintwell.Engine" => "Engine",
+            "Tintwell.Lowpoly" => "Lowpoly",
             "Tintwell.Game" => "Game/" + (ns == "Tintwell" ? "Utils" : ns["Tintwell.".Length..]),
             "Tintwell.Desktop" => ns == "Tintwell.Desktop"
                 ? (t.Name is "SessionGame" or "GameHost" ? "Desktop/" + t.Name : "Desktop/root")

@@ -110,7 +110,7 @@ public static class BakerCommand
         });
 
         var counts = files.Select(f => f.triangles.Count).ToList();
-        if (report) BakeReport.Write(Console.Out, [.. baked.Zip(files)]);
+        if (report) BakeReport.Write(Console.Out, [.. work.Select((d, i) => (baked[i], mapping[d.Name].Style, files[i]))]);
         double shared = baked.Sum(BakeReport.SharedEdges) / (double)Math.Max(1, baked.Sum(b => b.Triangles.Count - 1));
         Console.WriteLine($"pictures: {files.Length}, triangles min {counts.Min()} mean {counts.Average():0} max {counts.Max()}, " +
                           $"consecutive triangles sharing an edge {shared:P0}");
@@ -146,7 +146,7 @@ public static class BakerCommand
         const float wanted = (FirstPictureMinSeconds + FirstPictureMaxSeconds) / 2;
         for (int width = 8; width <= pic.Width; width++)
         {
-            var file = PictureFile.ParsePictureText(new StringReader(PictureSource.ToText(pic, width)), pic.Name);
+            var file = PictureFile.ParsePictureText(new StringReader(PictureText.ToText(pic, width)), pic.Name);
             if (file.EstimateDrawTime(1, 1, 10) >= wanted) return width;
         }
         return pic.Width;

@@ -97,6 +97,7 @@ public sealed class WindowHost
             if ((IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)) && !context.Sponsor.IsShown) game.Submit();
             if (IsKeyPressed(KeyboardKey.F3)) game.ToggleFps();
             input.Poll();
+            if (IsFileDropped()) game.DropFiles(GetDroppedFiles());
             float dt = _settings.FixedDt ?? Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds);
             renderer.FrameStarted();
             game.Step(dt);

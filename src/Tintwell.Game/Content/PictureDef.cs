@@ -42,17 +42,27 @@ public sealed class PictureDef
     /// <summary>Saved small image of the completed picture, fixed at creation.</summary>
     public readonly string ThumbnailPath;
 
-    public PictureDef(string name, int overrideBgOpacity, string tags)
+    /// <summary>The picture file of a picture the player imported; null for a packaged one.</summary>
+    public readonly string? FilePath;
+
+    public PictureDef(string name, int overrideBgOpacity, string tags) : this(name, overrideBgOpacity, tags, "", Platform.PersistentDataPath, null) { }
+
+    /// <summary>
+    /// <paramref name="keyPrefix"/> goes before every progress key and <paramref name="imageFolder"/>
+    /// holds the saved images, so a picture outside the catalogue keeps apart from it.
+    /// </summary>
+    public PictureDef(string name, int overrideBgOpacity, string tags, string keyPrefix, string imageFolder, string? filePath)
     {
         Name = name;
         Tags = tags;
         OverrideBgOpacity = overrideBgOpacity;
-        _DrawnCountKey = name + "_sold2";
-        _IsStartedKey = name + "_started";
-        _HueShiftKey = name + "_hue";
-        _SatShiftKey = name + "_sat";
-        IconPath = string.Format("{0}/{1}.png", Platform.PersistentDataPath, name);
-        ThumbnailPath = string.Format("{0}/{1}_thumbnail.png", Platform.PersistentDataPath, name);
+        FilePath = filePath;
+        _DrawnCountKey = keyPrefix + name + "_sold2";
+        _IsStartedKey = keyPrefix + name + "_started";
+        _HueShiftKey = keyPrefix + name + "_hue";
+        _SatShiftKey = keyPrefix + name + "_sat";
+        IconPath = string.Format("{0}/{1}.png", imageFolder, name);
+        ThumbnailPath = string.Format("{0}/{1}_thumbnail.png", imageFolder, name);
     }
 
     public PictureDef(string name, string tags) : this(name, -1, tags) { }
@@ -88,6 +98,15 @@ public sealed class PictureDef
         get => UserProgress.Instance.getFloatForKey(_SatShiftKey);
         set => UserProgress.Instance.setFloatForKey(_SatShiftKey, value);
     }
+
+    /// <summary>An imported picture, kept out of the catalogue's counters.</summary>
+    public bool IsOwn => FilePath != null;
+
+    /// <summary>The picture's triangles, checked to be drawable: the packaged resource "artworks/" + Name, or the imported file.</summary>
+    public PictureFile LoadPictureFile() =>
+        FilePath != null
+            ? PictureFile.CheckPlayable(PictureFile.FromBinary(File.ReadAllBytes(FilePath), FilePath), FilePath)
+            : PictureFile.LoadPlayable($"artworks/{Name}");
 
     public bool IconFileExists => File.Exists(IconPath);
 

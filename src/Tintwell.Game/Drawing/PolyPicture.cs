@@ -56,7 +56,7 @@ public sealed partial class PolyPicture : Component
         drawMode = mode;
         int poolSizeBefore = TrianglesPool.Count;
 
-        var file = PictureFile.LoadPlayable($"artworks/{PicDef.Name}");
+        var file = PicDef.LoadPictureFile();
         if (mode != Mode.ViewCompletedMode && PicDef.IndexInGame > 0)
         {
             var config = VeyKit.gameConfig;

@@ -15,7 +15,7 @@ namespace Tintwell.Home;
 /// completed/total counter, the crystal count, the settings panel and the way to the missions.
 /// Built once at start, then only shown and hidden.
 /// </summary>
-public sealed class Home : Component
+public sealed partial class Home : Component
 {
     /// <summary>Space between two packs of the list, in canvas units.</summary>
     public const float PackSpacing = 40f;
@@ -58,6 +58,7 @@ public sealed class Home : Component
             placeholder.InitWithPack(pack);
             packPlaceholders.Add(placeholder);
         }
+        AddOwnPack(template);
         template.SetParent(null);
         template.Destroy();
         LayoutPacks();

@@ -60,7 +60,9 @@ public sealed class LevelIcon : Component
             return;
         }
 
-        if (number != null) number.text = (def.IndexInGame + 1).ToString(CultureInfo.InvariantCulture);
+        // Own pictures are numbered in their pack: the catalogue's numbers stay the catalogue's.
+        int shown = def.IsOwn && def.pack != null ? def.pack.Pics.IndexOf(def) + 1 : def.IndexInGame + 1;
+        if (number != null) number.text = shown.ToString(CultureInfo.InvariantCulture);
         if (def.pack != null && pool?.GetPackEmptySprite(def.pack) is { } empty && icon != null)
         {
             icon.sprite = empty;

@@ -19,6 +19,9 @@ public sealed class PackPlaceholder : Component
     public PicturesPack? pack;
     public Text? title;
 
+    /// <summary>Cells after the pictures that are not pictures (the "+" card of the own pack).</summary>
+    public int extraCells;
+
     /// <summary>The home screen, told when the pack's height changes.</summary>
     public Home? home;
 
@@ -41,7 +44,7 @@ public sealed class PackPlaceholder : Component
         }
         template.SetParent(null);
         template.Destroy();
-        int rows = (p.Pics.Count + Columns - 1) / Columns;
+        int rows = (p.Pics.Count + extraCells + Columns - 1) / Columns;
         levels.RectTransform!.sizeDelta = new Vector2(levels.RectTransform.sizeDelta.X, rows * (CellSize + CellSpacing));
 
         if (isLocked())
@@ -88,7 +91,7 @@ public sealed class PackPlaceholder : Component
     public float Height()
     {
         if (lockedPackPlaceholder.Node.ActiveSelf || pack == null) return TitleHeight + LockedHeight;
-        int rows = (pack.Pics.Count + Columns - 1) / Columns;
+        int rows = (pack.Pics.Count + extraCells + Columns - 1) / Columns;
         return TitleHeight + rows * (CellSize + CellSpacing) - CellSpacing;
     }
 }

@@ -129,7 +129,8 @@ public sealed partial class SellPicture
         _sold = true;
         var def = _pictureDef!;
         def.DrawnCount += 1;
-        UserProgress.Instance.DrawnPictures += 1;
+        // Own pictures count in their own pack only; the catalogue's packs open by catalogue pictures.
+        if (!def.IsOwn) UserProgress.Instance.DrawnPictures += 1;
         UserProgress.Instance.Money += price;
         def.HueShift = _hueShift;
         def.SatShift = _satShift;

@@ -12,4 +12,7 @@ public static class ExitCodes
 
     /// <summary>The run played, but its progress could not be saved in the data folder.</summary>
     public const int ProgressNotSaved = 4;
+
+    /// <summary>Headless, the file named by --import could not become a picture.</summary>
+    public const int ImportFailed = 5;
 }

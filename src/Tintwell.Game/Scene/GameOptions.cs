@@ -13,6 +13,9 @@ public sealed class GameOptions
 
     public int? Seed { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>An image file to import as an own picture once the session starts, as a dropped file is.</summary>
+    public string? ImportPath { get; init; }
     public AdMode Ads { get; init; } = AdMode.Simulated;
 
     /// <summary>Screen size in pixels the interface lays itself out for.</summary>

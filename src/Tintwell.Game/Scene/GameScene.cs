@@ -46,6 +46,7 @@ public sealed partial class GameScene
     public required ColorParticles Particles { get; init; }
     public required HUD Hud { get; init; }
     public required Node DrawArea { get; init; }
+    public required Tintwell.Import.PictureImport Import { get; init; }
 
     public static GameScene Build(Engine.Scene scene)
     {
@@ -85,6 +86,8 @@ public sealed partial class GameScene
         controller.pictureBG.Add(backdrop);
 
         var (canvasNode, hud, drawArea) = BuildInterface(controller, iconCamera);
+        BuildAddPictureCard(hud.home);
+        var import = BuildImport(canvasNode, hud.home);
 
         // Wake order is scene order: the controller first (the interface reads its camera), and
         // its frame step runs before the pens read the do-not-draw flag.
@@ -99,7 +102,7 @@ public sealed partial class GameScene
         return new GameScene
         {
             MainCamera = mainCamera, IconCamera = iconCamera, Controller = controller, Picture = picture,
-            Particles = particles, Hud = hud, DrawArea = drawArea,
+            Particles = particles, Hud = hud, DrawArea = drawArea, Import = import,
         };
     }
 

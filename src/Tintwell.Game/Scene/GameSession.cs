@@ -46,6 +46,7 @@ public sealed class GameSession : IDisposable
         UserProgress.ResetInstance();
         Upgrades.ResetInstance();
         Levels.ResetInstance();
+        Tintwell.Import.OwnPictures.ResetInstance();
         DailyMissions.ResetInstance();
         VeyKitHost.Reset();
         VeyKitHost.AdMode = options.Ads;
@@ -70,6 +71,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>How the run ends: <see cref="ExitCodes.ProgressNotSaved"/> when its progress is not on disk.</summary>
     public int ExitCode => CannotSave != null || UserProgress.Instance.LastSaveFailed ? ExitCodes.ProgressNotSaved : ExitCodes.Done;
+
+    /// <summary>Starts turning <paramref name="path"/> into an own picture; the result arrives in a later frame.</summary>
+    public void Import(string path) => Nodes.Import.Request(path);
 
     /// <summary>One frame of <paramref name="deltaTime"/> unscaled seconds.</summary>
     public void Step(float deltaTime)

@@ -6,6 +6,8 @@ namespace Tintwell.Scene;
 /// Runs the game loop without a window: a fixed frame time, unpaced, so simulated time runs as
 /// fast as the machine allows. After the last frame the game ends through its pause handler; the
 /// result is the run's exit code.
+/// An import named in the options is finished before the first frame: there is no frame to keep
+/// smooth, and a file that cannot be imported ends the run with <see cref="ExitCodes.ImportFailed"/>.
 /// </summary>
 public static class HeadlessRunner
 {
@@ -13,6 +15,17 @@ public static class HeadlessRunner
     public static int Run(GameOptions options, long frames, float fixedDeltaTime = 1f / 60f, Action<GameSession, long>? afterFrame = null)
     {
         using var session = GameSession.Start(options);
+        if (options.ImportPath is { } import)
+        {
+            int before = Tintwell.Import.OwnPictures.Instance.Pictures.Count;
+            session.Import(import);
+            session.Nodes.Import.Finish();
+            if (Tintwell.Import.OwnPictures.Instance.Pictures.Count == before)
+            {
+                Console.Error.WriteLine("Tintwell: " + session.Nodes.Import.LastMessage);
+                return ExitCodes.ImportFailed;
+            }
+        }
         for (long i = 0; i < frames; i++)
         {
             session.Step(fixedDeltaTime);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tintwell.ArtBaker.Baking;
-using Tintwell.ArtBaker.Geometry;
 using Tintwell.ArtBaker.Imaging;
 
 namespace Tintwell.ArtBaker.Tests.Baking;

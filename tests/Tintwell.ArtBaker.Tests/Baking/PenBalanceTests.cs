@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tintwell.ArtBaker.Baking;
-using Tintwell.ArtBaker.Geometry;
 using Tintwell.ArtBaker.Imaging;
 using Tintwell.ArtBaker.Output;
 using Tintwell.ArtBaker.Styles;
@@ -29,7 +28,7 @@ public class PenBalanceTests
         foreach (var t in tris) t.Color = t.Centroid.X < W / 2 ? new Rgba(200, 40, 40) : new Rgba(40, 40, 200);
         return new BakedPicture
         {
-            Name = "late-big", Style = Style.Scene, Width = W, Height = H, Background = new Rgba(0, 0, 0),
+            Name = "late-big", Width = W, Height = H, Background = new Rgba(0, 0, 0),
             Triangles = [.. tris.OrderBy(t => t.Centroid.Y).ThenBy(t => t.Centroid.X)],
         };
     }
@@ -39,7 +38,7 @@ public class PenBalanceTests
     /// <summary>Pens take triangles in order, each the next one when free; how much later than an even split the last one ends.</summary>
     static float Overrun(BakedPicture pic, int pens, float width, float speed)
     {
-        var file = PictureFile.ParsePictureText(new StringReader(PictureSource.ToText(pic, pic.Width)), pic.Name);
+        var file = PictureFile.ParsePictureText(new StringReader(PictureText.ToText(pic, pic.Width)), pic.Name);
         file.ScaleToFitTime(120, 500, pens, width, speed);
         var free = new PriorityQueue<int, float>();
         for (int p = 0; p < pens; p++) free.Enqueue(p, 0);
@@ -62,7 +61,7 @@ public class PenBalanceTests
         float before = Overrun(pic, 15, 1.4f, 70);
         int count = pic.Triangles.Count;
 
-        PenBalance.Balance(pic, maxTriangles: 1000);
+        PenBalance.Balance(pic, maxTriangles: 1000, new PenTimes());
 
         Assert.True(before > 10, $"the fixture should keep one pen busy long after the others ({before:0.0} s)");
         float after = Overrun(pic, 15, 1.4f, 70);
@@ -76,7 +75,7 @@ public class PenBalanceTests
         var pic = LateBigTriangles();
         var areaBefore = AreaByColour(pic);
 
-        PenBalance.Balance(pic, maxTriangles: 1000);
+        PenBalance.Balance(pic, maxTriangles: 1000, new PenTimes());
 
         var areaAfter = AreaByColour(pic);
         Assert.Equal(areaBefore.Count, areaAfter.Count);
@@ -96,7 +95,7 @@ public class PenBalanceTests
     {
         var pic = LateBigTriangles();
         int count = pic.Triangles.Count;
-        PenBalance.Balance(pic, maxTriangles: count + 3);
+        PenBalance.Balance(pic, maxTriangles: count + 3, new PenTimes());
         Assert.InRange(pic.Triangles.Count, count, count + 3);
     }
 

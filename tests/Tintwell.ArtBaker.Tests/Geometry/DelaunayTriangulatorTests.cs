@@ -1,4 +1,3 @@
-using Tintwell.ArtBaker.Geometry;
 
 namespace Tintwell.ArtBaker.Tests.Geometry;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tintwell.ArtBaker.Baking;
 using Tintwell.ArtBaker.Imaging;
-using Tintwell.ArtBaker.Measuring;
 
 namespace Tintwell.ArtBaker.Tests.Measuring;
 

@@ -12,6 +12,7 @@ public class CommandLineTests
     [InlineData("--seed", "1.5")]
     [InlineData("--ads", "always")]
     [InlineData("--data-dir")]
+    [InlineData("--import")]
     [InlineData("--colour", "blue")]
     public void Bad_options_are_named_in_the_error(params string[] args)
     {
@@ -46,5 +47,30 @@ public class CommandLineTests
             Assert.True(File.Exists(Path.Combine(data, "tintwell.log")));
         }
         finally { Directory.Delete(data, recursive: true); }
+    }
+
+    [Fact]
+    public void A_headless_import_adds_the_picture_or_exits_with_five_and_the_reason()
+    {
+        string dir = Directory.CreateTempSubdirectory("tintwell-cli-import-").FullName;
+        try
+        {
+            string data = Path.Combine(dir, "data"), note = Path.Combine(dir, "note.png"), png = Path.Combine(dir, "sunset.png");
+            File.WriteAllText(note, "not an image");
+            var image = new Tintwell.Engine.Texture(64, 48, Tintwell.Engine.TextureFormat.RGB24);
+            for (int y = 0; y < 48; y++)
+                for (int x = 0; x < 64; x++) image.SetPixel(x, y, new Tintwell.Engine.Color(x / 64f, y / 48f, 0.5f, 1f));
+            File.WriteAllBytes(png, image.EncodeToPNG());
+
+            var bad = GameExecutable.Run("dotnet", [GameExecutable.Dll, "--headless", "--data-dir", data, "--frames", "5", "--import", note], TimeSpan.FromMinutes(1));
+            Assert.True(bad.ExitCode == 5, bad.Output);
+            Assert.Contains("Tintwell: That file is not a PNG or JPEG image.", bad.Output);
+            Assert.False(Directory.Exists(Path.Combine(data, "my_pictures")));
+
+            var good = GameExecutable.Run("dotnet", [GameExecutable.Dll, "--headless", "--data-dir", data, "--frames", "5", "--import", png], TimeSpan.FromMinutes(1));
+            Assert.True(good.ExitCode == 0, good.Output);
+            Assert.Equal(["sunset.bytes", "sunset.info"], Directory.GetFiles(Path.Combine(data, "my_pictures")).Select(Path.GetFileName).Order());
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 }

@@ -19,7 +19,8 @@ public class HomeScreenTests
     {
         using var h = new HomeFixture();
         var packs = Levels.Instance.Packs;
-        Assert.Equal(packs.Select(p => "place_for_pack_" + p.Key), h.Home.allPacks.Children.Select(c => c.Name));
+        // The player's own pictures come last, after the catalogue.
+        Assert.Equal(packs.Select(p => "place_for_pack_" + p.Key).Append("place_for_pack_my_pictures"), h.Home.allPacks.Children.Select(c => c.Name));
         var pack5 = Pack(h.Home, "pack5");
         Assert.Equal(24, pack5.levels.ChildCount);
         Assert.Equal(Levels.Instance.GetPackByKey("pack5")!.Pics.Select(p => "place_for_" + p.Name), pack5.levels.Children.Select(c => c.Name));

@@ -68,7 +68,7 @@ public sealed class SubjectRenderer(EmojiSet emoji)
             canvas.ClipRect(crop);
             canvas.DrawPicture(svg.Picture);
         }
-        var raster = Raster.FromBitmap(bmp);
+        var raster = SkiaRaster.FromBitmap(bmp);
         if (layer.Tint != null)
         {
             // Keep the shading: light parts take the tint, dark parts a darker tint.

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tintwell.ArtBaker.Baking;
+using Tintwell.ArtBaker.Styles;
 using Tintwell.Content;
 
 namespace Tintwell.ArtBaker.Output;
@@ -13,21 +14,21 @@ public static class BakeReport
     /// <summary>Fill times are taken at the width a picture is shown and a late-game pen.</summary>
     const float ShownWidth = 320, PenWidth = 1.4f, PenSpeed = 70;
 
-    public static void Write(TextWriter output, IReadOnlyList<(BakedPicture Baked, PictureFile File)> pictures)
+    public static void Write(TextWriter output, IReadOnlyList<(BakedPicture Baked, Style Style, PictureFile File)> pictures)
     {
         var inv = CultureInfo.InvariantCulture;
         output.WriteLine("picture            style       tris  error  off32  adjacent  largest");
         int pairs = 0, shared = 0;
-        foreach (var (baked, file) in pictures)
+        foreach (var (baked, style, file) in pictures)
         {
             int s = SharedEdges(baked);
             shared += s;
             pairs += Math.Max(0, baked.Triangles.Count - 1);
             output.WriteLine(string.Format(inv, "{0,-18} {1,-10} {2,5} {3,6:F2} {4,6:P1} {5,9:P1} {6,8:P2}",
-                baked.Name, baked.Style.ToString().ToLowerInvariant(), file.triangles.Count, baked.Fidelity.Error, baked.Fidelity.Off32,
+                baked.Name, style.ToString().ToLowerInvariant(), file.triangles.Count, baked.Fidelity.Error, baked.Fidelity.Off32,
                 baked.Triangles.Count > 1 ? s / (double)(baked.Triangles.Count - 1) : 1, LargestFillShare(file)));
         }
-        foreach (var style in pictures.GroupBy(p => p.Baked.Style).OrderBy(g => g.Key))
+        foreach (var style in pictures.GroupBy(p => p.Style).OrderBy(g => g.Key))
         {
             var errors = style.Select(p => p.Baked.Fidelity.Error).Order().ToList();
             output.WriteLine(string.Format(inv, "style {0,-10} pictures {1,3}, error median {2:F2} p90 {3:F2} worst {4:F2}, off32 median {5:P1}",

@@ -1,5 +1,4 @@
 using SkiaSharp;
-using Tintwell.ArtBaker.Geometry;
 using Tintwell.ArtBaker.Imaging;
 using Tintwell.ArtBaker.Styles;
 using Tintwell.Content;

@@ -1,7 +1,6 @@
-using System.Globalization;
 using System.Text;
-using Tintwell.ArtBaker.Baking;
 using Tintwell.Content;
+using Tintwell.Lowpoly.Baking;
 
 namespace Tintwell.ArtBaker.Output;
 
@@ -11,33 +10,10 @@ namespace Tintwell.ArtBaker.Output;
 /// </summary>
 public static class PictureSource
 {
-    /// <summary>
-    /// The text source: "W H #RRGGBB", then one line per triangle in drawing order. Picture
-    /// coordinates have y upwards, so the image's rows are flipped; <paramref name="width"/> is the
-    /// picture's width in pixels and the image is scaled to it.
-    /// </summary>
-    public static string ToText(BakedPicture pic, int width)
-    {
-        float scale = width / (float)pic.Width;
-        int height = (int)MathF.Round(pic.Height * scale);
-        var inv = CultureInfo.InvariantCulture;
-        string N(float v) => v.ToString("0.###", inv);
-        var sb = new StringBuilder();
-        sb.Append(inv, $"{width} {height} {pic.Background.ToHex()}\n");
-        foreach (var t in pic.Triangles)
-        {
-            sb.Append(t.Color.ToHex()).Append(' ').Append(t.Layer.ToString(inv)).Append(' ').Append(t.Region.ToString(inv));
-            foreach (var v in new[] { t.A, t.B, t.C })
-                sb.Append(' ').Append(N(v.X * scale)).Append(' ').Append(N((pic.Height - v.Y) * scale));
-            sb.Append('\n');
-        }
-        return sb.ToString();
-    }
-
     /// <summary>Writes the text to <paramref name="textPath"/> and reads it back through the game's parser.</summary>
     public static PictureFile Convert(BakedPicture pic, int width, string textPath)
     {
-        File.WriteAllText(textPath, ToText(pic, width), new UTF8Encoding(false));
+        File.WriteAllText(textPath, PictureText.ToText(pic, width), new UTF8Encoding(false));
         return PictureFile.ParsePictureFile(textPath);
     }
 }

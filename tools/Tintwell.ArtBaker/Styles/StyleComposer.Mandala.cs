@@ -1,9 +1,7 @@
 using SkiaSharp;
 using Tintwell.ArtBaker.Art;
 using Tintwell.ArtBaker.Baking;
-using Tintwell.ArtBaker.Geometry;
 using Tintwell.ArtBaker.Imaging;
-using Tintwell.ArtBaker.Sampling;
 
 namespace Tintwell.ArtBaker.Styles;
 

@@ -1,7 +1,6 @@
 using SkiaSharp;
 using Tintwell.ArtBaker.Art;
 using Tintwell.ArtBaker.Baking;
-using Tintwell.ArtBaker.Geometry;
 using Tintwell.ArtBaker.Imaging;
 
 namespace Tintwell.ArtBaker.Styles;
@@ -252,15 +251,7 @@ public sealed partial class StyleComposer(SubjectRenderer renderer)
             FixedPoints = FramePoints(image.Width, image.Height, 60),
         };
 
-    /// <summary>Corners and evenly spaced points on the frame, so the border runs straight.</summary>
-    public static List<IntPoint> FramePoints(int w, int h, int step)
-    {
-        var list = new List<IntPoint>();
-        int nx = Math.Max(1, (int)MathF.Round(w / (float)step)), ny = Math.Max(1, (int)MathF.Round(h / (float)step));
-        for (int i = 0; i <= nx; i++) { int x = i * w / nx; list.Add(new(x, 0)); list.Add(new(x, h)); }
-        for (int j = 1; j < ny; j++) { int y = j * h / ny; list.Add(new(0, y)); list.Add(new(w, y)); }
-        return list;
-    }
+    public static List<IntPoint> FramePoints(int w, int h, int step) => ImageComposition.FramePoints(w, h, step);
 
     /// <summary>Evenly spaced lattice points on circles around (cx, cy).</summary>
     static List<IntPoint> RingPoints(float cx, float cy, float[] radii, float spacing)

@@ -1,0 +1,123 @@
+using Tintwell.Content;
+using Tintwell.Engine;
+
+namespace Tintwell.Import;
+
+/// <summary>
+/// Turns dropped or named image files into own pictures one at a time: the conversion runs on a
+/// worker thread while a progress bar shows, and its result is written and added on the main
+/// thread in <see cref="Update"/>, so no frame waits for it. Every outcome is told through
+/// <see cref="Told"/> (the window shows it as a toast) and the log.
+/// </summary>
+public sealed class PictureImport : Component
+{
+    sealed class Job(string path)
+    {
+        public readonly string Path = path;
+        public volatile float Progress;
+        public Task<PictureFile>? Task;
+    }
+
+    readonly Queue<string> _waiting = new();
+    Job? _running;
+    float _shownProgress;
+
+    /// <summary>The panel with the bar; shown while an import runs.</summary>
+    public Node? panel;
+    public Image? bar;
+    public Text? label;
+
+    /// <summary>Messages for the player: the reason an import failed, or the new picture's name.</summary>
+    public event Action<string>? Told;
+
+    /// <summary>The last message told, for the headless runner and tests.</summary>
+    public string? LastMessage { get; private set; }
+
+    /// <summary>Own pictures added this run, newest last.</summary>
+    public event Action<PictureDef>? Added;
+
+    public bool Busy => _running != null || _waiting.Count > 0;
+
+    /// <summary>Queues <paramref name="path"/>; files dropped together are imported in turn.</summary>
+    public void Request(string path)
+    {
+        _waiting.Enqueue(path);
+        if (_running == null) StartNext();
+    }
+
+    public override void Update()
+    {
+        if (_running is not { Task: { } task } job) return;
+        // The bar eases towards the worker's figure, so coarse steps still move smoothly.
+        _shownProgress += (job.Progress - _shownProgress) * Math.Min(1f, GameTime.unscaledDeltaTime * 8f);
+        if (bar != null) bar.fillAmount = _shownProgress;
+        if (!task.IsCompleted) return;
+
+        _running = null;
+        try
+        {
+            var def = OwnPictures.Instance.Add(task.GetAwaiter().GetResult(), job.Path, Clock.UtcNow);
+            Tell($"Added \"{def.Name}\" to My pictures");
+            Added?.Invoke(def);
+        }
+        catch (ImportFailed failed)
+        {
+            Tell(failed.Message);
+        }
+        catch (Exception ex)
+        {
+            // A fault in the conversion must not take the game down; the player learns the file was not taken.
+            GameLog.Write("import failed: " + ex);
+            Tell("Could not import that picture.");
+        }
+        StartNext();
+    }
+
+    void StartNext()
+    {
+        panel?.SetActive(false);
+        while (_waiting.Count > 0)
+        {
+            string path = _waiting.Dequeue();
+            if (OwnPictures.Instance.IsFull)
+            {
+                Tell(ImportLimits.TooMany);
+                continue;
+            }
+            var job = new Job(path);
+            var progress = new Progress(job);
+            job.Task = System.Threading.Tasks.Task.Run(() => PictureImporter.Import(path, progress));
+            _running = job;
+            _shownProgress = 0;
+            if (bar != null) bar.fillAmount = 0;
+            if (label != null) label.text = "Making a picture of " + System.IO.Path.GetFileName(path);
+            panel?.SetActive(true);
+            return;
+        }
+    }
+
+    /// <summary>Waits for the running and queued imports; for the headless command line and tests, never for a frame.</summary>
+    public void Finish()
+    {
+        while (_running is { Task: { } task })
+        {
+            // Waits without throwing: the outcome, failure included, is read where a frame would read it.
+            ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+            _running.Progress = 1;
+            Update();
+        }
+    }
+
+    void Tell(string message)
+    {
+        LastMessage = message;
+        GameLog.Write("import: " + message);
+        Told?.Invoke(message);
+    }
+
+    /// <summary>Reports straight into the job; <see cref="Progress{T}"/> would post to a context the engine does not have.</summary>
+    sealed class Progress(Job job) : IProgress<float>
+    {
+        public void Report(float value) => job.Progress = value;
+    }
+}

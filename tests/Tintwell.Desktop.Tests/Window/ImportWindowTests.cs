@@ -1,0 +1,65 @@
+using Tintwell.Desktop.Tests.Support;
+using Tintwell.Engine;
+
+namespace Tintwell.Desktop.Tests.Window;
+
+/// <summary>
+/// An image imported in the real window and drawn from the "My pictures" strip with the real pointer.
+/// xdotool cannot act as a drag source, so the file goes in through --import, which hands it to the
+/// session the way the window's drop handler does.
+/// </summary>
+public sealed class ImportWindowTests : IDisposable
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
+    readonly string _dir = Directory.CreateTempSubdirectory("tintwell-import-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void An_imported_image_lands_in_my_pictures_while_frames_go_on_and_a_click_on_it_starts_drawing_it()
+    {
+        WindowEnvironment.RequireWindow("xdotool", "bash");
+        string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out"), png = Path.Combine(_dir, "Shapes.png");
+        var image = new Texture(160, 120, TextureFormat.RGB24);
+        for (int y = 0; y < image.height; y++)
+            for (int x = 0; x < image.width; x++)
+                image.SetPixel(x, y, x < 80 ? new Color(0.9f, 0.2f, 0.1f, 1f) : y < 60 ? new Color(0.1f, 0.5f, 0.9f, 1f) : new Color(0.95f, 0.8f, 0.1f, 1f));
+        File.WriteAllBytes(png, image.EncodeToPNG());
+        // A player past the first picture and the calendar, so the game opens on the home screen.
+        SavedStore.Prepare(data, 0, store =>
+        {
+            store.DrawnPictures = 1;
+            store.ViewTutorial = true;
+        });
+
+        // The list scrolls to the new picture: the first cell of "My pictures" is centred 286 canvas units from the left, 570 from the top.
+        const string Script = """
+            set -u
+            dotnet "$1" --data-dir "$2" --ads off --debug-state --import "$4" > "$3" 2>&1 &
+            game=$!
+            wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
+            eval "$(xdotool getwindowgeometry --shell "$wid")"
+            for i in $(seq 1 300); do grep -q "import: Added" "$3" 2>/dev/null && break; sleep 0.1; done
+            for i in $(seq 1 100); do grep -q "screen=home" "$3" 2>/dev/null && break; sleep 0.1; done
+            sleep 1
+            xdotool mousemove $((X + WIDTH * 286 / 1080)) $((Y + HEIGHT * 570 / 1920))
+            xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
+            for i in $(seq 1 50); do grep -q "screen=drawing" <(tail -n 3 "$3") && break; sleep 0.1; done
+            sleep 0.5
+            kill -TERM "$game"
+            wait "$game"
+            """;
+        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "tintwell-import", GameExecutable.Dll, data, log, png], Timeout);
+        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+        Assert.True(run.ExitCode == 0, run.Output + output);
+
+        var lines = output.Split('\n');
+        int added = Array.FindIndex(lines, l => l.Contains("import: Added \"shapes\" to My pictures", StringComparison.Ordinal));
+        Assert.True(added > 0, output);
+        // The state lines kept coming while the picture was made: no frame waited for it.
+        Assert.Contains(lines[..added], l => l.StartsWith("debug-state frame=", StringComparison.Ordinal));
+        Assert.Contains(lines[added..], l => l.Contains("screen=drawing", StringComparison.Ordinal));
+        Assert.True(File.Exists(Path.Combine(data, "my_pictures", "shapes.bytes")));
+        Assert.Contains("LoadPictureBegin:  shapes", output);
+    }
+}
