@@ -1,0 +1,86 @@
+using System.Collections.Concurrent;
+using Tintwell.Content;
+using Tintwell.Desktop.Overlay;
+using Tintwell.Desktop.Services;
+using Tintwell.Drawing;
+using Tintwell.Engine;
+
+namespace Tintwell.Desktop.Timelapse;
+
+/// <summary>
+/// Writes time-lapses on a background thread of low priority, one at a time, so the window keeps its
+/// frame rate: the GIF goes to the temporary folder and is then shared into the Pictures folder like a
+/// shared picture. <see cref="Progress"/> feeds the window's progress bar; the outcome comes back as a
+/// toast, posted on the main thread by <see cref="Update"/>.
+/// </summary>
+public sealed class TimelapseExporter : ITimelapseExporter
+{
+    readonly Toasts _toasts;
+    readonly PictureShare _share;
+    readonly ConcurrentQueue<string> _outcomes = new();
+    volatile bool _busy;
+    volatile float _progress;
+    Thread? _worker;
+
+    public TimelapseExporter(Toasts toasts, PictureShare? share = null)
+    {
+        _toasts = toasts;
+        _share = share ?? new PictureShare();
+    }
+
+    public bool Busy => _busy;
+
+    /// <summary>0..1 while a time-lapse is being written, otherwise null.</summary>
+    public float? Progress => _busy ? _progress : null;
+
+    public bool Export(string pictureName, TimelapseSetup setup)
+    {
+        if (_busy) return false;
+        _busy = true;
+        _progress = 0f;
+        // Read on the main thread: the clock and the folders are the game's.
+        var startedAt = Clock.Now;
+        string temp = Path.Combine(Platform.TemporaryCachePath, $"timelapse-{Guid.NewGuid():N}.gif");
+        _worker = new Thread(() => Run(pictureName, setup, temp, startedAt))
+        {
+            IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "time-lapse",
+        };
+        _worker.Start();
+        GameLog.Write("timelapse: " + pictureName);
+        return true;
+    }
+
+    void Run(string pictureName, TimelapseSetup setup, string temp, DateTime startedAt)
+    {
+        try
+        {
+            var file = PictureFile.ParseBinaryResource("artworks/" + pictureName);
+            Directory.CreateDirectory(Path.GetDirectoryName(temp)!);
+            TimelapseFile.Write(file, setup, temp, p => _progress = p);
+            string saved = _share.Share(temp, startedAt);
+            _outcomes.Enqueue("Time-lapse saved to " + saved);
+        }
+        catch (Exception ex) // on this thread anything unhandled would end the game: it is reported instead
+        {
+            _outcomes.Enqueue("Could not save the time-lapse: " + ex.Message);
+        }
+        finally
+        {
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            _busy = false;
+        }
+    }
+
+    /// <summary>Posts finished exports as toasts; call on the main thread each frame.</summary>
+    public void Update()
+    {
+        while (_outcomes.TryDequeue(out var message))
+        {
+            _toasts.Post(message);
+            GameLog.Write(message);
+        }
+    }
+
+    /// <summary>Waits for the export in progress, if any (tests, and closing the window).</summary>
+    public bool WaitIdle(TimeSpan timeout) => _worker?.Join(timeout) ?? true;
+}
