@@ -15,7 +15,7 @@ public static partial class GameHost
     /// </summary>
     static int RunTimelapse(string name, string output)
     {
-        if (Levels.Instance.GetPictureDefByName(name) == null)
+        if (Levels.Instance.GetPictureDefByName(name) is not { } picture)
         {
             Console.Error.WriteLine($"Tintwell: --timelapse: there is no catalogue picture called \"{name}\"");
             return 2;
@@ -25,7 +25,7 @@ public static partial class GameHost
         try
         {
             var file = PictureFile.ParseBinaryResource("artworks/" + name);
-            TimelapseFile.Write(file, TimelapseSetup.FirstLevel, Path.GetFullPath(output));
+            TimelapseFile.Write(file, TimelapseSetup.FirstLevel.For(picture), Path.GetFullPath(output));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {

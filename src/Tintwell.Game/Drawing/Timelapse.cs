@@ -25,5 +25,5 @@ public static class Timelapse
     /// </summary>
     public static bool Export(PictureDef picture) =>
         Exporter is { Busy: false } exporter
-        && exporter.Export(picture.Name, TimelapseSetup.FromUpgrades(Upgrades.Instance).WithShifts(picture.HueShift, picture.SatShift));
+        && exporter.Export(picture.Name, TimelapseSetup.FromUpgrades(Upgrades.Instance).For(picture).WithShifts(picture.HueShift, picture.SatShift));
 }

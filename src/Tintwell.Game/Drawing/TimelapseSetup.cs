@@ -1,3 +1,4 @@
+using Tintwell.Content;
 using Tintwell.Economy;
 using Tintwell.Publisher;
 
@@ -20,6 +21,9 @@ public sealed record TimelapseSetup(int Pens, float PenWidth, float PenSpeed, fl
 
     static TimelapseSetup FromTuning(float pens, float width, float speed, VeyKitGameConfig config) =>
         new((int)pens, width, speed * config.speed_to_real_pixels_k, config.draw_picture_target_time, config.maxium_picture_size);
+
+    /// <summary>The same pens as they draw <paramref name="picture"/>: the drawing screen fits every picture but the first to the target time.</summary>
+    public TimelapseSetup For(PictureDef picture) => picture.IndexInGame > 0 ? this : this with { FitTime = 0f };
 
     /// <summary>The same pens with the colour shifts of one picture.</summary>
     public TimelapseSetup WithShifts(float hueShift, float satShift) => this with { HueShift = hueShift, SatShift = satShift };
