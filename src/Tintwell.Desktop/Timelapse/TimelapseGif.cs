@@ -12,7 +12,7 @@ namespace Tintwell.Desktop.Timelapse;
 /// Writes a time-lapse as an animated GIF that loops: the frames of <see cref="TimelapseFrames"/>
 /// at 30 frames per second (delays of 3, 3 and 4 hundredths, as GIF counts time). Flat triangles
 /// give few colours, so they usually fit one exact palette for the whole file; a picture with more
-/// colours is quantised frame by frame, without dithering.
+/// colours gets one palette chosen for its finished frame. No dithering: flat colours stay flat.
 /// </summary>
 public static class TimelapseGif
 {
@@ -32,19 +32,22 @@ public static class TimelapseGif
 
         image.Frames.RemoveFrame(0); // the blank frame the image was made with
         image.Metadata.GetGifMetadata().RepeatCount = 0;
-        var encoder = ExactPalette(row, TimelapseFrames.Background(file)) is { } palette
-            ? new GifEncoder { ColorTableMode = GifColorTableMode.Global, Quantizer = new PaletteQuantizer(palette, new QuantizerOptions { Dither = null }) }
-            : new GifEncoder { ColorTableMode = GifColorTableMode.Local, Quantizer = new WuQuantizer(new QuantizerOptions { Dither = null }) };
+        var bg = ToRgb(TimelapseFrames.Background(file));
+        var palette = ExactPalette(row, bg) ?? FinishedPalette(image.Frames[image.Frames.Count - 1], bg);
+        var encoder = new GifEncoder
+        {
+            ColorTableMode = GifColorTableMode.Global,
+            Quantizer = new PaletteQuantizer(palette, new QuantizerOptions { Dither = null }),
+        };
         cancel.ThrowIfCancellationRequested();
         image.SaveAsGif(output, encoder);
         progress?.Invoke(1f);
     }
 
     /// <summary>The colours of the finished frame and the background, when there are at most 256 of them.</summary>
-    static Color[]? ExactPalette(Rgb24[] finished, Engine.Color background)
+    static Color[]? ExactPalette(Rgb24[] finished, Rgb24 bg)
     {
         var seen = new HashSet<Rgb24>();
-        var bg = ToRgb(background);
         seen.Add(bg);
         foreach (var p in finished)
             if (seen.Add(p) && seen.Count > 256) return null;
@@ -52,6 +55,21 @@ public static class TimelapseGif
         int n = 0;
         foreach (var p in seen) palette[n++] = Color.FromRgb(p.R, p.G, p.B);
         return palette;
+    }
+
+    /// <summary>
+    /// 255 colours chosen for the finished frame, plus the exact background. Every frame is made of
+    /// the finished picture's colours, so one palette serves them all, and one quantising pass is
+    /// far cheaper than one a frame.
+    /// </summary>
+    static Color[] FinishedPalette(ImageFrame<Rgb24> finished, Rgb24 bg)
+    {
+        var wu = new WuQuantizer(new QuantizerOptions { Dither = null, MaxColors = 255 });
+        using var quantizer = wu.CreatePixelSpecificQuantizer<Rgb24>(Configuration.Default);
+        using var indexed = quantizer.BuildPaletteAndQuantizeFrame(finished, finished.Bounds());
+        var colours = new List<Color>(256) { Color.FromRgb(bg.R, bg.G, bg.B) };
+        foreach (var p in indexed.Palette.Span) colours.Add(Color.FromRgb(p.R, p.G, p.B));
+        return colours.ToArray();
     }
 
     static Rgb24 ToRgb(Engine.Color c) => new(Engine.Color.ToByte(c.r), Engine.Color.ToByte(c.g), Engine.Color.ToByte(c.b));
