@@ -57,8 +57,9 @@ public sealed class TimelapseExporter : ITimelapseExporter
             var file = PictureFile.ParseBinaryResource("artworks/" + pictureName);
             Directory.CreateDirectory(Path.GetDirectoryName(temp)!);
             TimelapseFile.Write(file, setup, temp, p => _progress = p);
-            string saved = _share.Share(temp, startedAt);
-            _outcomes.Enqueue("Time-lapse saved to " + saved);
+            string saved = _share.Share(temp, startedAt, pictureName);
+            // The name and its folder on lines of their own: a whole path is one word too long for a toast's line.
+            _outcomes.Enqueue(SavedMessage(saved));
         }
         catch (Exception ex) // on this thread anything unhandled would end the game: it is reported instead
         {
@@ -70,6 +71,9 @@ public sealed class TimelapseExporter : ITimelapseExporter
             _busy = false;
         }
     }
+
+    public static string SavedMessage(string path) =>
+        $"Time-lapse saved as {Path.GetFileName(path)}\nin {Path.GetDirectoryName(path)}";
 
     /// <summary>Posts finished exports as toasts; call on the main thread each frame.</summary>
     public void Update()

@@ -140,7 +140,8 @@ public sealed class TimelapseGifTests : IDisposable
         exporter.Update();
         string saved = Assert.Single(Directory.GetFiles(share.Folder));
         Assert.EndsWith(".gif", saved);
-        Assert.Equal($"Time-lapse saved to {saved}", Assert.Single(toasts.Shown).Message);
+        Assert.Equal($"Time-lapse saved as {Path.GetFileName(saved)}\nin {share.Folder}", Assert.Single(toasts.Shown).Message);
+        Assert.StartsWith("tintwell-bear-", Path.GetFileName(saved));
         Assert.Equal(TimelapseFrames.Count, Identify(saved).Count);
 
         // A second export never overwrites the first.

@@ -124,7 +124,7 @@ public sealed class SellWindowTests : IDisposable
     static bool IsBlue((byte R, byte G, byte B) c) => c.B > 180 && c.R < 80 && c.G < 80;
 
     /// <summary>A player who has sold <paramref name="picture"/>: its images (red left half, blue right half) and the counts.</summary>
-    static void PrepareFinishedPicture(string data, string picture)
+    internal static void PrepareFinishedPicture(string data, string picture)
     {
         Directory.CreateDirectory(data);
         foreach (var (suffix, side) in new[] { ("", 512), ("_thumbnail", 256) })
