@@ -31,12 +31,15 @@ public static class TimelapseBench
             few.triangles[i] = t;
         }
         GameLog.ToConsole = false;
-        bool ok = Gif("300 triangles, 300 colours", many) & Gif("300 triangles, 24 colours", few);
+        double worst = Math.Max(Gif("300 triangles, 300 colours", many), Gif("300 triangles, 24 colours", few));
         FramePacing();
-        return ok ? 0 : 1;
+        bool within = worst <= BudgetSeconds;
+        Console.WriteLine($"timelapse: a 300-triangle picture to an 8 s GIF in {worst:F2} s at most (budget {BudgetSeconds:F0} s: {(within ? "within" : "OVER")})");
+        return within ? 0 : 1;
     }
 
-    static bool Gif(string label, PictureFile picture)
+    /// <summary>Prints the figures of one picture; returns the seconds for the whole GIF.</summary>
+    static double Gif(string label, PictureFile picture)
     {
         var setup = TimelapseSetup.FirstLevel;
         long bytes = 0;
@@ -47,10 +50,9 @@ public static class TimelapseBench
             TimelapseGif.Write(picture, setup, stream);
             bytes = stream.Length;
         }) / 1000.0;
-        bool within = whole <= BudgetSeconds;
         Console.WriteLine($"timelapse ({label}): {whole:F2} s for the GIF ({frames:F2} s drawing {TimelapseFrames.Count} frames, " +
-                          $"{whole - frames:F2} s encoding), {bytes / 1024} KiB; budget {BudgetSeconds:F0} s: {(within ? "within" : "OVER")}");
-        return within;
+                          $"{whole - frames:F2} s encoding), {bytes / 1024} KiB");
+        return whole;
     }
 
     /// <summary>

@@ -25,7 +25,7 @@ public sealed class CommandLine
           --bake-font TTF OUT bake the font's glyph atlas into OUT.atlas.png and OUT.glyphs.txt and exit (run when the font changes)
           --timelapse NAME OUT.gif
                              write a time-lapse of catalogue picture NAME being drawn, as an animated GIF, and exit
-                             (no window; exit 1 when the file cannot be written)
+                             (no window)
           --help             this text
 
         exit codes:
@@ -35,6 +35,7 @@ public sealed class CommandLine
           3  the data folder is in use by another Tintwell (one process per folder)
           4  the game ran, but its progress could not be saved in the data folder
           5  headless, the file named by --import could not become a picture
+          6  --timelapse could not read its picture or write its file (no partial file is left)
         """;
 
     public string? DataDir { get; private set; }
