@@ -28,6 +28,14 @@ public sealed class TimelapseExporter : ITimelapseExporter
         _share = share ?? new PictureShare();
     }
 
+    /// <summary>Makes this the game's time-lapse writer (the view screen's button reaches it).</summary>
+    public void Install() => Drawing.Timelapse.Exporter = this;
+
+    public void Uninstall()
+    {
+        if (Drawing.Timelapse.Exporter == this) Drawing.Timelapse.Exporter = null;
+    }
+
     public bool Busy => _busy;
 
     /// <summary>0..1 while a time-lapse is being written, otherwise null.</summary>
