@@ -56,8 +56,8 @@ public static class TimelapseBench
     }
 
     /// <summary>
-    /// The game drawing a 2,000-triangle picture with 100 pens on this thread, alone and while the
-    /// exporter writes a GIF of the same picture on its own thread.
+    /// The game drawing a 2,000-triangle picture with 100 pens on this thread at 60 steps a second,
+    /// alone and while the exporter writes a GIF of the same picture on its own thread.
     /// </summary>
     static void FramePacing()
     {
@@ -67,22 +67,28 @@ public static class TimelapseBench
         UserProgress.Instance.setIntForKey(Upgrades.Instance.Pens.StoreKey, 99);
         UserProgress.Instance.setIntForKey(Upgrades.Instance.Speed.StoreKey, 1); // the upgrade hint never pauses the drawing
         game.Step(600);
-        var alone = StepTimes(game, 600);
+        var alone = StepTimes(game, 120);
         string root = Path.Combine(Path.GetTempPath(), "tintwell-bench-share-" + Guid.NewGuid().ToString("N"));
         var exporter = new TimelapseExporter(new Toasts(), new PictureShare(root));
+        var pause0 = GC.GetTotalPauseDuration();
+        int gen2 = GC.CollectionCount(2);
         long t0 = Stopwatch.GetTimestamp();
         exporter.Export(pictures.Keys.First(), TimelapseSetup.FirstLevel);
         var beside = new List<double>();
-        while (exporter.Busy) beside.AddRange(StepTimes(game, 10));
+        while (exporter.Busy) beside.AddRange(StepTimes(game, 1));
         double seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        double pausedMs = (GC.GetTotalPauseDuration() - pause0).TotalMilliseconds;
+        gen2 = GC.CollectionCount(2) - gen2;
         exporter.WaitIdle(TimeSpan.FromMinutes(1));
         exporter.Update();
         if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
         Console.WriteLine($"timelapse frame pacing: game step median {Median(alone):F2} ms (worst {alone.Max():F2}) alone; " +
                           $"{Median(beside):F2} ms (worst {beside.DefaultIfEmpty().Max():F2}, {beside.Count(t => t > 1000.0 / 60.0)} over 16.7 ms) " +
-                          $"over {beside.Count} steps while a 2,000-triangle GIF was written in {seconds:F2} s; {Environment.ProcessorCount} processors");
+                          $"over {beside.Count} steps while a 2,000-triangle GIF was written in {seconds:F2} s " +
+                          $"({gen2} full collections, {pausedMs:F0} ms of collector pauses); {Environment.ProcessorCount} processors");
     }
 
+    /// <summary>Steps paced at 60 per second, as the window runs them; each step's own time.</summary>
     static List<double> StepTimes(BenchGame game, int frames)
     {
         var times = new List<double>(frames);
@@ -90,7 +96,9 @@ public static class TimelapseBench
         {
             long t0 = Stopwatch.GetTimestamp();
             game.Step(1);
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            times.Add(ms);
+            while (Stopwatch.GetElapsedTime(t0).TotalMilliseconds < 1000.0 / 60.0) Thread.Sleep(1);
         }
         return times;
     }
