@@ -110,11 +110,11 @@ public sealed class TimelapseGifTests : IDisposable
     }
 
     [Fact]
-    public void An_output_folder_that_does_not_exist_exits_with_one_and_leaves_no_part_file()
+    public void An_output_folder_that_does_not_exist_exits_with_five_and_leaves_no_part_file()
     {
         string gif = Path.Combine(_dir, "missing", "x.gif");
         var run = GameExecutable.Run("dotnet", [GameExecutable.Dll, "--timelapse", "bear", gif], TimeSpan.FromMinutes(1));
-        Assert.Equal(1, run.ExitCode);
+        Assert.Equal(5, run.ExitCode);
         Assert.Contains("--timelapse", run.Output);
         Assert.Empty(Directory.GetFileSystemEntries(_dir));
     }

@@ -9,7 +9,7 @@ public sealed class TimelapseWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [SkippableFact]
+    [Fact]
     public void The_time_lapse_button_writes_a_gif_into_the_pictures_folder_while_the_game_keeps_running()
     {
         WindowEnvironment.RequireWindow("xdotool", "bash", "identify", "import");
