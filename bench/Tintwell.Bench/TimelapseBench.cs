@@ -73,7 +73,7 @@ public static class TimelapseBench
         var pause0 = GC.GetTotalPauseDuration();
         int gen2 = GC.CollectionCount(2);
         long t0 = Stopwatch.GetTimestamp();
-        exporter.Export(pictures.Keys.First(), TimelapseSetup.FirstLevel);
+        exporter.Export(Levels.Instance.GetPictureDefByName(pictures.Keys.First())!, TimelapseSetup.FirstLevel);
         var beside = new List<double>();
         while (exporter.Busy) beside.AddRange(StepTimes(game, 1));
         double seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;

@@ -11,7 +11,7 @@ public static partial class GameHost
     /// <summary>
     /// <c>--timelapse NAME OUT.gif</c>: the catalogue picture drawn by a fresh player's pens, in its own
     /// colours, written to <paramref name="output"/>. Exit 2 for a name the catalogue does not have,
-    /// 5 when the picture cannot be read or the file cannot be written (no partial file is left).
+    /// 6 when the picture cannot be read or the file cannot be written (no partial file is left).
     /// </summary>
     static int RunTimelapse(string name, string output)
     {
@@ -24,13 +24,13 @@ public static partial class GameHost
         var clock = Stopwatch.StartNew();
         try
         {
-            var file = PictureFile.ParseBinaryResource("artworks/" + name);
+            var file = picture.LoadPictureFile();
             TimelapseFile.Write(file, TimelapseSetup.FirstLevel.For(picture), Path.GetFullPath(output));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Console.Error.WriteLine($"Tintwell: --timelapse: {ex.Message}");
-            return 5;
+            return 6;
         }
         Console.WriteLine($"timelapse: {output} ({TimelapseFrames.Count} frames, {TimelapseFrames.Size}x{TimelapseFrames.Size}, {clock.Elapsed.TotalSeconds:0.00} s)");
         return 0;

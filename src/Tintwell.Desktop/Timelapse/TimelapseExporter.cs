@@ -41,7 +41,7 @@ public sealed class TimelapseExporter : ITimelapseExporter
     /// <summary>0..1 while a time-lapse is being written, otherwise null.</summary>
     public float? Progress => _busy ? _progress : null;
 
-    public bool Export(string pictureName, TimelapseSetup setup)
+    public bool Export(PictureDef picture, TimelapseSetup setup)
     {
         if (_busy) return false;
         _busy = true;
@@ -49,23 +49,23 @@ public sealed class TimelapseExporter : ITimelapseExporter
         // Read on the main thread: the clock and the folders are the game's.
         var startedAt = Clock.Now;
         string temp = Path.Combine(Platform.TemporaryCachePath, $"timelapse-{Guid.NewGuid():N}.gif");
-        _worker = new Thread(() => Run(pictureName, setup, temp, startedAt))
+        _worker = new Thread(() => Run(picture, setup, temp, startedAt))
         {
             IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "time-lapse",
         };
         _worker.Start();
-        GameLog.Write("timelapse: " + pictureName);
+        GameLog.Write("timelapse: " + picture.Name);
         return true;
     }
 
-    void Run(string pictureName, TimelapseSetup setup, string temp, DateTime startedAt)
+    void Run(PictureDef picture, TimelapseSetup setup, string temp, DateTime startedAt)
     {
         try
         {
-            var file = PictureFile.ParseBinaryResource("artworks/" + pictureName);
+            var file = picture.LoadPictureFile();
             Directory.CreateDirectory(Path.GetDirectoryName(temp)!);
             TimelapseFile.Write(file, setup, temp, p => _progress = p);
-            string saved = _share.Share(temp, startedAt, pictureName);
+            string saved = _share.Share(temp, startedAt, picture.Name);
             // The name and its folder on lines of their own: a whole path is one word too long for a toast's line.
             _outcomes.Enqueue(SavedMessage(saved));
         }

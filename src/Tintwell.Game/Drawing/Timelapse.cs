@@ -9,8 +9,8 @@ public interface ITimelapseExporter
     /// <summary>A time-lapse is being written.</summary>
     bool Busy { get; }
 
-    /// <summary>Starts writing the time-lapse of catalogue picture <paramref name="pictureName"/>; false while another is being written.</summary>
-    bool Export(string pictureName, TimelapseSetup setup);
+    /// <summary>Starts writing the time-lapse of <paramref name="picture"/> (catalogue or own); false while another is being written.</summary>
+    bool Export(PictureDef picture, TimelapseSetup setup);
 }
 
 /// <summary>What the view screen's "Time-lapse" button asks for.</summary>
@@ -25,5 +25,5 @@ public static class Timelapse
     /// </summary>
     public static bool Export(PictureDef picture, float hueShift, float satShift) =>
         Exporter is { Busy: false } exporter
-        && exporter.Export(picture.Name, TimelapseSetup.FromUpgrades(Upgrades.Instance).For(picture).WithShifts(hueShift, satShift));
+        && exporter.Export(picture, TimelapseSetup.FromUpgrades(Upgrades.Instance).For(picture).WithShifts(hueShift, satShift));
 }

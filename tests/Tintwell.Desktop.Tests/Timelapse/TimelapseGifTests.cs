@@ -110,28 +110,29 @@ public sealed class TimelapseGifTests : IDisposable
     }
 
     [Fact]
-    public void An_output_folder_that_does_not_exist_exits_with_five_and_leaves_no_part_file()
+    public void An_output_folder_that_does_not_exist_exits_with_six_and_leaves_no_part_file()
     {
         string gif = Path.Combine(_dir, "missing", "x.gif");
         var run = GameExecutable.Run("dotnet", [GameExecutable.Dll, "--timelapse", "bear", gif], TimeSpan.FromMinutes(1));
-        Assert.Equal(5, run.ExitCode);
+        Assert.Equal(6, run.ExitCode);
         Assert.Contains("--timelapse", run.Output);
         Assert.Empty(Directory.GetFileSystemEntries(_dir));
     }
 
     [Fact]
-    public void The_exporter_works_off_the_main_thread_and_names_the_shared_file_in_a_toast()
+    public void The_exporter_works_off_the_main_thread_and_names_the_shared_file_in_a_toast_for_catalogue_and_own_pictures()
     {
         var toasts = new Toasts();
         var share = new PictureShare(Path.Combine(_dir, "Pictures"));
         var exporter = new TimelapseExporter(toasts, share);
         int mainThread = Environment.CurrentManagedThreadId;
         var setup = TimelapseSetup.FirstLevel.WithShifts(0.5f, 0f);
+        var bear = Levels.Instance.GetPictureDefByName("bear")!;
 
-        Assert.True(exporter.Export("bear", setup));
+        Assert.True(exporter.Export(bear, setup));
         Assert.True(exporter.Busy);
         Assert.NotNull(exporter.Progress);
-        Assert.False(exporter.Export("bear", setup)); // one at a time
+        Assert.False(exporter.Export(bear, setup)); // one at a time
         Assert.True(exporter.WaitIdle(TimeSpan.FromMinutes(1)));
         Assert.Equal(mainThread, Environment.CurrentManagedThreadId);
         Assert.Null(exporter.Progress);
@@ -144,11 +145,15 @@ public sealed class TimelapseGifTests : IDisposable
         Assert.StartsWith("tintwell-bear-", Path.GetFileName(saved));
         Assert.Equal(TimelapseFrames.Count, Identify(saved).Count);
 
-        // A second export never overwrites the first.
-        Assert.True(exporter.Export("bear", setup));
+        // An own picture is read from its file, and its time-lapse lands beside the first.
+        string ownFile = Path.Combine(_dir, "mine.bytes");
+        PictureFile.ParseBinaryResource("artworks/bear").WriteToBinary(ownFile);
+        var own = new PictureDef("mine", -1, "", "my_pictures/", _dir, ownFile);
+        Assert.True(exporter.Export(own, setup));
         Assert.True(exporter.WaitIdle(TimeSpan.FromMinutes(1)));
         exporter.Update();
         Assert.Equal(2, Directory.GetFiles(share.Folder).Length);
+        Assert.Single(Directory.GetFiles(share.Folder, "tintwell-mine-*.gif"));
     }
 
     [Fact]
@@ -157,7 +162,7 @@ public sealed class TimelapseGifTests : IDisposable
         var toasts = new Toasts();
         var share = new PictureShare(Path.Combine(_dir, "Pictures"));
         var exporter = new TimelapseExporter(toasts, share);
-        Assert.True(exporter.Export("no-such-picture", TimelapseSetup.FirstLevel));
+        Assert.True(exporter.Export(new PictureDef("no-such-picture"), TimelapseSetup.FirstLevel));
         Assert.True(exporter.WaitIdle(TimeSpan.FromMinutes(1)));
         exporter.Update();
         Assert.StartsWith("Could not save the time-lapse: ", Assert.Single(toasts.Shown).Message);
