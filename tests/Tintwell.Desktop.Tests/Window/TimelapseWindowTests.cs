@@ -20,16 +20,11 @@ public sealed class TimelapseWindowTests : IDisposable
         // The first home icon sits 285 of 1080 units across and 530 of 1920 down; on the view screen the
         // "Time-lapse" button is centred 30 left of the middle and 620 below it. The Pictures folder is
         // the one under HOME, so the share lands in the test's folder.
-        const string Script = """
+        const string Script = $$"""
             set -u
             HOME="$4" XDG_CONFIG_HOME="$4/.config" dotnet "$1" --data-dir "$2" --ads off --debug-state > "$3" 2>&1 &
             game=$!
-            wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
-            eval "$(xdotool getwindowgeometry --shell "$wid")"
-            for i in $(seq 1 100); do grep -q "screen=home" "$3" 2>/dev/null && break; sleep 0.1; done
-            sleep 1
-            xdotool mousemove $((X + WIDTH * 285 / 1080)) $((Y + HEIGHT * 530 / 1920))
-            xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
+            {{WindowScript.OpenFirstPicture}}
             for i in $(seq 1 50); do grep -q "screen=view" "$3" && break; sleep 0.1; done
             sleep 1
             xdotool mousemove $((X + WIDTH * 510 / 1080)) $((Y + HEIGHT * 1580 / 1920))
