@@ -18,6 +18,7 @@ public static class BenchRunner
         ["startup"] = StartupBench.Run,
         ["fuzz"] = Fuzz.FuzzBench.Run,
         ["import"] = ImportBench.Run,
+        ["timelapse"] = TimelapseBench.Run,
     };
 
     public static void Register(string name, Func<int> run) => Benchmarks[name] = run;

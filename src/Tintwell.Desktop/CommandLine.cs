@@ -23,6 +23,9 @@ public sealed class CommandLine
           --shader-check DIR render the shaders' test images into DIR and exit (a diagnostic)
           --render-check DIR draw one drawing-screen frame in the window and on the CPU into DIR and exit (a diagnostic)
           --bake-font TTF OUT bake the font's glyph atlas into OUT.atlas.png and OUT.glyphs.txt and exit (run when the font changes)
+          --timelapse NAME OUT.gif
+                             write a time-lapse of catalogue picture NAME being drawn, as an animated GIF, and exit
+                             (no window)
           --help             this text
 
         exit codes:
@@ -32,6 +35,7 @@ public sealed class CommandLine
           3  the data folder is in use by another Tintwell (one process per folder)
           4  the game ran, but its progress could not be saved in the data folder
           5  headless, the file named by --import could not become a picture
+          6  --timelapse could not read its picture or write its file (no partial file is left)
         """;
 
     public string? DataDir { get; private set; }
@@ -47,6 +51,8 @@ public sealed class CommandLine
     public string? ShaderCheckDir { get; private set; }
     public string? RenderCheckDir { get; private set; }
     public (string Ttf, string OutBase)? BakeFont { get; private set; }
+    public string? TimelapseName { get; private set; }
+    public string? TimelapseOut { get; private set; }
     public bool Help { get; private set; }
     public string? Error { get; private set; }
 
@@ -79,6 +85,14 @@ public sealed class CommandLine
                     break;
                 case "--bake-font":
                     if (Value() is { } ttf && Value() is { } outBase) cl.BakeFont = (ttf, outBase);
+                    break;
+                case "--timelapse":
+                    if (Value() is { } picture && Value() is { } gif)
+                    {
+                        cl.TimelapseName = picture;
+                        cl.TimelapseOut = gif;
+                    }
+                    else cl.Error = "--timelapse needs a picture name and a GIF file to write";
                     break;
                 case "--screenshot":
                     if (Value() is { } shot) cl.Screenshot = shot;

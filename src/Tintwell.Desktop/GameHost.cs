@@ -18,6 +18,7 @@ public static partial class GameHost
         if (options.ShaderCheckDir != null) return ShaderCheck.Run(options.ShaderCheckDir);
         if (options.BakeFont is { } bake) return FontBake.Run(bake.Ttf, bake.OutBase);
         if (options.RenderCheckDir != null) return RunRenderCheck(options.RenderCheckDir, options.Seed ?? 1);
+        if (options.TimelapseName != null) return RunTimelapse(options.TimelapseName, options.TimelapseOut!);
         AdModes.TryParse(options.Ads, out AdMode ads);
         string dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir);
         // Held until the process ends; the OS lets go of it however the process ends.

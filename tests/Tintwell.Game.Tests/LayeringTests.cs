@@ -35,6 +35,8 @@ public class LayeringTests
         ("Desktop/GameHost", "Game/*"),
         ("Desktop/Services", "Game/Publisher.Kit"), // the publisher kit's desktop services
         ("Desktop/Overlay", "Game/Publisher.Kit"),  // the kit's sponsor card
+        ("Desktop/Timelapse", "Game/Drawing"),      // the time-lapse writer: the game's pens draw its frames
+        ("Desktop/Timelapse", "Game/Content"),      // and the picture files they draw
     ];
 
     [Fact]

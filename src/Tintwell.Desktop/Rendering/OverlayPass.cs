@@ -29,7 +29,19 @@ public sealed class OverlayPass
         var card = ctx.Sponsor;
         if (card.BannerShown) DrawBanner();
         if (card.IsShown) DrawCard(card);
+        if (ctx.Timelapse.Progress is { } progress) DrawProgress("Making the time-lapse…", progress);
         DrawToasts(ctx.Toasts);
+    }
+
+    /// <summary>A card with a bar under the top edge, above the toasts.</summary>
+    void DrawProgress(string label, float f)
+    {
+        var id = Matrix4x4.Identity;
+        Draw2D.RoundedRect(id, 60, 60, 1020, 210, 40, ToastBack);
+        Centered(label, 540, 78, 44, Card);
+        Draw2D.RoundedRect(id, 120, 150, 960, 180, 15, new Engine.Color(1f, 1f, 1f, 0.25f));
+        float w = 840 * Math.Clamp(f, 0f, 1f);
+        if (w > 30) Draw2D.RoundedRect(id, 120, 150, 120 + w, 180, 15, Accent);
     }
 
     void DrawBanner()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tintwell.Desktop.Overlay;
 using Tintwell.Desktop.Services;
+using Tintwell.Desktop.Timelapse;
 using Tintwell.Engine;
 using static Raylib_cs.Raylib;
 
@@ -9,7 +10,11 @@ namespace Tintwell.Desktop.Window;
 /// <summary>What the window's parts share within a frame: where the canvas sits, the overlays and the shake.</summary>
 public sealed class WindowContext
 {
-    public WindowContext(Func<bool> vibrationOn) => Shake = new ViewShake(vibrationOn);
+    public WindowContext(Func<bool> vibrationOn)
+    {
+        Shake = new ViewShake(vibrationOn);
+        Timelapse = new TimelapseExporter(Toasts);
+    }
 
     /// <summary>The letterbox in framebuffer pixels (y down from the window's top-left).</summary>
     public Letterbox Box { get; private set; } = Letterbox.Fit(540, 960);
@@ -27,6 +32,9 @@ public sealed class WindowContext
 
     public ViewShake Shake { get; }
 
+    /// <summary>Writes time-lapses off the main thread; the overlay shows its progress.</summary>
+    public TimelapseExporter Timelapse { get; }
+
     /// <summary>Measures the window and tells the engine the game's screen size, before input and the frame.</summary>
     public void BeginFrame()
     {
@@ -41,6 +49,7 @@ public sealed class WindowContext
     /// <summary>Advances the overlays by real time.</summary>
     public void UpdateOverlays(float unscaledDt)
     {
+        Timelapse.Update();
         Toasts.Update(unscaledDt);
         Sponsor.Update(unscaledDt);
         Shake.Update(unscaledDt);

@@ -59,6 +59,7 @@ public sealed class WindowHost
         IHostedGame game = _createGame(context);
         // The session starts the kit afresh, so the window's presenter and opener go in after it.
         services.Install();
+        context.Timelapse.Install();
         game.Scene.Render += renderer.Render;
         var input = new Input.PointerInput(context, game.Scene.Events);
 
@@ -118,6 +119,7 @@ public sealed class WindowHost
         GameLog.Write("Quit: " + (exitReason ?? $"{frame} frames"));
         placer.Save();
         game.Scene.Render -= renderer.Render;
+        context.Timelapse.Uninstall();
         game.Quit();
         Graphics.Backend = new CpuGraphics();
         renderer.Dispose();

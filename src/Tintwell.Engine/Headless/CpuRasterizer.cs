@@ -7,7 +7,7 @@ namespace Tintwell.Engine;
 /// list: images and glyphs as textured or plain triangles, kept to their clip rectangles. Trilinear
 /// textures (the glyph atlas) are sampled from a <see cref="MipChain"/> at each triangle's scale.
 /// </summary>
-public static class CpuRasterizer
+public static partial class CpuRasterizer
 {
     struct Tri
     {
@@ -74,11 +74,7 @@ public static class CpuRasterizer
         int w = target.width, h = target.height;
         var accum = Accumulator(w, h);
         var px = target.RawPixels;
-        if (camera.clearFlags == CameraClearFlags.SolidColor)
-        {
-            var bg = camera.backgroundColor;
-            for (int i = 0; i < accum.Length; i += 4) { accum[i] = bg.r; accum[i + 1] = bg.g; accum[i + 2] = bg.b; accum[i + 3] = bg.a; }
-        }
+        if (camera.clearFlags == CameraClearFlags.SolidColor) Clear(accum, camera.backgroundColor);
         else
         {
             for (int i = 0; i < accum.Length; i++) accum[i] = px[i] / 255f;
@@ -91,13 +87,18 @@ public static class CpuRasterizer
             {
                 switch (item.Kind)
                 {
-                    case DrawKind.Mesh: DrawMesh(item.Mesh!, item.Renderer, item.ToCamera, view); break;
+                    case DrawKind.Mesh: DrawMesh(item.Mesh!, item.Renderer.material?.color ?? Color.White, item.ToCamera, view); break;
                     case DrawKind.Sprite: DrawSprite((SpriteRenderer)item.Renderer, item.ToCamera, view); break;
                     case DrawKind.Particles: DrawParticles((ParticleRenderer)item.Renderer, item.ToCamera, view); break;
                 }
             }
         }
         Resolve(accum, target);
+    }
+
+    static void Clear(float[] accum, Color bg)
+    {
+        for (int i = 0; i < accum.Length; i += 4) { accum[i] = bg.r; accum[i + 1] = bg.g; accum[i + 2] = bg.b; accum[i + 3] = bg.a; }
     }
 
     static void Resolve(float[] accum, Texture target)
@@ -167,12 +168,11 @@ public static class CpuRasterizer
         public void Fill(in Tri t) => CpuRasterizer.Fill(t, this);
     }
 
-    static void DrawMesh(Mesh mesh, Renderer r, in Matrix4x4 m, in Raster view)
+    static void DrawMesh(Mesh mesh, Color tint, in Matrix4x4 m, in Raster view)
     {
         var v = mesh.vertices;
         var col = mesh.colors;
         var idx = mesh.indices;
-        var tint = r.material?.color ?? Color.White;
         for (int i = 0; i + 2 < idx.Length; i += 3)
         {
             int ia = idx[i], ib = idx[i + 1], ic = idx[i + 2];

@@ -36,6 +36,12 @@ public sealed class Pen : Component
     {
         InitMarkersIfNeeded();
         _currentPic = GameController.Instance?.picture ?? Node.Parent?.GetComponent<PolyPicture>();
+        CreateStrokeObjects();
+    }
+
+    /// <summary>The three edge bands, the current stroke's band and the filled part, under <see cref="_currentPic"/>'s node.</summary>
+    internal void CreateStrokeObjects()
+    {
         for (int i = 0; i < 3; i++)
         {
             _edgeMeshes[i] = MeshUtils.CreateMeshForRectangle();
@@ -92,7 +98,18 @@ public sealed class Pen : Component
         float speed = up.Speed.getCurrentValueInPixels();
         if (up.Is2xSpeed) speed *= 2f;
         float w = up.Width.getCurrentValueInPixels();
+        Walk(speed, w, GameTime.deltaTime, GameController.DrawingPaused, up.Is2xSpeed, GameController.Instance?.particles);
+    }
 
+    /// <summary>
+    /// One frame of the pen: takes the next free triangle when it has none, then, unless
+    /// <paramref name="paused"/>, walks <paramref name="speed"/> × <paramref name="deltaTime"/> pixels of
+    /// its current stroke with a pen <paramref name="w"/> pixels wide. Reads no game state, so a
+    /// pen of a detached picture can be walked by work off the main thread (with no particles).
+    /// </summary>
+    internal void Walk(float speed, float w, float deltaTime, bool paused, bool doubleSpeed, ColorParticles? particles)
+    {
+        if (_currentPic == null) return;
         if (_currentTriangle == null)
         {
             _currentTriangle = _currentPic.GetNextTriangleToDraw(Node.LocalPosition);
@@ -110,10 +127,10 @@ public sealed class Pen : Component
             }
         }
 
-        if (GameController.DrawingPaused || _currentTriangle == null) return;
+        if (paused || _currentTriangle == null) return;
 
         float k = _currentPic.Node.LocalScale.X;
-        float step = speed * GameTime.deltaTime;
+        float step = speed * deltaTime;
         _curLine.movedDist += step;
         if (_curLine.movedDist > _curLine.length)
         {
@@ -126,7 +143,7 @@ public sealed class Pen : Component
         Vector2 o = _curLine.an * (1f - f) + _curLine.bn * f;
         Color color = _currentTriangle.Color;
 
-        EmitParticles(tip, o, w, step, k, up.Is2xSpeed, color);
+        EmitParticles(particles, tip, o, w, step, k, doubleSpeed, color);
 
         Node band;
         Mesh bandMesh;
@@ -163,9 +180,8 @@ public sealed class Pen : Component
         if (_currentLineIndex >= _currentFillLines.Count) stop();
     }
 
-    void EmitParticles(Vector2 tip, Vector2 o, float w, float step, float k, bool doubleSpeed, Color color)
+    void EmitParticles(ColorParticles? particles, Vector2 tip, Vector2 o, float w, float step, float k, bool doubleSpeed, Color color)
     {
-        var particles = GameController.Instance?.particles;
         if (particles == null || !(step > 0f)) return;
         Vector2 p0 = tip + o * w * 0.5f;
         Vector2 p1 = p0 + _curLine.dir * step;

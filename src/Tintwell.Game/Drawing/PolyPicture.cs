@@ -67,16 +67,7 @@ public sealed partial class PolyPicture : Component
                 up.Speed.getCurrentValueInPixelsWithNoBooster());
         }
 
-        Width = file.Width;
-        Height = file.Height;
-        BgColor = new Color(file.bgColorR, file.bgColorG, file.bgColorB, file.bgColorA);
-
-        BuildPictureMesh(file);
-        for (int i = 0; i < file.triangles.Count; i++)
-        {
-            var t = file.triangles[i];
-            AddTriangle(t.a.toVector2(), t.b.toVector2(), t.c.toVector2(), new Color(t.colorR, t.colorG, t.colorB, t.colorA), i);
-        }
+        TakeTriangles(file);
 
         float k = 320f / Width;
         Node.LocalScale = new Vector3(k, k, k);
@@ -90,6 +81,21 @@ public sealed partial class PolyPicture : Component
 
         OnLoaded?.Invoke(this);
         GameLog.Write($"LoadPictureComplete: {PicDef.Name} - {file.triangles.Count} tris, {TrianglesPool.Count - poolSizeBefore} added - {Width}x{Height}");
+    }
+
+    /// <summary>The size, background, mesh and drawable triangles of <paramref name="file"/>, as it stands (fitted or not).</summary>
+    internal void TakeTriangles(PictureFile file)
+    {
+        Width = file.Width;
+        Height = file.Height;
+        BgColor = new Color(file.bgColorR, file.bgColorG, file.bgColorB, file.bgColorA);
+
+        BuildPictureMesh(file);
+        for (int i = 0; i < file.triangles.Count; i++)
+        {
+            var t = file.triangles[i];
+            AddTriangle(t.a.toVector2(), t.b.toVector2(), t.c.toVector2(), new Color(t.colorR, t.colorG, t.colorB, t.colorA), i);
+        }
     }
 
     /// <summary>One mesh for the whole picture, three vertices per triangle, later triangles nearer the viewer.</summary>

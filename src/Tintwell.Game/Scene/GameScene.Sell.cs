@@ -98,6 +98,12 @@ public sealed partial class GameScene
         again.AddComponent<Button>().onClick.AddListener(sell, s => s.OnDrawAgain());
         Text(again, "Label", "Draw again", 56, Color.White, V(0.5f, 0.5f), V(520, 150), V(0, 0));
         ShareButton(ui, sell, V(250, -440));
+        // Under both buttons, as wide as the pair.
+        var lapse = Child(ui, "Timelapse");
+        Rect(lapse, V(0.5f, 0.5f), V(720, 130), V(-30, -620));
+        Image(lapse, CardWhite, 65, raycast: true);
+        lapse.AddComponent<Button>().onClick.AddListener(sell, s => s.OnTimelapse());
+        Text(lapse, "Label", "Time-lapse", 52, Ink, V(0.5f, 0.5f), V(680, 120), V(0, 0));
         return ui;
     }
 

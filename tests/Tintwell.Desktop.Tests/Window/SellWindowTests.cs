@@ -76,16 +76,11 @@ public sealed class SellWindowTests : IDisposable
 
         // The home list shows the first picture in the first slot, 285 of 1080 units across and 530 of 1920 down;
         // on the view screen the picture is 800 units square, centred 160 above the centre.
-        const string Script = """
+        const string Script = $$"""
             set -u
             dotnet "$1" --data-dir "$2" --ads off --debug-state > "$3" 2>&1 &
             game=$!
-            wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
-            eval "$(xdotool getwindowgeometry --shell "$wid")"
-            for i in $(seq 1 100); do grep -q "screen=home" "$3" 2>/dev/null && break; sleep 0.1; done
-            sleep 1
-            xdotool mousemove $((X + WIDTH * 285 / 1080)) $((Y + HEIGHT * 530 / 1920))
-            xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
+            {{WindowScript.OpenFirstPicture}}
             sleep 1.5
             import -window "$wid" "$4/before.png"
             cx=$((X + WIDTH / 2)); cy=$((Y + HEIGHT * 800 / 1920))
@@ -124,7 +119,7 @@ public sealed class SellWindowTests : IDisposable
     static bool IsBlue((byte R, byte G, byte B) c) => c.B > 180 && c.R < 80 && c.G < 80;
 
     /// <summary>A player who has sold <paramref name="picture"/>: its images (red left half, blue right half) and the counts.</summary>
-    static void PrepareFinishedPicture(string data, string picture)
+    internal static void PrepareFinishedPicture(string data, string picture)
     {
         Directory.CreateDirectory(data);
         foreach (var (suffix, side) in new[] { ("", 512), ("_thumbnail", 256) })

@@ -1,0 +1,13 @@
+using Tintwell.Drawing;
+
+namespace Tintwell.Rewards;
+
+public sealed partial class SellPicture
+{
+    /// <summary>The view screen's "Time-lapse" button: the picture drawn again into a GIF, in the colours on screen now.</summary>
+    public void OnTimelapse()
+    {
+        if (!_viewMode || _pictureDef == null || _closing) return;
+        Timelapse.Export(_pictureDef, _hueShift, _satShift);
+    }
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Tintwell.Content;
+using Tintwell.Desktop.Overlay;
+using Tintwell.Desktop.Services;
+using Tintwell.Desktop.Tests.Support;
+using Tintwell.Desktop.Timelapse;
+using Tintwell.Drawing;
+using Tintwell.Engine;
+
+namespace Tintwell.Desktop.Tests.Timelapse;
+
+public sealed class TimelapseGifTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("tintwell-timelapse-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    /// <summary>ImageMagick's reading of a GIF: one "WxH delay" line a frame.</summary>
+    static List<string> Identify(string gif)
+    {
+        var r = GameExecutable.Run("identify", ["-format", "%wx%h %T\n", gif], TimeSpan.FromMinutes(1));
+        Assert.True(r.ExitCode == 0, r.Output);
+        return r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
+    }
+
+    /// <summary>Frame <paramref name="index"/> of <paramref name="gif"/> as decoded by ImageMagick.</summary>
+    PngPixels Frame(string gif, int index)
+    {
+        string png = Path.Combine(_dir, $"frame{index}.png");
+        var r = GameExecutable.Run("convert", [$"{gif}[{index}]", png], TimeSpan.FromMinutes(1));
+        Assert.True(r.ExitCode == 0, r.Output);
+        return new PngPixels(png);
+    }
+
+    /// <summary>The finished picture drawn straight from its file, fitted as the time-lapse fits it, rows from the top.</summary>
+    static byte[] Finished(PictureFile file)
+    {
+        var mesh = new Mesh();
+        int n = file.triangles.Count;
+        var v = new Vector3[3 * n];
+        var c = new Color[3 * n];
+        for (int i = 0; i < n; i++)
+        {
+            var t = file.triangles[i];
+            v[3 * i] = new(t.a.toVector2(), 0); v[3 * i + 1] = new(t.b.toVector2(), 0); v[3 * i + 2] = new(t.c.toVector2(), 0);
+            c[3 * i] = c[3 * i + 1] = c[3 * i + 2] = new Color(t.colorR, t.colorG, t.colorB, t.colorA);
+        }
+        mesh.SetVertices(v);
+        mesh.SetColors(c);
+        mesh.SetIndices(Enumerable.Range(0, 3 * n).ToArray());
+        float k = TimelapseFrames.Size * 0.92f / MathF.Max(file.Width, file.Height);
+        var fit = Matrix4x4.CreateTranslation(-file.Width / 2f, -file.Height / 2f, 0) * Matrix4x4.CreateScale(k);
+        var tex = new Texture(TimelapseFrames.Size, TimelapseFrames.Size, TextureFormat.RGB24);
+        CpuRasterizer.RenderMeshes([mesh], fit, TimelapseFrames.Size / 2f, TimelapseFrames.Background(file), tex);
+        var px = tex.pixels;
+        var top = new byte[px.Length];
+        int row = TimelapseFrames.Size * 4;
+        for (int y = 0; y < TimelapseFrames.Size; y++) Array.Copy(px, (TimelapseFrames.Size - 1 - y) * row, top, y * row, row);
+        return top;
+    }
+
+    static double ShareDiffering(PngPixels frame, byte[] expected)
+    {
+        int differing = 0;
+        for (int i = 0; i < expected.Length; i += 4)
+            if (Math.Abs(frame.Data[i] - expected[i]) > 8 || Math.Abs(frame.Data[i + 1] - expected[i + 1]) > 8 || Math.Abs(frame.Data[i + 2] - expected[i + 2]) > 8)
+                differing++;
+        return differing / (expected.Length / 4.0);
+    }
+
+    [Fact]
+    public void The_command_line_writes_an_eight_second_gif_from_the_blank_background_to_the_finished_picture()
+    {
+        string gif = Path.Combine(_dir, "bear.gif");
+        var run = GameExecutable.Run("dotnet", [GameExecutable.Dll, "--timelapse", "bear", gif], TimeSpan.FromMinutes(2));
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("bear.gif", run.Output);
+        Assert.False(File.Exists(gif + ".part"));
+
+        var frames = Identify(gif);
+        Assert.Equal(TimelapseFrames.Count, frames.Count);
+        Assert.All(frames, f => Assert.StartsWith("480x480 ", f));
+        int hundredths = frames.Sum(f => int.Parse(f.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(800, hundredths);
+
+        var file = PictureFile.ParseBinaryResource("artworks/bear");
+        var bg = TimelapseFrames.Background(file);
+        var first = Frame(gif, 0);
+        var bgBytes = (Color.ToByte(bg.r), Color.ToByte(bg.g), Color.ToByte(bg.b));
+        for (int y = 0; y < first.Height; y++)
+            for (int x = 0; x < first.Width; x++)
+                Assert.Equal(bgBytes, first.At(x, y));
+
+        var last = Frame(gif, TimelapseFrames.Count - 1);
+        Assert.True(ShareDiffering(last, Finished(file)) < 0.01, "the last frame is not the finished picture");
+        var middle = Frame(gif, TimelapseFrames.Count / 2);
+        Assert.True(ShareDiffering(middle, Finished(file)) > 0.05, "half way the picture is already finished");
+    }
+
+    [Theory]
+    [InlineData("no-such-picture")]
+    [InlineData("../artworks/bear")]
+    public void A_name_the_catalogue_does_not_have_exits_with_two_and_writes_nothing(string name)
+    {
+        string gif = Path.Combine(_dir, "x.gif");
+        var run = GameExecutable.Run("dotnet", [GameExecutable.Dll, "--timelapse", name, gif], TimeSpan.FromMinutes(1));
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains($"no catalogue picture called \"{name}\"", run.Output);
+        Assert.Empty(Directory.GetFiles(_dir));
+    }
+
+    [Fact]
+    public void An_output_folder_that_does_not_exist_exits_with_six_and_leaves_no_part_file()
+    {
+        string gif = Path.Combine(_dir, "missing", "x.gif");
+        var run = GameExecutable.Run("dotnet", [GameExecutable.Dll, "--timelapse", "bear", gif], TimeSpan.FromMinutes(1));
+        Assert.Equal(6, run.ExitCode);
+        Assert.Contains("--timelapse", run.Output);
+        Assert.Empty(Directory.GetFileSystemEntries(_dir));
+    }
+
+    [Fact]
+    public void The_exporter_works_off_the_main_thread_and_names_the_shared_file_in_a_toast_for_catalogue_and_own_pictures()
+    {
+        var toasts = new Toasts();
+        var share = new PictureShare(Path.Combine(_dir, "Pictures"));
+        var exporter = new TimelapseExporter(toasts, share);
+        int mainThread = Environment.CurrentManagedThreadId;
+        var setup = TimelapseSetup.FirstLevel.WithShifts(0.5f, 0f);
+        var bear = Levels.Instance.GetPictureDefByName("bear")!;
+
+        Assert.True(exporter.Export(bear, setup));
+        Assert.True(exporter.Busy);
+        Assert.NotNull(exporter.Progress);
+        Assert.False(exporter.Export(bear, setup)); // one at a time
+        Assert.True(exporter.WaitIdle(TimeSpan.FromMinutes(1)));
+        Assert.Equal(mainThread, Environment.CurrentManagedThreadId);
+        Assert.Null(exporter.Progress);
+        Assert.Empty(toasts.Shown); // toasts are posted on the main thread only
+
+        exporter.Update();
+        string saved = Assert.Single(Directory.GetFiles(share.Folder));
+        Assert.EndsWith(".gif", saved);
+        Assert.Equal($"Time-lapse saved as {Path.GetFileName(saved)}\nin {share.Folder}", Assert.Single(toasts.Shown).Message);
+        Assert.StartsWith("tintwell-bear-", Path.GetFileName(saved));
+        Assert.Equal(TimelapseFrames.Count, Identify(saved).Count);
+
+        // An own picture is read from its file, and its time-lapse lands beside the first.
+        string ownFile = Path.Combine(_dir, "mine.bytes");
+        PictureFile.ParseBinaryResource("artworks/bear").WriteToBinary(ownFile);
+        var own = new PictureDef("mine", -1, "", "my_pictures/", _dir, ownFile);
+        Assert.True(exporter.Export(own, setup));
+        Assert.True(exporter.WaitIdle(TimeSpan.FromMinutes(1)));
+        exporter.Update();
+        Assert.Equal(2, Directory.GetFiles(share.Folder).Length);
+        Assert.Single(Directory.GetFiles(share.Folder, "tintwell-mine-*.gif"));
+    }
+
+    [Fact]
+    public void A_picture_that_cannot_be_read_gives_a_toast_with_the_reason()
+    {
+        var toasts = new Toasts();
+        var share = new PictureShare(Path.Combine(_dir, "Pictures"));
+        var exporter = new TimelapseExporter(toasts, share);
+        Assert.True(exporter.Export(new PictureDef("no-such-picture"), TimelapseSetup.FirstLevel));
+        Assert.True(exporter.WaitIdle(TimeSpan.FromMinutes(1)));
+        exporter.Update();
+        Assert.StartsWith("Could not save the time-lapse: ", Assert.Single(toasts.Shown).Message);
+        Assert.False(Directory.Exists(share.Folder) && Directory.GetFiles(share.Folder).Length > 0);
+        Assert.False(exporter.Busy);
+    }
+}

@@ -1,0 +1,61 @@
+using Tintwell.Desktop.Tests.Support;
+
+namespace Tintwell.Desktop.Tests.Window;
+
+/// <summary>The view screen's "Time-lapse" button in the real window, clicked with the real pointer.</summary>
+public sealed class TimelapseWindowTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("tintwell-timelapse-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void The_time_lapse_button_writes_a_gif_into_the_pictures_folder_while_the_game_keeps_running()
+    {
+        WindowEnvironment.RequireWindow("xdotool", "bash", "identify", "import");
+        string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out"), home = Path.Combine(_dir, "home");
+        Directory.CreateDirectory(home);
+        SellWindowTests.PrepareFinishedPicture(data, "deer3");
+
+        // The first home icon sits 285 of 1080 units across and 530 of 1920 down; on the view screen the
+        // "Time-lapse" button is centred 30 left of the middle and 620 below it. The Pictures folder is
+        // the one under HOME, so the share lands in the test's folder.
+        const string Script = $$"""
+            set -u
+            HOME="$4" XDG_CONFIG_HOME="$4/.config" dotnet "$1" --data-dir "$2" --ads off --debug-state > "$3" 2>&1 &
+            game=$!
+            {{WindowScript.OpenFirstPicture}}
+            for i in $(seq 1 50); do grep -q "screen=view" "$3" && break; sleep 0.1; done
+            sleep 1
+            xdotool mousemove $((X + WIDTH * 510 / 1080)) $((Y + HEIGHT * 1580 / 1920))
+            xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
+            sleep 0.1
+            import -window "$wid" "$4/during.png"
+            for i in $(seq 1 300); do grep -q "Time-lapse saved as" "$3" && break; sleep 0.1; done
+            sleep 0.5
+            import -window "$wid" "$4/after.png"
+            kill -TERM "$game"
+            wait "$game"
+            """;
+        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "tintwell-timelapse", GameExecutable.Dll, data, log, home], TimeSpan.FromMinutes(3));
+        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+        Assert.True(run.ExitCode == 0, run.Output + output);
+
+        string folder = Path.Combine(home, "Pictures", "Tintwell");
+        string gif = Assert.Single(Directory.GetFiles(folder, "*.gif"));
+        Assert.StartsWith("tintwell-deer3-", Path.GetFileName(gif));
+        Assert.Contains(Desktop.Timelapse.TimelapseExporter.SavedMessage(gif), output);
+        var frames = GameExecutable.Run("identify", ["-format", "%wx%h\n", gif], TimeSpan.FromMinutes(1));
+        Assert.Equal(240, frames.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Count(l => l.Trim() == "480x480"));
+        // The game went on drawing frames while the file was written, and stayed on the view screen.
+        // While it is written the progress card sits under the top edge; the toast replaces it.
+        var during = new PngPixels(Path.Combine(home, "during.png"));
+        var after = new PngPixels(Path.Combine(home, "after.png"));
+        int bx = during.Width * 540 / 1080, by = during.Height * 165 / 1920;
+        static int Sum((byte R, byte G, byte B) c) => c.R + c.G + c.B;
+        Assert.True(Sum(during.At(bx, by)) > Sum(after.At(bx, by)) + 60,
+            $"no progress bar: {during.At(bx, by)} while writing, {after.At(bx, by)} after");
+        var states = output.Split('\n').Where(l => l.StartsWith("debug-state", StringComparison.Ordinal)).ToList();
+        Assert.Contains(states, l => l.Contains("screen=view", StringComparison.Ordinal));
+    }
+}
