@@ -1,4 +1,5 @@
 using System.Reflection;
+using Tintwell.Content;
 using Tintwell.Economy;
 using Tintwell.Engine;
 using Tintwell.Progress;
@@ -24,6 +25,8 @@ sealed class StoreScope : IDisposable
         Platform.PersistentDataPath = DataPath;
         UserProgress.ResetInstance();
         Upgrades.ResetInstance();
+        // The catalogue keeps run state of its own (pictures refused in this run), so each scope starts a fresh one.
+        Levels.ResetInstance();
     }
 
     public string DataPath { get; }
