@@ -53,9 +53,12 @@ public sealed class LevelIcon : Component
             if (icon != null)
             {
                 icon.sprite = DrawnPixels() > ThumbnailPixels ? pool?.GetLargeLevelSprite(def) ?? pool?.GetLevelSprite(def) : pool?.GetLevelSprite(def);
+                bool waiting = icon.sprite == null && pool != null && pool.IsLoading(def.ThumbnailPath);
+                // Until its saved image arrives the icon shows the pack's empty picture, unshifted.
+                if (waiting && def.pack != null) icon.sprite = pool!.GetPackEmptySprite(def.pack);
                 icon.Node.SetActive(icon.sprite != null);
-                icon.material?.SetFloat("_HueShift", def.HueShift);
-                icon.material?.SetFloat("_SatShift", def.SatShift);
+                icon.material?.SetFloat("_HueShift", waiting ? 0f : def.HueShift);
+                icon.material?.SetFloat("_SatShift", waiting ? 0f : def.SatShift);
             }
             return;
         }
