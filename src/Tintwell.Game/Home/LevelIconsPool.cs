@@ -29,6 +29,9 @@ public sealed class LevelIconsPool : Component
 
     public readonly ImageLoader Loader = new();
 
+    /// <summary>Pictures refused so far this run, as the icons last showed them.</summary>
+    int _refusedShown;
+
     public void Init()
     {
         Instance = this;
@@ -156,6 +159,11 @@ public sealed class LevelIconsPool : Component
     public override void Update()
     {
         TakeDecodedImages();
+        if (_refusedShown != Levels.Instance.BrokenPictures.Count)
+        {
+            _refusedShown = Levels.Instance.BrokenPictures.Count;
+            foreach (var icon in _levelIcons) icon.UpdateView();
+        }
         bool searching = true;
         foreach (var icon in _levelIcons)
         {
