@@ -52,10 +52,18 @@ public static class HomeBench
             frames0++;
         }
         double visibleMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        // Frames go on while the worker decodes the rest: the longest of them shows whether it holds them up.
+        double longestMs = 0;
+        for (int i = 0; i < 6000 && pool._levelIconTextures.Count < pics.Count; i++)
+        {
+            long f0 = Stopwatch.GetTimestamp();
+            game.Step(1);
+            longestMs = Math.Max(longestMs, Stopwatch.GetElapsedTime(f0).TotalMilliseconds);
+        }
         pool.Loader.WaitForAll();
         double allMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         game.Step(1);
-        Console.WriteLine($"first home frame with {pics.Count} thumbnails on disk: {inFrameMs:F0} ms decoding in the frame, {firstMs:F0} ms decoding on the worker (icons on screen showing theirs after {frames0} more frames, {visibleMs:F0} ms; all decoded after {allMs:F0} ms)");
+        Console.WriteLine($"first home frame with {pics.Count} thumbnails on disk: {inFrameMs:F0} ms decoding in the frame, {firstMs:F0} ms decoding on the worker (icons on screen showing theirs after {frames0} more frames, {visibleMs:F0} ms; all decoded after {allMs:F0} ms, the longest frame meanwhile {longestMs:F1} ms)");
         var home = HUD.Instance!.home;
         if (!home.IsShown) { Console.Error.WriteLine("home: the home screen did not open"); return (firstMs, 1); }
         var content = home.allPacks.RectTransform!;
