@@ -12,7 +12,7 @@ public sealed class BenchGame : IDisposable
     public GameSession Session { get; }
 
     /// <param name="pictures">picture files to put under artworks/ (name → picture); null uses the packaged ones</param>
-    public BenchGame(IReadOnlyDictionary<string, PictureFile>? pictures)
+    public BenchGame(IReadOnlyDictionary<string, PictureFile>? pictures, bool decodeInBackground = false)
     {
         string data = Path.Combine(_root, "data");
         string? assets = null;
@@ -25,6 +25,7 @@ public sealed class BenchGame : IDisposable
         Session = GameSession.Start(new GameOptions
         {
             DataDir = data, AssetsDir = assets, Seed = 1, LogToConsole = false, Ads = Publisher.Kit.AdMode.Off,
+            DecodeImagesInBackground = decodeInBackground,
         });
         // A player past the seven-day calendar: no daily reward covers the picture at the start.
         Rewards.DailyReward.LastRewardedDay = Rewards.DailyReward.Days;

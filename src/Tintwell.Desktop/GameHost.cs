@@ -38,6 +38,8 @@ public static partial class GameHost
             Autoplay = options.Autoplay,
             Ads = ads,
             ImportPath = options.Import,
+            // The window decodes saved images off its frames; a headless run where they are asked for, so a seed replays exactly.
+            DecodeImagesInBackground = !options.Headless,
         };
         float dt = options.FixedDt ?? 1f / 60f;
         if (options.Headless)

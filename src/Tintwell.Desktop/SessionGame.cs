@@ -36,9 +36,10 @@ public sealed class SessionGame : IHostedGame
 
     public int ExitCode => Session.ExitCode;
 
-    /// <summary>The drawing screen's back button while the drawing screen shows; on the view screen, closing it.</summary>
+    /// <summary>A popup's close first; then the drawing screen's back button while the drawing screen shows; on the view screen, closing it.</summary>
     public void Back()
     {
+        if (ScreenKeys.ClosePopup()) return;
         if (HUD.Instance?.sellPicture is { Node.ActiveInHierarchy: true } sell)
         {
             sell.OnBack();

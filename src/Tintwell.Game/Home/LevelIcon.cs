@@ -53,9 +53,12 @@ public sealed class LevelIcon : Component
             if (icon != null)
             {
                 icon.sprite = DrawnPixels() > ThumbnailPixels ? pool?.GetLargeLevelSprite(def) ?? pool?.GetLevelSprite(def) : pool?.GetLevelSprite(def);
+                bool waiting = icon.sprite == null && pool != null && pool.IsLoading(def.ThumbnailPath);
+                // Until its saved image arrives the icon shows the pack's empty picture, unshifted.
+                if (waiting && def.pack != null) icon.sprite = pool!.GetPackEmptySprite(def.pack);
                 icon.Node.SetActive(icon.sprite != null);
-                icon.material?.SetFloat("_HueShift", def.HueShift);
-                icon.material?.SetFloat("_SatShift", def.SatShift);
+                icon.material?.SetFloat("_HueShift", waiting ? 0f : def.HueShift);
+                icon.material?.SetFloat("_SatShift", waiting ? 0f : def.SatShift);
             }
             return;
         }
@@ -71,7 +74,13 @@ public sealed class LevelIcon : Component
             icon.material?.SetFloat("_SatShift", 0f);
         }
 
-        if (Home.TotalCompletedPictures < def.UnlockAfterSoldNumber)
+        if (IsRefused(def))
+        {
+            // Refused in this run: the lock without a count, so the list keeps its order and numbers.
+            if (lockedText != null) lockedText.text = "";
+            locked?.Node.SetActive(true);
+        }
+        else if (Home.TotalCompletedPictures < def.UnlockAfterSoldNumber)
         {
             if (lockedText != null)
                 lockedText.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Home.TotalCompletedPictures, def.UnlockAfterSoldNumber);
@@ -98,13 +107,16 @@ public sealed class LevelIcon : Component
 
     static bool IsCompleted(PictureDef def) => def.DrawnCount > 0 && def.ThumbnailExists;
 
+    /// <summary>A picture whose file could not be opened in this run; it is not offered again.</summary>
+    static bool IsRefused(PictureDef def) => Levels.Instance.BrokenPictures.Contains(def.Name);
+
     public void OnTap()
     {
         if (_def == null) return;
         if (frame == null || !frame.rectTransform.ScreenPointToLocal(Input.PointerPosition, out _)) return;
         var def = _def;
         if (IsCompleted(def)) StartViewlevel();
-        else if (Home.TotalCompletedPictures >= def.UnlockAfterSoldNumber)
+        else if (!IsRefused(def) && Home.TotalCompletedPictures >= def.UnlockAfterSoldNumber)
         {
             if (!def.UnlockedWithRewarded || def.IsStarted) StartDrawlevel();
             else

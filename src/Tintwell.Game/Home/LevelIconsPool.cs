@@ -8,7 +8,8 @@ namespace Tintwell.Home;
 /// A few real picture icons for the whole home list: every frame each icon whose slot left the screen
 /// takes the first visible empty slot (at most one fruitless search a frame), the rest are parked far
 /// away, and the single locked-pack card moves onto the locked pack on screen. Images are decoded
-/// once per run and shared through the caches.
+/// once per run and shared through the caches; with <see cref="DecodeInBackground"/> the saved images
+/// are decoded on a worker, those of the icons on screen first, and an icon shows its image once it arrives.
 /// </summary>
 public sealed class LevelIconsPool : Component
 {
@@ -22,6 +23,14 @@ public sealed class LevelIconsPool : Component
     public Dictionary<string, Sprite> _packIconTextures = new();
     public Dictionary<string, Sprite> _levelIconTextures = new();
     public Vector3 invisiblePos = new(-10000f, -10000f, 0f);
+
+    /// <summary>Decode saved images off the main thread (the window); off, they are decoded when asked for, as a seeded headless run needs.</summary>
+    public static bool DecodeInBackground;
+
+    public readonly ImageLoader Loader = new();
+
+    /// <summary>Pictures refused so far this run, as the icons last showed them.</summary>
+    int _refusedShown;
 
     public void Init()
     {
@@ -47,7 +56,11 @@ public sealed class LevelIconsPool : Component
     public void RegisterLevelIconPlaceholder(LevelPlaceholder placeholder)
     {
         var def = placeholder.picDef;
-        if (def != null && def.DrawnCount > 0 && def.ThumbnailExists) CacheLevelIcon(def);
+        if (def != null && def.DrawnCount > 0 && def.ThumbnailExists)
+        {
+            if (DecodeInBackground) Loader.Request(def.ThumbnailPath, now: false);
+            else CacheLevelIcon(def);
+        }
         levelsPlaceholders.Add(placeholder);
     }
 
@@ -61,25 +74,44 @@ public sealed class LevelIconsPool : Component
     {
         if (_levelIconTextures.ContainsKey(def.ThumbnailPath)) return;
         var texture = Utils.LoadTexture(def.ThumbnailPath);
-        if (texture == null) return;
-        texture.name = def.ThumbnailPath;
+        if (texture != null) AddLevelSprite(def.ThumbnailPath, texture);
+    }
+
+    Sprite AddLevelSprite(string path, Texture texture)
+    {
+        texture.name = path;
         texture.Apply();
-        var sprite = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), Vector2.Zero, 100f);
-        sprite.name = def.ThumbnailPath;
-        _levelIconTextures[def.ThumbnailPath] = sprite;
+        var sprite = Sprite.Whole(texture, Vector2.Zero);
+        sprite.name = path;
+        _levelIconTextures[path] = sprite;
+        return sprite;
+    }
+
+    /// <summary>True while the saved image at <paramref name="path"/> is being decoded in the background.</summary>
+    public bool IsLoading(string path) => DecodeInBackground && Loader.IsLoading(path);
+
+    /// <summary>Caches the images the worker decoded since the last frame (an entry is never replaced) and refreshes the icons showing them.</summary>
+    void TakeDecodedImages()
+    {
+        while (Loader.TryTake(out string path, out var texture))
+        {
+            if (texture != null && !_levelIconTextures.ContainsKey(path)) AddLevelSprite(path, texture);
+            foreach (var icon in _levelIcons)
+                if (icon._def is { } d && (d.ThumbnailPath == path || d.IconPath == path)) icon.UpdateView();
+        }
     }
 
     /// <summary>The saved full-size image of a completed picture, for icons drawn larger than the thumbnail; loaded once, on first need.</summary>
     public Sprite? GetLargeLevelSprite(PictureDef def)
     {
         if (_levelIconTextures.TryGetValue(def.IconPath, out var cached)) return cached;
+        if (DecodeInBackground)
+        {
+            Loader.Request(def.IconPath, now: true);
+            return null;
+        }
         var texture = Utils.LoadTexture(def.IconPath);
-        if (texture == null) return null;
-        texture.name = def.IconPath;
-        var sprite = Sprite.Whole(texture, Vector2.Zero);
-        sprite.name = def.IconPath;
-        _levelIconTextures[def.IconPath] = sprite;
-        return sprite;
+        return texture == null ? null : AddLevelSprite(def.IconPath, texture);
     }
 
     public void CachePackIcon(PicturesPack pack) => CachePacked(pack.Key);
@@ -97,7 +129,13 @@ public sealed class LevelIconsPool : Component
         _packIconTextures[key] = sprite;
     }
 
-    public Sprite? GetLevelSprite(PictureDef def) => _levelIconTextures.GetValueOrDefault(def.ThumbnailPath);
+    /// <summary>The cached thumbnail of <paramref name="def"/>; one still waiting in the background is moved to the front.</summary>
+    public Sprite? GetLevelSprite(PictureDef def)
+    {
+        if (_levelIconTextures.TryGetValue(def.ThumbnailPath, out var sprite)) return sprite;
+        if (DecodeInBackground && Loader.IsLoading(def.ThumbnailPath)) Loader.Request(def.ThumbnailPath, now: true);
+        return null;
+    }
 
     public Sprite? GetPackSprite(PicturesPack pack) => _packIconTextures.GetValueOrDefault(pack.Key);
 
@@ -120,6 +158,12 @@ public sealed class LevelIconsPool : Component
 
     public override void Update()
     {
+        TakeDecodedImages();
+        if (_refusedShown != Levels.Instance.BrokenPictures.Count)
+        {
+            _refusedShown = Levels.Instance.BrokenPictures.Count;
+            foreach (var icon in _levelIcons) icon.UpdateView();
+        }
         bool searching = true;
         foreach (var icon in _levelIcons)
         {

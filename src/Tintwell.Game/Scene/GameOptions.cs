@@ -24,4 +24,7 @@ public sealed class GameOptions
 
     /// <summary>Also write log lines to standard output (the log file is always written).</summary>
     public bool LogToConsole { get; init; } = true;
+
+    /// <summary>Decode saved picture images off the main thread (the window); off, a seeded run sees them at fixed frames.</summary>
+    public bool DecodeImagesInBackground { get; init; }
 }

@@ -40,6 +40,7 @@ public sealed class GameSession : IDisposable
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
         RandomSource.Current = new SystemRandomSource(options.Seed);
         GameLog.ToConsole = options.LogToConsole;
+        Home.LevelIconsPool.DecodeInBackground = options.DecodeImagesInBackground;
         GameLog.OpenFile(Path.Combine(options.DataDir, "tintwell.log"));
 
         // Singletons live for one run; a second run in the same process starts from its own data folder.

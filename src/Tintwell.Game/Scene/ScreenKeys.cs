@@ -10,6 +10,18 @@ namespace Tintwell.Scene;
 /// </summary>
 public static class ScreenKeys
 {
+    /// <summary>
+    /// Esc on a popup that covers every screen: the rate popup closes as its "Close" does; the offline
+    /// earnings popup has no close, so Esc collects the plain amount (only the optional doubling is left).
+    /// </summary>
+    public static bool ClosePopup()
+    {
+        var controller = GameController.Instance;
+        if (controller?.rateUs is { Node.ActiveInHierarchy: true } rate) { rate.OnClose(); return true; }
+        if (HUD.Instance?.awayPopup is { Node.ActiveInHierarchy: true } away) { away.OnCollectClick(); return true; }
+        return false;
+    }
+
     public static bool Back()
     {
         var controller = GameController.Instance;

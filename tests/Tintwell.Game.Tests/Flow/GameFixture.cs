@@ -16,6 +16,7 @@ public sealed class GameFixture : IDisposable
     readonly IDisposable _listener;
     readonly bool _ownsAssets;
     readonly Tintwell.Publisher.Kit.AdMode _ads;
+    readonly bool _decodeInBackground;
 
     public List<string> Log { get; } = new();
     public GameSession Session { get; private set; }
@@ -25,9 +26,10 @@ public sealed class GameFixture : IDisposable
     /// <param name="calendarOver">start as a player past the seven-day calendar, so no daily reward covers the picture</param>
     /// <param name="hintsFollowed">start with one pens and one speed level bought, so the upgrade hint never pauses drawing</param>
     public GameFixture(int trianglesPerPicture = 4, float triangleSize = 6f, TempFolder? assets = null, bool autoplay = false, bool calendarOver = true, bool hintsFollowed = false,
-        Tintwell.Publisher.Kit.AdMode ads = Tintwell.Publisher.Kit.AdMode.Off)
+        Tintwell.Publisher.Kit.AdMode ads = Tintwell.Publisher.Kit.AdMode.Off, bool decodeInBackground = false)
     {
         Clock.Reset();
+        _decodeInBackground = decodeInBackground;
         _ads = ads;
         _ownsAssets = assets == null;
         _assets = assets ?? new TempFolder();
@@ -47,7 +49,7 @@ public sealed class GameFixture : IDisposable
     GameSession Start(bool autoplay) => GameSession.Start(new GameOptions
     {
         DataDir = _data.Path, AssetsDir = _assets.Path, Seed = 5, LogToConsole = false, Autoplay = autoplay,
-        Ads = _ads,
+        Ads = _ads, DecodeImagesInBackground = _decodeInBackground,
     });
 
     /// <summary>Ends this session through its pause handler and starts a new one on the same folders.</summary>

@@ -10,9 +10,9 @@ public sealed class HomeFixture : IDisposable
 {
     public GameFixture Game { get; }
 
-    public HomeFixture(Action? prepareStore = null)
+    public HomeFixture(Action? prepareStore = null, bool decodeInBackground = false)
     {
-        Game = new GameFixture(trianglesPerPicture: 40);
+        Game = new GameFixture(trianglesPerPicture: 40, decodeInBackground: decodeInBackground);
         string packaged = FolderResources.NextToApp().Root;
         string icons = Path.Combine(Game.AssetsDir, "packs_icons");
         Directory.CreateDirectory(icons);

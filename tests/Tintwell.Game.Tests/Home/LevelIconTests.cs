@@ -140,4 +140,78 @@ public class LevelIconTests
         h.Click(icon.Node.RectTransform!);
         Assert.Equal("drawing", TopScreen.Name());
     }
+
+    [Fact]
+    public void Saved_images_decoded_in_the_background_show_the_empty_picture_until_they_arrive_and_are_decoded_once()
+    {
+        using var h = new HomeFixture(() =>
+        {
+            var pics = Levels.Instance.Packs[0].Pics;
+            foreach (var p in pics.Take(3))
+            {
+                p.DrawnCount = 1;
+                p.HueShift = 0.25f;
+                WritePng(p.ThumbnailPath, 40, 40);
+            }
+            File.WriteAllBytes(pics[2].ThumbnailPath, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10]);
+        }, decodeInBackground: true);
+        var pics = Levels.Instance.Packs[0].Pics;
+        var pool = HUD.Instance!.home.iconsPool;
+        pool.Loader.WaitForAll();
+        // Until a frame takes them (the worker may have been quicker than the fixture's frames), the icons wait with the pack's empty picture, unshifted.
+        var waiting = IconOf(pics[0]);
+        if (pool.GetLevelSprite(pics[0]) == null)
+        {
+            Assert.Equal("pack1_empty", waiting.icon!.sprite!.name);
+            Assert.Equal(0f, waiting.icon.material!.GetFloat("_HueShift"));
+        }
+        h.Step(1);
+        var sprite = pool.GetLevelSprite(pics[0]);
+        Assert.NotNull(sprite);
+        Assert.Same(sprite, IconOf(pics[0]).icon!.sprite);
+        Assert.Equal(0.25f, IconOf(pics[0]).icon!.material!.GetFloat("_HueShift"));
+        Assert.Equal(40, IconOf(pics[1]).icon!.sprite!.texture.width);
+        // The unreadable one ends without an image, and is not read again.
+        Assert.False(IconOf(pics[2]).icon!.Node.ActiveSelf);
+        Assert.False(pool.IsLoading(pics[2].ThumbnailPath));
+
+        // Scrolled away and back: the same cached sprite, nothing decoded again.
+        var content = HUD.Instance.home.allPacks.RectTransform!;
+        content.anchoredPosition += new System.Numerics.Vector2(0, 4000);
+        h.Step(3);
+        content.anchoredPosition -= new System.Numerics.Vector2(0, 4000);
+        h.Step(3);
+        Assert.Same(sprite, IconOf(pics[0]).icon!.sprite);
+        Assert.False(pool.IsLoading(pics[0].ThumbnailPath));
+    }
+
+    [Fact]
+    public void A_picture_refused_in_this_run_shows_locked_and_a_click_does_nothing()
+    {
+        var notices = Platform.UseRecordingServices();
+        using var h = new HomeFixture();
+        var pics = Levels.Instance.Packs[0].Pics;
+        File.Delete(Path.Combine(h.Game.AssetsDir, "artworks", pics[1].Name + ".bytes"));
+        var refused = IconOf(pics[1]);
+        Assert.False(refused.locked!.Node.ActiveSelf);
+        h.Click(refused.Node.RectTransform!);
+        h.Step(2);
+        Assert.Equal(["Picture 2 could not be opened and was skipped."], notices.Toasts);
+        GameController.Instance!.OpenHome(false);
+        h.Step(2);
+
+        refused = IconOf(pics[1]);
+        Assert.True(refused.locked!.Node.ActiveSelf);
+        Assert.Equal("", refused.lockedText!.text);
+        Assert.False(refused.number!.Node.ActiveSelf);
+        h.Click(refused.Node.RectTransform!);
+        h.Step(2);
+        Assert.Equal("home", TopScreen.Name());
+        Assert.Single(notices.Toasts);
+        // The next one still opens.
+        h.Click(IconOf(pics[2]).Node.RectTransform!);
+        h.Step(1);
+        Assert.Equal("drawing", TopScreen.Name());
+        Assert.Equal(pics[2].Name, GameController.Instance.picture.PicDef!.Name);
+    }
 }
