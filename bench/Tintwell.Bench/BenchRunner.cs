@@ -11,6 +11,7 @@ public static class BenchRunner
         ["store"] = () => MoneyTextBench.Run() | StoreBench.Run(),
         ["frame"] = FrameBench.Run,
         ["open"] = OpenBench.Run,
+        ["open-frame"] = OpenFrameBench.Run,
         ["fit-accuracy"] = FitAccuracyBench.Run,
         ["render"] = RenderBench.Run,
         ["sell"] = SellBench.Run,

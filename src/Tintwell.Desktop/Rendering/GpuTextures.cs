@@ -21,6 +21,9 @@ public sealed class GpuTextures : IDisposable
         public int Version = int.MinValue;
         public int Width, Height;
 
+        /// <summary>Only the alpha matters (the pixels are white): kept as grey and alpha, half the bytes.</summary>
+        public bool Coverage;
+
         /// <summary>The target was drawn by the GPU after its pixels were last read back.</summary>
         public bool GpuNewer;
 
@@ -40,6 +43,12 @@ public sealed class GpuTextures : IDisposable
     /// </summary>
     public bool IsShown(EngineRenderTexture texture) =>
         _entries.TryGetValue(texture, out var e) && Frame - e.SampledFrame <= 2;
+
+    /// <summary>
+    /// <paramref name="texture"/> is white with its coverage in alpha (the glyph atlas): the GPU keeps
+    /// it as grey and alpha with mipmaps made on upload, the same colours at half the memory.
+    /// </summary>
+    public void MarkCoverage(EngineTexture texture) => _entries.GetValue(texture, static _ => new Entry()).Coverage = true;
 
     /// <summary>The GPU texture to sample for <paramref name="texture"/>, uploading it if needed.</summary>
     public Texture2D Get(EngineTexture texture)
@@ -86,25 +95,32 @@ public sealed class GpuTextures : IDisposable
 
     unsafe void Upload(EngineTexture texture, Entry e)
     {
-        byte[] pixels = texture.pixels;
-        if (e.Texture.Id != 0 && e.Width == texture.width && e.Height == texture.height)
+        bool sameSize = e.Texture.Id != 0 && e.Width == texture.width && e.Height == texture.height;
+        if (e.Coverage)
         {
-            fixed (byte* p = pixels) Raylib.UpdateTexture(e.Texture, p);
+            // Made afresh with its mipmaps (the atlas is uploaded once).
+            if (e.Texture.Id != 0) Raylib.UnloadTexture(e.Texture);
+            else _all.Add(e);
+            e.Texture = CoverageUpload.Load(texture);
+        }
+        else if (sameSize)
+        {
+            fixed (byte* p = texture.pixels) Raylib.UpdateTexture(e.Texture, p);
         }
         else
         {
             if (e.Texture.Id != 0) Raylib.UnloadTexture(e.Texture);
             else _all.Add(e);
-            fixed (byte* p = pixels)
+            fixed (byte* p = texture.pixels)
             {
                 var image = new Image { Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 e.Texture = Raylib.LoadTextureFromImage(image);
             }
-            e.Width = texture.width;
-            e.Height = texture.height;
         }
-        // A trilinear texture is drawn far below its size (the glyph atlas): it gets mipmaps.
-        if (texture.filterMode == Engine.FilterMode.Trilinear) Raylib.GenTextureMipmaps(ref e.Texture);
+        e.Width = texture.width;
+        e.Height = texture.height;
+        // A trilinear texture is drawn far below its size: it gets mipmaps (the coverage upload brings its own).
+        if (texture.filterMode == Engine.FilterMode.Trilinear && !e.Coverage) Raylib.GenTextureMipmaps(ref e.Texture);
         var filter = texture.filterMode switch
         {
             Engine.FilterMode.Point => TextureFilter.Point,

@@ -32,7 +32,9 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
         _ctx = ctx;
         _shaders = new ShaderLibrary(Path.Combine(assetsFolder, "shaders"));
         // The same baked atlas the engine lays interface texts out with.
-        var text = new TextDrawer(_textures, GlyphAtlas.Default);
+        var font = GlyphAtlas.Default;
+        if (font != null) _textures.MarkCoverage(font.Texture);
+        var text = new TextDrawer(_textures, font);
         _world = new WorldPass(_textures);
         _interface = new InterfacePass(_textures, _shaders);
         _overlay = new OverlayPass(text);

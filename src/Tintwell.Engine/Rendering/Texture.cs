@@ -23,6 +23,32 @@ public class Texture
         if (format == TextureFormat.RGB24) FillAlpha();
     }
 
+    /// <summary>Takes <paramref name="rgba"/> (bottom-up rows, exactly width × height × 4 bytes) as its pixels without copying.</summary>
+    internal Texture(int width, int height, byte[] rgba)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
+        if (rgba.Length != width * height * 4) throw new ArgumentException("the pixels do not match the size", nameof(rgba));
+        this.width = width;
+        this.height = height;
+        format = TextureFormat.RGBA32;
+        _pixels = rgba;
+    }
+
+    /// <summary>A texture of this size whose pixels a subclass supplies on first read (<see cref="AdoptPixels"/>).</summary>
+    private protected Texture(int width, int height, bool deferred)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
+        this.width = width;
+        this.height = height;
+        format = TextureFormat.RGBA32;
+        _pixels = deferred ? Array.Empty<byte>() : new byte[width * height * 4];
+    }
+
+    /// <summary>Pixels have not been supplied yet (a deferred texture before its first read).</summary>
+    private protected bool PixelsPending => _pixels.Length == 0;
+
+    private protected void AdoptPixels(byte[] rgba) => _pixels = rgba;
+
     public int width { get; private set; }
     public int height { get; private set; }
     public TextureFormat format { get; }
@@ -75,6 +101,7 @@ public class Texture
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
+        if (_pixels.Length == 0) BeforeRead();
         int i = (y * width + x) * 4;
         _pixels[i] = Color.ToByte(c.r);
         _pixels[i + 1] = Color.ToByte(c.g);
@@ -108,6 +135,7 @@ public class Texture
     public void ReadPixels(Texture source)
     {
         var src = source.pixels;
+        if (_pixels.Length == 0) BeforeRead();
         int w = Math.Min(width, source.width), h = Math.Min(height, source.height);
         for (int y = 0; y < h; y++)
             Buffer.BlockCopy(src, y * source.width * 4, _pixels, y * width * 4, w * 4);

@@ -58,11 +58,19 @@ public static class PngCodec
         try { img = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha); }
         catch (Exception) { return null; } // the decoder reports bad data with several exception types
         if (img?.Data == null || img.Width <= 0 || img.Height <= 0) return null;
-        var tex = new Texture(img.Width, img.Height);
-        var dst = tex.RawPixels;
+        // The decoder's buffer becomes the texture's, its rows turned bottom-up in place: a large image is not held twice.
+        var rgba = img.Data;
         int stride = img.Width * 4;
-        for (int y = 0; y < img.Height; y++)
-            Buffer.BlockCopy(img.Data, (img.Height - 1 - y) * stride, dst, y * stride, stride);
-        return tex;
+        if (rgba.Length != stride * img.Height) return null;
+        Span<byte> row = stride <= 16384 ? stackalloc byte[stride] : new byte[stride];
+        for (int top = 0, bottom = img.Height - 1; top < bottom; top++, bottom--)
+        {
+            var a = rgba.AsSpan(top * stride, stride);
+            var b = rgba.AsSpan(bottom * stride, stride);
+            a.CopyTo(row);
+            b.CopyTo(a);
+            row.CopyTo(b);
+        }
+        return new Texture(img.Width, img.Height, rgba);
     }
 }

@@ -16,6 +16,26 @@ public static class TextureLoader
         catch (IOException) { return null; }
     }
 
+    static IResources? _sharedFrom;
+    static readonly Dictionary<string, Texture?> Shared = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A packaged image decoded once and shared by every image that shows it as it is (interface
+    /// icons): the same icon on several screens is one texture in memory and one on the GPU. Callers
+    /// must not change its pixels. Loaded afresh for other <see cref="Platform.Resources"/>.
+    /// </summary>
+    public static Texture? SharedFromResource(string path)
+    {
+        var res = Platform.Resources;
+        if (!ReferenceEquals(res, _sharedFrom))
+        {
+            _sharedFrom = res;
+            Shared.Clear();
+        }
+        if (!Shared.TryGetValue(path, out var tex)) Shared[path] = tex = FromResource(path);
+        return tex;
+    }
+
     /// <summary>An image file, or null when it is missing, unreadable or not an image.</summary>
     public static Texture? FromFile(string path)
     {

@@ -45,7 +45,7 @@ public sealed class UpgradesPanel : Component
             var button = copy.GetComponent<UpgradeNode>()!;
             upgradeNodes.Add(button);
             button.InitWithUpgrade(order[i]);
-            if (button.icon != null) button.icon.texture = TextureLoader.FromResource(IconPaths[i]);
+            if (button.icon != null) button.icon.texture = TextureLoader.SharedFromResource(IconPaths[i]);
         }
         template.Destroy();
     }

@@ -64,11 +64,8 @@ public sealed class LevelIconsPool : Component
         levelsPlaceholders.Add(placeholder);
     }
 
-    public void RegisterPackIconPlaceholder(PackPlaceholder pp)
-    {
-        if (pp.pack != null) CachePackIcon(pp.pack);
-        packIconsPlaceholders.Add(pp);
-    }
+    // Pack images are decoded when a card first shows them: most packs are never on screen in a run.
+    public void RegisterPackIconPlaceholder(PackPlaceholder pp) => packIconsPlaceholders.Add(pp);
 
     public void CacheLevelIcon(PictureDef def)
     {
@@ -114,19 +111,16 @@ public sealed class LevelIconsPool : Component
         return texture == null ? null : AddLevelSprite(def.IconPath, texture);
     }
 
-    public void CachePackIcon(PicturesPack pack) => CachePacked(pack.Key);
-
-    public void CachePackEmptyIcon(PicturesPack pack) => CachePacked(pack.EmptyLevelResourceKey);
-
-    void CachePacked(string key)
+    Sprite? CachePacked(string key)
     {
-        if (_packIconTextures.ContainsKey(key)) return;
+        if (_packIconTextures.TryGetValue(key, out var cached)) return cached;
         var texture = TextureLoader.FromResource("packs_icons/" + key);
-        if (texture == null) return;
+        if (texture == null) return null;
         texture.name = key;
         var sprite = Sprite.Whole(texture, Vector2.Zero);
         sprite.name = key;
         _packIconTextures[key] = sprite;
+        return sprite;
     }
 
     /// <summary>The cached thumbnail of <paramref name="def"/>; one still waiting in the background is moved to the front.</summary>
@@ -137,9 +131,9 @@ public sealed class LevelIconsPool : Component
         return null;
     }
 
-    public Sprite? GetPackSprite(PicturesPack pack) => _packIconTextures.GetValueOrDefault(pack.Key);
+    public Sprite? GetPackSprite(PicturesPack pack) => CachePacked(pack.Key);
 
-    public Sprite? GetPackEmptySprite(PicturesPack pack) => _packIconTextures.GetValueOrDefault(pack.EmptyLevelResourceKey);
+    public Sprite? GetPackEmptySprite(PicturesPack pack) => CachePacked(pack.EmptyLevelResourceKey);
 
     /// <summary>The first registered slot with no icon that is active and on screen, or null.</summary>
     public LevelPlaceholder? GetPlaceholderForIcon(LevelPlaceholder? curPlaceholder)

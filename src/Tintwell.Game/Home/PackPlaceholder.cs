@@ -61,7 +61,6 @@ public sealed class PackPlaceholder : Component
             title?.Node.SetActive(true);
             lockedPackPlaceholder.Node.SetActive(false);
         }
-        LevelIconsPool.Instance?.CachePackEmptyIcon(p);
     }
 
     /// <summary>A paid pack's own title; a free pack is named by its place ("PACK 3" for "pack3").</summary>

@@ -253,7 +253,7 @@ public sealed partial class GameScene
     static Image UiIcon(Node node, string path)
     {
         var image = Image(node, Color.White);
-        image.texture = TextureLoader.FromResource(path);
+        image.texture = TextureLoader.SharedFromResource(path);
         image.preserveAspect = true;
         return image;
     }

@@ -175,7 +175,7 @@ public sealed partial class GameScene
         var node = Child(parent, name);
         Rect(node, anchor, V(size, size), position);
         var image = Image(node, Color.White);
-        image.texture = TextureLoader.FromResource(resource);
+        image.texture = TextureLoader.SharedFromResource(resource);
         image.preserveAspect = true;
         return image;
     }

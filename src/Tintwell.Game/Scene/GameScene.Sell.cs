@@ -150,7 +150,7 @@ public sealed partial class GameScene
         var node = Child(parent, name);
         Rect(node, V(0.5f, 0.5f), size, position);
         var image = Image(node, Color.White);
-        image.texture = TextureLoader.FromResource(resource);
+        image.texture = TextureLoader.SharedFromResource(resource);
         image.preserveAspect = true;
         return image;
     }

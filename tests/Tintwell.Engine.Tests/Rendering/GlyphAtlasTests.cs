@@ -30,6 +30,54 @@ public class GlyphAtlasTests
         Assert.Equal(new Rect(2, 0, 2, 2), atlas.Source[atlas.GlyphIndex('?')]);
     }
 
+    static Texture Coverage(int w, int h)
+    {
+        var t = new Texture(w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                t.SetPixel(x, y, Color.FromBytes(255, 255, 255, (byte)(x * 50 + y * 7)));
+        return t;
+    }
+
+    [Fact]
+    public void The_atlas_stays_its_file_until_its_pixels_are_read_and_then_holds_the_decoded_image()
+    {
+        var image = Coverage(4, 3);
+        using var dir = new TempDir();
+        File.WriteAllBytes(Path.Combine(dir.Path, "f.atlas.png"), image.EncodeToPNG());
+        File.WriteAllText(Path.Combine(dir.Path, "f.glyphs.txt"), "96 4 4 3\n65 0 0 2 2 0 0 3\n");
+
+        var font = GlyphAtlas.Load(new FolderResources(dir.Path), "f")!;
+        var texture = Assert.IsType<EncodedTexture>(font.Texture);
+        Assert.False(texture.IsDecoded);
+        Assert.Equal((4, 3), (texture.width, texture.height));
+        Assert.Equal(image.GetPixel(3, 0), texture.GetPixel(3, 0));
+        Assert.True(texture.IsDecoded);
+        Assert.Equal(image.pixels, texture.pixels);
+    }
+
+    [Fact]
+    public void Writing_a_pixel_before_any_read_decodes_first_and_keeps_the_others()
+    {
+        var image = Coverage(4, 3);
+        var texture = EncodedTexture.TryCreate(image.EncodeToPNG())!;
+        texture.SetPixel(1, 2, Color.Black);
+        image.SetPixel(1, 2, Color.Black);
+        Assert.Equal(image.pixels, texture.pixels);
+        Assert.Null(EncodedTexture.TryCreate([1, 2, 3, 4, 5, 6, 7, 8, 9]));
+    }
+
+    [Fact]
+    public void An_image_damaged_after_a_sound_header_reads_as_transparent_without_an_error()
+    {
+        var png = Coverage(64, 64).EncodeToPNG();
+        // The header and the image's size stay; the compressed pixels from the middle on are lost.
+        var damaged = png[..(png.Length / 2)];
+        var texture = EncodedTexture.TryCreate(damaged)!;
+        Assert.Equal((64, 64), (texture.width, texture.height));
+        Assert.All(texture.pixels, b => Assert.Equal(0, b));
+    }
+
     sealed class TempDir : IDisposable
     {
         public string Path { get; } = Directory.CreateTempSubdirectory("tintwell-glyphs-").FullName;

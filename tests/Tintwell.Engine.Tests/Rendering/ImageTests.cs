@@ -30,6 +30,33 @@ public class ImageTests
     }
 
     [Fact]
+    public void A_shared_packaged_icon_is_one_texture_per_resources_and_a_missing_one_stays_missing()
+    {
+        var saved = Platform.Resources;
+        string dir = Directory.CreateTempSubdirectory("tintwell-icons-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "ui"));
+            var image = Gradient(5, 3, Engine.TextureFormat.RGBA32);
+            File.WriteAllBytes(Path.Combine(dir, "ui", "lock.png"), image.EncodeToPNG());
+            Platform.Resources = new FolderResources(dir);
+            var first = TextureLoader.SharedFromResource("ui/lock")!;
+            Assert.Same(first, TextureLoader.SharedFromResource("ui/lock"));
+            Assert.Equal(image.pixels, first.pixels);
+            Assert.Null(TextureLoader.SharedFromResource("ui/none"));
+
+            // Other resources (another assets folder): decoded again from there.
+            Platform.Resources = new FolderResources(dir);
+            Assert.NotSame(first, TextureLoader.SharedFromResource("ui/lock"));
+        }
+        finally
+        {
+            Platform.Resources = saved;
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Jpeg_decodes_and_bad_bytes_are_refused_without_an_error()
     {
         var data = new byte[8 * 8 * 3];

@@ -128,8 +128,9 @@ public sealed class LevelIconsPoolTests : IDisposable
         Assert.Equal(lockedShown, icon.locked!.Node.ActiveSelf);
         Assert.Equal(!lockedShown, icon.number!.Node.ActiveSelf);
         if (lockedShown) Assert.Equal(text, icon.lockedText!.text);
-        // No pack images in this scene: the number alone, no picture image.
-        Assert.False(icon.icon!.Node.ActiveSelf);
+        // Not started: the pack's empty image, decoded when the icon first shows it, under the number or the lock.
+        Assert.True(icon.icon!.Node.ActiveSelf);
+        Assert.Same(_pool.GetPackEmptySprite(def.pack!), icon.icon.sprite);
         icon.OnTap();
         Assert.Equal(!lockedShown, def.IsStarted);
     }

@@ -89,7 +89,8 @@ public sealed class GlyphAtlas
         try
         {
             if (!resources.Exists(font + ".atlas") || !resources.Exists(font + ".glyphs")) return null;
-            var tex = PngCodec.TryDecode(resources.LoadBytes(font + ".atlas"));
+            // Decoded on first read: the window uploads the file itself and never needs these pixels in memory.
+            var tex = EncodedTexture.TryCreate(resources.LoadBytes(font + ".atlas"));
             if (tex == null) return null;
             tex.name = font;
             // Texts are drawn far below the baked size: the window samples mipmaps, the CPU its own.
