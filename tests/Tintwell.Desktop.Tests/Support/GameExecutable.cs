@@ -11,13 +11,20 @@ public static class GameExecutable
 {
     static readonly Lazy<string> Built = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    /// <summary>
+    /// Held by every build and publish of the game the tests start: a Release build and the native
+    /// publish share output folders of the projects they reference, and side by side they collide.
+    /// </summary>
+    public static readonly Lock BuildGate = new();
+
     /// <summary>Path of Tintwell.Desktop.dll in Release, building it on first use.</summary>
     public static string Dll => Built.Value;
 
     static string Build()
     {
         string project = Path.Combine(RepoPaths.Root, "src", "Tintwell.Desktop", "Tintwell.Desktop.csproj");
-        var result = Run("dotnet", ["build", project, "-c", "Release", "-nologo", "-v", "q"], TimeSpan.FromMinutes(5));
+        ProcessResult result;
+        lock (BuildGate) result = Run("dotnet", ["build", project, "-c", "Release", "-nologo", "-v", "q"], TimeSpan.FromMinutes(5));
         Assert.True(result.ExitCode == 0, "building the game failed:\n" + result.Output);
         string dll = Path.Combine(RepoPaths.Root, "src", "Tintwell.Desktop", "bin", "Release", "net10.0", "Tintwell.Desktop.dll");
         Assert.True(File.Exists(dll), "no executable at " + dll);

@@ -39,9 +39,11 @@ public static class NativeRelease
         string project = Path.Combine(RepoPaths.Root, "src", "Tintwell.Desktop", "Tintwell.Desktop.csproj");
         // Its own folder, so a developer's release in artifacts/publish is left alone.
         string folder = Path.Combine(RepoPaths.Root, "artifacts", "test-publish", "linux-x64");
-        var result = GameExecutable.Run("dotnet",
-            ["publish", project, "-p:PublishProfile=linux-x64", $"-p:PublishDir={folder}/", "-nologo", "-v", "q"],
-            TimeSpan.FromMinutes(8));
+        ProcessResult result;
+        lock (GameExecutable.BuildGate)
+            result = GameExecutable.Run("dotnet",
+                ["publish", project, "-p:PublishProfile=linux-x64", $"-p:PublishDir={folder}/", "-nologo", "-v", "q"],
+                TimeSpan.FromMinutes(8));
         Assert.True(result.ExitCode == 0, "publishing the native release failed:\n" + result.Output);
         string exe = Path.Combine(folder, "Tintwell.Desktop");
         Assert.True(File.Exists(exe), "no executable at " + exe);
