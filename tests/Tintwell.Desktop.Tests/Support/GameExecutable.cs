@@ -43,9 +43,7 @@ public static class GameExecutable
     public static ProcessResult RunOnDisplay(IReadOnlyList<string> command, TimeSpan timeout)
     {
         if (WindowEnvironment.HasDisplay) return Run(command[0], command.Skip(1).ToList(), timeout);
-        var wrapped = new List<string> { "-a", "-s", "-screen 0 1280x1024x24" };
-        wrapped.AddRange(command);
-        return Run("xvfb-run", wrapped, timeout);
+        return RunUnderXvfb(command, "-screen 0 1280x1024x24", timeout);
     }
 
     /// <summary>
@@ -54,9 +52,29 @@ public static class GameExecutable
     /// </summary>
     public static ProcessResult RunOnOwnDisplay(IReadOnlyList<string> command, string screen, TimeSpan timeout)
     {
-        var wrapped = new List<string> { "-a", "-s", $"-screen 0 {screen} -noreset" };
+        return RunUnderXvfb(command, $"-screen 0 {screen} -noreset", timeout);
+    }
+
+    /// <summary>
+    /// xvfb-run now and then fails to clean up its own temporary folder after the command ended and
+    /// then exits with its own code, so the command's exit code is kept in a file and read from there.
+    /// </summary>
+    static ProcessResult RunUnderXvfb(IReadOnlyList<string> command, string serverArgs, TimeSpan timeout)
+    {
+        string codeFile = Path.Combine(Path.GetTempPath(), "tintwell-exit-" + Guid.NewGuid().ToString("N"));
+        var wrapped = new List<string> { "-a", "-s", serverArgs, "bash", "-c", "\"$@\"; code=$?; echo $code > \"$0\"; exit $code", codeFile };
         wrapped.AddRange(command);
-        return Run("xvfb-run", wrapped, timeout);
+        var result = Run("xvfb-run", wrapped, timeout);
+        try
+        {
+            if (File.Exists(codeFile) && int.TryParse(File.ReadAllText(codeFile).Trim(), out int code))
+                return result with { ExitCode = code };
+            return result;
+        }
+        finally
+        {
+            File.Delete(codeFile);
+        }
     }
 
     public static ProcessResult Run(string file, IReadOnlyList<string> args, TimeSpan timeout)
