@@ -105,6 +105,8 @@ public sealed partial class SellPicture
         VeyKit.showRewarded(VeyKitApp.ADPLACE_REWARDED_SELL_X2, rewarded =>
         {
             if (!rewarded || _sold) return;
+            // Coins burst from the button as the price is paid.
+            if (Collect?.Node.RectTransform is { } at) controller?.Effects?.PlayEffect("coins", at);
             controller?.StartCoroutine(DoSellPicture(_price));
             DailyMissions.Instance.trackVideoReward();
         });

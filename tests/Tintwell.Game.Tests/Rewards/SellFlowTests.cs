@@ -91,6 +91,7 @@ public class SellFlowTests
         Tap(game, Sell.Collect.Node);
         game.StepUntil(() => UserProgress.Instance.DrawnPictures == 1, 30);
         Assert.Equal(money + price, UserProgress.Instance.Money, 6);
+        Assert.True(GameController.Instance!.Effects!.GetEffectByName("coins")!.particles!.isPlaying, "no coins burst from the paid collect");
 
         // The home screen opens under the picture, which flies into the icon that now shows it.
         game.StepUntil(() => HUD.Instance!.home.IsShown, 30);
