@@ -25,11 +25,16 @@ public sealed partial class PictureFile
     float EstimateDrawTime(float pens, float penWidth, float penSpeed, in RepeatedSum distances)
     {
         float estimate = TotalDrawTime(penWidth, in distances) / pens;
-        var inv = CultureInfo.InvariantCulture;
-        GameLog.Write(string.Format(inv, "estimate draw time = {0} {1}x{2} | pens = {3} speed = {4} width = {5}",
-            estimate.ToString("G7", inv), Width.ToString("G7", inv), Height.ToString("G7", inv),
-            pens.ToString("G7", inv), penSpeed.ToString("G7", inv), penWidth.ToString("G7", inv)));
+        GameLog.Write(EstimateLine(estimate, pens, penWidth, penSpeed));
         return estimate;
+    }
+
+    string EstimateLine(float estimate, float pens, float penWidth, float penSpeed)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        return string.Format(inv, "estimate draw time = {0} {1}x{2} | pens = {3} speed = {4} width = {5}",
+            estimate.ToString("G7", inv), Width.ToString("G7", inv), Height.ToString("G7", inv),
+            pens.ToString("G7", inv), penSpeed.ToString("G7", inv), penWidth.ToString("G7", inv));
     }
 
     /// <summary>Seconds one pen needs for all the triangles, in list order.</summary>
@@ -45,9 +50,9 @@ public sealed partial class PictureFile
     static int _warmedUp;
 
     /// <summary>
-    /// Runs the estimate and the fit's scaling once on a small triangle, the first time it is called in
-    /// the process. They are compiled fully optimised on first use, which would otherwise cost the
-    /// frame that opens the first fitted picture several milliseconds. Writes no log line.
+    /// Runs the estimate, the fit's scaling and the estimate's log line once on a small triangle, the
+    /// first time it is called in the process. Compiling them fully optimised and setting up number
+    /// formatting would otherwise cost the frame that opens the first fitted picture. Writes no log line.
     /// </summary>
     public static void WarmUpEstimate()
     {
@@ -55,9 +60,11 @@ public sealed partial class PictureFile
         var p = new PictureFile();
         p.triangles.Add(new PictureFileTriangle { a = new Vec2(0f, 0f), b = new Vec2(40f, 0f), c = new Vec2(0f, 30f) });
         var distances = FillTime.Distances(10f);
-        p.TotalDrawTime(1f, in distances);
+        float estimate = p.TotalDrawTime(1f, in distances);
         p.ScaleVertices(1f);
         p.RecalculateBounds();
+        // The first float formatted in a process sets up the number formatting, a few hundred microseconds.
+        _ = p.EstimateLine(estimate, 1f, 1f, 10f);
     }
 
     /// <summary>Scales every triangle (in order) and the size about the origin; the colours stay.</summary>

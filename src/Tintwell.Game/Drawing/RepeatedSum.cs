@@ -99,18 +99,15 @@ public struct RepeatedSum
     static double NextPowerOfTwo(float x)
     {
         int exponent = (BitConverter.SingleToInt32Bits(x) >> 23) & 0xFF;
-        return PowerOfTwo(exponent - 126);
+        return Math.ScaleB(1d, exponent - 126);
     }
-
-    /// <summary>2^<paramref name="n"/> for a normal double's exponent, built from its bits (the same value as Math.ScaleB, without its general path).</summary>
-    static double PowerOfTwo(int n) => BitConverter.Int64BitsToDouble((long)(n + 1023) << 52);
 
     void IndexByExponent()
     {
         int run = 0;
         for (int exponent = 0; exponent < 256; exponent++)
         {
-            double bottom = exponent == 0 ? 0d : PowerOfTwo(exponent - 127);
+            double bottom = exponent == 0 ? 0d : Math.ScaleB(1d, exponent - 127);
             while (run + 1 < _count && _runs[run + 1].V < bottom) run++;
             _byExponent[exponent] = (byte)run;
         }
