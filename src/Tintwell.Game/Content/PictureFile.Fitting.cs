@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Tintwell.Drawing;
 using Tintwell.Engine;
 
@@ -16,19 +17,30 @@ public sealed partial class PictureFile
     /// <summary>Seconds that <paramref name="pens"/> pens need for the whole picture; writes the estimate log line.</summary>
     public float EstimateDrawTime(float pens, float penWidth, float penSpeed)
     {
-        float estimate = TotalDrawTime(penWidth, penSpeed) / pens;
-        var inv = CultureInfo.InvariantCulture;
-        GameLog.Write(string.Format(inv, "estimate draw time = {0} {1}x{2} | pens = {3} speed = {4} width = {5}",
-            estimate.ToString("G7", inv), Width.ToString("G7", inv), Height.ToString("G7", inv),
-            pens.ToString("G7", inv), penSpeed.ToString("G7", inv), penWidth.ToString("G7", inv)));
+        var distances = FillTime.Distances(penSpeed);
+        return EstimateDrawTime(pens, penWidth, penSpeed, in distances);
+    }
+
+    /// <summary>The same with the distances of the pen's speed built once for every estimate of a fit.</summary>
+    float EstimateDrawTime(float pens, float penWidth, float penSpeed, in RepeatedSum distances)
+    {
+        float estimate = TotalDrawTime(penWidth, in distances) / pens;
+        GameLog.Write(EstimateLine(estimate, pens, penWidth, penSpeed));
         return estimate;
+    }
+
+    string EstimateLine(float estimate, float pens, float penWidth, float penSpeed)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        return string.Format(inv, "estimate draw time = {0} {1}x{2} | pens = {3} speed = {4} width = {5}",
+            estimate.ToString("G7", inv), Width.ToString("G7", inv), Height.ToString("G7", inv),
+            pens.ToString("G7", inv), penSpeed.ToString("G7", inv), penWidth.ToString("G7", inv));
     }
 
     /// <summary>Seconds one pen needs for all the triangles, in list order.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    float TotalDrawTime(float penWidth, float penSpeed)
+    float TotalDrawTime(float penWidth, in RepeatedSum distances)
     {
-        var distances = FillTime.Distances(penSpeed);
         float total = 0f;
         for (int i = 0; i < triangles.Count; i++)
             total += triangles[i].EstimateDrawTime(penWidth, in distances);
@@ -38,29 +50,45 @@ public sealed partial class PictureFile
     static int _warmedUp;
 
     /// <summary>
-    /// Runs the estimate once on a small triangle, the first time it is called in the process. The
-    /// estimate is compiled fully optimised on first use, which would otherwise cost the frame that
-    /// opens the first fitted picture several milliseconds. Writes no log line.
+    /// Runs the estimate, the fit's scaling and the estimate's log line once on a small triangle, the
+    /// first time it is called in the process. Compiling them fully optimised and setting up number
+    /// formatting would otherwise cost the frame that opens the first fitted picture. Writes no log line.
     /// </summary>
     public static void WarmUpEstimate()
     {
         if (Interlocked.Exchange(ref _warmedUp, 1) != 0) return;
         var p = new PictureFile();
         p.triangles.Add(new PictureFileTriangle { a = new Vec2(0f, 0f), b = new Vec2(40f, 0f), c = new Vec2(0f, 30f) });
-        p.TotalDrawTime(1f, 10f);
+        var distances = FillTime.Distances(10f);
+        float estimate = p.TotalDrawTime(1f, in distances);
+        p.ScaleVertices(1f);
+        p.RecalculateBounds();
+        // The first float formatted in a process sets up the number formatting, a few hundred microseconds.
+        _ = p.EstimateLine(estimate, 1f, 1f, 10f);
     }
 
     /// <summary>Scales every triangle (in order) and the size about the origin; the colours stay.</summary>
     public void Scale(float scale)
     {
-        for (int i = 0; i < triangles.Count; i++)
-        {
-            var t = triangles[i];
-            t.Scale(scale);
-            triangles[i] = t;
-        }
+        ScaleVertices(scale);
+        RecalculateBounds();
+    }
+
+    /// <summary>Scales the vertices and the size only; the bounds, which nothing reads while fitting, wait for <see cref="RecalculateBounds"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // a fit scales every triangle up to 21 times, from the first open
+    void ScaleVertices(float scale)
+    {
+        var span = CollectionsMarshal.AsSpan(triangles);
+        for (int i = 0; i < span.Length; i++) span[i].ScaleVertices(scale);
         Width *= scale;
         Height *= scale;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void RecalculateBounds()
+    {
+        var span = CollectionsMarshal.AsSpan(triangles);
+        for (int i = 0; i < span.Length; i++) span[i].calcBB();
     }
 
     /// <summary>
@@ -72,19 +100,25 @@ public sealed partial class PictureFile
     /// </summary>
     public float ScaleToFitTime(float fitToTime, float maxSize, float pens, float penWidth, float penSpeed)
     {
-        float e = EstimateDrawTime(pens, penWidth, penSpeed);
+        // The speed never changes during a fit, and the bounds depend on the final vertices only.
+        var distances = FillTime.Distances(penSpeed);
+        bool scaled = false;
+        float e = EstimateDrawTime(pens, penWidth, penSpeed, in distances);
         for (int step = 0; step < MaxFitSteps; step++)
         {
             if (MathF.Abs(e - fitToTime) < FitTolerance) break;
             if (!CanFit(e, fitToTime)) break;
-            Scale(MathF.Sqrt(fitToTime / e));
-            e = EstimateDrawTime(pens, penWidth, penSpeed);
+            ScaleVertices(MathF.Sqrt(fitToTime / e));
+            scaled = true;
+            e = EstimateDrawTime(pens, penWidth, penSpeed, in distances);
         }
         if (Width > maxSize && maxSize > 0f)
         {
-            Scale(maxSize / Width);
-            e = EstimateDrawTime(pens, penWidth, penSpeed);
+            ScaleVertices(maxSize / Width);
+            scaled = true;
+            e = EstimateDrawTime(pens, penWidth, penSpeed, in distances);
         }
+        if (scaled) RecalculateBounds();
         return e;
     }
 

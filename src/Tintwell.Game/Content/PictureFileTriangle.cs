@@ -37,10 +37,16 @@ public struct PictureFileTriangle
     /// <summary>Multiplies the vertices by <paramref name="scale"/> and recomputes <see cref="bb"/>.</summary>
     public void Scale(float scale)
     {
+        ScaleVertices(scale);
+        calcBB();
+    }
+
+    /// <summary>Multiplies the vertices by <paramref name="scale"/>, leaving <see cref="bb"/> stale.</summary>
+    internal void ScaleVertices(float scale)
+    {
         a.x *= scale; a.y *= scale;
         b.x *= scale; b.y *= scale;
         c.x *= scale; c.y *= scale;
-        calcBB();
     }
 
     /// <summary>Seconds one pen of <paramref name="penWidth"/> pixels at <paramref name="penSpeed"/> pixels per second needs.</summary>

@@ -59,7 +59,7 @@ public static class FillTime
         public readonly float Seconds => _endless ? float.PositiveInfinity : Frames.ValueAt(_frames);
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void Add(Vector2 a, Vector2 b, Vector2 c) => Add(Geometry.Length(b - a)); // as PenLine measures it
+        public void Add(Vector2 a, Vector2 b, Vector2 c, float length) => Add(length); // as PenLine measures it
 
         /// <summary>
         /// Eight strokes at a time: the same single-precision operations in the same order, lane by

@@ -52,23 +52,26 @@ public sealed class Triangle
         float dAC = Geometry.Distance(a, c);
         float dBC = Geometry.Distance(b, c);
 
+        // Each side's length is measured once: x − y is exactly −(y − x), so either way round gives the same float.
         Vector2 p, q, r;
-        if (dAC < dAB && dAC < dBC) { p = b; q = a; r = c; }
-        else if (dAB < dBC && dAB < dAC) { p = c; q = a; r = b; }
-        else { p = a; q = b; r = c; }
+        float pq, qr, rp;
+        if (dAC < dAB && dAC < dBC) { p = b; q = a; r = c; pq = dAB; qr = dAC; rp = dBC; }
+        else if (dAB < dBC && dAB < dAC) { p = c; q = a; r = b; pq = dAC; qr = dAB; rp = dBC; }
+        else { p = a; q = b; r = c; pq = dAB; qr = dBC; rp = dAC; }
 
-        sink.Add(p, q, r);
-        sink.Add(q, r, p);
-        sink.Add(r, p, q);
+        sink.Add(p, q, r, pq);
+        sink.Add(q, r, p, qr);
+        sink.Add(r, p, q, rp);
 
         Vector2 u = r - p;
         Vector2 v = q - p;
         Vector2 longSide, shortSide;
-        if (Geometry.Length(u) > Geometry.Length(v)) { longSide = u; shortSide = v; }
-        else { longSide = v; shortSide = u; }
+        float longLength;
+        if (rp > pq) { longSide = u; shortSide = v; longLength = rp; }
+        else { longSide = v; shortSide = u; longLength = pq; }
 
         if (!(penWidth > 0f)) return p;
-        float count = Geometry.Length(longSide) / (penWidth * StrokeSpacing);
+        float count = longLength / (penWidth * StrokeSpacing);
         if (!(count >= 2f)) return p;
         int n = count >= int.MaxValue ? int.MaxValue : (int)count;
 
@@ -90,15 +93,14 @@ public sealed class Triangle
 
     struct PenLineList(List<PenLine> list) : IStrokeSink
     {
-        public readonly void Add(Vector2 a, Vector2 b, Vector2 c) => list.Add(new PenLine(a, b, c));
+        public readonly void Add(Vector2 a, Vector2 b, Vector2 c, float length) => list.Add(new PenLine(a, b, c));
 
         public readonly void AddInterior(Vector2 p, Vector2 longSide, Vector2 shortSide, int n)
         {
             for (int i = 1; i < n; i++)
             {
                 InteriorEnds(p, longSide, shortSide, i, n, out var x, out var y);
-                if ((i & 1) == 1) Add(y, x, p);
-                else Add(x, y, p);
+                list.Add((i & 1) == 1 ? new PenLine(y, x, p) : new PenLine(x, y, p));
             }
         }
     }

@@ -82,6 +82,57 @@ public class FittingTests
         Assert.Equal(bb, p.triangles[1].bb);
     }
 
+    /// <summary>The fit as a plain loop over the public steps, each scaling recomputing the bounds.</summary>
+    static float ReferenceFit(PictureFile p, float target, float maxSize, float width, float speed)
+    {
+        float e = p.EstimateDrawTime(1, width, speed);
+        for (int step = 0; step < PictureFile.MaxFitSteps && MathF.Abs(e - target) >= PictureFile.FitTolerance && e > 0 && float.IsFinite(e); step++)
+        {
+            p.Scale(MathF.Sqrt(target / e));
+            e = p.EstimateDrawTime(1, width, speed);
+        }
+        if (p.Width > maxSize)
+        {
+            p.Scale(maxSize / p.Width);
+            e = p.EstimateDrawTime(1, width, speed);
+        }
+        return e;
+    }
+
+    [Theory]
+    [InlineData(120f, 100000f, 1f, 10f)]   // grows over several scalings
+    [InlineData(3f, 100000f, 0.5f, 7.5f)]  // shrinks
+    [InlineData(120f, 150f, 1f, 10f)]      // then capped
+    public void The_fit_gives_the_sizes_bounds_estimate_and_lines_of_scaling_step_by_step(float target, float maxSize, float width, float speed)
+    {
+        PictureFile Make()
+        {
+            var p = new PictureFile { Width = 100, Height = 80 };
+            var r = new Random(7);
+            for (int i = 0; i < 60; i++)
+            {
+                var t = new PictureFileTriangle { a = new Vec2(r.NextSingle() * 100, r.NextSingle() * 80), b = new Vec2(r.NextSingle() * 100, r.NextSingle() * 80), c = new Vec2(r.NextSingle() * 100, r.NextSingle() * 80) };
+                t.calcBB();
+                p.triangles.Add(t);
+            }
+            return p;
+        }
+        var fitted = Make();
+        var reference = Make();
+        var fittedLines = new List<string>();
+        var referenceLines = new List<string>();
+        float e;
+        using (Engine.GameLog.Listen(fittedLines.Add)) e = fitted.ScaleToFitTime(target, maxSize, 1, width, speed);
+        float expected;
+        using (Engine.GameLog.Listen(referenceLines.Add)) expected = ReferenceFit(reference, target, maxSize, width, speed);
+
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(e));
+        Assert.Equal(referenceLines, fittedLines);
+        Assert.True(fittedLines.Count > 1);
+        Assert.Equal(reference.ToBinary(), fitted.ToBinary());
+        Assert.Equal(reference.triangles.Select(t => t.bb), fitted.triangles.Select(t => t.bb));
+    }
+
     [Theory]
     [InlineData(0f, 1f, 10f)]  // no pens
     [InlineData(1f, 1f, 0f)]   // a pen that never moves

@@ -70,6 +70,28 @@ public class FillLinesTests
     }
 
     [Fact]
+    public void Interior_strokes_run_along_the_longer_of_the_two_sides_from_the_origin()
+    {
+        // Random and near-isosceles triangles, where the two sides from the origin differ by an ulp or tie.
+        var random = new Random(19);
+        for (int k = 0; k < 2000; k++)
+        {
+            var a = V(random.NextSingle() * 40f, random.NextSingle() * 40f);
+            var b = V(random.NextSingle() * 40f, random.NextSingle() * 40f);
+            var c = k % 2 == 0 ? V(random.NextSingle() * 40f, random.NextSingle() * 40f) : V(2f * a.X - b.X, b.Y + (k % 3) * 1e-6f);
+            var list = new List<PenLine>();
+            var p = Triangle.GetFillLines(list, a, b, c, 0.5f);
+            Vector2 q = list[0].b, r = list[1].b;
+            Vector2 u = r - p, v = q - p;
+            Vector2 longSide = Geometry.Length(u) > Geometry.Length(v) ? u : v;
+            float count = Geometry.Length(longSide) / (0.5f * Triangle.StrokeSpacing);
+            int n = count >= 2f ? (int)count : 0;
+            Assert.Equal(3 + Math.Max(0, n - 1), list.Count);
+            if (n >= 2) Assert.Contains(p + longSide * (1f / n), new[] { list[3].a, list[3].b });
+        }
+    }
+
+    [Fact]
     public void Instance_form_uses_the_stored_vertices_and_area()
     {
         var t = new Triangle();
