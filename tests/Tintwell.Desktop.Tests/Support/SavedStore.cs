@@ -31,6 +31,13 @@ public static class SavedStore
         }
     }
 
+    /// <summary>One pens and one speed level bought, so the upgrade hint never stops the drawing.</summary>
+    public static void FollowHints(UserProgress store)
+    {
+        store.setIntForKey("brushes2", 1);
+        store.setIntForKey("speed2", 1);
+    }
+
     /// <summary>Writes a save of a player who owns <paramref name="money"/> and has been through the seven-day calendar, after <paramref name="shape"/> adds to it.</summary>
     public static void Prepare(string data, double money, Action<UserProgress>? shape = null) => With(data, store =>
     {

@@ -13,17 +13,13 @@ public sealed class HomeWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     /// <summary>A returning player (three pictures sold, so the game opens at home; past the calendar and the upgrade hint) with <paramref name="crystals"/>.</summary>
-    static void PrepareReturningPlayer(string data, int crystals, bool finishFirstPack = false) => SavedStore.With(data, store =>
+    static void PrepareReturningPlayer(string data, int crystals, bool finishFirstPack = false) => SavedStore.Prepare(data, 0, store =>
     {
         store.DrawnPictures = 3;
-        store.setIntForKey("reward_last_day", 7);
-        store.setIntForKey("brushes2", 1);
-        store.setIntForKey("speed2", 1);
+        SavedStore.FollowHints(store);
         if (finishFirstPack)
             foreach (var pic in Content.Levels.Instance.Packs[0].Pics) store.setIntForKey(pic.Name + "_sold2", 1);
         store.Crystals = crystals;
-        store.SaveToDisk();
-        return 0;
     });
 
     /// <summary>Runs the game at home with <paramref name="input"/> (a shell fragment using $X $Y $WIDTH $HEIGHT and $shots) and returns its output.</summary>

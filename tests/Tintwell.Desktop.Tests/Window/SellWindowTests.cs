@@ -17,12 +17,7 @@ public sealed class SellWindowTests : IDisposable
     {
         WindowEnvironment.RequireWindow("xdotool", "bash");
         string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
-        // One pens and one speed level bought, so the upgrade hint never stops the drawing.
-        SavedStore.Prepare(data, 0, store =>
-        {
-            store.setIntForKey("brushes2", 1);
-            store.setIntForKey("speed2", 1);
-        });
+        SavedStore.Prepare(data, 0, SavedStore.FollowHints);
 
         // Collect sits 480 of 1920 canvas units below the centre. The script waits for the sell
         // screen in the state lines, lets Collect grow in, then clicks it.

@@ -110,7 +110,7 @@ public sealed class WindowRunTests : IDisposable
         string output = RunUntilEndedFromOutside(data, "kill -TERM \"$game\"");
         Assert.Contains("Game Saved!", output);
 
-        var closed = WithStore(data, store => store.LastClosedTime);
+        var closed = SavedStore.With(data, store => store.LastClosedTime);
         Assert.True(closed > DateTime.UtcNow.AddMinutes(-5), $"close time {closed:o} not saved\n{output}");
         Assert.Equal(DateTimeKind.Utc, closed.Kind);
     }
@@ -126,7 +126,7 @@ public sealed class WindowRunTests : IDisposable
         Assert.Contains("Quit: window lost", output);
         Assert.DoesNotContain("X Error of failed request", output);
         Assert.EndsWith("Game Saved!", output.TrimEnd());
-        var closed = WithStore(data, store => store.LastClosedTime);
+        var closed = SavedStore.With(data, store => store.LastClosedTime);
         Assert.True(closed > DateTime.UtcNow.AddMinutes(-5), $"close time {closed:o} not saved\n{output}");
     }
 
@@ -157,7 +157,5 @@ public sealed class WindowRunTests : IDisposable
     static void PrepareSave(string data, double money) => SavedStore.Prepare(data, money);
 
     static (int pensLevel, double money) ReadSave(string data) =>
-        WithStore(data, store => (store.getIntForKey("brushes2"), store.Money));
-
-    internal static T WithStore<T>(string data, Func<UserProgress, T> use) => SavedStore.With(data, use);
+        SavedStore.With(data, store => (store.getIntForKey("brushes2"), store.Money));
 }
