@@ -36,19 +36,8 @@ public sealed class SessionGame : IHostedGame
 
     public int ExitCode => Session.ExitCode;
 
-    /// <summary>A popup's close first; then the drawing screen's back button while the drawing screen shows; on the view screen, closing it.</summary>
-    public void Back()
-    {
-        if (ScreenKeys.ClosePopup()) return;
-        if (HUD.Instance?.sellPicture is { Node.ActiveInHierarchy: true } sell)
-        {
-            sell.OnBack();
-            return;
-        }
-        if (ScreenKeys.Back()) return;
-        if (GameController.Instance is { } gc && HUD.Instance?.drawUI is { ActiveInHierarchy: true } && HUD.Instance.home?.Node.ActiveInHierarchy != true)
-            gc.OnBackClickInLevelUI();
-    }
+    /// <summary>Esc: the screens decide what it closes, topmost first (<see cref="ScreenKeys.Escape"/>).</summary>
+    public void Back() => ScreenKeys.Escape();
 
     public void ToggleFps() => ScreenKeys.ToggleFps();
 

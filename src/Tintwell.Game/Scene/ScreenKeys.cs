@@ -14,6 +14,23 @@ public static class ScreenKeys
     /// Esc on a popup that covers every screen: the rate popup closes as its "Close" does; the offline
     /// earnings popup has no close, so Esc collects the plain amount (only the optional doubling is left).
     /// </summary>
+    /// <summary>
+    /// Esc, in the order the screens lie on top of each other: a popup with a way out, the sell or
+    /// view screen, the home screen's missions popup or settings, then the drawing screen's back button.
+    /// </summary>
+    public static void Escape()
+    {
+        if (ClosePopup()) return;
+        if (HUD.Instance?.sellPicture is { Node.ActiveInHierarchy: true } sell)
+        {
+            sell.OnBack();
+            return;
+        }
+        if (Back()) return;
+        if (GameController.Instance is { } gc && HUD.Instance?.drawUI is { ActiveInHierarchy: true } && HUD.Instance.home?.Node.ActiveInHierarchy != true)
+            gc.OnBackClickInLevelUI();
+    }
+
     public static bool ClosePopup()
     {
         var controller = GameController.Instance;
