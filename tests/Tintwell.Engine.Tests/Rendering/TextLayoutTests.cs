@@ -11,7 +11,7 @@ public class TextLayoutTests
     static GlyphAtlas MonoFont()
     {
         var sb = new StringBuilder("10 0 4 4\n");
-        foreach (char c in " ?abcdefghijklmnopqrstuvwxyz") sb.Append((int)c).Append(" 0 0 1 1 0 0 10\n");
+        foreach (char c in " ?/abcdefghijklmnopqrstuvwxyz") sb.Append((int)c).Append(" 0 0 1 1 0 0 10\n");
         return GlyphAtlas.Parse(sb.ToString(), new Texture(4, 4));
     }
 
@@ -28,6 +28,19 @@ public class TextLayoutTests
         layout.Layout(text, 10, width);
         Assert.Equal(expected, string.Join("|", layout.Lines.Select(l => text.Substring(l.Start, l.Length))));
         foreach (var l in layout.Lines) Assert.Equal(l.Length * 10f, l.Width);
+    }
+
+    [Theory]
+    [InlineData("aaaaaaaaaa", 50f, "aaaaa|aaaaa")]
+    [InlineData("aaaaaaaaaaaa bb", 50f, "aaaaa|aaaaa|aa bb")]
+    [InlineData("saved to /aa/bbbbbb/cc", 100f, "saved to|/aa/|bbbbbb/cc")]
+    [InlineData("ab/cdefghijk", 50f, "ab/|cdefg|hijk")]
+    public void Long_words_break_inside_the_width_when_asked_preferring_a_path_separator(string text, float width, string expected)
+    {
+        var layout = new TextLayout(Font);
+        layout.Layout(text, 10, width, breakLongWords: true);
+        Assert.Equal(expected, string.Join("|", layout.Lines.Select(l => text.Substring(l.Start, l.Length))));
+        Assert.All(layout.Lines, l => Assert.True(l.Width <= width));
     }
 
     [Fact]

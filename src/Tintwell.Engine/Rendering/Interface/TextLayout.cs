@@ -25,8 +25,12 @@ public sealed class TextLayout
         return w;
     }
 
-    /// <summary>Lays out <paramref name="text"/> at <paramref name="size"/> within <paramref name="maxWidth"/> (no limit when not positive).</summary>
-    public void Layout(ReadOnlySpan<char> text, float size, float maxWidth)
+    /// <summary>
+    /// Lays out <paramref name="text"/> at <paramref name="size"/> within <paramref name="maxWidth"/> (no limit when not positive).
+    /// A word longer than the width stays whole unless <paramref name="breakLongWords"/>: boxes that shrink
+    /// their text to fit want whole words, messages that must stay on screen (a file path) want it cut.
+    /// </summary>
+    public void Layout(ReadOnlySpan<char> text, float size, float maxWidth, bool breakLongWords = false)
     {
         _lines.Clear();
         int lineStart = 0;
@@ -35,12 +39,12 @@ public sealed class TextLayout
             if (i < text.Length && text[i] != '\n') continue;
             int end = i;
             if (end > lineStart && text[end - 1] == '\r') end--;
-            Wrap(text, lineStart, end, size, maxWidth);
+            Wrap(text, lineStart, end, size, maxWidth, breakLongWords);
             lineStart = i + 1;
         }
     }
 
-    void Wrap(ReadOnlySpan<char> text, int start, int end, float size, float maxWidth)
+    void Wrap(ReadOnlySpan<char> text, int start, int end, float size, float maxWidth, bool breakLongWords)
     {
         while (true)
         {
@@ -57,6 +61,13 @@ public sealed class TextLayout
                 if (text[i] != ' ') continue;
                 if (Measure(text.Slice(start, i - start), size) <= maxWidth) { cut = i; break; }
             }
+            if (cut < 0 && breakLongWords)
+            {
+                int piece = LongestFit(text, start, end, size, maxWidth);
+                _lines.Add((start, piece - start, Measure(text.Slice(start, piece - start), size)));
+                start = piece;
+                continue;
+            }
             if (cut < 0)
             {
                 for (int i = start + 1; i < end; i++)
@@ -66,6 +77,27 @@ public sealed class TextLayout
             _lines.Add((start, cut - start, Measure(text.Slice(start, cut - start), size)));
             start = cut + 1;
         }
+    }
+
+    /// <summary>
+    /// The end of the longest piece from <paramref name="start"/> that fits, preferring a cut after a
+    /// path separator or hyphen inside it; at least one character, never inside a surrogate pair.
+    /// </summary>
+    int LongestFit(ReadOnlySpan<char> text, int start, int end, float size, float maxWidth)
+    {
+        float scale = size / _font.BaseSize, w = 0;
+        int fit = start, soft = -1;
+        for (int i = start; i < end; i++)
+        {
+            int at = i;
+            int cp = CodepointAt(text, ref i);
+            w += _font.Advance[_font.GlyphIndex(cp)] * scale;
+            if (w > maxWidth && at > start) break;
+            fit = i + 1;
+            if (cp is '/' or '\\' or '-' or '_') soft = fit;
+        }
+        if (fit >= end) return end;
+        return soft > start ? soft : fit;
     }
 
     /// <summary>The codepoint at <paramref name="i"/>, stepping over a surrogate pair.</summary>
