@@ -22,6 +22,9 @@ public class TextLayoutTests
     [InlineData("aaaaaa bb", 50f, "aaaaaa|bb")]
     [InlineData("aa\nbb", 100f, "aa|bb")]
     [InlineData("aa\r\nbb cc dd", 50f, "aa|bb cc|dd")]
+    [InlineData("eeeeeeee xx for d min", 170f, "eeeeeeee xx for|d min")] // a short last word keeps company
+    [InlineData("eeeeeeee for min", 130f, "eeeeeeee for|min")] // the line above would keep one word
+    [InlineData("ab xxxxxxxxxxxxxxx min", 180f, "ab xxxxxxxxxxxxxxx|min")] // the word before it does not fit with it
     public void Lines_break_at_spaces_within_the_width_and_always_at_line_breaks(string text, float width, string expected)
     {
         var layout = new TextLayout(Font);

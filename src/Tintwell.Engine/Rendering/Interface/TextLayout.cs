@@ -39,7 +39,9 @@ public sealed class TextLayout
             if (i < text.Length && text[i] != '\n') continue;
             int end = i;
             if (end > lineStart && text[end - 1] == '\r') end--;
+            int first = _lines.Count;
             Wrap(text, lineStart, end, size, maxWidth, breakLongWords);
+            KeepLastWordCompany(text, first, size, maxWidth);
             lineStart = i + 1;
         }
     }
@@ -77,6 +79,27 @@ public sealed class TextLayout
             _lines.Add((start, cut - start, Measure(text.Slice(start, cut - start), size)));
             start = cut + 1;
         }
+    }
+
+    /// <summary>
+    /// A paragraph never ends on one short word alone ("for 5" / "min"): the word before it moves
+    /// down with it when both fit the width and the line above keeps two words.
+    /// </summary>
+    void KeepLastWordCompany(ReadOnlySpan<char> text, int first, float size, float maxWidth)
+    {
+        if (_lines.Count - first < 2) return;
+        var (lastStart, lastLength, _) = _lines[^1];
+        var (prevStart, prevLength, _) = _lines[^2];
+        if (lastLength > 3 || text.Slice(lastStart, lastLength).Contains(' ')) return;
+        var prev = text.Slice(prevStart, prevLength);
+        int space = prev.LastIndexOf(' ');
+        if (space <= 0 || prev[..space].IndexOf(' ') < 0) return;
+        int movedStart = prevStart + space + 1;
+        var moved = text.Slice(movedStart, lastStart + lastLength - movedStart);
+        float movedWidth = Measure(moved, size);
+        if (movedWidth > maxWidth) return;
+        _lines[^2] = (prevStart, space, Measure(prev[..space], size));
+        _lines[^1] = (movedStart, moved.Length, movedWidth);
     }
 
     /// <summary>
