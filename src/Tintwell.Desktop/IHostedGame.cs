@@ -25,6 +25,12 @@ public interface IHostedGame
     /// <summary>F3: shows or hides the frame-rate label.</summary>
     void ToggleFps() { }
 
+    /// <summary>M: mutes or unmutes the sound and the music.</summary>
+    void ToggleMute() { }
+
+    /// <summary>Whether the music keeps its level while the window is unfocused or minimised.</summary>
+    bool MusicInBackground => false;
+
     /// <summary>A tap on the drawing area (Space): charges double speed.</summary>
     void Tap() { }
 

@@ -41,6 +41,10 @@ public sealed class SessionGame : IHostedGame
 
     public void ToggleFps() => ScreenKeys.ToggleFps();
 
+    public void ToggleMute() => ScreenKeys.ToggleMute();
+
+    public bool MusicInBackground => PlayerSettings.Current.MusicInBackground;
+
     public void Tap() => TouchControls.Instance?.Tap();
 
     /// <summary>A popup's main button when one is on top, else the home and missions screens' own Enter.</summary>

@@ -31,6 +31,18 @@ public sealed class DesktopServices : IHaptics, IShareSheet, ILocalNotifications
 
     public bool KeepAwake { get; set; }
 
+    /// <summary>The window's placer, which switches full screen; none (never full screen) until the window opens.</summary>
+    public Window.WindowPlacer? Placer { get; set; }
+
+    public bool FullScreen
+    {
+        get => Placer?.FullScreen ?? false;
+        set
+        {
+            if (Placer != null && Placer.FullScreen != value) Placer.ToggleFullScreen();
+        }
+    }
+
     /// <summary>Installs these services as the engine's platform services.</summary>
     public void Install()
     {

@@ -10,7 +10,7 @@ namespace Tintwell.Desktop.Window;
 /// <summary>
 /// The native window's loop: poll input, step the game (which renders inside its frame), save the
 /// screenshot, end the frame. Minimising pauses and restoring resumes; closing the window, SIGTERM
-/// and Ctrl+C leave through the game's quit (its pause handler saves). Losing focus does nothing.
+/// and Ctrl+C leave through the game's quit (its pause handler saves). Losing focus only lowers the music.
 /// </summary>
 public sealed class WindowHost
 {
@@ -51,10 +51,12 @@ public sealed class WindowHost
         X11Errors.Install();
         WindowIcon.Apply();
 
+        using var audio = new Audio.RaylibAudio(Path.Combine(AppContext.BaseDirectory, "assets", "sounds"));
+        Platform.Audio = audio;
         var context = new WindowContext(_vibrationOn);
         var renderer = new SceneRenderer(context, Path.Combine(AppContext.BaseDirectory, "assets"));
         Graphics.Backend = renderer;
-        var services = new Services.DesktopServices(context.Shake, context.Toasts, sponsor: context.Sponsor);
+        var services = new Services.DesktopServices(context.Shake, context.Toasts, sponsor: context.Sponsor) { Placer = placer };
         services.Install();
         IHostedGame game = _createGame(context);
         // The session starts the kit afresh, so the window's presenter and opener go in after it.
@@ -97,12 +99,14 @@ public sealed class WindowHost
             if (IsKeyPressed(KeyboardKey.Space) && !context.Sponsor.IsShown) game.Tap();
             if ((IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)) && !context.Sponsor.IsShown) game.Submit();
             if (IsKeyPressed(KeyboardKey.F3)) game.ToggleFps();
+            if (IsKeyPressed(KeyboardKey.M)) game.ToggleMute();
             input.Poll();
             if (IsFileDropped()) game.DropFiles(GetDroppedFiles());
             float dt = _settings.FixedDt ?? Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds);
             renderer.FrameStarted();
             game.Step(dt);
             renderer.EnsureFrameDrawn(game.Scene);
+            audio.Update(GetFrameTime(), IsWindowFocused(), minimised, game.MusicInBackground);
             frame++;
 
             if (_settings.DebugStateEvery > 0)
@@ -123,6 +127,8 @@ public sealed class WindowHost
         game.Quit();
         Graphics.Backend = new CpuGraphics();
         renderer.Dispose();
+        Platform.Audio = Platform.Recorder;
+        audio.Dispose();
         CloseWindow();
         return game.ExitCode;
     }

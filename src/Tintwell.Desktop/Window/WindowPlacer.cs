@@ -15,7 +15,7 @@ public sealed class WindowPlacer
     /// <param name="statePath">The window's settings file; null neither reads nor writes one.</param>
     public WindowPlacer(string? statePath) => _statePath = statePath;
 
-    bool FullScreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+    public bool FullScreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Sizes and places the window, shows it, and goes full screen if it was left so.</summary>
     public void Open()

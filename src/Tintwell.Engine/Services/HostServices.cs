@@ -42,6 +42,9 @@ public interface IDisplay
 {
     /// <summary>Keep the screen on while the game runs.</summary>
     bool KeepAwake { get; set; }
+
+    /// <summary>Whether the game fills the screen (a window host; elsewhere always false).</summary>
+    bool FullScreen { get => false; set { } }
 }
 
 /// <summary>Messages to the player over the game.</summary>

@@ -13,9 +13,11 @@ public sealed class RecordingServices : IHaptics, IShareSheet, ILocalNotificatio
     public int CancelAllCount { get; private set; }
     public List<string> OpenedUrls { get; } = new();
     public bool KeepAwake { get; set; }
+    public bool FullScreen { get; set; }
     public List<string> Toasts { get; } = new();
     public List<string> Pinned { get; } = new();
-    public List<string> Sounds { get; } = new();
+    /// <summary>How many times each effect was played: counts, so a long headless run does not grow a list.</summary>
+    public Dictionary<string, int> Sounds { get; } = new();
     public string Music { get; private set; } = "";
     public (float Sound, float Music, bool Muted) Volumes { get; private set; } = (1f, 1f, false);
     public float MusicLevel { get; private set; } = 1f;
@@ -35,7 +37,7 @@ public sealed class RecordingServices : IHaptics, IShareSheet, ILocalNotificatio
     public void Open(string url) => OpenedUrls.Add(url);
     public void Toast(string message) => Toasts.Add(message);
     public void Pin(string message) => Pinned.Add(message);
-    public void Play(string effect, float gain = 1f) => Sounds.Add(effect);
+    public void Play(string effect, float gain = 1f) => Sounds[effect] = Sounds.GetValueOrDefault(effect) + 1;
     public void PlayMusic(string loop) => Music = loop;
     public void SetVolumes(float sound, float music, bool muted) => Volumes = (sound, music, muted);
     public void FadeMusic(float level, float seconds) => MusicLevel = level;

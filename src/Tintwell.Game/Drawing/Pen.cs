@@ -177,7 +177,12 @@ public sealed class Pen : Component
             if (_currentLineIndex < _currentFillLines.Count) _curLine = _currentFillLines[_currentLineIndex];
         }
 
-        if (_currentLineIndex >= _currentFillLines.Count) stop();
+        if (_currentLineIndex >= _currentFillLines.Count)
+        {
+            stop();
+            // Time-lapse pens walk outside the scene, and silently.
+            if (Node.Scene != null) Audio.GameSounds.TriangleFilled();
+        }
     }
 
     void EmitParticles(ColorParticles? particles, Vector2 tip, Vector2 o, float w, float step, float k, bool doubleSpeed, Color color)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tintwell.Audio;
 using Tintwell.Engine;
 using Tintwell.Flow;
 using Tintwell.Progress;
@@ -53,7 +54,9 @@ public sealed class Speed2x : Component
     {
         bool doNotDraw = GameController.DrawingPaused;
         float frameTime = GameTime.deltaTime;
+        bool wasRunning = _speed2xTimer > 0f;
         if (!doNotDraw) _speed2xTimer = MathF.Max(0f, _speed2xTimer - frameTime);
+        if (wasRunning && _speed2xTimer <= 0f) GameSounds.Play(GameSounds.SpeedEnding);
         Upgrades.Instance.Is2xSpeed = _speed2xTimer > 0f;
         if (_progress != null) _progress.fillAmount = _speed2xTimer / _maxDeactivateTime;
         if (text != null) text.LocalScale = Vector3.Lerp(text.LocalScale, Vector3.One, 0.1f);
@@ -83,7 +86,11 @@ public sealed class Speed2x : Component
 
     public void onTap()
     {
+        bool wasFull = isFull(), wasRunning = _speed2xTimer > 0f;
         _speed2xTimer = MathF.Min(_maxDeactivateTime, _speed2xTimer + ChargePerTap);
+        // Starting and filling up are marked; the taps between only tick.
+        if (!wasRunning || (isFull() && !wasFull)) GameSounds.Play(GameSounds.SpeedCharged);
+        else GameSounds.Play(GameSounds.Button, 0.5f);
         if (text != null) text.LocalScale = new Vector3(1.4f, 1.4f, 1.4f);
 
         Image? ring = null;

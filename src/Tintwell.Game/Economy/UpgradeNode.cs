@@ -1,3 +1,4 @@
+using Tintwell.Audio;
 using Tintwell.Engine;
 using Tintwell.Progress;
 
@@ -77,6 +78,7 @@ public sealed class UpgradeNode : Component
     public void OnTap()
     {
         if (_upgrade == null || !UpgradePurchase.TryBuy(_upgrade)) return;
+        GameSounds.Play(GameSounds.UpgradeBought);
         RefreshTexts();
     }
 

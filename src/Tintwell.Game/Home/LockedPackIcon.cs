@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tintwell.Audio;
 using Tintwell.Content;
 using Tintwell.Engine;
 using Tintwell.Progress;
@@ -42,6 +43,7 @@ public sealed class LockedPackIcon : Component
         {
             _pack.IsUnlocked = true;
             store.Crystals -= _pack.CrystalsPrice;
+            GameSounds.Play(GameSounds.PackUnlocked);
             placeholder?.DoUnlock();
         }
         else missionsList?.Show(System.Numerics.Vector3.Zero, false);

@@ -1,3 +1,4 @@
+using Tintwell.Audio;
 using Tintwell.Content;
 using Tintwell.Engine;
 
@@ -57,6 +58,7 @@ public sealed class PictureImport : Component
         try
         {
             var def = OwnPictures.Instance.Add(task.GetAwaiter().GetResult(), job.Path, Clock.UtcNow);
+            GameSounds.Play(GameSounds.ImportFinished);
             Tell($"Added \"{def.Name}\" to My pictures");
             Added?.Invoke(def);
         }

@@ -45,7 +45,12 @@ public sealed class PlayerSettings
             GameLog.Write($"Settings not read ({e.Message}); using the defaults");
             return settings;
         }
-        if (bytes == null) return settings;
+        if (bytes == null)
+        {
+            // No file is as good as one holding the defaults: nothing to write until something changes.
+            settings._saved = settings.Snapshot();
+            return settings;
+        }
         if (bytes.Length > MaxFileBytes)
         {
             GameLog.Write($"Settings file larger than {MaxFileBytes} bytes; using the defaults");
@@ -61,6 +66,7 @@ public sealed class PlayerSettings
             }
             var rejected = settings.Read(doc.RootElement);
             if (rejected.Count > 0) GameLog.Write("Settings: kept the defaults for " + string.Join(", ", rejected));
+            else settings._saved = settings.Snapshot();
         }
         catch (JsonException e)
         {
@@ -121,6 +127,14 @@ public sealed class PlayerSettings
     public static bool IsLanguageTag(string tag) =>
         tag.Length is > 0 and <= 35 && char.IsAsciiLetter(tag[0]) && tag.All(c => char.IsAsciiLetterOrDigit(c) || c == '-');
 
+    string? _saved;
+
+    /// <summary>What the file holds when it says exactly these settings.</summary>
+    string Snapshot() => FormattableString.Invariant($"{SoundVolume:0.###}|{MusicVolume:0.###}|{Muted}|{FullScreen}|{MusicInBackground}|{Language}");
+
+    /// <summary>Writes the settings unless the file already holds them (as loaded or last saved).</summary>
+    public bool SaveIfChanged(string dataDir) => Snapshot() == _saved || Save(dataDir);
+
     /// <summary>Writes the settings atomically into <paramref name="dataDir"/>; false (logged) when the disk refuses.</summary>
     public bool Save(string dataDir)
     {
@@ -140,6 +154,7 @@ public sealed class PlayerSettings
                 else json.WriteNull("language");
                 json.WriteEndObject();
             }, keepBackup: false);
+            _saved = Snapshot();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

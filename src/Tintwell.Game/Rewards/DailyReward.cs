@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tintwell.Audio;
 using Tintwell.Engine;
 using Tintwell.Progress;
 using Tintwell.Publisher;
@@ -127,6 +128,7 @@ public sealed class DailyReward : Popup
             if (r.isCrystal) store.Crystals += (int)r.amount;
             else store.Money += r.amount;
         }
+        GameSounds.Play(GameSounds.DailyReward);
         VeyKit.trackEvent("get_daily_reward", _dayN);
         scheduleDailyRewardNotifications(_dayN);
         return true;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Tintwell.Audio;
 using Tintwell.Engine;
 using Tintwell.Progress;
 
@@ -151,6 +152,7 @@ public sealed class MissionNode : Component
         {
             copy.Destroy();
             UserProgress.Instance.Crystals += share;
+            GameSounds.Play(GameSounds.Crystal, 0.8f);
         });
     }
 }

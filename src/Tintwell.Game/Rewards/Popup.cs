@@ -1,3 +1,4 @@
+using Tintwell.Audio;
 using Tintwell.Engine;
 using Tintwell.Flow;
 
@@ -23,6 +24,7 @@ public abstract class Popup : Component
         _showing++;
         IsOpen = true;
         Node.SetActive(true);
+        GameSounds.Play(GameSounds.PopupOpen);
         if (Node.Find("Content") is { } content) content.LocalScale = System.Numerics.Vector3.Zero;
         GetComponent<Animator>()?.Play("popup_show");
     }
@@ -30,7 +32,11 @@ public abstract class Popup : Component
     protected void Close()
     {
         IsOpen = false;
-        if (Node.ActiveInHierarchy) GetComponent<Animator>()?.Play("popup_hide");
+        if (Node.ActiveInHierarchy)
+        {
+            GetComponent<Animator>()?.Play("popup_hide");
+            GameSounds.Play(GameSounds.PopupClose);
+        }
         int showing = _showing;
         void Leave()
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tintwell.Audio;
 using Tintwell.Drawing;
 using Tintwell.Economy;
 using Tintwell.Engine;
@@ -31,6 +32,9 @@ public sealed partial class SellPicture
         var def = picture.PicDef!;
         CommonShow(false, def, 0f, 0f);
         if (!UserProgress.Instance.VibroOff) Platform.Haptics.Vibrate();
+        // The fanfare stands out from the music, which comes back once the price is offered.
+        GameSounds.Play(GameSounds.PictureFinished);
+        Platform.Audio.FadeMusic(0.2f, 0.3f);
         VeyKit.trackLevelCompleted(def.IndexInGame, 0);
         VeyKit.trackEvent("show_sell_picture");
         float d = CompleteAnimationTime(picture.PictureTriangles.Count);
@@ -74,6 +78,7 @@ public sealed partial class SellPicture
             Tween.Scale(Collect.Node, Vector3.One, 1.5f).SetEase(Ease.OutElastic);
         }
         yield return Wait.Seconds(1.5f);
+        Platform.Audio.FadeMusic(1f, 3f);
 
         _writing.Wait();
         if (_sold) yield break;
@@ -107,6 +112,7 @@ public sealed partial class SellPicture
             if (!rewarded || _sold) return;
             // Coins burst from the button as the price is paid.
             if (Collect?.Node.RectTransform is { } at) controller?.Effects?.PlayEffect("coins", at);
+            GameSounds.Play(GameSounds.Coins);
             controller?.StartCoroutine(DoSellPicture(_price));
             DailyMissions.Instance.trackVideoReward();
         });

@@ -141,6 +141,7 @@ public sealed partial class SellPicture : Component
     {
         if (controller != null) controller.EnablePicCamera = true;
         Node.SetActive(false);
+        Platform.Audio.FadeMusic(1f, 1f);
     }
 
     /// <summary>The screen is open in view mode (the state line's <c>view</c>).</summary>

@@ -103,6 +103,8 @@ public sealed partial class GameScene
         Image(node, CardWhite, 48, raycast: true);
         var card = node.AddComponent<LockedPackIcon>();
         PressButton(node, 0.96f).onClick.AddListener(card, c => c.OnUnlockTap());
+        // Unlocking has its own fanfare, and a pack too dear opens the missions with their own sound.
+        node.AddComponent<ButtonSound>().sound = "";
 
         var picture = Child(node, "PackIcon");
         Box(picture, V(0f, 0.5f), V(340, 340), V(220, 0));
@@ -183,6 +185,14 @@ public sealed partial class GameScene
         fps.style = TextAt(node, "Label", "", 30, Color.White, V(1f, 1f), V(300, 40), V(-160, -30), TextAnchor.MiddleRight);
     }
 
+    const float SettingsRowHeight = 140f;
+    const float SettingsCardWidth = 900f;
+
+    /// <summary>
+    /// The settings panel: the sound and music sliders, the mute and full-screen switches, then the
+    /// vibration button and OK. The rows stack from the title down; a new row is one more
+    /// <see cref="SettingsRow"/> and the card grows to hold it.
+    /// </summary>
     static void BuildSettings(Tintwell.Home.Home home)
     {
         var panel = Child(home.Node, "Settings", active: false);
@@ -190,22 +200,93 @@ public sealed partial class GameScene
         Image(panel, new Color(0f, 0f, 0f, 0.55f), raycast: true);
         home.settings = panel;
 
+        const int rows = 4;
+        float height = 200 + rows * SettingsRowHeight + 330;
         var card = Child(panel, "Card");
-        Box(card, V(0.5f, 0.5f), V(820, 520), V(0, 0));
+        Box(card, V(0.5f, 0.5f), V(SettingsCardWidth, height), V(0, 0));
         Image(card, CardWhite, 56, raycast: true);
-        TextAt(card, "Title", "Settings", 68, Ink, V(0.5f, 1f), V(700, 100), V(0, -90));
+        TextAt(card, "Title", "Settings", 68, Ink, V(0.5f, 1f), V(700, 100), V(0, -95));
+
+        var settings = panel.AddComponent<SettingsPanel>();
+        settings.soundSlider = SettingsSliderRow(SettingsRow(card, "Sound", "Sound", 0));
+        settings.musicSlider = SettingsSliderRow(SettingsRow(card, "Music", "Music", 1));
+        var mute = SettingsRow(card, "Mute", "Mute (M)", 2);
+        settings.muteSwitch = SettingsSwitchRow(mute);
+        mute.GetComponent<Button>()!.onClick.AddListener(settings, p => p.OnMute());
+        var full = SettingsRow(card, "FullScreen", "Full screen", 3);
+        settings.fullScreenSwitch = SettingsSwitchRow(full);
+        full.GetComponent<Button>()!.onClick.AddListener(settings, p => p.OnFullScreen());
 
         var vibro = Child(card, "Vibration");
-        Box(vibro, V(0.5f, 0.5f), V(620, 130), V(0, -10));
-        Image(vibro, Accent, 65, raycast: true);
+        Box(vibro, V(0.5f, 0f), V(700, 120), V(0, 260));
+        Image(vibro, Accent, 60, raycast: true);
         PressButton(vibro, 0.94f).onClick.AddListener(home, h => h.OnVibroOnOff());
-        home.vibroText = TextAt(vibro, "Label", "", 46, Color.White, V(0.5f, 0.5f), V(600, 130), V(0, 0));
+        home.vibroText = TextAt(vibro, "Label", "", 44, Color.White, V(0.5f, 0.5f), V(680, 120), V(0, 0));
 
         var close = Child(card, "Close");
-        Box(close, V(0.5f, 0f), V(300, 110), V(0, 90));
+        Box(close, V(0.5f, 0f), V(300, 110), V(0, 100));
         Image(close, ButtonCard, 55, raycast: true);
         PressButton(close, 0.92f).onClick.AddListener(home, h => h.OnCloseSettigns());
         TextAt(close, "Label", "OK", 48, Color.White, V(0.5f, 0.5f), V(300, 110), V(0, 0));
+    }
+
+    /// <summary>Row <paramref name="index"/> of the settings card: its label on the left, the control's place on the right.</summary>
+    static Node SettingsRow(Node card, string name, string label, int index)
+    {
+        var row = Child(card, name);
+        Box(row, V(0.5f, 1f), V(SettingsCardWidth - 100, SettingsRowHeight - 20), V(0, -200 - SettingsRowHeight * (index + 0.5f)));
+        Image(row, SettingsRowTint, 40, raycast: true);
+        TextAt(row, "Label", label, 46, Ink, V(0f, 0.5f), V(330, 100), V(205, 0), TextAnchor.MiddleLeft);
+        return row;
+    }
+
+    static readonly Color SettingsRowTint = new(0.95f, 0.95f, 0.97f, 1f);
+    static readonly Color SliderTrack = new(0.86f, 0.87f, 0.91f, 1f);
+    static readonly Color SwitchOff = new(0.80f, 0.81f, 0.86f, 1f);
+
+    /// <summary>A slider across the right of a row: the grey track, the accent fill from its left and a white knob.</summary>
+    static SettingsSlider SettingsSliderRow(Node row)
+    {
+        // The hit area is taller than the track, so the thin bar is easy to catch.
+        var area = Child(row, "Slider");
+        Box(area, V(1f, 0.5f), V(460, 110), V(-270, 0));
+        Image(area, Color.Clear, raycast: true);
+        var track = Child(area, "Track");
+        var trackRect = Box(track, V(0.5f, 0.5f), V(420, 22), V(0, 0));
+        Image(track, SliderTrack, 11);
+        var fill = Child(track, "Fill");
+        var fillRect = fill.AddComponent<RectTransform>();
+        fillRect.Set(V(0f, 0.5f), V(0f, 0.5f), V(0f, 0.5f), V(0, 22), V(0, 0));
+        Image(fill, Accent, 11);
+        var knob = Child(track, "Knob");
+        var knobRect = knob.AddComponent<RectTransform>();
+        knobRect.Set(V(0f, 0.5f), V(0f, 0.5f), V(0.5f, 0.5f), V(64, 64), V(0, 0));
+        Image(knob, new Color(0.86f, 0.5f, 0.1f, 1f), 32);
+        var face = Child(knob, "Face");
+        Fill(face, 6, 6, 6, 6);
+        Image(face, Color.White, 26);
+        var slider = area.AddComponent<SettingsSlider>();
+        slider.track = trackRect;
+        slider.fill = fillRect;
+        slider.knob = knobRect;
+        return slider;
+    }
+
+    /// <summary>A switch at the right of a row; the whole row is its button.</summary>
+    static SettingsSwitch SettingsSwitchRow(Node row)
+    {
+        PressButton(row, 0.97f);
+        var pill = Child(row, "Switch");
+        Box(pill, V(1f, 0.5f), V(150, 80), V(-115, 0));
+        var toggle = pill.AddComponent<SettingsSwitch>();
+        toggle.pill = Image(pill, SwitchOff, 40);
+        toggle.onColor = Accent;
+        toggle.offColor = SwitchOff;
+        toggle.knobTravel = 35;
+        var knob = Child(pill, "Knob");
+        toggle.knob = Box(knob, V(0.5f, 0.5f), V(66, 66), V(-35, 0));
+        Image(knob, Color.White, 33);
+        return toggle;
     }
 
     /// <summary>A rectangle anchored at <paramref name="anchor"/> of its parent whose centre sits at <paramref name="center"/> from there.</summary>
@@ -227,9 +308,10 @@ public sealed partial class GameScene
     /// <summary>Growth of a button under a resting mouse.</summary>
     const float HoverGrowth = 1.04f;
 
-    /// <summary>Every button of the interface that has no press feedback yet shrinks while pressed and grows under the mouse.</summary>
+    /// <summary>Every button of the interface that has no press feedback yet shrinks while pressed, grows under the mouse and sounds when tapped.</summary>
     static void AddPressFeedback(Node node)
     {
+        if (node.GetComponent<Button>() != null && node.GetComponent<ButtonSound>() == null) node.AddComponent<ButtonSound>();
         if (node.GetComponent<Button>() != null && node.GetComponent<ScaleButton>() == null)
         {
             var scale = node.AddComponent<ScaleButton>();

@@ -32,6 +32,8 @@ public sealed partial class GameScene
         node.card = card;
         node.button = template.AddComponent<Button>();
         node.button.onClick.AddListener(node, n => n.OnTap());
+        // A purchase sounds from the upgrade itself (Enter buys too); a tap the money does not reach sounds here.
+        template.AddComponent<ButtonSound>().sound = "";
 
         // From the top: icon, title, value with its caption, description; the price pill at the
         // bottom and the booster time in the top-right corner, clear of the icon.

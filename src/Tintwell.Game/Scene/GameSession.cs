@@ -42,8 +42,10 @@ public sealed class GameSession : IDisposable
         GameLog.ToConsole = options.LogToConsole;
         Home.LevelIconsPool.DecodeInBackground = options.DecodeImagesInBackground;
         GameLog.OpenFile(Path.Combine(options.DataDir, "tintwell.log"));
-        PlayerSettings.Current = PlayerSettings.Load(options.DataDir);
-        PlayerSettings.Current.ApplyVolumes();
+        var settings = PlayerSettings.Current = PlayerSettings.Load(options.DataDir);
+        settings.ApplyVolumes();
+        if (settings.FullScreen != Platform.Display.FullScreen) Platform.Display.FullScreen = settings.FullScreen;
+        Audio.GameSounds.Reset();
 
         // Singletons live for one run; a second run in the same process starts from its own data folder.
         UserProgress.ResetInstance();
@@ -60,6 +62,7 @@ public sealed class GameSession : IDisposable
         var scene = new Engine.Scene();
         var nodes = GameScene.Build(scene);
         var session = new GameSession(scene, nodes, options.Autoplay ? new AutoPlayer(options.Seed ?? 1) : null);
+        Platform.Audio.PlayMusic(Audio.GameSounds.Music);
         session.CannotSave = cannotWrite ?? UserProgress.Instance.SavingBlocked;
         if (session.CannotSave is { } reason)
         {
@@ -99,6 +102,10 @@ public sealed class GameSession : IDisposable
         if (_ended) return;
         Nodes.Controller.dailyReward?.OnGameClosing();
         Scene.ApplicationPause(true);
+        // The full-screen key changes the window without the panel; the file follows what the player left.
+        PlayerSettings.Current.FullScreen = Platform.Display.FullScreen;
+        PlayerSettings.Current.SaveIfChanged(Platform.PersistentDataPath);
+        Platform.Audio.PlayMusic("");
         _ended = true;
         GameLog.CloseFile();
     }

@@ -55,6 +55,10 @@ public static class ScreenKeys
         return false;
     }
 
+    /// <summary>Mutes or unmutes the game (M), wherever the player is.</summary>
+    public static void ToggleMute() =>
+        SettingsPanel.ToggleMute(HUD.Instance?.home?.settings?.GetComponent<SettingsPanel>() is { IsActiveAndEnabled: true } shown ? shown : null);
+
     /// <summary>Shows or hides the frame-rate label (F3).</summary>
     public static void ToggleFps()
     {
