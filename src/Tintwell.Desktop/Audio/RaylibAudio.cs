@@ -46,11 +46,16 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     public RaylibAudio(string soundsFolder)
     {
         SoundsFolder = soundsFolder;
-        InitAudioDevice();
-        _ready = IsAudioDeviceReady();
+        string? missing = WhyNoDevice();
+        if (missing == null)
+        {
+            InitAudioDevice();
+            _ready = IsAudioDeviceReady();
+            if (!_ready) missing = "the audio device did not open";
+        }
         if (!_ready)
         {
-            GameLog.Write("No audio device: the game runs silent");
+            GameLog.Write($"No audio device ({missing}): the game runs silent");
             return;
         }
         MasterLimiter.Reset();
@@ -70,6 +75,28 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     }
 
     public string SoundsFolder { get; }
+
+    /// <summary>
+    /// On Linux, why no device can open (no sound server and no sound card), else null. Asked
+    /// before opening one, since the sound library's probing then fills standard error with ALSA's
+    /// complaints and ends on a device that plays to nowhere.
+    /// </summary>
+    static string? WhyNoDevice()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return null;
+        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        string[] servers = runtime is { Length: > 0 }
+            ? [Path.Combine(runtime, "pulse", "native"), Path.Combine(runtime, "pipewire-0"), "/run/pulse/native", "/var/run/pulse/native"]
+            : ["/run/pulse/native", "/var/run/pulse/native"];
+        if (servers.Any(File.Exists)) return null;
+        try
+        {
+            if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any()) return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return "no sound server and no sound card";
+    }
 
     /// <summary>Whether a device plays the sound (false: silent run).</summary>
     public bool Ready => _ready;

@@ -201,7 +201,7 @@ public sealed partial class GameScene
         home.settings = panel;
 
         const int rows = 4;
-        float height = 200 + rows * SettingsRowHeight + 330;
+        float height = 200 + rows * SettingsRowHeight + 370;
         var card = Child(panel, "Card");
         Box(card, V(0.5f, 0.5f), V(SettingsCardWidth, height), V(0, 0));
         Image(card, CardWhite, 56, raycast: true);

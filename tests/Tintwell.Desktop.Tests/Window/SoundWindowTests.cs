@@ -1,0 +1,80 @@
+using System.Globalization;
+using Tintwell.Desktop.Tests.Support;
+
+namespace Tintwell.Desktop.Tests.Window;
+
+/// <summary>
+/// The game's sound through a real sound server: the window plays into a null sink whose monitor
+/// is recorded with parec while real clicks buy an upgrade, and sox measures the recording.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class SoundWindowTests : IDisposable
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
+    readonly string _dir = Directory.CreateTempSubdirectory("tintwell-sound-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    /// <summary>
+    /// Records from before the game starts until it ends; clicks the pens upgrade (the strip's first
+    /// card) once the drawing screen has played a few seconds. Returns the recording, the click's
+    /// second in it, and the game's output.
+    /// </summary>
+    (string raw, double click, string output) RecordPurchase(string? settingsJson)
+    {
+        using var server = SoundServer.Start();
+        string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out"), raw = Path.Combine(_dir, "rec.raw"), marks = Path.Combine(_dir, "marks");
+        SavedStore.Prepare(data, money: 1000);
+        if (settingsJson != null) File.WriteAllText(Path.Combine(data, "settings.json"), settingsJson);
+
+        const string Script = """
+            set -u
+            dll=$1 data=$2 log=$3 raw=$4 marks=$5
+            export PULSE_SERVER=$6
+            date +%s.%N > "$marks"
+            parec -d tintwell_rec.monitor --raw --format=s16le --rate=44100 --channels=2 --latency-msec=20 > "$raw" &
+            rec=$!
+            dotnet "$dll" --data-dir "$data" --ads off --debug-state > "$log" 2>&1 &
+            game=$!
+            wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
+            for i in $(seq 1 300); do grep -q "screen=drawing" "$log" 2>/dev/null && break; sleep 0.1; done
+            sleep 4
+            eval "$(xdotool getwindowgeometry --shell "$wid")"
+            xdotool mousemove $((X + WIDTH * 174 / 1080)) $((Y + HEIGHT - HEIGHT * 382 / 1920))
+            date +%s.%N >> "$marks"
+            xdotool mousedown 1; sleep 0.15; xdotool mouseup 1
+            sleep 2.5
+            kill -TERM "$game"
+            wait "$game"; code=$?
+            kill "$rec"; wait "$rec"
+            exit $code
+            """;
+        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "tintwell-sound", GameExecutable.Dll, data, log, raw, marks, server.Address], Timeout);
+        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+        Assert.True(run.ExitCode == 0, run.Output + output);
+        var times = File.ReadAllLines(marks).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).ToArray();
+        Assert.True(output.Contains("pens=1", StringComparison.Ordinal), "the click bought no pens\n" + output);
+        return (raw, times[1] - times[0], output);
+    }
+
+    [Fact]
+    public void A_purchase_is_heard_above_the_music()
+    {
+        var (raw, click, output) = RecordPurchase(null);
+        var music = SoundServer.Stats(raw, click - 2.5, 2.3);
+        var effect = SoundServer.Stats(raw, click, 1.5);
+
+        double musicPeak = music["Maximum amplitude"], effectPeak = effect["Maximum amplitude"];
+        Assert.True(musicPeak > 0.01, $"no music before the click (peak {musicPeak})\n{output}");
+        Assert.True(effectPeak > 1.8 * musicPeak, $"the purchase peaks at {effectPeak}, the music at {musicPeak}");
+        Assert.True(effectPeak < 0.9, $"the mix reached {effectPeak}: the limiter lets it clip");
+    }
+
+    [Fact]
+    public void At_volume_zero_the_game_is_silent()
+    {
+        var (raw, click, _) = RecordPurchase("""{"sound_volume": 0, "music_volume": 0}""");
+        var all = SoundServer.Stats(raw, 0, click + 1.5);
+        Assert.True(all["Maximum amplitude"] < 0.0005, $"peak {all["Maximum amplitude"]} at volume 0");
+    }
+}
