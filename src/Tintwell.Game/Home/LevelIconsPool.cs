@@ -22,7 +22,7 @@ public sealed class LevelIconsPool : Component
     public List<LevelPlaceholder> levelsPlaceholders = new();
     public List<PackPlaceholder> packIconsPlaceholders = new();
     public Dictionary<string, Sprite> _packIconTextures = new();
-    public readonly SpriteCache _levelIconTextures;
+    public readonly SpriteCache _levelIconTextures = new(CachedImages);
     public Vector3 invisiblePos = new(-10000f, -10000f, 0f);
 
     /// <summary>Decode saved images off the main thread (the window); off, they are decoded when asked for, as a seeded headless run needs.</summary>
@@ -39,11 +39,6 @@ public sealed class LevelIconsPool : Component
     /// <summary>Saved images that could not be read this run, so they are not read again at every showing.</summary>
     readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
 
-    public LevelIconsPool()
-    {
-        _levelIconTextures = new SpriteCache(CachedImages);
-        _levelIconTextures.Dropped = Loader.Forget;
-    }
 
     public void Init()
     {
@@ -101,7 +96,7 @@ public sealed class LevelIconsPool : Component
         texture.Apply();
         var sprite = Sprite.Whole(texture, Vector2.Zero);
         sprite.name = path;
-        _levelIconTextures[path] = sprite;
+        if (_levelIconTextures.Add(path, sprite) is { } dropped) Loader.Forget(dropped);
         return sprite;
     }
 

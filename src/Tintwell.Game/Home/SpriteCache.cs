@@ -18,9 +18,6 @@ public sealed class SpriteCache
 
     public int Count => _byPath.Count;
 
-    /// <summary>Called with the path of each image dropped to stay within <see cref="Capacity"/>.</summary>
-    public Action<string>? Dropped;
-
     public bool ContainsKey(string path) => _byPath.ContainsKey(path);
 
     /// <summary>The cached image at <paramref name="path"/>, which becomes the most recently used.</summary>
@@ -40,19 +37,15 @@ public sealed class SpriteCache
         return true;
     }
 
-    public Sprite this[string path]
+    /// <summary>Caches <paramref name="sprite"/> as the most recently used; returns the path of the image dropped to make room, if any.</summary>
+    public string? Add(string path, Sprite sprite)
     {
-        set
-        {
-            if (_byPath.Remove(path, out var old)) _recent.Remove(old);
-            _byPath[path] = _recent.AddFirst((path, value));
-            while (_byPath.Count > Capacity)
-            {
-                var last = _recent.Last!;
-                _recent.RemoveLast();
-                _byPath.Remove(last.Value.Path);
-                Dropped?.Invoke(last.Value.Path);
-            }
-        }
+        if (_byPath.Remove(path, out var old)) _recent.Remove(old);
+        _byPath[path] = _recent.AddFirst((path, sprite));
+        if (_byPath.Count <= Capacity) return null;
+        var last = _recent.Last!.Value.Path;
+        _recent.RemoveLast();
+        _byPath.Remove(last);
+        return last;
     }
 }
