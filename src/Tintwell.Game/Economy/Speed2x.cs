@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tintwell.Audio;
 using Tintwell.Engine;
-using Tintwell.Flow;
 using Tintwell.Progress;
 
 namespace Tintwell.Economy;
@@ -20,6 +19,7 @@ public sealed class Speed2x : Component
     /// <summary>Canvas units a ring reaches past the bar's edges per unit of its growth.</summary>
     const float RingReach = 24f;
 
+    public IDrawingPause? pause;
     public Node? text;
     public Image? _progress;
     public float _speed2xTimer;
@@ -27,6 +27,9 @@ public sealed class Speed2x : Component
     public float _hapticInterval = 0.15f;
     public float _hapticTimer;
     public List<Image> effectPool = new();
+
+    /// <summary>Taps counted since the scene started, capped charge or not (scripted checks read it).</summary>
+    public int tapCount;
 
     bool _setUp;
 
@@ -52,7 +55,7 @@ public sealed class Speed2x : Component
 
     public override void Update()
     {
-        bool doNotDraw = GameController.DrawingPaused;
+        bool doNotDraw = pause?.DrawingPaused ?? true;
         float frameTime = GameTime.deltaTime;
         bool wasRunning = _speed2xTimer > 0f;
         if (!doNotDraw) _speed2xTimer = MathF.Max(0f, _speed2xTimer - frameTime);
@@ -86,6 +89,7 @@ public sealed class Speed2x : Component
 
     public void onTap()
     {
+        tapCount++;
         bool wasFull = isFull(), wasRunning = _speed2xTimer > 0f;
         _speed2xTimer = MathF.Min(_maxDeactivateTime, _speed2xTimer + ChargePerTap);
         // Starting and filling up are marked; the taps between only tick.

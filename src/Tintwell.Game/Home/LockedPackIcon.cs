@@ -3,7 +3,6 @@ using Tintwell.Audio;
 using Tintwell.Content;
 using Tintwell.Engine;
 using Tintwell.Progress;
-using Tintwell.Rewards;
 
 namespace Tintwell.Home;
 
@@ -15,7 +14,7 @@ public sealed class LockedPackIcon : Component
     public Text? packPrice;
     public PicturesPack? _pack;
     public PackPlaceholder? placeholder;
-    public MissionsList? missionsList;
+    public IMissionsScreen? missionsList;
 
     public void InitWithPack(PicturesPack pack)
     {
