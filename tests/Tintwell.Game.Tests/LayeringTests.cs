@@ -19,7 +19,7 @@ public class LayeringTests
     /// every node and wires every collaborator; "Utils" is the shared helper class (namespace Tintwell).
     /// </summary>
     internal static readonly string[] GameStack =
-        ["Utils", "Publisher", "Progress", "Economy", "Content", "Import", "Drawing", "Home", "Rewards", "Flow", "Scene"];
+        ["Utils", "Audio", "Publisher", "Progress", "Economy", "Content", "Import", "Drawing", "Home", "Rewards", "Flow", "Scene"];
 
     /// <summary>
     /// Every use of one of our types by another, as "from -> to" between parts: "Engine", "Lowpoly" (the
