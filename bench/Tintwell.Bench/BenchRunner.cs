@@ -10,6 +10,7 @@ public static class BenchRunner
         // The store benchmark reports the money texts too: both are paid for on every frame of play.
         ["store"] = () => MoneyTextBench.Run() | StoreBench.Run(),
         ["frame"] = FrameBench.Run,
+        ["frame-sound"] = SoundBench.Run,
         ["open"] = OpenBench.Run,
         ["open-frame"] = OpenFrameBench.Run,
         ["fit-accuracy"] = FitAccuracyBench.Run,

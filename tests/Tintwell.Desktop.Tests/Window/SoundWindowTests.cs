@@ -17,8 +17,8 @@ public sealed class SoundWindowTests : IDisposable
 
     /// <summary>
     /// Records from before the game starts until it ends; clicks the pens upgrade (the strip's first
-    /// card) once the drawing screen has played a few seconds. Returns the recording, the click's
-    /// second in it, and the game's output.
+    /// card) once the drawing screen has played a few seconds. Returns the recording (16-bit stereo
+    /// at 44.1 kHz), the click's second in it, and the game's output.
     /// </summary>
     (string raw, double click, string output) RecordPurchase(string? settingsJson)
     {
@@ -31,7 +31,6 @@ public sealed class SoundWindowTests : IDisposable
             set -u
             dll=$1 data=$2 log=$3 raw=$4 marks=$5
             export PULSE_SERVER=$6
-            date +%s.%N > "$marks"
             parec -d tintwell_rec.monitor --raw --format=s16le --rate=44100 --channels=2 --latency-msec=20 > "$raw" &
             rec=$!
             dotnet "$dll" --data-dir "$data" --ads off --debug-state > "$log" 2>&1 &
@@ -41,7 +40,7 @@ public sealed class SoundWindowTests : IDisposable
             sleep 4
             eval "$(xdotool getwindowgeometry --shell "$wid")"
             xdotool mousemove $((X + WIDTH * 174 / 1080)) $((Y + HEIGHT - HEIGHT * 382 / 1920))
-            date +%s.%N >> "$marks"
+            stat -c %s "$raw" > "$marks"
             xdotool mousedown 1; sleep 0.15; xdotool mouseup 1
             sleep 2.5
             kill -TERM "$game"
@@ -52,9 +51,11 @@ public sealed class SoundWindowTests : IDisposable
         var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "tintwell-sound", GameExecutable.Dll, data, log, raw, marks, server.Address], Timeout);
         string output = File.Exists(log) ? File.ReadAllText(log) : "";
         Assert.True(run.ExitCode == 0, run.Output + output);
-        var times = File.ReadAllLines(marks).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).ToArray();
+        // Where the recording stood at the click, by its own length: on a busy machine the sink's
+        // clock falls behind the wall clock, so a time taken with date would point elsewhere.
+        long bytesAtClick = long.Parse(File.ReadAllText(marks).Trim(), CultureInfo.InvariantCulture);
         Assert.True(output.Contains("pens=1", StringComparison.Ordinal), "the click bought no pens\n" + output);
-        return (raw, times[1] - times[0], output);
+        return (raw, bytesAtClick / (44100.0 * 4), output);
     }
 
     [Fact]
