@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Tintwell.Lowpoly.Imaging;
 
 /// <summary>
@@ -45,18 +48,20 @@ public sealed class AreaAccumulator
         for (int o = 0; o < _dstWidth; o++)
         {
             ref readonly var c = ref _columns[o];
-            double r = 0, g = 0, b = 0, a = 0;
-            // Whole pixels in integers: the common case of a large image shrunk.
-            long ir = 0, ig = 0, ib = 0, ia = 0;
+            double r, g, b, a;
+            // Whole pixels in integers, the common case of a large image shrunk: red and blue share
+            // one multiply in two 32-bit halves, each at most 255 * 255 per pixel.
+            ulong rb = 0, ga = 0;
+            ref byte start = ref MemoryMarshal.GetReference(rgba);
             for (int i = c.Start * 4, end = c.End * 4; i < end; i += 4)
             {
-                int pa = rgba[i + 3];
-                ir += rgba[i] * pa;
-                ig += rgba[i + 1] * pa;
-                ib += rgba[i + 2] * pa;
-                ia += pa;
+                uint px = Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref start, i));
+                if (!BitConverter.IsLittleEndian) px = System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(px);
+                ulong pa = px >> 24;
+                rb += ((px & 0xFF) | ((ulong)(px & 0xFF0000) << 16)) * pa;
+                ga += (((px >> 8) & 0xFF) * pa) | (pa << 32);
             }
-            (r, g, b, a) = (ir, ig, ib, ia);
+            (r, g, b, a) = ((uint)rb, (uint)ga, rb >> 32, ga >> 32);
             if (c.FirstWeight > 0) Partial(rgba, c.First, c.FirstWeight, ref r, ref g, ref b, ref a);
             if (c.LastWeight > 0) Partial(rgba, c.Last, c.LastWeight, ref r, ref g, ref b, ref a);
             int k = o * 4;

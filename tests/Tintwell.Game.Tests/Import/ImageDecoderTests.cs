@@ -45,7 +45,7 @@ public class ImageDecoderTests
         byte[] Flat(int side)
         {
             using var ms = new MemoryStream();
-            ImageFixtures.FlatPng(ms, side, side, colour);
+            Tintwell.Bench.FlatPng.Write(ms, side, side, colour);
             return ms.ToArray();
         }
         byte[] small = Flat(512), huge = Flat(8192);

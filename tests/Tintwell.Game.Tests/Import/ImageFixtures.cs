@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using SkiaSharp;
 using StbImageWriteSharp;
 
@@ -53,50 +52,6 @@ public static class ImageFixtures
         using var ms = new MemoryStream();
         new ImageWriter().WritePng(rgba, w, h, ColorComponents.RedGreenBlueAlpha, ms);
         return ms.ToArray();
-    }
-
-    /// <summary>A PNG of one colour written row by row, so a test can have a huge image without holding its pixels.</summary>
-    public static void FlatPng(Stream output, int w, int h, (byte R, byte G, byte B) colour)
-    {
-        output.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, w);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), h);
-        (header[8], header[9]) = (8, 2); // 8 bits per channel, RGB
-        Chunk(output, "IHDR", header);
-        using var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
-        {
-            var row = new byte[1 + w * 3];
-            for (int x = 0; x < w; x++) (row[1 + x * 3], row[2 + x * 3], row[3 + x * 3]) = colour;
-            for (int y = 0; y < h; y++) z.Write(row);
-        }
-        Chunk(output, "IDAT", packed.ToArray());
-        Chunk(output, "IEND", []);
-    }
-
-    static void Chunk(Stream output, string type, byte[] body)
-    {
-        Span<byte> word = stackalloc byte[4];
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(word, body.Length);
-        output.Write(word);
-        var typed = new byte[4 + body.Length];
-        System.Text.Encoding.ASCII.GetBytes(type, typed);
-        body.CopyTo(typed, 4);
-        output.Write(typed);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(word, Crc32(typed));
-        output.Write(word);
-    }
-
-    static uint Crc32(byte[] data)
-    {
-        uint crc = 0xFFFFFFFF;
-        foreach (byte b in data)
-        {
-            crc ^= b;
-            for (int k = 0; k < 8; k++) crc = (crc >> 1) ^ (0xEDB88320 & (uint)-(int)(crc & 1));
-        }
-        return ~crc;
     }
 
     /// <summary>A 614-byte JPEG whose APP0 segment says it runs 65,520 bytes, far past the end of the file.</summary>
