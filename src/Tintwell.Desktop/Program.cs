@@ -1,7 +1,6 @@
 using Tintwell.Desktop;
 using Tintwell.Desktop.Services;
 using Tintwell.Engine;
-using Tintwell.Scene;
 
 // Without a console (the Windows release) a crash would vanish without a word: it goes to the log and to the player.
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
