@@ -32,6 +32,8 @@ public sealed class LevelIconsPool : Component
     /// <summary>Pictures refused so far this run, as the icons last showed them.</summary>
     int _refusedShown;
 
+    public void Retitle() => _packIcon?.Retitle();
+
     public void Init()
     {
         Instance = this;

@@ -103,7 +103,7 @@ public sealed class MissionsList : Component
     public override void Update()
     {
         if (nextMissionsTime != null)
-            nextMissionsTime.text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "New missions in {0}", DailyMissions.Instance.getTimeBeforeNewMissionsText());
+            nextMissionsTime.text = Localization.Format("MISSIONS_NEXT", DailyMissions.Instance.getTimeBeforeNewMissionsText());
         var missions = DailyMissions.Instance.TodaysMissions;
         for (int i = 0; i < MissionNodes.Length && i < missions.Count; i++)
         {

@@ -37,6 +37,7 @@ public sealed class GameSession : IDisposable
         Platform.TemporaryCachePath = Path.Combine(Path.GetTempPath(), "tintwell");
         if (options.AssetsDir != null) Platform.Resources = new FolderResources(options.AssetsDir);
         Localization.Reset();
+        Localization.Language = options.Language ?? Localization.FromSystem();
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
         RandomSource.Current = new SystemRandomSource(options.Seed);
         GameLog.ToConsole = options.LogToConsole;
@@ -62,7 +63,7 @@ public sealed class GameSession : IDisposable
         if (session.CannotSave is { } reason)
         {
             GameLog.Write($"Progress cannot be saved in {options.DataDir}: {reason}");
-            Platform.Notices.Pin("Progress cannot be saved: " + reason);
+            Platform.Notices.Pin(Localization.Format("TOAST_PROGRESS_CANNOT_BE_SAVED", reason));
         }
         return session;
     }
