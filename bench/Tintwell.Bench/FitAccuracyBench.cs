@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Tintwell.Content;
 using Tintwell.Drawing;
@@ -5,6 +6,7 @@ using Tintwell.Economy;
 using Tintwell.Flow;
 using Tintwell.Progress;
 using Tintwell.Publisher;
+using Tintwell.Scene;
 
 namespace Tintwell.Bench;
 
@@ -23,8 +25,15 @@ public static class FitAccuracyBench
         ("max", 99, 195, 100),
     ];
 
+    /// <summary>Far beyond any fitted picture's drawing time; a picture that never finishes is a fault to report, not to wait on.</summary>
+    const int MaxDrawingFrames = 200_000;
+
+    /// <summary>Frames the sell screen, the flight home and its popups may take before the next picture opens.</summary>
+    const int MaxAnswerFrames = 3_000;
+
     public static int Run()
     {
+        long benchStart = Stopwatch.GetTimestamp();
         bool packaged = BenchGame.HasPackagedContent();
         var synthetic = packaged ? null : Enumerable.Range(0, 20).ToDictionary(i => Levels.Instance.Packs.SelectMany(p => p.Pics).ElementAt(i).Name, i => SyntheticPicture.Create(100 + 40 * i, seed: i));
         using var game = new BenchGame(synthetic);
@@ -70,27 +79,64 @@ public static class FitAccuracyBench
         var controller = GameController.Instance!;
         controller.StartLevelFromHome(defs[1], false);
         float worstLoopGap = 0;
+        long loopStart = Stopwatch.GetTimestamp();
         for (int i = 0; i < 4; i++)
         {
             game.Step(1);
             var def = controller.picture.PicDef!;
             int frames = 0;
-            while (!controller.picture.Completed && frames++ < 200_000) game.Step(1);
+            while (!controller.picture.Completed && frames++ < MaxDrawingFrames) game.Step(1);
+            if (!controller.picture.Completed) throw new InvalidOperationException($"{def.Name} did not finish in {MaxDrawingFrames} frames");
             var (file, _) = OpenAsTheGameDoes(def);
             float simulated = PenSimulation.DrawTime(file, (int)up.Pens.getCurrentValue(), up.Width.getCurrentValueInPixels(), up.Speed.getCurrentValueInPixels());
             float gap = MathF.Abs(controller.picture.DrawTime - simulated);
             worstLoopGap = MathF.Max(worstLoopGap, gap);
             Console.WriteLine(string.Format(inv, "game loop {0}: DrawTime {1:F2} s, simulated {2:F2} s", def.Name, controller.picture.DrawTime, simulated));
-            while (controller.picture.Completed) game.Step(1); // the next picture opens two seconds later
+            PlayOnToNextPicture(game, controller);
         }
+        double loopSeconds = Stopwatch.GetElapsedTime(loopStart).TotalSeconds;
 
         Console.WriteLine("worst simulated vs estimate per state: " + string.Join(", ", stateWorst));
         errors.Sort();
         targetErrors.Sort();
         Console.WriteLine(string.Format(inv,
-            "fit-accuracy: {0} pictures x {1} states, simulated vs estimate median {2:F2} s worst {3:F2} s, vs {4} s target median {5:F2} s worst {6:F2} s, game loop vs simulation worst {7:F2} s",
-            defs.Count, States.Length, errors[errors.Count / 2], errors[^1], target, targetErrors[targetErrors.Count / 2], targetErrors[^1], worstLoopGap));
+            "fit-accuracy: {0} pictures x {1} states, simulated vs estimate median {2:F2} s worst {3:F2} s, vs {4} s target median {5:F2} s worst {6:F2} s, game loop vs simulation worst {7:F2} s, ran {8:F1} s (game loop {9:F1} s)",
+            defs.Count, States.Length, errors[errors.Count / 2], errors[^1], target, targetErrors[targetErrors.Count / 2], targetErrors[^1], worstLoopGap,
+            Stopwatch.GetElapsedTime(benchStart).TotalSeconds, loopSeconds));
         return 0;
+    }
+
+    /// <summary>
+    /// From a finished picture to the next one as a player goes: waits for the sell screen's "No thanks"
+    /// and taps it, closes the popups that greet the home screen, then presses home's next picture.
+    /// </summary>
+    static void PlayOnToNextPicture(BenchGame game, GameController controller)
+    {
+        var events = game.Session.Scene.Events;
+        for (int frame = 0; frame < MaxAnswerFrames; frame++)
+        {
+            game.Step(1);
+            if (!controller.picture.Completed && TopScreen.Name() == "drawing") return;
+            switch (TopScreen.Name())
+            {
+                case "sell":
+                    if (HUD.Instance?.sellPicture is { NoThanks: { color.a: >= 1f } no, SellUI.ActiveInHierarchy: true } sell)
+                    {
+                        var at = no.rectTransform.WorldRect.center;
+                        events.Press(at);
+                        events.Release(at);
+                    }
+                    break;
+                case "rate":
+                case "missions":
+                    ScreenKeys.Escape();
+                    break;
+                case "home":
+                    ScreenKeys.Enter();
+                    break;
+            }
+        }
+        throw new InvalidOperationException($"no next picture after {MaxAnswerFrames} frames (on {TopScreen.Name()})");
     }
 
     /// <summary>The picture as a load for drawing sizes it (fitted unless it is the first one) and its estimate.</summary>
