@@ -37,7 +37,6 @@ public sealed class GameSession : IDisposable
         Platform.TemporaryCachePath = Path.Combine(Path.GetTempPath(), "tintwell");
         if (options.AssetsDir != null) Platform.Resources = new FolderResources(options.AssetsDir);
         Localization.Reset();
-        Localization.Language = options.Language ?? Localization.FromSystem();
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
         RandomSource.Current = new SystemRandomSource(options.Seed);
         GameLog.ToConsole = options.LogToConsole;
@@ -45,6 +44,8 @@ public sealed class GameSession : IDisposable
         GameLog.OpenFile(Path.Combine(options.DataDir, "tintwell.log"));
         PlayerSettings.Current = PlayerSettings.Load(options.DataDir);
         PlayerSettings.Current.ApplyVolumes();
+        // This run's language, else the player's choice, else the system's.
+        Localization.Language = options.Language ?? Localization.Match(PlayerSettings.Current.Language) ?? Localization.FromSystem();
 
         // Singletons live for one run; a second run in the same process starts from its own data folder.
         UserProgress.ResetInstance();
