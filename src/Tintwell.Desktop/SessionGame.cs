@@ -57,7 +57,7 @@ public sealed class SessionGame : IHostedGame
         var store = UserProgress.Instance;
         var speed = HUD.Instance?.drawModeInfo?.speed2x;
         return string.Create(CultureInfo.InvariantCulture,
-            $"screen={TopScreen.Name()} money={store.Money:0.##} crystals={store.Crystals} drawn={store.DrawnPictures} speed2x={up.Is2xSpeed} timer={speed?._speed2xTimer ?? 0:0.###} pens={up.Pens.CurrentLevel} speed={up.Speed.CurrentLevel} drawing={GameController.Instance?.DrawingPictureRightNow() ?? false}");
+            $"screen={TopScreen.Name()} money={store.Money:0.##} crystals={store.Crystals} drawn={store.DrawnPictures} speed2x={up.Is2xSpeed} timer={speed?._speed2xTimer ?? 0:0.###} taps={speed?.tapCount ?? 0} pens={up.Pens.CurrentLevel} speed={up.Speed.CurrentLevel} reward={up.Reward.CurrentLevel} width={up.Width.CurrentLevel} drawing={GameController.Instance?.DrawingPictureRightNow() ?? false}");
     }
 
     public string? DebugStateOnScreenChange()
