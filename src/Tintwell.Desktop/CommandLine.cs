@@ -17,7 +17,7 @@ public sealed class CommandLine
           --autoplay         a scripted player taps, buys upgrades and closes popups
           --ads MODE         publisher adverts: simulated (default), instant or off
           --screenshot FILE  with a window: save the last frame as PNG before exiting
-          --import FILE      turn a PNG or JPEG into a picture of "My pictures" (as dropping it onto the window does);
+          --import FILE      turn a PNG, JPEG or WebP into a picture of "My pictures" (as dropping it onto the window does);
                              headless, a file that cannot be imported ends the run with exit code 5
           --language CODE    play in this language for the run: en, de, fr, es, pt-BR, ru, ja or zh-Hans
                              (default: the one chosen in the settings, else the system's)
