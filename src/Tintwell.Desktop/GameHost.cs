@@ -40,6 +40,7 @@ public static partial class GameHost
             Autoplay = options.Autoplay,
             Ads = ads,
             ImportPath = options.Import,
+            Language = options.Language,
             // The window decodes saved images off its frames; a headless run where they are asked for, so a seed replays exactly.
             DecodeImagesInBackground = !options.Headless,
         };
