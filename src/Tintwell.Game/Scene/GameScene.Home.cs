@@ -120,7 +120,7 @@ public sealed partial class GameScene
         Box(crystal, V(0f, 0.5f), V(76, 76), V(58, 0));
         UiIcon(crystal, "ui/crystal");
         card.packPrice = TextAt(pill, "Price", "", 54, Ink, V(0.5f, 0.5f), V(200, 100), V(30, 0));
-        TextAt(node, "Hint", "Tap to unlock", 34, Muted, V(0f, 0.5f), V(560, 60), V(690, -130));
+        Localized(TextAt(node, "Hint", "", 34, Muted, V(0f, 0.5f), V(560, 60), V(690, -130)), "HOME_TAP_TO_UNLOCK");
     }
 
     static void BuildHomeHeader(Tintwell.Home.Home home)
@@ -152,7 +152,7 @@ public sealed partial class GameScene
         var flag = Child(missions, "Icon");
         Box(flag, V(0f, 0.5f), V(70, 70), V(55, 0));
         UiIcon(flag, "ui/missions");
-        TextAt(missions, "Label", "MISSIONS", 38, Color.White, V(0.5f, 0.5f), V(200, 100), V(35, 0));
+        Localized(TextAt(missions, "Label", "", 38, Color.White, V(0.5f, 0.5f), V(200, 100), V(35, 0)), "HOME_MISSIONS");
     }
 
     /// <summary>
@@ -205,15 +205,15 @@ public sealed partial class GameScene
         var card = Child(panel, "Card");
         Box(card, V(0.5f, 0.5f), V(SettingsCardWidth, height), V(0, 0));
         Image(card, CardWhite, 56, raycast: true);
-        TextAt(card, "Title", "Settings", 68, Ink, V(0.5f, 1f), V(700, 100), V(0, -95));
+        Localized(TextAt(card, "Title", "", 68, Ink, V(0.5f, 1f), V(700, 100), V(0, -95)), "SETTINGS_TITLE");
 
         var settings = panel.AddComponent<SettingsPanel>();
-        settings.soundSlider = SettingsSliderRow(SettingsRow(card, "Sound", "Sound", 0));
-        settings.musicSlider = SettingsSliderRow(SettingsRow(card, "Music", "Music", 1));
-        var mute = SettingsRow(card, "Mute", "Mute (M)", 2);
+        settings.soundSlider = SettingsSliderRow(SettingsRow(card, "Sound", "SETTINGS_SOUND", 0));
+        settings.musicSlider = SettingsSliderRow(SettingsRow(card, "Music", "SETTINGS_MUSIC", 1));
+        var mute = SettingsRow(card, "Mute", "SETTINGS_MUTE", 2);
         settings.muteSwitch = SettingsSwitchRow(mute);
         mute.GetComponent<Button>()!.onClick.AddListener(settings, p => p.OnMute());
-        var full = SettingsRow(card, "FullScreen", "Full screen", 3);
+        var full = SettingsRow(card, "FullScreen", "SETTINGS_FULL_SCREEN", 3);
         settings.fullScreenSwitch = SettingsSwitchRow(full);
         full.GetComponent<Button>()!.onClick.AddListener(settings, p => p.OnFullScreen());
 
@@ -227,16 +227,18 @@ public sealed partial class GameScene
         Box(close, V(0.5f, 0f), V(300, 110), V(0, 100));
         Image(close, ButtonCard, 55, raycast: true);
         PressButton(close, 0.92f).onClick.AddListener(home, h => h.OnCloseSettigns());
-        TextAt(close, "Label", "OK", 48, Color.White, V(0.5f, 0.5f), V(300, 110), V(0, 0));
+        Localized(TextAt(close, "Label", "", 48, Color.White, V(0.5f, 0.5f), V(300, 110), V(0, 0)), "OK");
     }
 
-    /// <summary>Row <paramref name="index"/> of the settings card: its label on the left, the control's place on the right.</summary>
-    static Node SettingsRow(Node card, string name, string label, int index)
+    /// <summary>Row <paramref name="index"/> of the settings card: its label (text <paramref name="labelKey"/>) on the left, the control's place on the right.</summary>
+    static Node SettingsRow(Node card, string name, string labelKey, int index)
     {
         var row = Child(card, name);
         Box(row, V(0.5f, 1f), V(SettingsCardWidth - 100, SettingsRowHeight - 20), V(0, -200 - SettingsRowHeight * (index + 0.5f)));
         Image(row, SettingsRowTint, 40, raycast: true);
-        TextAt(row, "Label", label, 46, Ink, V(0f, 0.5f), V(330, 100), V(205, 0), TextAnchor.MiddleLeft);
+        var label = TextAt(row, "Label", "", 46, Ink, V(0f, 0.5f), V(330, 100), V(205, 0), TextAnchor.MiddleLeft);
+        label.bestFit = true; // a longer word in another language shrinks rather than running under the control
+        Localized(label, labelKey);
         return row;
     }
 

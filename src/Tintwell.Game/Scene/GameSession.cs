@@ -46,6 +46,8 @@ public sealed class GameSession : IDisposable
         settings.ApplyVolumes();
         if (settings.FullScreen != Platform.Display.FullScreen) Platform.Display.FullScreen = settings.FullScreen;
         Audio.GameSounds.Reset();
+        // This run's language, else the player's choice, else the system's.
+        Localization.Language = options.Language ?? Localization.Match(settings.Language) ?? Localization.FromSystem();
 
         // Singletons live for one run; a second run in the same process starts from its own data folder.
         UserProgress.ResetInstance();
@@ -67,7 +69,7 @@ public sealed class GameSession : IDisposable
         if (session.CannotSave is { } reason)
         {
             GameLog.Write($"Progress cannot be saved in {options.DataDir}: {reason}");
-            Platform.Notices.Pin("Progress cannot be saved: " + reason);
+            Platform.Notices.Pin(Localization.Format("TOAST_PROGRESS_CANNOT_BE_SAVED", reason));
         }
         return session;
     }
