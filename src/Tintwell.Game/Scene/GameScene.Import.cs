@@ -35,7 +35,7 @@ public sealed partial class GameScene
     }
 
     /// <summary>The own pack's "+" card, one picture cell in size; the home screen moves it after the last own picture.</summary>
-    static void BuildAddPictureCard(Tintwell.Home.Home home)
+    static AddPictureCard BuildAddPictureCard(Tintwell.Home.Home home)
     {
         var node = Child(home.Node, "AddPicture", active: false);
         var rect = Box(node, V(0.5f, 1f), V(PackPlaceholder.CellSize, PackPlaceholder.CellSize), V(0, 0));
@@ -46,5 +46,6 @@ public sealed partial class GameScene
         card.hint = TextAt(node, "Hint", DropHint, 38, Muted, V(0.5f, 0.5f), V(400, 160), V(0, -120));
         card.hint.bestFit = true;
         home.addPictureCard = rect;
+        return card;
     }
 }
