@@ -12,7 +12,8 @@ namespace Tintwell.Home;
 public sealed class AddPictureCard : Component
 {
     public const string DialogTitle = "Choose a picture";
-    public const string PickHint = "Click to choose a PNG, JPEG or WebP file, or drop one onto the window";
+    /// <summary>The hint's text where a dialog opens; otherwise it keeps the one that asks for a dropped file.</summary>
+    public const string PickHintKey = "IMPORT_PICK_HINT";
 
     /// <summary>The file types the dialog offers: those the import accepts.</summary>
     public static readonly string[] Extensions = ["png", "jpg", "jpeg", "webp"];
@@ -26,7 +27,7 @@ public sealed class AddPictureCard : Component
 
     public override void Start()
     {
-        if (hint != null && Platform.Files.CanPick) hint.text = PickHint;
+        if (Platform.Files.CanPick && hint?.Node.GetComponent<LocalizedText>() is { } localized) localized.Key = PickHintKey;
     }
 
     public void OnTap()

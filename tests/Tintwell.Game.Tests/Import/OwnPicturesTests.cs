@@ -146,7 +146,7 @@ public class OwnPicturesTests
         game.Step(3);
 
         var card = HUD.Instance!.home.addPictureCard!.Node;
-        Assert.Equal(dialog ? AddPictureCard.PickHint : Tintwell.Scene.GameScene.DropHint, card.GetComponent<AddPictureCard>()!.hint!.text);
+        Assert.Equal(Localization.Get(dialog ? AddPictureCard.PickHintKey : "IMPORT_DROP_HINT"), card.GetComponent<AddPictureCard>()!.hint!.text);
         Tap(game, card);
         Assert.Equal(dialog ? [AddPictureCard.DialogTitle] : [], recorder.FileDialogs);
         recorder.CanPick = false;
