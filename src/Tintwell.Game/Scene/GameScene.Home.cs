@@ -87,6 +87,16 @@ public sealed partial class GameScene
         Box(video, V(1f, 1f), V(96, 96), V(-66, -66));
         icon.videoIcon = UiIcon(video, "ui/video");
 
+        // How far a picture left half-drawn is: a thin bar along the card's foot.
+        var progress = Child(node, "Progress", active: false);
+        Box(progress, V(0.5f, 0f), V(PackPlaceholder.CellSize - 120, 26), V(0, 48));
+        Image(progress, new Color(1f, 1f, 1f, 0.85f), 13);
+        var bar = Child(progress, "Bar");
+        Fill(bar, 4, 4, 4, 4);
+        icon.progress = Image(bar, Accent, 9);
+        icon.progress.type = ImageType.Filled;
+        icon.progress.fillMethod = FillMethod.Horizontal;
+
         var locked = Child(node, "Locked");
         Fill(locked);
         icon.locked = Image(locked, new Color(1f, 1f, 1f, 0.72f), 40);

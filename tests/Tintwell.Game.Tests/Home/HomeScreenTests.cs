@@ -51,6 +51,7 @@ public class HomeScreenTests
     [InlineData(-500, false)]
     public void A_locked_zodiac_pack_opens_for_its_price_and_otherwise_leads_to_the_missions(int crystals, bool buys)
     {
+        var notices = Platform.UseRecordingServices();
         using var h = new HomeFixture(() => UserProgress.Instance.Crystals = crystals);
         var zodiac = Pack(h.Home, "zodiac");
         Assert.True(zodiac.lockedPackPlaceholder.Node.ActiveSelf);
@@ -71,6 +72,7 @@ public class HomeScreenTests
         Assert.Equal(buys ? 0 : crystals, UserProgress.Instance.Crystals);
         Assert.Equal(buys, zodiac.levels.ActiveSelf);
         Assert.Equal(!buys, HUD.Instance!.home.missionsList!.IsShown);
+        Assert.Equal(buys ? [] : ["Needs 300 crystals"], notices.Toasts);
         if (!buys) return;
         h.Game.Restart();
         Assert.True(Levels.Instance.GetPackByKey("zodiac")!.IsUnlocked);
@@ -150,6 +152,23 @@ public class HomeScreenTests
     }
 
     /// <summary>Scrolls the list, as a drag would, until <paramref name="element"/> is in the middle of the view.</summary>
+    [Fact]
+    public void A_locked_picture_says_how_many_more_pictures_open_it_when_clicked()
+    {
+        var notices = Platform.UseRecordingServices();
+        using var h = new HomeFixture();
+        var pack = Levels.Instance.Packs.First(p => p.CrystalsPrice <= 0 && p.PicsToUnlock > 1);
+        var place = Pack(h.Home, pack.Key);
+        BringIntoView(h, place.levels.Children[0].RectTransform!);
+        var icon = h.Home.iconsPool._levelIcons.Single(i => i.IsUsed && i._def == pack.Pics[0]);
+        Assert.True(icon.locked!.Node.ActiveSelf);
+        h.Click(icon.Node.RectTransform!);
+        h.Step(2);
+        Assert.Equal("home", TopScreen.Name());
+        Assert.Equal([$"Draw {pack.PicsToUnlock - Tintwell.Home.Home.TotalCompletedPictures} more pictures to open"], notices.Toasts);
+        Assert.Equal("Draw 1 more picture to open", LevelIcon.LockedReason(1));
+    }
+
     internal static void BringIntoView(HomeFixture h, RectTransform element)
     {
         var content = h.Home.allPacks.RectTransform!;
