@@ -53,6 +53,7 @@ public static partial class GameHost
         {
             Frames = options.Frames,
             FixedDt = options.FixedDt,
+            TargetFps = options.MaxFps ?? 60,
             ScreenshotPath = options.Screenshot,
             DebugStateEvery = options.DebugState ? 30 : 0,
             StatePath = Path.Combine(game.DataDir, WindowState.FileName),

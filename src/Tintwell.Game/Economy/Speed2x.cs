@@ -27,6 +27,9 @@ public sealed class Speed2x : Component
     public float _hapticTimer;
     public List<Image> effectPool = new();
 
+    /// <summary>Taps counted since the scene started, capped charge or not (scripted checks read it).</summary>
+    public int tapCount;
+
     bool _setUp;
 
     public override void OnEnable()
@@ -83,6 +86,7 @@ public sealed class Speed2x : Component
 
     public void onTap()
     {
+        tapCount++;
         _speed2xTimer = MathF.Min(_maxDeactivateTime, _speed2xTimer + ChargePerTap);
         if (text != null) text.LocalScale = new Vector3(1.4f, 1.4f, 1.4f);
 
