@@ -169,6 +169,29 @@ public class HomeScreenTests
         Assert.Equal("Draw 1 more picture to open", LevelIcon.LockedReason(1));
     }
 
+    [Fact]
+    public void The_header_shows_the_money_and_a_click_on_a_pack_name_brings_that_pack_to_the_top_of_the_list()
+    {
+        using var h = new HomeFixture(() => UserProgress.Instance.Money = 1234567);
+        h.Step(1);
+        Assert.Equal("$1.23M", h.Home.money!.text);
+
+        var strip = h.Home.packStrip!;
+        Assert.Equal(h.Home.packPlaceholders, strip._chips.Select(c => c.pack));
+        var (chip, zodiac) = strip._chips.Single(c => c.pack.pack?.Key == "zodiac");
+        Assert.Equal("ZODIAC SIGNS PACK", chip.Node.FindDeepChild("Label")!.GetComponent<Text>()!.text);
+        // Bring the chip into the strip's view, as a player drags the strip, then click it.
+        var chips = strip.chips!.RectTransform!;
+        chips.anchoredPosition = new Vector2(-chip.Node.RectTransform!.anchoredPosition.X, chips.anchoredPosition.Y);
+        h.Step(1);
+        h.Click(chip.Node.RectTransform!);
+        h.Step(2);
+        // The list starts under the header's strip.
+        float listTop = Utils.ElementToScreenSpace(strip.Node.RectTransform!).yMin;
+        var title = Utils.ElementToScreenSpace(zodiac.Node.RectTransform!);
+        Assert.InRange(title.yMax - listTop, -Screen.height * 0.04f, Screen.height * 0.04f);
+    }
+
     internal static void BringIntoView(HomeFixture h, RectTransform element)
     {
         var content = h.Home.allPacks.RectTransform!;
