@@ -17,7 +17,7 @@ public sealed class CommandLine
           --autoplay         a scripted player taps, buys upgrades and closes popups
           --ads MODE         publisher adverts: simulated (default), instant or off
           --screenshot FILE  with a window: save the last frame as PNG before exiting
-          --import FILE      turn a PNG or JPEG into a picture of "My pictures" (as dropping it onto the window does);
+          --import FILE      turn a PNG, JPEG or WebP into a picture of "My pictures" (as dropping it onto the window does);
                              headless, a file that cannot be imported ends the run with exit code 5
           --debug-state      print a line of the game's state to standard output now and then
           --max-fps N        with a window: draw at most N frames a second (default 60; a low cap plays as a slow machine does)

@@ -2,7 +2,6 @@ using Raylib_cs;
 using Tintwell.Desktop.Lifecycle;
 using Tintwell.Desktop.Rendering;
 using Tintwell.Engine;
-using Tintwell.Scene;
 using static Raylib_cs.Raylib;
 
 namespace Tintwell.Desktop.Window;

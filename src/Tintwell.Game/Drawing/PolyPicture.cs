@@ -2,7 +2,6 @@ using System.Numerics;
 using Tintwell.Content;
 using Tintwell.Economy;
 using Tintwell.Engine;
-using Tintwell.Flow;
 using Tintwell.Progress;
 using Tintwell.Publisher;
 
@@ -26,6 +25,7 @@ public sealed partial class PolyPicture : Component
     public Mode drawMode;
     public Material? material;
     public Node? penTemplate;
+    public IDrawingPause? pause;
     public List<Triangle> TrianglesPool = new(5000);
     public List<Triangle> PictureTriangles = new(5000);
     public List<Node> _allPens = new();
@@ -201,7 +201,7 @@ public sealed partial class PolyPicture : Component
         AddNewPensIfNeeded();
         if (Completed) return;
         Completed = done;
-        if (!GameController.DrawingPaused) DrawTime += GameTime.deltaTime;
+        if (!(pause?.DrawingPaused ?? true)) DrawTime += GameTime.deltaTime;
         if (Completed) OnCompleted?.Invoke(this);
     }
 

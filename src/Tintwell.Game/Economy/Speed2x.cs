@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tintwell.Engine;
-using Tintwell.Flow;
 using Tintwell.Progress;
 
 namespace Tintwell.Economy;
@@ -19,6 +18,7 @@ public sealed class Speed2x : Component
     /// <summary>Canvas units a ring reaches past the bar's edges per unit of its growth.</summary>
     const float RingReach = 24f;
 
+    public IDrawingPause? pause;
     public Node? text;
     public Image? _progress;
     public float _speed2xTimer;
@@ -54,7 +54,7 @@ public sealed class Speed2x : Component
 
     public override void Update()
     {
-        bool doNotDraw = GameController.DrawingPaused;
+        bool doNotDraw = pause?.DrawingPaused ?? true;
         float frameTime = GameTime.deltaTime;
         if (!doNotDraw) _speed2xTimer = MathF.Max(0f, _speed2xTimer - frameTime);
         Upgrades.Instance.Is2xSpeed = _speed2xTimer > 0f;

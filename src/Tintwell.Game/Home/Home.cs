@@ -2,10 +2,8 @@ using System.Collections;
 using System.Globalization;
 using Tintwell.Content;
 using Tintwell.Engine;
-using Tintwell.Flow;
 using Tintwell.Progress;
 using Tintwell.Publisher;
-using Tintwell.Rewards;
 
 namespace Tintwell.Home;
 
@@ -37,7 +35,8 @@ public sealed partial class Home : Component
     /// <summary>The crystal counter lives apart from the home node so flying crystals show over the missions popup.</summary>
     public Node? crystalsBar;
 
-    public MissionsList? missionsList;
+    public IMissionsScreen? missionsList;
+    public IHomeFlow? flow;
 
     public static int TotalCompletedPictures;
     public static int TotalPictures;
@@ -125,7 +124,7 @@ public sealed partial class Home : Component
     {
         Node.SetActive(true);
         crystalsBar?.SetActive(true);
-        GameController.Instance?.SetBgOverlayColorForHome();
+        flow?.SetBgOverlayColorForHome();
         VeyKit.hideBanner();
         scroller.enableScrolling();
         if (gotoUndonePicture) StartCoroutine(GoToFirstUnfinishedLevel());
@@ -183,7 +182,7 @@ public sealed partial class Home : Component
     /// </summary>
     public void OnContinue()
     {
-        var controller = GameController.Instance;
+        var controller = flow;
         if (controller == null) return;
         PictureDef? next = Levels.Instance.getFirstUnlockedUnfinishedLevel() ?? Levels.Instance.GetPictureDefByIndex(0);
         if (next == null) return;

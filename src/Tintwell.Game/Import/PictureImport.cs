@@ -14,6 +14,8 @@ public sealed class PictureImport : Component
     sealed class Job(string path)
     {
         public readonly string Path = path;
+        // Abandons a file that reads too slowly, or the import of a game that is closing.
+        public readonly CancellationTokenSource Cancel = new(ImportLimits.MaxReadTime);
         public volatile float Progress;
         public Task<PictureFile>? Task;
     }
@@ -54,6 +56,7 @@ public sealed class PictureImport : Component
         if (!task.IsCompleted) return;
 
         _running = null;
+        job.Cancel.Dispose();
         try
         {
             var def = OwnPictures.Instance.Add(task.GetAwaiter().GetResult(), job.Path, Clock.UtcNow);
@@ -63,6 +66,10 @@ public sealed class PictureImport : Component
         catch (ImportFailed failed)
         {
             Tell(failed.Message);
+        }
+        catch (OperationCanceledException)
+        {
+            Tell(ImportLimits.TooSlow);
         }
         catch (Exception ex)
         {
@@ -86,7 +93,8 @@ public sealed class PictureImport : Component
             }
             var job = new Job(path);
             var progress = new Progress(job);
-            job.Task = System.Threading.Tasks.Task.Run(() => PictureImporter.Import(path, progress));
+            var cancel = job.Cancel.Token;
+            job.Task = System.Threading.Tasks.Task.Run(() => PictureImporter.Import(path, progress, cancel));
             _running = job;
             _shownProgress = 0;
             if (bar != null) bar.fillAmount = 0;
@@ -94,6 +102,12 @@ public sealed class PictureImport : Component
             panel?.SetActive(true);
             return;
         }
+    }
+
+    public override void OnDestroy()
+    {
+        _waiting.Clear();
+        _running?.Cancel.Cancel();
     }
 
     /// <summary>Waits for the running and queued imports; for the headless command line and tests, never for a frame.</summary>

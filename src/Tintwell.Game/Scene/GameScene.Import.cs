@@ -8,7 +8,7 @@ namespace Tintwell.Scene;
 
 public sealed partial class GameScene
 {
-    public const string DropHint = "Drop a PNG or JPEG file onto the window to make it a picture";
+    public const string DropHint = "Drop a PNG, JPEG or WebP file onto the window to make it a picture";
 
     /// <summary>The import's progress panel, over every screen at the top of the canvas.</summary>
     static PictureImport BuildImport(Node canvas, Tintwell.Home.Home home)

@@ -1,4 +1,5 @@
 using Tintwell.Desktop.Tests.Support;
+using Tintwell.Import;
 
 namespace Tintwell.Desktop.Tests.CommandLineChecks;
 
@@ -64,10 +65,17 @@ public class CommandLineTests
                 for (int x = 0; x < 64; x++) image.SetPixel(x, y, new Tintwell.Engine.Color(x / 64f, y / 48f, 0.5f, 1f));
             File.WriteAllBytes(png, image.EncodeToPNG());
 
-            var bad = GameExecutable.Run("dotnet", [GameExecutable.Dll, "--headless", "--data-dir", data, "--frames", "5", "--import", note], TimeSpan.FromMinutes(1));
-            Assert.True(bad.ExitCode == 5, bad.Output);
-            Assert.Contains("Tintwell: That file is not a PNG or JPEG image.", bad.Output);
-            Assert.False(Directory.Exists(Path.Combine(data, "my_pictures")));
+            // A damaged JPEG once hung the decoder and a pipe with no writer hung the read: each is refused at once.
+            string jpeg = Path.Combine(dir, "runaway.jpg"), fifo = Path.Combine(dir, "pipe.png");
+            File.WriteAllBytes(jpeg, Tintwell.Game.Tests.Import.ImageFixtures.JpegWithRunawayApp0());
+            Tintwell.Game.Tests.Import.SpecialFiles.MakeFifo(fifo);
+            foreach (var (file, reason) in new[] { (note, ImportLimits.NotAnImage), (jpeg, ImportLimits.Damaged), (fifo, ImportLimits.NotAFile) })
+            {
+                var bad = GameExecutable.Run("dotnet", [GameExecutable.Dll, "--headless", "--data-dir", data, "--frames", "5", "--import", file], TimeSpan.FromMinutes(1));
+                Assert.True(bad.ExitCode == 5, bad.Output);
+                Assert.Contains("Tintwell: " + reason, bad.Output);
+                Assert.False(Directory.Exists(Path.Combine(data, "my_pictures")));
+            }
 
             var good = GameExecutable.Run("dotnet", [GameExecutable.Dll, "--headless", "--data-dir", data, "--frames", "5", "--import", png], TimeSpan.FromMinutes(1));
             Assert.True(good.ExitCode == 0, good.Output);
