@@ -30,14 +30,21 @@ public sealed class PackStrip : Component
             var chip = template.Clone(chips);
             chip.Name = "chip_" + (pack.pack?.Key ?? "own");
             chip.RectTransform!.anchoredPosition = new Vector2(ChipSpacing + i * (ChipWidth + ChipSpacing), 0f);
-            if (chip.FindDeepChild("Label")?.GetComponent<Text>() is { } label) label.text = pack.title?.text ?? "";
             var button = chip.GetComponent<Button>()!;
             button.onClick.AddListener(this, s => s.JumpTo(pack));
             _chips.Add((button, pack));
         }
+        Retitle();
         template.SetActive(false);
         var content = chips.RectTransform!;
         content.sizeDelta = new Vector2(ChipSpacing + packs.Count * (ChipWidth + ChipSpacing), content.sizeDelta.Y);
+    }
+
+    /// <summary>The chips' names again, in the language now chosen.</summary>
+    public void Retitle()
+    {
+        foreach (var (chip, pack) in _chips)
+            if (chip.Node.FindDeepChild("Label")?.GetComponent<Text>() is { } label) label.text = pack.title?.text ?? "";
     }
 
     public void JumpTo(PackPlaceholder pack) => home?.ScrollToPack(pack);

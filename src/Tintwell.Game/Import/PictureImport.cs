@@ -60,7 +60,7 @@ public sealed class PictureImport : Component
         try
         {
             var def = OwnPictures.Instance.Add(task.GetAwaiter().GetResult(), job.Path, Clock.UtcNow);
-            Tell($"Added \"{def.Name}\" to My pictures");
+            Tell(Localization.Format("TOAST_IMPORT_ADDED", def.Name));
             Added?.Invoke(def);
         }
         catch (ImportFailed failed)
@@ -75,7 +75,7 @@ public sealed class PictureImport : Component
         {
             // A fault in the conversion must not take the game down; the player learns the file was not taken.
             GameLog.Write("import failed: " + ex);
-            Tell("Could not import that picture.");
+            Tell(Localization.Get("TOAST_IMPORT_FAILED"));
         }
         StartNext();
     }
@@ -98,7 +98,7 @@ public sealed class PictureImport : Component
             _running = job;
             _shownProgress = 0;
             if (bar != null) bar.fillAmount = 0;
-            if (label != null) label.text = "Making a picture of " + System.IO.Path.GetFileName(path);
+            if (label != null) label.text = Localization.Format("IMPORT_MAKING", System.IO.Path.GetFileName(path));
             panel?.SetActive(true);
             return;
         }

@@ -17,6 +17,9 @@ public class CommandLineTests
     [InlineData("--data-dir")]
     [InlineData("--import")]
     [InlineData("--colour", "blue")]
+    [InlineData("--language", "tlh")]
+    [InlineData("--language", "zh-Hant")]
+    [InlineData("--language")]
     public void Bad_options_are_named_in_the_error(params string[] args)
     {
         var cl = CommandLine.Parse(args);
@@ -27,9 +30,9 @@ public class CommandLineTests
     [Fact]
     public void Good_options_are_read()
     {
-        var cl = CommandLine.Parse(["--headless", "--data-dir", "d", "--frames", "12", "--fixed-dt", "0.05", "--seed", "-3", "--autoplay", "--ads", "instant", "--max-fps", "10"]);
+        var cl = CommandLine.Parse(["--headless", "--data-dir", "d", "--frames", "12", "--fixed-dt", "0.05", "--seed", "-3", "--autoplay", "--ads", "instant", "--max-fps", "10", "--language", "pt_BR"]);
         Assert.Null(cl.Error);
-        Assert.Equal((true, "d", 12L, 0.05f, -3, true, "instant", 10), (cl.Headless, cl.DataDir, cl.Frames, cl.FixedDt, cl.Seed, cl.Autoplay, cl.Ads, cl.MaxFps));
+        Assert.Equal((true, "d", 12L, 0.05f, -3, true, "instant", 10, "pt-BR"), (cl.Headless, cl.DataDir, cl.Frames, cl.FixedDt, cl.Seed, cl.Autoplay, cl.Ads, cl.MaxFps, cl.Language));
     }
 
     [Fact]
