@@ -238,7 +238,11 @@ public sealed partial class GameScene
         var node = Child(canvas, "FpsDisplay", active: false);
         Fill(node);
         var fps = node.AddComponent<FpsDisplay>();
-        fps.style = TextAt(node, "Label", "", 30, Color.White, V(1f, 1f), V(300, 40), V(-160, -30), TextAnchor.MiddleRight);
+        // White on a dark pill, readable over the palest picture or backdrop.
+        var backing = Child(node, "Backing");
+        backing.AddComponent<RectTransform>().Set(V(1f, 1f), V(1f, 1f), V(0.5f, 0.5f), V(190, 52), V(-110, -34));
+        Image(backing, new Color(0.1f, 0.11f, 0.16f, 0.72f), 26);
+        fps.style = TextAt(backing, "Label", "", 30, Color.White, V(0.5f, 0.5f), V(170, 40), V(0, 0));
     }
 
     static void BuildSettings(Tintwell.Home.Home home)

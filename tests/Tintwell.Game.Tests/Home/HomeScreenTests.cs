@@ -183,6 +183,17 @@ public class HomeScreenTests
         Assert.False(label.ActiveSelf);
         ScreenKeys.ToggleFps();
         Assert.True(label.ActiveInHierarchy);
+        // The white text sits on a dark backing drawn under it, inside the window.
+        h.Step(70);
+        var text = label.GetComponentInChildren<Text>()!;
+        Assert.StartsWith("FPS: ", text.text);
+        var backing = text.Node.GetComponentInParent<Image>()!;
+        Assert.NotNull(backing);
+        var (b, t) = (backing.rectTransform.WorldRect, text.rectTransform.WorldRect);
+        Assert.True(b.xMin <= t.xMin && t.xMax <= b.xMax && b.yMin <= t.yMin && t.yMax <= b.yMax, $"backing {b}, text {t}");
+        Assert.True(b.xMin >= 0 && b.xMax <= Screen.width && b.yMax <= Screen.height, $"backing {b} leaves the screen");
+        var c = backing.color;
+        Assert.True(c.a >= 0.6f && 0.3f * c.r + 0.6f * c.g + 0.1f * c.b < 0.3f, $"backing colour {c}");
         ScreenKeys.ToggleFps();
         Assert.False(label.ActiveSelf);
     }
