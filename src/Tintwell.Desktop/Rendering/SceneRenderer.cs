@@ -18,6 +18,7 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
 {
     readonly WindowContext _ctx;
     readonly GpuTextures _textures = new();
+    readonly GpuMeshes _meshes = new();
     readonly ShaderLibrary _shaders;
     readonly WorldPass _world;
     readonly InterfacePass _interface;
@@ -35,7 +36,7 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
         var font = GlyphAtlas.Default;
         if (font != null) _textures.MarkCoverage(font.Texture);
         var text = new TextDrawer(_textures, font);
-        _world = new WorldPass(_textures);
+        _world = new WorldPass(_textures, _meshes);
         _interface = new InterfacePass(_textures, _shaders);
         _overlay = new OverlayPass(text);
     }
@@ -95,6 +96,7 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
         Rl.Viewport(box.X, _ctx.RenderHeight - (box.Y + box.Height), box.Width, box.Height);
         _overlay.Draw(_ctx);
         Rl.DrawRenderBatchActive();
+        _meshes.EndFrame();
     }
 
     // The main camera's background, found without the engine's enumerating lookup (no allocation).
@@ -234,6 +236,7 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
         _disposed = true;
         if (_post.Id != 0) UnloadRenderTexture(_post);
         _textures.Dispose();
+        _meshes.Dispose();
         _shaders.Dispose();
     }
 }
