@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tintwell.Content;
 using Tintwell.Drawing;
 using Tintwell.Engine;
 

@@ -97,7 +97,7 @@ public sealed class OverlayPass
             var t = shown[i];
             float a = t.Opacity;
             if (a <= 0) { y += 150; continue; }
-            layout.Layout(t.Message, 44, 900);
+            layout.Layout(t.Message, 44, 900, breakLongWords: true); // a file path has no spaces to break at
             var lines = layout.Lines;
             float h = 40 + lines.Count * 56;
             Draw2D.RoundedRect(id, 60, y, 1020, y + h, 40, ToastBack.WithAlpha(ToastBack.a * a));

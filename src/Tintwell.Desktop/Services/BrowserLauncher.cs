@@ -9,10 +9,10 @@ namespace Tintwell.Desktop.Services;
 /// </summary>
 public sealed class BrowserLauncher
 {
-    readonly Func<ProcessStartInfo, bool> _start;
+    readonly Func<ProcessStartInfo, Action, bool> _start;
 
-    /// <param name="start">Starts the opener; the default runs it and reports whether it started.</param>
-    public BrowserLauncher(Func<ProcessStartInfo, bool>? start = null) => _start = start ?? StartProcess;
+    /// <param name="start">Starts the opener; the default runs it and reports whether it started, calling the action (on any thread) when it later exits with a failure.</param>
+    public BrowserLauncher(Func<ProcessStartInfo, Action, bool>? start = null) => _start = start ?? StartProcess;
 
     /// <summary>The start information for <paramref name="address"/>, or null when it is not an address this launcher opens.</summary>
     public static ProcessStartInfo? StartInfoFor(string? address)
@@ -28,8 +28,11 @@ public sealed class BrowserLauncher
         return info;
     }
 
-    /// <summary>Opens <paramref name="address"/>; false when it was refused or the opener could not start.</summary>
-    public bool Open(string? address)
+    /// <summary>
+    /// Opens <paramref name="address"/>; false when it was refused or the opener could not start.
+    /// <paramref name="failedLater"/> runs, on any thread, when the opener started but found no browser.
+    /// </summary>
+    public bool Open(string? address, Action? failedLater = null)
     {
         var info = StartInfoFor(address);
         if (info == null)
@@ -37,15 +40,27 @@ public sealed class BrowserLauncher
             Engine.GameLog.Write("OpenURL refused: not an http(s) address");
             return false;
         }
-        return _start(info);
+        return _start(info, failedLater ?? (() => { }));
     }
 
-    static bool StartProcess(ProcessStartInfo info)
+    /// <summary>Runs the opener; false when it cannot start, <paramref name="failedLater"/> when it exits with a failure.</summary>
+    public static bool StartProcess(ProcessStartInfo info, Action failedLater)
     {
         try
         {
-            using var p = Process.Start(info);
-            return p != null;
+            var p = Process.Start(info);
+            if (p == null) return false;
+            // xdg-open starts even where no browser is set up, and says so only by its exit code.
+            p.EnableRaisingEvents = true;
+            p.Exited += (_, _) =>
+            {
+                int code = p.ExitCode;
+                p.Dispose();
+                if (code == 0) return;
+                Engine.GameLog.Write($"OpenURL failed: the opener exited with {code}");
+                failedLater();
+            };
+            return true;
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

@@ -16,6 +16,8 @@ public sealed class DesktopServices : IHaptics, IShareSheet, ILocalNotifications
     readonly Toasts _toasts;
     readonly PictureShare _share;
     readonly BrowserLauncher _browser;
+    // Addresses whose opener failed after it started; it reports on its own thread, toasts live on the main one.
+    readonly System.Collections.Concurrent.ConcurrentQueue<string> _failedOpens = new();
     readonly SponsorCard? _sponsor;
 
     public DesktopServices(ViewShake shake, Toasts toasts, PictureShare? share = null, BrowserLauncher? browser = null, SponsorCard? sponsor = null)
@@ -38,7 +40,7 @@ public sealed class DesktopServices : IHaptics, IShareSheet, ILocalNotifications
         Platform.Browser = this;
         Platform.Display = this;
         Platform.Notices = this;
-        VeyKitHost.OpenUrl = uri => _browser.Open(uri.AbsoluteUri);
+        VeyKitHost.OpenUrl = uri => Open(uri.AbsoluteUri);
         if (_sponsor != null) VeyKitHost.Presenter = _sponsor;
     }
 
@@ -70,11 +72,18 @@ public sealed class DesktopServices : IHaptics, IShareSheet, ILocalNotifications
     /// <summary>Shows the notifications that are due as toasts; each is shown once.</summary>
     public void ShowDueNotifications()
     {
+        while (_failedOpens.TryDequeue(out var address)) _toasts.Post(CouldNotOpen(address));
         foreach (var n in KitNotifications.TakeDue(Clock.UtcNow))
             _toasts.Post(string.IsNullOrEmpty(n.Message) ? n.Title : n.Title + "\n" + n.Message);
     }
 
-    public void Open(string url) => _browser.Open(url);
+    /// <summary>Opens <paramref name="url"/> in the browser; where none opens, a toast gives the address instead.</summary>
+    public void Open(string url)
+    {
+        if (!_browser.Open(url, () => _failedOpens.Enqueue(url))) _toasts.Post(CouldNotOpen(url));
+    }
+
+    public static string CouldNotOpen(string url) => "No browser could be opened. The page is at " + url;
 
     public void Toast(string message) => _toasts.Post(message);
 

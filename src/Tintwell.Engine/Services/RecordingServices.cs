@@ -4,7 +4,7 @@ namespace Tintwell.Engine;
 /// The host services with no device behind them: each call is only recorded, so the headless host
 /// stays silent and tests can assert what the game asked for.
 /// </summary>
-public sealed class RecordingServices : IHaptics, IShareSheet, ILocalNotifications, IUrlOpener, IDisplay, IPlayerNotices
+public sealed class RecordingServices : IHaptics, IShareSheet, ILocalNotifications, IUrlOpener, IDisplay, IPlayerNotices, IAudio
 {
     public int Vibrations { get; private set; }
     public int LightImpacts { get; private set; }
@@ -15,6 +15,10 @@ public sealed class RecordingServices : IHaptics, IShareSheet, ILocalNotificatio
     public bool KeepAwake { get; set; }
     public List<string> Toasts { get; } = new();
     public List<string> Pinned { get; } = new();
+    public List<string> Sounds { get; } = new();
+    public string Music { get; private set; } = "";
+    public (float Sound, float Music, bool Muted) Volumes { get; private set; } = (1f, 1f, false);
+    public float MusicLevel { get; private set; } = 1f;
 
     public void Vibrate() => Vibrations++;
     public void LightImpact() => LightImpacts++;
@@ -31,4 +35,8 @@ public sealed class RecordingServices : IHaptics, IShareSheet, ILocalNotificatio
     public void Open(string url) => OpenedUrls.Add(url);
     public void Toast(string message) => Toasts.Add(message);
     public void Pin(string message) => Pinned.Add(message);
+    public void Play(string effect, float gain = 1f) => Sounds.Add(effect);
+    public void PlayMusic(string loop) => Music = loop;
+    public void SetVolumes(float sound, float music, bool muted) => Volumes = (sound, music, muted);
+    public void FadeMusic(float level, float seconds) => MusicLevel = level;
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Tintwell.Drawing;
 using Tintwell.Engine;
 
 namespace Tintwell.Content;

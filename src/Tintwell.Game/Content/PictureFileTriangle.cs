@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tintwell.Drawing;
 
 namespace Tintwell.Content;
 

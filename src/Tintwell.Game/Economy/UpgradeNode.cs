@@ -42,7 +42,6 @@ public sealed class UpgradeNode : Component
         if (button != null) button.Node.Name = u.Key;
         if (title != null) title.Key = u.Key.ToUpperInvariant();
         if (info != null) info.Key = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}_INFO", u.Key).ToUpperInvariant();
-        if (unit != null) unit.Key = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}_UNIT", u.Key).ToUpperInvariant();
         if (pill != null) _pillColor = pill.color;
         if (price != null) _priceColor = price.color;
         RefreshTexts();
@@ -88,5 +87,13 @@ public sealed class UpgradeNode : Component
         _shownPrice = _upgrade.getNextLevelPrice();
         if (value != null) value.text = _upgrade.getCurrentValueString();
         if (price != null) price.text = _upgrade.getNextLevelPriceString();
+        if (unit != null) unit.Key = UnitKey(_upgrade.Key, _shownValue);
+    }
+
+    /// <summary>The caption's key: "PENS_UNIT_ONE" ("pen") beside a value of exactly one, where the texts have such a key.</summary>
+    static string UnitKey(string upgradeKey, float value)
+    {
+        string key = upgradeKey.ToUpperInvariant() + "_UNIT";
+        return value == 1f && Localization.Get(key + "_ONE") is var one && one != key + "_ONE" ? key + "_ONE" : key;
     }
 }

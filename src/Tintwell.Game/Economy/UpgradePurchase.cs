@@ -1,7 +1,5 @@
-using Tintwell.Flow;
 using Tintwell.Progress;
 using Tintwell.Publisher;
-using Tintwell.Rewards;
 
 namespace Tintwell.Economy;
 
@@ -11,6 +9,9 @@ namespace Tintwell.Economy;
 /// </summary>
 public static class UpgradePurchase
 {
+    /// <summary>Raised with the upgrade after each level bought, once it is paid and saved.</summary>
+    public static event Action<Upgrade>? Bought;
+
     /// <summary>The button can be tapped: there is a next level, the upgrade is enabled and the money covers it.</summary>
     public static bool CanBuy(Upgrade u)
     {
@@ -26,8 +27,7 @@ public static class UpgradePurchase
         if (p <= 0 || store.Money < p) return false;
         store.Money -= p;
         u.levelUp();
-        GameController.Instance?.OnUpgrade();
-        DailyMissions.Instance.trackUpgrade(u);
+        Bought?.Invoke(u);
         VeyKit.trackEvent($"upgrade_{u.Key}", u.CurrentLevel);
         return true;
     }

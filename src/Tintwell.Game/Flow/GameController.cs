@@ -20,6 +20,8 @@ public sealed partial class GameController : Component
 {
     public static GameController? Instance;
 
+    static GameController() => UpgradePurchase.Bought += _ => Instance?.OnUpgrade();
+
     public PolyPicture picture = null!;
     public ColorParticles? particles;
 

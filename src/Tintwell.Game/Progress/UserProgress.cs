@@ -1,5 +1,3 @@
-using Tintwell.Rewards;
-
 namespace Tintwell.Progress;
 
 /// <summary>
@@ -39,14 +37,17 @@ public sealed partial class UserProgress
     public int Crystals { get => getIntForKey("crystals"); set => setIntForKey("crystals", value); }
     public bool VibroOff { get => getBoolForKey("vibro_no"); set => setBoolForKey("vibro_no", value); }
 
-    /// <summary>Current money. An increase is reported to the daily missions; spending reports nothing.</summary>
+    /// <summary>Raised with the amount of each increase of <see cref="Money"/>, before it is stored; spending raises nothing.</summary>
+    public static event Action<double>? MoneyEarned;
+
+    /// <summary>Current money. An increase raises <see cref="MoneyEarned"/>.</summary>
     public double Money
     {
         get => getDoubleForKey("money");
         set
         {
             double current = Money;
-            if (value > current) DailyMissions.Instance.trackEarnings(value - current);
+            if (value > current) MoneyEarned?.Invoke(value - current);
             setDoubleForKey("money", value);
         }
     }

@@ -15,6 +15,13 @@ public sealed partial class DailyMissions
 {
     static DailyMissions? _instance;
 
+    // Counted from the first use of the class on, by whichever set is current then.
+    static DailyMissions()
+    {
+        UserProgress.MoneyEarned += amount => Instance.trackEarnings(amount);
+        UpgradePurchase.Bought += upgrade => Instance.trackUpgrade(upgrade);
+    }
+
     /// <summary>The missions, created (and the first set generated when one is due) at first use.</summary>
     public static DailyMissions Instance => _instance ??= new DailyMissions();
 

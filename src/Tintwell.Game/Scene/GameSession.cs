@@ -42,6 +42,8 @@ public sealed class GameSession : IDisposable
         GameLog.ToConsole = options.LogToConsole;
         Home.LevelIconsPool.DecodeInBackground = options.DecodeImagesInBackground;
         GameLog.OpenFile(Path.Combine(options.DataDir, "tintwell.log"));
+        PlayerSettings.Current = PlayerSettings.Load(options.DataDir);
+        PlayerSettings.Current.ApplyVolumes();
 
         // Singletons live for one run; a second run in the same process starts from its own data folder.
         UserProgress.ResetInstance();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tintwell.Desktop.Overlay;
 using Tintwell.Desktop.Services;
 using Tintwell.Rewards;
 
@@ -19,7 +20,7 @@ public class BrowserLauncherTests
     public void Refuses_anything_but_http_addresses(string? address)
     {
         var started = new List<ProcessStartInfo>();
-        var launcher = new BrowserLauncher(i => { started.Add(i); return true; });
+        var launcher = new BrowserLauncher((i, _) => { started.Add(i); return true; });
         Assert.False(launcher.Open(address));
         Assert.Empty(started);
     }
@@ -38,6 +39,29 @@ public class BrowserLauncherTests
         Assert.Equal(new Uri(address).AbsoluteUri, arg);
         Assert.StartsWith("http", arg, StringComparison.Ordinal);
         Assert.DoesNotContain(' ', arg);
+    }
+
+    [Fact]
+    public void A_browser_that_cannot_be_opened_says_so_in_a_toast_with_the_address()
+    {
+        const string Page = "https://store.test/store/apps/details?id=app.tintwell.game";
+        // The opener missing altogether, and an opener that starts but exits with a failure (xdg-open with no browser).
+        var missing = new BrowserLauncher((_, _) => false);
+        var exitsWithFailure = new BrowserLauncher((_, failed) => BrowserLauncher.StartProcess(new ProcessStartInfo("false"), failed));
+        foreach (var launcher in new[] { missing, exitsWithFailure })
+        {
+            var toasts = new Toasts();
+            var services = new DesktopServices(new ViewShake(() => false), toasts, browser: launcher);
+            services.Open(Page);
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (toasts.Shown.Count == 0 && DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(20);
+                services.ShowDueNotifications();
+            }
+            Assert.Equal(DesktopServices.CouldNotOpen(Page), Assert.Single(toasts.Shown).Message);
+            Assert.EndsWith(Page, toasts.Shown[0].Message, StringComparison.Ordinal);
+        }
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public class TextLayoutTests
     static GlyphAtlas MonoFont()
     {
         var sb = new StringBuilder("10 0 4 4\n");
-        foreach (char c in " ?abcdefghijklmnopqrstuvwxyz") sb.Append((int)c).Append(" 0 0 1 1 0 0 10\n");
+        foreach (char c in " ?/abcdefghijklmnopqrstuvwxyz") sb.Append((int)c).Append(" 0 0 1 1 0 0 10\n");
         return GlyphAtlas.Parse(sb.ToString(), new Texture(4, 4));
     }
 
@@ -22,12 +22,28 @@ public class TextLayoutTests
     [InlineData("aaaaaa bb", 50f, "aaaaaa|bb")]
     [InlineData("aa\nbb", 100f, "aa|bb")]
     [InlineData("aa\r\nbb cc dd", 50f, "aa|bb cc|dd")]
+    [InlineData("eeeeeeee xx for d min", 170f, "eeeeeeee xx for|d min")] // a short last word keeps company
+    [InlineData("eeeeeeee for min", 130f, "eeeeeeee for|min")] // the line above would keep one word
+    [InlineData("ab xxxxxxxxxxxxxxx min", 180f, "ab xxxxxxxxxxxxxxx|min")] // the word before it does not fit with it
     public void Lines_break_at_spaces_within_the_width_and_always_at_line_breaks(string text, float width, string expected)
     {
         var layout = new TextLayout(Font);
         layout.Layout(text, 10, width);
         Assert.Equal(expected, string.Join("|", layout.Lines.Select(l => text.Substring(l.Start, l.Length))));
         foreach (var l in layout.Lines) Assert.Equal(l.Length * 10f, l.Width);
+    }
+
+    [Theory]
+    [InlineData("aaaaaaaaaa", 50f, "aaaaa|aaaaa")]
+    [InlineData("aaaaaaaaaaaa bb", 50f, "aaaaa|aaaaa|aa bb")]
+    [InlineData("saved to /aa/bbbbbb/cc", 100f, "saved to|/aa/|bbbbbb/cc")]
+    [InlineData("ab/cdefghijk", 50f, "ab/|cdefg|hijk")]
+    public void Long_words_break_inside_the_width_when_asked_preferring_a_path_separator(string text, float width, string expected)
+    {
+        var layout = new TextLayout(Font);
+        layout.Layout(text, 10, width, breakLongWords: true);
+        Assert.Equal(expected, string.Join("|", layout.Lines.Select(l => text.Substring(l.Start, l.Length))));
+        Assert.All(layout.Lines, l => Assert.True(l.Width <= width));
     }
 
     [Fact]

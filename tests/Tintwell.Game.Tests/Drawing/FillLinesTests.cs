@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tintwell.Content;
 using Tintwell.Drawing;
 
 namespace Tintwell.Game.Tests.Drawing;

@@ -39,9 +39,11 @@ public class UpgradesPanelTests
         Button(1).OnTap(); // not affordable: nothing happens
         Assert.Equal(0, Upgrades.Instance.Speed.CurrentLevel);
 
+        static string Unit() => Button(0).unit!.Node.GetComponent<Text>()!.text;
+        Assert.Equal(("1", "pen"), (Button(0).value!.text, Unit()));
         Button(0).OnTap();
         Assert.Equal(20, UserProgress.Instance.Money, 6);
-        Assert.Equal("2", Button(0).value!.text);
+        Assert.Equal(("2", "pens"), (Button(0).value!.text, Unit()));
         Assert.Equal("260", Button(0).price!.text);
 
         // The save written by the purchase already holds the lower money.

@@ -25,8 +25,12 @@ public sealed class TextLayout
         return w;
     }
 
-    /// <summary>Lays out <paramref name="text"/> at <paramref name="size"/> within <paramref name="maxWidth"/> (no limit when not positive).</summary>
-    public void Layout(ReadOnlySpan<char> text, float size, float maxWidth)
+    /// <summary>
+    /// Lays out <paramref name="text"/> at <paramref name="size"/> within <paramref name="maxWidth"/> (no limit when not positive).
+    /// A word longer than the width stays whole unless <paramref name="breakLongWords"/>: boxes that shrink
+    /// their text to fit want whole words, messages that must stay on screen (a file path) want it cut.
+    /// </summary>
+    public void Layout(ReadOnlySpan<char> text, float size, float maxWidth, bool breakLongWords = false)
     {
         _lines.Clear();
         int lineStart = 0;
@@ -35,12 +39,14 @@ public sealed class TextLayout
             if (i < text.Length && text[i] != '\n') continue;
             int end = i;
             if (end > lineStart && text[end - 1] == '\r') end--;
-            Wrap(text, lineStart, end, size, maxWidth);
+            int first = _lines.Count;
+            Wrap(text, lineStart, end, size, maxWidth, breakLongWords);
+            KeepLastWordCompany(text, first, size, maxWidth);
             lineStart = i + 1;
         }
     }
 
-    void Wrap(ReadOnlySpan<char> text, int start, int end, float size, float maxWidth)
+    void Wrap(ReadOnlySpan<char> text, int start, int end, float size, float maxWidth, bool breakLongWords)
     {
         while (true)
         {
@@ -57,6 +63,13 @@ public sealed class TextLayout
                 if (text[i] != ' ') continue;
                 if (Measure(text.Slice(start, i - start), size) <= maxWidth) { cut = i; break; }
             }
+            if (cut < 0 && breakLongWords)
+            {
+                int piece = LongestFit(text, start, end, size, maxWidth);
+                _lines.Add((start, piece - start, Measure(text.Slice(start, piece - start), size)));
+                start = piece;
+                continue;
+            }
             if (cut < 0)
             {
                 for (int i = start + 1; i < end; i++)
@@ -66,6 +79,48 @@ public sealed class TextLayout
             _lines.Add((start, cut - start, Measure(text.Slice(start, cut - start), size)));
             start = cut + 1;
         }
+    }
+
+    /// <summary>
+    /// A paragraph never ends on one short word alone ("for 5" / "min"): the word before it moves
+    /// down with it when both fit the width and the line above keeps two words.
+    /// </summary>
+    void KeepLastWordCompany(ReadOnlySpan<char> text, int first, float size, float maxWidth)
+    {
+        if (_lines.Count - first < 2) return;
+        var (lastStart, lastLength, _) = _lines[^1];
+        var (prevStart, prevLength, _) = _lines[^2];
+        if (lastLength > 3 || text.Slice(lastStart, lastLength).Contains(' ')) return;
+        var prev = text.Slice(prevStart, prevLength);
+        int space = prev.LastIndexOf(' ');
+        if (space <= 0 || prev[..space].IndexOf(' ') < 0) return;
+        int movedStart = prevStart + space + 1;
+        var moved = text.Slice(movedStart, lastStart + lastLength - movedStart);
+        float movedWidth = Measure(moved, size);
+        if (movedWidth > maxWidth) return;
+        _lines[^2] = (prevStart, space, Measure(prev[..space], size));
+        _lines[^1] = (movedStart, moved.Length, movedWidth);
+    }
+
+    /// <summary>
+    /// The end of the longest piece from <paramref name="start"/> that fits, preferring a cut after a
+    /// path separator or hyphen inside it; at least one character, never inside a surrogate pair.
+    /// </summary>
+    int LongestFit(ReadOnlySpan<char> text, int start, int end, float size, float maxWidth)
+    {
+        float scale = size / _font.BaseSize, w = 0;
+        int fit = start, soft = -1;
+        for (int i = start; i < end; i++)
+        {
+            int at = i;
+            int cp = CodepointAt(text, ref i);
+            w += _font.Advance[_font.GlyphIndex(cp)] * scale;
+            if (w > maxWidth && at > start) break;
+            fit = i + 1;
+            if (cp is '/' or '\\' or '-' or '_') soft = fit;
+        }
+        if (fit >= end) return end;
+        return soft > start ? soft : fit;
     }
 
     /// <summary>The codepoint at <paramref name="i"/>, stepping over a surrogate pair.</summary>

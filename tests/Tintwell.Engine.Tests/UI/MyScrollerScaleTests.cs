@@ -1,14 +1,11 @@
 using System.Numerics;
-using Tintwell.Engine;
-using Tintwell.Home;
 
-namespace Tintwell.Game.Tests.Home;
+namespace Tintwell.Engine.Tests.UI;
 
 /// <summary>
 /// A strip laid out as the drawing screen's: the view pivots on its lower edge, the content is
 /// centred on it and a little lower than the view, and the canvas is scaled to the screen.
 /// </summary>
-[Collection("store")]
 public sealed class MyScrollerScaleTests
 {
     const float Dt = 1f / 60f;

@@ -1,6 +1,7 @@
-using Tintwell.Drawing;
+using Tintwell.Content;
+using Tintwell.Game.Tests.Drawing;
 
-namespace Tintwell.Game.Tests.Drawing;
+namespace Tintwell.Game.Tests.Content;
 
 /// <summary>
 /// The sums read without adding: every answer against the repeated addition itself, walked to the

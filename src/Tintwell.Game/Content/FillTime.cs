@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
-namespace Tintwell.Drawing;
+namespace Tintwell.Content;
 
 /// <summary>
 /// The frame-counting time model: a pen advances speed / 60 pixels per frame, and frames are
@@ -42,7 +42,7 @@ public static class FillTime
     public static float Of(Vector2 a, Vector2 b, Vector2 c, float penWidth, in RepeatedSum distances)
     {
         var counter = new FrameCounter(in distances);
-        Triangle.FillStrokes(ref counter, a, b, c, penWidth);
+        FillLines.FillStrokes(ref counter, a, b, c, penWidth);
         return counter.Seconds;
     }
 
@@ -89,7 +89,7 @@ public static class FillTime
             }
             for (; i < n; i++)
             {
-                Triangle.InteriorEnds(p, longSide, shortSide, i, n, out var x, out var y);
+                FillLines.InteriorEnds(p, longSide, shortSide, i, n, out var x, out var y);
                 Add(Geometry.Length(x - y));
             }
         }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tintwell.Drawing;
+namespace Tintwell.Content;
 
 /// <summary>One stroke of a pen: from <see cref="a"/> to <see cref="b"/>, widened towards <see cref="c"/>.</summary>
 public struct PenLine

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tintwell.Engine;
 
-namespace Tintwell.Home;
+namespace Tintwell.Engine;
 
 /// <summary>
 /// The game's scroll view: the content follows the finger along one axis (at half speed while

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tintwell.Drawing;
+namespace Tintwell.Content;
 
 /// <summary>
 /// Vector helpers written out in single precision, in a fixed order of operations, so that

@@ -1,11 +1,8 @@
 using System.Numerics;
-using Tintwell.Engine;
-using Tintwell.Home;
 
-namespace Tintwell.Game.Tests.Home;
+namespace Tintwell.Engine.Tests.UI;
 
 /// <summary>A 600 × 300 view in the middle of the screen over a 1,500-unit-wide content, driven by real pointer events.</summary>
-[Collection("store")]
 public sealed class MyScrollerTests : IDisposable
 {
     const float Dt = 1f / 60f;

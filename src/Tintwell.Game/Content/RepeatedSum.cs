@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Tintwell.Drawing;
+namespace Tintwell.Content;
 
 /// <summary>
 /// The single-precision sums 0, s, s+s, (s+s)+s, ... of one step s, answered without adding them up

@@ -1,0 +1,154 @@
+using System.Text.Json;
+using Tintwell.Engine;
+
+namespace Tintwell.Progress;
+
+/// <summary>
+/// The player's settings, kept apart from the progress in <c>DIR/settings.json</c>: the two
+/// volumes (0..1), mute, full screen, music in the background and the language. A file that cannot
+/// be read or is not a settings object gives the defaults; a value of the wrong type or out of
+/// range keeps its default. Either way the game says so in one log line and never fails.
+/// </summary>
+public sealed class PlayerSettings
+{
+    public const string FileName = "settings.json";
+
+    /// <summary>Larger files are not settings anyone wrote by hand, and are not read at all.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    public const float DefaultSoundVolume = 0.8f;
+    public const float DefaultMusicVolume = 0.5f;
+
+    /// <summary>The settings of this run, loaded with the session; defaults until then.</summary>
+    public static PlayerSettings Current { get; set; } = new();
+
+    public float SoundVolume { get; set; } = DefaultSoundVolume;
+    public float MusicVolume { get; set; } = DefaultMusicVolume;
+    public bool Muted { get; set; }
+    public bool FullScreen { get; set; }
+
+    /// <summary>Keep the music at its level while the window is minimised or unfocused.</summary>
+    public bool MusicInBackground { get; set; }
+
+    /// <summary>The language the player chose (a language tag such as "de" or "pt-BR"), or null to follow the system.</summary>
+    public string? Language { get; set; }
+
+    /// <summary>The settings in <c>settings.json</c> of <paramref name="dataDir"/>; defaults when it is missing or bad.</summary>
+    public static PlayerSettings Load(string dataDir)
+    {
+        string path = Path.Combine(dataDir, FileName);
+        var settings = new PlayerSettings();
+        byte[]? bytes;
+        try { bytes = ReadBounded(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Write($"Settings not read ({e.Message}); using the defaults");
+            return settings;
+        }
+        if (bytes == null) return settings;
+        if (bytes.Length > MaxFileBytes)
+        {
+            GameLog.Write($"Settings file larger than {MaxFileBytes} bytes; using the defaults");
+            return settings;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                GameLog.Write("Settings file is not a JSON object; using the defaults");
+                return settings;
+            }
+            var rejected = settings.Read(doc.RootElement);
+            if (rejected.Count > 0) GameLog.Write("Settings: kept the defaults for " + string.Join(", ", rejected));
+        }
+        catch (JsonException e)
+        {
+            GameLog.Write($"Settings file is not valid JSON ({e.Message}); using the defaults");
+            return new PlayerSettings();
+        }
+        return settings;
+    }
+
+    /// <summary>At most one byte more than the limit, so a huge or endless file (a device) is never read whole; null when missing.</summary>
+    static byte[]? ReadBounded(string path)
+    {
+        if (!File.Exists(path)) return null;
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 4096);
+        var buffer = new byte[MaxFileBytes + 1];
+        int total = 0, read;
+        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
+        return buffer[..total];
+    }
+
+    List<string> Read(JsonElement root)
+    {
+        var rejected = new List<string>();
+        SoundVolume = Volume(root, "sound_volume", DefaultSoundVolume, rejected);
+        MusicVolume = Volume(root, "music_volume", DefaultMusicVolume, rejected);
+        Muted = Flag(root, "muted", rejected);
+        FullScreen = Flag(root, "full_screen", rejected);
+        MusicInBackground = Flag(root, "music_in_background", rejected);
+        Language = LanguageTag(root, rejected);
+        return rejected;
+    }
+
+    static float Volume(JsonElement root, string name, float fallback, List<string> rejected)
+    {
+        if (!root.TryGetProperty(name, out var v)) return fallback;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && d is >= 0 and <= 1) return (float)d;
+        rejected.Add(name);
+        return fallback;
+    }
+
+    static bool Flag(JsonElement root, string name, List<string> rejected)
+    {
+        if (!root.TryGetProperty(name, out var v)) return false;
+        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+        rejected.Add(name);
+        return false;
+    }
+
+    static string? LanguageTag(JsonElement root, List<string> rejected)
+    {
+        if (!root.TryGetProperty("language", out var v) || v.ValueKind == JsonValueKind.Null) return null;
+        if (v.ValueKind == JsonValueKind.String && IsLanguageTag(v.GetString()!)) return v.GetString();
+        rejected.Add("language");
+        return null;
+    }
+
+    /// <summary>Letters, digits and hyphens, as language tags are written; anything else is not passed on to the game.</summary>
+    public static bool IsLanguageTag(string tag) =>
+        tag.Length is > 0 and <= 35 && char.IsAsciiLetter(tag[0]) && tag.All(c => char.IsAsciiLetterOrDigit(c) || c == '-');
+
+    /// <summary>Writes the settings atomically into <paramref name="dataDir"/>; false (logged) when the disk refuses.</summary>
+    public bool Save(string dataDir)
+    {
+        string path = Path.Combine(dataDir, FileName);
+        try
+        {
+            AtomicFile.Write(path, stream =>
+            {
+                using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+                json.WriteStartObject();
+                json.WriteNumber("sound_volume", MathF.Round(SoundVolume, 3));
+                json.WriteNumber("music_volume", MathF.Round(MusicVolume, 3));
+                json.WriteBoolean("muted", Muted);
+                json.WriteBoolean("full_screen", FullScreen);
+                json.WriteBoolean("music_in_background", MusicInBackground);
+                if (Language is { } language) json.WriteString("language", language);
+                else json.WriteNull("language");
+                json.WriteEndObject();
+            }, keepBackup: false);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Write($"Settings not saved ({e.Message})");
+            return false;
+        }
+    }
+
+    /// <summary>Hands the volumes and mute to the host's sound.</summary>
+    public void ApplyVolumes() => Platform.Audio.SetVolumes(SoundVolume, MusicVolume, Muted);
+}
