@@ -100,10 +100,17 @@ public sealed class MissionsList : Component
 
     public void OnPromoClick() => VeyPromo.click();
 
+    // The countdown's text, rebuilt in place every frame.
+    readonly System.Text.StringBuilder _nextMissionsText = new(48);
+
     public override void Update()
     {
         if (nextMissionsTime != null)
-            nextMissionsTime.text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "New missions in {0}", DailyMissions.Instance.getTimeBeforeNewMissionsText());
+        {
+            _nextMissionsText.Clear().Append("New missions in ");
+            DailyMissions.Instance.AppendTimeBeforeNewMissions(_nextMissionsText);
+            nextMissionsTime.SetText(_nextMissionsText);
+        }
         var missions = DailyMissions.Instance.TodaysMissions;
         for (int i = 0; i < MissionNodes.Length && i < missions.Count; i++)
         {
