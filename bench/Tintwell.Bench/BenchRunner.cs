@@ -20,6 +20,7 @@ public static class BenchRunner
         ["fuzz"] = Fuzz.FuzzBench.Run,
         ["import"] = ImportBench.Run,
         ["timelapse"] = TimelapseBench.Run,
+        ["soak"] = SoakBench.Run,
         ["idle"] = IdleBench.Run,
     };
 

@@ -54,7 +54,7 @@ public static class HomeBench
         double visibleMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         // Frames go on while the worker decodes the rest: the longest of them shows whether it holds them up.
         double longestMs = 0;
-        for (int i = 0; i < 6000 && pool._levelIconTextures.Count < pics.Count; i++)
+        for (int i = 0; i < 6000 && pool.Loader.Busy; i++)
         {
             long f0 = Stopwatch.GetTimestamp();
             game.Step(1);
@@ -63,7 +63,7 @@ public static class HomeBench
         pool.Loader.WaitForAll();
         double allMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         game.Step(1);
-        Console.WriteLine($"first home frame with {pics.Count} thumbnails on disk: {inFrameMs:F0} ms decoding in the frame, {firstMs:F0} ms decoding on the worker (icons on screen showing theirs after {frames0} more frames, {visibleMs:F0} ms; all decoded after {allMs:F0} ms, the longest frame meanwhile {longestMs:F1} ms)");
+        Console.WriteLine($"first home frame with {pics.Count} thumbnails on disk: {inFrameMs:F0} ms decoding in the frame, {firstMs:F0} ms decoding on the worker (icons on screen showing theirs after {frames0} more frames, {visibleMs:F0} ms; the first screens decoded after {allMs:F0} ms, the longest frame meanwhile {longestMs:F1} ms)");
         var home = HUD.Instance!.home;
         if (!home.IsShown) { Console.Error.WriteLine("home: the home screen did not open"); return (firstMs, 1); }
         var content = home.allPacks.RectTransform!;
@@ -81,7 +81,7 @@ public static class HomeBench
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / frames;
 
         int cached = home.iconsPool._levelIconTextures.Count;
-        Console.WriteLine($"{cached} thumbnails decoded once; list {height:F0} units, {frames} frames a pass, {home.iconsPool._levelIcons.Count} icons");
+        Console.WriteLine($"{cached} thumbnails cached at the end (at most {Home.LevelIconsPool.CachedImages}); list {height:F0} units, {frames} frames a pass, {home.iconsPool._levelIcons.Count} icons");
         Console.WriteLine($"home: {us:F1} us/frame, {bytes} B/frame, {us / 1000.0 / BudgetMs * 100:F2}% of the 16.67 ms budget");
         return (firstMs, 0);
     }

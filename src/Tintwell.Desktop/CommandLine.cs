@@ -20,6 +20,7 @@ public sealed class CommandLine
           --import FILE      turn a PNG or JPEG into a picture of "My pictures" (as dropping it onto the window does);
                              headless, a file that cannot be imported ends the run with exit code 5
           --debug-state      print a line of the game's state to standard output now and then
+          --max-fps N        with a window: draw at most N frames a second (default 60; a low cap plays as a slow machine does)
           --shader-check DIR render the shaders' test images into DIR and exit (a diagnostic)
           --render-check DIR draw one drawing-screen frame in the window and on the CPU into DIR and exit (a diagnostic)
           --bake-font TTF OUT bake the font's glyph atlas into OUT.atlas.png and OUT.glyphs.txt and exit (run when the font changes)
@@ -42,6 +43,7 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
     public long? Frames { get; private set; }
     public float? FixedDt { get; private set; }
+    public int? MaxFps { get; private set; }
     public int? Seed { get; private set; }
     public bool Autoplay { get; private set; }
     public string Ads { get; private set; } = "simulated";
@@ -112,6 +114,13 @@ public sealed class CommandLine
                     {
                         if (float.TryParse(dt, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0 && s <= 1 && float.IsFinite(s)) cl.FixedDt = s;
                         else cl.Error = $"--fixed-dt needs seconds in (0, 1], not \"{dt}\"";
+                    }
+                    break;
+                case "--max-fps":
+                    if (Value() is { } fps)
+                    {
+                        if (int.TryParse(fps, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 1000) cl.MaxFps = n;
+                        else cl.Error = $"--max-fps needs a whole number from 1 to 1000, not \"{fps}\"";
                     }
                     break;
                 case "--seed":

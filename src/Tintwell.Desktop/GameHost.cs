@@ -53,6 +53,7 @@ public static partial class GameHost
         {
             Frames = options.Frames,
             FixedDt = options.FixedDt,
+            TargetFps = options.MaxFps ?? 60,
             ScreenshotPath = options.Screenshot,
             DebugStateEvery = options.DebugState ? 30 : 0,
             StatePath = Path.Combine(game.DataDir, WindowState.FileName),
@@ -68,13 +69,13 @@ public static partial class GameHost
 
     static int RunHeadless(GameOptions options, long frames, float dt, bool debugState)
     {
-        if (!debugState) return HeadlessRunner.Run(options, frames, dt);
+        if (!debugState) return SessionGame.ExitCodeOf(HeadlessRunner.Run(options, frames, dt));
         SessionGame? game = null;
-        return HeadlessRunner.Run(options, frames, dt, (session, frame) =>
+        return SessionGame.ExitCodeOf(HeadlessRunner.Run(options, frames, dt, (session, frame) =>
         {
             game ??= new SessionGame(session);
             if (game.DebugStateOnScreenChange() is { } changed) Console.WriteLine($"debug-state frame={frame} {changed}");
             else if (frame % 30 == 0) Console.WriteLine($"debug-state frame={frame} {game.DebugState()}");
-        });
+        }));
     }
 }

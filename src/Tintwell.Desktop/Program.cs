@@ -1,5 +1,4 @@
 using Tintwell.Desktop;
-using Tintwell.Scene;
 
 var options = CommandLine.Parse(args);
 if (options.Error != null)

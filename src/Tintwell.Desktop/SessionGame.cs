@@ -34,7 +34,15 @@ public sealed class SessionGame : IHostedGame
 
     public void Quit() => Session.Quit();
 
-    public int ExitCode => Session.ExitCode;
+    public int ExitCode => ExitCodeOf(Session.End);
+
+    /// <summary>The process's exit code for a session that ended as <paramref name="end"/>.</summary>
+    public static int ExitCodeOf(SessionEnd end) => end switch
+    {
+        SessionEnd.ProgressNotSaved => ExitCodes.ProgressNotSaved,
+        SessionEnd.ImportFailed => ExitCodes.ImportFailed,
+        _ => ExitCodes.Done,
+    };
 
     /// <summary>Esc: the screens decide what it closes, topmost first (<see cref="ScreenKeys.Escape"/>).</summary>
     public void Back() => ScreenKeys.Escape();
@@ -57,7 +65,7 @@ public sealed class SessionGame : IHostedGame
         var store = UserProgress.Instance;
         var speed = HUD.Instance?.drawModeInfo?.speed2x;
         return string.Create(CultureInfo.InvariantCulture,
-            $"screen={TopScreen.Name()} money={store.Money:0.##} crystals={store.Crystals} drawn={store.DrawnPictures} speed2x={up.Is2xSpeed} timer={speed?._speed2xTimer ?? 0:0.###} pens={up.Pens.CurrentLevel} speed={up.Speed.CurrentLevel} drawing={GameController.Instance?.DrawingPictureRightNow() ?? false}");
+            $"screen={TopScreen.Name()} money={store.Money:0.##} crystals={store.Crystals} drawn={store.DrawnPictures} speed2x={up.Is2xSpeed} timer={speed?._speed2xTimer ?? 0:0.###} taps={speed?.tapCount ?? 0} pens={up.Pens.CurrentLevel} speed={up.Speed.CurrentLevel} reward={up.Reward.CurrentLevel} width={up.Width.CurrentLevel} drawing={GameController.Instance?.DrawingPictureRightNow() ?? false}");
     }
 
     public string? DebugStateOnScreenChange()

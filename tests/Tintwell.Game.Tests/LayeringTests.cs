@@ -15,20 +15,26 @@ public class LayeringTests
     }
 
     /// <summary>
-    /// Every use of one of our types by another, as "from -> to" between parts: "Engine", "Lowpoly" (the
-    /// raster-to-triangles core the art baker and the picture import share), "Game/NAMESPACE"
-    /// and "Desktop/FOLDER" ("Desktop/root" for the top folder; the session entry point, which starts and steps a session, by its class).
-    /// A trailing * matches any part below. A use that no row allows is a new edge: add its row here
-    /// if it is meant.
+    /// The game's folders, bottom first: each uses only the folders below it. Scene, on top, builds
+    /// every node and wires every collaborator; "Utils" is the shared helper class (namespace Tintwell).
     /// </summary>
-    static readonly (string From, string To)[] AllowedEdges =
+    internal static readonly string[] GameStack =
+        ["Utils", "Publisher", "Progress", "Economy", "Content", "Import", "Drawing", "Home", "Rewards", "Flow", "Scene"];
+
+    /// <summary>
+    /// Every use of one of our types by another, as "from -> to" between parts: "Engine", "Lowpoly" (the
+    /// raster-to-triangles core the art baker and the picture import share), "Game/FOLDER"
+    /// and "Desktop/FOLDER" ("Desktop/root" for the top folder; the session entry point, which starts and steps a session, by its class).
+    /// A trailing * matches any part below. Uses between two game folders follow <see cref="GameStack"/>
+    /// instead. A use that no row allows is a new edge: add its row here if it is meant.
+    /// </summary>
+    internal static readonly (string From, string To)[] AllowedEdges =
     [
         ("Engine", "Engine"),
         ("Lowpoly", "Lowpoly"),
         ("Game/Content", "Lowpoly"), // the game's drawing-time rules for pen balancing
         ("Game/Import", "Lowpoly"),  // own pictures are baked as the catalogue is
         ("Game/*", "Engine"),
-        ("Game/*", "Game/*"),
         ("Desktop/*", "Engine"),
         ("Desktop/*", "Desktop/*"),
         ("Desktop/SessionGame", "Game/*"),
@@ -51,12 +57,86 @@ public class LayeringTests
             {
                 if (Part(user) is not { } from || Part(used) is not { } to) continue;
                 edges++;
-                if (!AllowedEdges.Any(e => Matches(e.From, from) && Matches(e.To, to)))
+                if (!Allowed(from, to))
                     outside.Add($"{from} -> {to} ({user.FullName} uses {used.FullName})");
             }
         }
         Assert.True(edges > 1000, $"only {edges} uses found: the reader of type references is broken");
         Assert.True(outside.Count == 0, string.Join("\n", outside.Distinct().Order()));
+    }
+
+    /// <summary>
+    /// The source says the same as the compiled code: a game folder's files name (in a using line or
+    /// a qualified name) only the namespaces of folders below it, so a use the compiler optimised away
+    /// still counts.
+    /// </summary>
+    [Fact]
+    public void Game_folders_name_only_the_folders_below_them()
+    {
+        string game = Path.Combine(RepoRoot(), "src", "Tintwell.Game");
+        var named = new System.Text.RegularExpressions.Regex(@"\bTintwell\.(?<ns>[A-Z]\w*)\b");
+        var literal = new System.Text.RegularExpressions.Regex(@"""(?:[^""\\]|\\.)*""");
+        var outside = new List<string>();
+        int files = 0;
+        foreach (string folder in Directory.GetDirectories(game).Select(Path.GetFileName).OfType<string>())
+        {
+            if (folder is "bin" or "obj") continue;
+            Assert.Contains(folder, GameStack); // a new folder takes its place in the stack
+            foreach (string file in Directory.EnumerateFiles(Path.Combine(game, folder), "*.cs", SearchOption.AllDirectories))
+            {
+                files++;
+                foreach (string line in File.ReadLines(file))
+                {
+                    if (line.TrimStart().StartsWith("namespace ", StringComparison.Ordinal) || line.TrimStart().StartsWith("//", StringComparison.Ordinal)) continue;
+                    foreach (System.Text.RegularExpressions.Match m in named.Matches(literal.Replace(line, "\"\"")))
+                    {
+                        string ns = m.Groups["ns"].Value;
+                        if (ns is "Engine" or "Lowpoly" || ns == folder) continue;
+                        if (!Allowed("Game/" + folder, "Game/" + ns))
+                            outside.Add($"{folder} -> {ns}: {Path.GetRelativePath(game, file)}: {line.Trim()}");
+                    }
+                }
+            }
+        }
+        Assert.True(files > 100, $"only {files} source files found under {game}");
+        Assert.True(outside.Count == 0, string.Join("\n", outside));
+    }
+
+    /// <summary>The order itself: the stack rule allows a use down and refuses one up or across an unknown part.</summary>
+    [Theory]
+    [InlineData("Game/Scene", "Game/Flow", true)]
+    [InlineData("Game/Rewards", "Game/Home", true)]
+    [InlineData("Game/Home", "Game/Rewards", false)]
+    [InlineData("Game/Progress", "Game/Rewards", false)]
+    [InlineData("Game/Publisher", "Game/Publisher.Kit", true)]
+    [InlineData("Game/Publisher.Kit", "Game/Publisher", true)]
+    [InlineData("Game/Content", "Game/Utils", true)]
+    [InlineData("Game/Utils", "Game/Content", false)]
+    [InlineData("Game/Scene", "Game/Nowhere", false)]
+    public void The_stack_allows_uses_only_downwards(string from, string to, bool allowed) =>
+        Assert.Equal(allowed, Allowed(from, to));
+
+    static bool Allowed(string from, string to)
+    {
+        if (Level(from) is int f && Level(to) is int t) return t <= f;
+        return AllowedEdges.Any(e => Matches(e.From, from) && Matches(e.To, to));
+    }
+
+    /// <summary>The place of a game part in <see cref="GameStack"/> (a namespace below a folder shares its folder's place), or null.</summary>
+    static int? Level(string part)
+    {
+        if (!part.StartsWith("Game/", StringComparison.Ordinal)) return null;
+        string folder = part["Game/".Length..].Split('.')[0];
+        if (folder == "Game") folder = "Scene"; // the generated registration of every component's clone code
+        int i = Array.IndexOf(GameStack, folder);
+        return i < 0 ? null : i;
+    }
+
+    internal static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tintwell.sln"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("the repository root is not above " + AppContext.BaseDirectory);
     }
 
     [Fact]

@@ -1,17 +1,17 @@
 using System.Numerics;
-using Raylib_cs;
 using Tintwell.Desktop.Window;
 using Tintwell.Engine;
-using static Raylib_cs.Raylib;
 
 namespace Tintwell.Desktop.Input;
 
 /// <summary>
-/// Samples the mouse (or the first touch) once per frame and feeds the engine's event system in
-/// game-screen pixels (the letterbox, origin lower-left), which turns it into down, up, click and
-/// drag events. While a sponsor card is up the overlay takes the pointer and the game sees a
-/// release. The wheel becomes scroll events in notches, as the platform reports them (y positive
-/// for the wheel turned away from the player); each scroll view decides how far a notch goes.
+/// Feeds the mouse's transitions to the engine's event system one by one, in the order they
+/// happened, in game-screen pixels (the letterbox, origin lower-left); the event system turns them
+/// into down, up, click and drag events, so a press and a release within one frame are a click and
+/// a release lands where it happened, before any later move. While a sponsor card is up the overlay
+/// takes the pointer and the game sees a release. The wheel becomes scroll events in notches, as the
+/// platform reports them (y positive for the wheel turned away from the player); each scroll view
+/// decides how far a notch goes.
 /// </summary>
 public sealed class PointerInput
 {
@@ -19,6 +19,7 @@ public sealed class PointerInput
     readonly EventSystem _events;
     bool _overlayHeld;
     bool _gameHeld;
+    Vector2 _game;
 
     public PointerInput(WindowContext ctx, EventSystem events)
     {
@@ -26,32 +27,69 @@ public sealed class PointerInput
         _events = events;
     }
 
-    public void Poll()
+    /// <summary>One pointer transition (keys are not for this class), with its position in window points.</summary>
+    public void Handle(in InputEvent e)
     {
-        Vector2 points = GetTouchPointCount() > 0 ? GetTouchPosition(0) : GetMousePosition();
-        bool down = IsMouseButtonDown(MouseButton.Left) || GetTouchPointCount() > 0;
-        var framebuffer = points * _ctx.PixelsPerPoint;
-        var game = _ctx.Box.ToGameScreen(framebuffer);
-
-        var card = _ctx.Sponsor;
-        bool pressed = down && !_overlayHeld && !_gameHeld;
-        if (pressed && (card.IsShown || card.Click(_ctx.ToOverlayCanvas(framebuffer))))
+        var framebuffer = e.Position * _ctx.PixelsPerPoint;
+        switch (e.Kind)
         {
-            if (card.IsShown) card.Click(_ctx.ToOverlayCanvas(framebuffer));
-            _overlayHeld = true;
+            case InputKind.Move: Move(framebuffer); break;
+            case InputKind.Press: Press(framebuffer); break;
+            case InputKind.Release: Release(framebuffer); break;
+            case InputKind.Scroll:
+                if (!_overlayHeld && !_ctx.Sponsor.IsShown) _events.Scroll(e.Position);
+                break;
         }
-        if (!down) _overlayHeld = false;
+    }
 
-        if (_overlayHeld || card.IsShown)
+    /// <summary>After the frame's transitions: a card that came up over a held press releases it.</summary>
+    public void EndFrame()
+    {
+        if (_ctx.Sponsor.IsShown) ReleaseGame();
+    }
+
+    void Move(Vector2 framebuffer)
+    {
+        _game = _ctx.Box.ToGameScreen(framebuffer);
+        if (_overlayHeld || _ctx.Sponsor.IsShown) ReleaseGame();
+        else _events.MoveTo(_game);
+    }
+
+    void Press(Vector2 framebuffer)
+    {
+        _game = _ctx.Box.ToGameScreen(framebuffer);
+        // The card takes every press while it is up, and one on the banner strip.
+        if (_ctx.Sponsor.Click(_ctx.ToOverlayCanvas(framebuffer)))
         {
-            // The game must not see a press that the overlay took; one it already had is released.
-            if (_gameHeld) { _events.Release(game); _gameHeld = false; }
+            _overlayHeld = true;
+            ReleaseGame();
             return;
         }
-        _events.SetPointer(game, down);
-        _gameHeld = down;
+        _events.Press(_game);
+        _gameHeld = true;
+    }
 
-        var wheel = GetMouseWheelMoveV();
-        if (wheel != Vector2.Zero) _events.Scroll(wheel);
+    void Release(Vector2 framebuffer)
+    {
+        _game = _ctx.Box.ToGameScreen(framebuffer);
+        if (_overlayHeld)
+        {
+            _overlayHeld = false;
+            return;
+        }
+        if (_ctx.Sponsor.IsShown) ReleaseGame();
+        else
+        {
+            _events.Release(_game);
+            _gameHeld = false;
+        }
+    }
+
+    // The game must not see a press that the overlay took; one it already had is released.
+    void ReleaseGame()
+    {
+        if (!_gameHeld) return;
+        _events.Release(_game);
+        _gameHeld = false;
     }
 }

@@ -29,13 +29,55 @@ public sealed class GpuTextures : IDisposable
 
         /// <summary>The last frame in which an image sampled this target.</summary>
         public long SampledFrame = long.MinValue;
+
+        /// <summary>The engine texture this copy is of; once it is collected the GPU copy is freed.</summary>
+        public WeakReference<EngineTexture>? Owner;
     }
+
+    /// <summary>Frames between two looks for GPU copies whose engine texture is gone.</summary>
+    const int SweepFrames = 300;
 
     readonly ConditionalWeakTable<EngineTexture, Entry> _entries = new();
     readonly List<Entry> _all = new();
 
     /// <summary>The renderer's frame number, advanced once per drawn frame.</summary>
-    public long Frame { get; set; }
+    public long Frame
+    {
+        get => _frame;
+        set
+        {
+            _frame = value;
+            if (value % SweepFrames == 0) ReleaseCollected();
+        }
+    }
+
+    long _frame;
+
+    /// <summary>
+    /// Frees the GPU copies of textures nobody holds any more (a picture image dropped from the home
+    /// list's cache, a texture replaced), so a game running for days keeps its GPU memory flat.
+    /// </summary>
+    void ReleaseCollected()
+    {
+        for (int i = _all.Count - 1; i >= 0; i--)
+        {
+            var e = _all[i];
+            if (e.Owner == null || e.Owner.TryGetTarget(out _)) continue;
+            if (e.IsTarget) Raylib.UnloadRenderTexture(e.Target);
+            else if (e.Texture.Id != 0) Raylib.UnloadTexture(e.Texture);
+            _all[i] = _all[^1];
+            _all.RemoveAt(_all.Count - 1);
+        }
+    }
+
+    /// <summary>The entry of <paramref name="texture"/>, made on first use and remembered weakly.</summary>
+    Entry EntryOf(EngineTexture texture)
+    {
+        if (_entries.TryGetValue(texture, out var e)) return e;
+        e = new Entry { Owner = new WeakReference<EngineTexture>(texture) };
+        _entries.Add(texture, e);
+        return e;
+    }
 
     /// <summary>
     /// An image showed this target in the last few frames, so its cameras should keep it current.
@@ -48,12 +90,12 @@ public sealed class GpuTextures : IDisposable
     /// <paramref name="texture"/> is white with its coverage in alpha (the glyph atlas): the GPU keeps
     /// it as grey and alpha with mipmaps made on upload, the same colours at half the memory.
     /// </summary>
-    public void MarkCoverage(EngineTexture texture) => _entries.GetValue(texture, static _ => new Entry()).Coverage = true;
+    public void MarkCoverage(EngineTexture texture) => EntryOf(texture).Coverage = true;
 
     /// <summary>The GPU texture to sample for <paramref name="texture"/>, uploading it if needed.</summary>
     public Texture2D Get(EngineTexture texture)
     {
-        var e = _entries.GetValue(texture, static _ => new Entry());
+        var e = EntryOf(texture);
         if (texture is EngineRenderTexture rt)
         {
             e.SampledFrame = Frame;
@@ -66,7 +108,7 @@ public sealed class GpuTextures : IDisposable
     /// <summary>The framebuffer a camera with this target draws into.</summary>
     public RenderTexture2D Target(EngineRenderTexture texture)
     {
-        var e = _entries.GetValue(texture, static _ => new Entry());
+        var e = EntryOf(texture);
         if (!e.IsTarget || e.Width != texture.width || e.Height != texture.height)
         {
             if (e.IsTarget) Raylib.UnloadRenderTexture(e.Target);
@@ -83,7 +125,7 @@ public sealed class GpuTextures : IDisposable
     }
 
     /// <summary>Records that the GPU drew into <paramref name="texture"/> since its pixels were read.</summary>
-    public void MarkDrawn(EngineRenderTexture texture) => _entries.GetValue(texture, static _ => new Entry()).GpuNewer = true;
+    public void MarkDrawn(EngineRenderTexture texture) => EntryOf(texture).GpuNewer = true;
 
     /// <summary>True (once) when the target holds a GPU frame newer than its pixels in memory.</summary>
     public bool TakeNewer(EngineRenderTexture texture)

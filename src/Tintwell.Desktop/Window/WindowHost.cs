@@ -2,7 +2,6 @@ using Raylib_cs;
 using Tintwell.Desktop.Lifecycle;
 using Tintwell.Desktop.Rendering;
 using Tintwell.Engine;
-using Tintwell.Scene;
 using static Raylib_cs.Raylib;
 
 namespace Tintwell.Desktop.Window;
@@ -62,7 +61,9 @@ public sealed class WindowHost
         services.Install();
         context.Timelapse.Install();
         game.Scene.Render += renderer.Render;
-        var input = new Input.PointerInput(context, game.Scene.Events);
+        using var frameInput = new Input.FrameInput();
+        if (!frameInput.Hooked) GameLog.Write("Input: the window's callbacks could not be hooked; clicks shorter than a frame are lost");
+        var pointer = new Input.PointerInput(context, game.Scene.Events);
 
         bool minimised = false;
         long frame = 0;
@@ -81,7 +82,9 @@ public sealed class WindowHost
             else if (WindowShouldClose()) exitReason = "window closed";
             bool last = exitReason != null || (_settings.Frames is { } m && frame + 1 >= m);
 
-            if (IsKeyPressed(KeyboardKey.F11)) placer.ToggleFullScreen();
+            var input = frameInput.Take();
+            for (int i = 0; i < input.Count; i++)
+                if (input[i] is { Kind: Input.InputKind.Key, Key: (int)KeyboardKey.F11 }) placer.ToggleFullScreen();
             bool nowMinimised = IsWindowMinimized();
             if (nowMinimised != minimised)
             {
@@ -93,15 +96,13 @@ public sealed class WindowHost
             context.BeginFrame();
             context.UpdateOverlays(frameSeconds);
             if (frame % 30 == 0) services.ShowDueNotifications();
-            if (IsKeyPressed(KeyboardKey.Escape))
+            // In the order they came: each click and key of the frame counts, however short.
+            for (int i = 0; i < input.Count; i++)
             {
-                if (context.Sponsor.IsShown) context.Sponsor.Close();
-                else game.Back();
+                if (input[i].Kind == Input.InputKind.Key) PressKey((KeyboardKey)input[i].Key, context, game);
+                else pointer.Handle(input[i]);
             }
-            if (IsKeyPressed(KeyboardKey.Space) && !context.Sponsor.IsShown) game.Tap();
-            if ((IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)) && !context.Sponsor.IsShown) game.Submit();
-            if (IsKeyPressed(KeyboardKey.F3)) game.ToggleFps();
-            input.Poll();
+            pointer.EndFrame();
             if (IsFileDropped()) game.DropFiles(GetDroppedFiles());
             float dt = _settings.FixedDt ?? Math.Clamp(frameSeconds, 0f, MaxFrameSeconds);
             // The last frame is always drawn: the screenshot reads it back.
@@ -133,7 +134,29 @@ public sealed class WindowHost
         game.Quit();
         Graphics.Backend = new CpuGraphics();
         renderer.Dispose();
+        frameInput.Dispose();
         CloseWindow();
         return game.ExitCode;
+    }
+
+    /// <summary>Esc is back (or closes a sponsor card), Space taps, Enter presses the main button, F3 shows the frame rate.</summary>
+    static void PressKey(KeyboardKey key, WindowContext context, IHostedGame game)
+    {
+        switch (key)
+        {
+            case KeyboardKey.Escape:
+                if (context.Sponsor.IsShown) context.Sponsor.Close();
+                else game.Back();
+                break;
+            case KeyboardKey.Space:
+                if (!context.Sponsor.IsShown) game.Tap();
+                break;
+            case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                if (!context.Sponsor.IsShown) game.Submit();
+                break;
+            case KeyboardKey.F3:
+                game.ToggleFps();
+                break;
+        }
     }
 }

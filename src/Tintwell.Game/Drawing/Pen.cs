@@ -2,7 +2,6 @@ using System.Numerics;
 using Tintwell.Content;
 using Tintwell.Economy;
 using Tintwell.Engine;
-using Tintwell.Flow;
 
 namespace Tintwell.Drawing;
 
@@ -17,6 +16,8 @@ public sealed class Pen : Component
     const float StrokeZ = -99f;
     const float PenZ = -100f;
 
+    public IDrawingPause? pause;
+    public ColorParticles? particles;
     public PolyPicture? _currentPic;
     public Triangle? _currentTriangle;
     public List<PenLine> _currentFillLines = new(500);
@@ -36,7 +37,7 @@ public sealed class Pen : Component
     public override void Start()
     {
         InitMarkersIfNeeded();
-        _currentPic = GameController.Instance?.picture ?? Node.Parent?.GetComponent<PolyPicture>();
+        _currentPic = Node.Parent?.GetComponent<PolyPicture>();
         CreateStrokeObjects();
     }
 
@@ -99,7 +100,7 @@ public sealed class Pen : Component
         float speed = up.Speed.getCurrentValueInPixels();
         if (up.Is2xSpeed) speed *= 2f;
         float w = up.Width.getCurrentValueInPixels();
-        Walk(speed, w, GameTime.deltaTime, GameController.DrawingPaused, up.Is2xSpeed, GameController.Instance?.particles);
+        Walk(speed, w, GameTime.deltaTime, pause?.DrawingPaused ?? true, up.Is2xSpeed, particles);
     }
 
     /// <summary>

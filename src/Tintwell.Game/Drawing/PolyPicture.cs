@@ -2,7 +2,6 @@ using System.Numerics;
 using Tintwell.Content;
 using Tintwell.Economy;
 using Tintwell.Engine;
-using Tintwell.Flow;
 using Tintwell.Publisher;
 
 namespace Tintwell.Drawing;
@@ -25,6 +24,7 @@ public sealed partial class PolyPicture : Component
     public Mode drawMode;
     public Material? material;
     public Node? penTemplate;
+    public IDrawingPause? pause;
     public List<Triangle> TrianglesPool = new(5000);
     public List<Triangle> PictureTriangles = new(5000);
     public List<Node> _allPens = new();
@@ -177,7 +177,7 @@ public sealed partial class PolyPicture : Component
         AddNewPensIfNeeded();
         if (Completed) return;
         Completed = done;
-        if (!GameController.DrawingPaused) DrawTime += GameTime.deltaTime;
+        if (!(pause?.DrawingPaused ?? true)) DrawTime += GameTime.deltaTime;
         if (Completed) OnCompleted?.Invoke(this);
     }
 

@@ -1,5 +1,5 @@
+using Tintwell.Economy;
 using Tintwell.Engine;
-using Tintwell.Flow;
 
 namespace Tintwell.Drawing;
 
@@ -7,6 +7,8 @@ namespace Tintwell.Drawing;
 public sealed class TouchControls : Component, IPointerClickHandler
 {
     public static TouchControls? Instance;
+
+    public Speed2x? speed2x;
 
     public override void Awake() => Instance = this;
 
@@ -18,5 +20,5 @@ public sealed class TouchControls : Component, IPointerClickHandler
     public void OnPointerClick(PointerEventData eventData) => Tap();
 
     /// <summary>What a click on the drawing area does (the desktop's Space key and the scripted player call it too).</summary>
-    public void Tap() => HUD.Instance?.drawModeInfo?.speed2x?.onTap();
+    public void Tap() => speed2x?.onTap();
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tintwell.Engine;
-using Tintwell.Flow;
 using Tintwell.Progress;
 
 namespace Tintwell.Economy;
@@ -19,6 +18,7 @@ public sealed class Speed2x : Component
     /// <summary>Canvas units a ring reaches past the bar's edges per unit of its growth.</summary>
     const float RingReach = 24f;
 
+    public IDrawingPause? pause;
     public Node? text;
     public Image? _progress;
     public float _speed2xTimer;
@@ -26,6 +26,9 @@ public sealed class Speed2x : Component
     public float _hapticInterval = 0.15f;
     public float _hapticTimer;
     public List<Image> effectPool = new();
+
+    /// <summary>Taps counted since the scene started, capped charge or not (scripted checks read it).</summary>
+    public int tapCount;
 
     bool _setUp;
 
@@ -51,7 +54,7 @@ public sealed class Speed2x : Component
 
     public override void Update()
     {
-        bool doNotDraw = GameController.DrawingPaused;
+        bool doNotDraw = pause?.DrawingPaused ?? true;
         float frameTime = GameTime.deltaTime;
         if (!doNotDraw) _speed2xTimer = MathF.Max(0f, _speed2xTimer - frameTime);
         Upgrades.Instance.Is2xSpeed = _speed2xTimer > 0f;
@@ -83,6 +86,7 @@ public sealed class Speed2x : Component
 
     public void onTap()
     {
+        tapCount++;
         _speed2xTimer = MathF.Min(_maxDeactivateTime, _speed2xTimer + ChargePerTap);
         if (text != null) text.LocalScale = new Vector3(1.4f, 1.4f, 1.4f);
 

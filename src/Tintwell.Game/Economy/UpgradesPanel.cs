@@ -1,5 +1,4 @@
 using Tintwell.Engine;
-using Tintwell.Home;
 
 namespace Tintwell.Economy;
 

@@ -16,7 +16,7 @@ namespace Tintwell.Flow;
 /// pause and resume into a saved close time and offline earnings. Routines that must outlive a
 /// screen run here.
 /// </summary>
-public sealed partial class GameController : Component
+public sealed partial class GameController : Component, IDrawingPause, ISellFlow, IHomeFlow
 {
     public static GameController? Instance;
 
@@ -30,6 +30,16 @@ public sealed partial class GameController : Component
 
     /// <summary>The frame's one answer to "is drawing paused?": <see cref="DoNotDraw"/>, and paused when there is no controller.</summary>
     public static bool DrawingPaused => Instance?.DoNotDraw ?? true;
+
+    bool IDrawingPause.DrawingPaused => DoNotDraw;
+
+    bool ISellFlow.EnablePicCamera { get => EnablePicCamera; set => EnablePicCamera = value; }
+
+    UIEffects? ISellFlow.Effects => Effects;
+
+    void IHomeFlow.ShowAsViewScreen(PictureDef def) => HUD.Instance?.sellPicture?.ShowAsViewScreen(def);
+
+    void IHomeFlow.TrackVideoReward() => DailyMissions.Instance.trackVideoReward();
 
     /// <summary>The picture-icon camera runs exactly while this is true.</summary>
     public bool EnablePicCamera = true;

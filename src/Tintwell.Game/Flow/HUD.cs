@@ -7,11 +7,13 @@ using Tintwell.Rewards;
 namespace Tintwell.Flow;
 
 /// <summary>The interface registry: every screen and panel is reached through it. Lives on the canvas node.</summary>
-public sealed class HUD : Component
+public sealed class HUD : Component, ISellScreenHost
 {
     public static HUD? Instance;
 
     public Canvas? Canvas;
+
+    Canvas? ISellScreenHost.Canvas => Canvas;
     public Camera? PicturesIconCamera;
     public Node? levelHUD;
     public UpgradesPanel? upgradesPanel;

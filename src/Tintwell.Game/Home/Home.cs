@@ -2,10 +2,8 @@ using System.Collections;
 using System.Globalization;
 using Tintwell.Content;
 using Tintwell.Engine;
-using Tintwell.Flow;
 using Tintwell.Progress;
 using Tintwell.Publisher;
-using Tintwell.Rewards;
 
 namespace Tintwell.Home;
 
@@ -32,7 +30,8 @@ public sealed partial class Home : Component
     /// <summary>The crystal counter lives apart from the home node so flying crystals show over the missions popup.</summary>
     public Node? crystalsBar;
 
-    public MissionsList? missionsList;
+    public IMissionsScreen? missionsList;
+    public IHomeFlow? flow;
 
     public static int TotalCompletedPictures;
     public static int TotalPictures;
@@ -106,7 +105,7 @@ public sealed partial class Home : Component
     {
         Node.SetActive(true);
         crystalsBar?.SetActive(true);
-        GameController.Instance?.SetBgOverlayColorForHome();
+        flow?.SetBgOverlayColorForHome();
         VeyKit.hideBanner();
         scroller.enableScrolling();
         if (gotoUndonePicture) StartCoroutine(GoToFirstUnfinishedLevel());
@@ -158,7 +157,7 @@ public sealed partial class Home : Component
     /// </summary>
     public void OnContinue()
     {
-        var controller = GameController.Instance;
+        var controller = flow;
         if (controller == null) return;
         PictureDef? next = Levels.Instance.getFirstUnlockedUnfinishedLevel() ?? Levels.Instance.GetPictureDefByIndex(0);
         if (next == null) return;

@@ -5,7 +5,7 @@ namespace Tintwell.Home;
 
 /// <summary>
 /// Reads and decodes saved picture images on a worker thread, so the home screen never waits for the
-/// disk: images an icon shows now go before the rest. Each path is read at most once; the main thread
+/// disk: images an icon shows now go before the rest. Each path is read once until it is forgotten; the main thread
 /// takes the decoded textures and makes them sprites.
 /// </summary>
 public sealed class ImageLoader
@@ -30,6 +30,23 @@ public sealed class ImageLoader
         }
     }
 
+    /// <summary>How many images have been asked for and not forgotten.</summary>
+    public int Requested
+    {
+        get { lock (_gate) return _requested.Count; }
+    }
+
+    /// <summary>The image at <paramref name="path"/> was dropped from the cache: a later request reads it again.</summary>
+    public void Forget(string path)
+    {
+        lock (_gate)
+        {
+            if (!_taken.Remove(path)) return; // still on its way: it arrives and is cached as usual
+            _requested.Remove(path);
+            _started.Remove(path);
+        }
+    }
+
     /// <summary>True while the image at <paramref name="path"/> was asked for and has not been taken yet.</summary>
     public bool IsLoading(string path)
     {
@@ -43,6 +60,12 @@ public sealed class ImageLoader
         lock (_gate) _taken.Add(result.Path);
         (path, texture) = result;
         return true;
+    }
+
+    /// <summary>True while the worker has images to decode.</summary>
+    public bool Busy
+    {
+        get { lock (_gate) return _worker != null; }
     }
 
     /// <summary>Blocks until every image asked for so far is decoded and ready to take.</summary>

@@ -1,9 +1,7 @@
 using System.Globalization;
 using Tintwell.Content;
 using Tintwell.Engine;
-using Tintwell.Flow;
 using Tintwell.Publisher;
-using Tintwell.Rewards;
 
 namespace Tintwell.Home;
 
@@ -26,6 +24,7 @@ public sealed class LevelIcon : Component
 
     /// <summary>The home scroller, stopped when a picture opens.</summary>
     public MyScroller? scroller;
+    public IHomeFlow? flow;
 
     public void FirstInit()
     {
@@ -123,7 +122,7 @@ public sealed class LevelIcon : Component
                 VeyKit.showRewarded("ad_video_unlock_picture", ok =>
                 {
                     if (!ok) return;
-                    DailyMissions.Instance.trackVideoReward();
+                    flow?.TrackVideoReward();
                     StartDrawlevel();
                 });
         }
@@ -132,7 +131,7 @@ public sealed class LevelIcon : Component
     public void StartViewlevel()
     {
         if (_def == null) return;
-        HUD.Instance?.sellPicture?.ShowAsViewScreen(_def);
+        flow?.ShowAsViewScreen(_def);
         scroller?.disableScrolling();
     }
 
@@ -140,7 +139,7 @@ public sealed class LevelIcon : Component
     {
         if (_def == null) return;
         _def.IsStarted = true;
-        GameController.Instance?.StartLevelFromHome(_def, true);
+        flow?.StartLevelFromHome(_def, true);
         scroller?.disableScrolling();
     }
 }

@@ -7,9 +7,10 @@ namespace Tintwell.Home;
 /// <summary>
 /// A few real picture icons for the whole home list: every frame each icon whose slot left the screen
 /// takes the first visible empty slot (at most one fruitless search a frame), the rest are parked far
-/// away, and the single locked-pack card moves onto the locked pack on screen. Images are decoded
-/// once per run and shared through the caches; with <see cref="DecodeInBackground"/> the saved images
-/// are decoded on a worker, those of the icons on screen first, and an icon shows its image once it arrives.
+/// away, and the single locked-pack card moves onto the locked pack on screen. Saved images are
+/// decoded when an icon first shows them and kept in a bounded cache, so memory stays flat however
+/// many pictures are finished; with <see cref="DecodeInBackground"/> they are decoded on a worker, and
+/// an icon shows its image once it arrives.
 /// </summary>
 public sealed class LevelIconsPool : Component
 {
@@ -21,7 +22,7 @@ public sealed class LevelIconsPool : Component
     public List<LevelPlaceholder> levelsPlaceholders = new();
     public List<PackPlaceholder> packIconsPlaceholders = new();
     public Dictionary<string, Sprite> _packIconTextures = new();
-    public Dictionary<string, Sprite> _levelIconTextures = new();
+    public readonly SpriteCache _levelIconTextures = new(CachedImages);
     public Vector3 invisiblePos = new(-10000f, -10000f, 0f);
 
     /// <summary>Decode saved images off the main thread (the window); off, they are decoded when asked for, as a seeded headless run needs.</summary>
@@ -31,6 +32,13 @@ public sealed class LevelIconsPool : Component
 
     /// <summary>Pictures refused so far this run, as the icons last showed them.</summary>
     int _refusedShown;
+
+    /// <summary>Saved images kept decoded: two for each icon of the pool (its thumbnail and its full-size image).</summary>
+    public const int CachedImages = 24;
+
+    /// <summary>Saved images that could not be read this run, so they are not read again at every showing.</summary>
+    readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
+
 
     public void Init()
     {
@@ -55,12 +63,10 @@ public sealed class LevelIconsPool : Component
 
     public void RegisterLevelIconPlaceholder(LevelPlaceholder placeholder)
     {
+        // The first screens of the list are decoded ahead on the worker; the rest when they show.
         var def = placeholder.picDef;
-        if (def != null && def.DrawnCount > 0 && def.ThumbnailExists)
-        {
-            if (DecodeInBackground) Loader.Request(def.ThumbnailPath, now: false);
-            else CacheLevelIcon(def);
-        }
+        if (DecodeInBackground && def != null && def.DrawnCount > 0 && Loader.Requested < CachedImages / 2 && def.ThumbnailExists)
+            Loader.Request(def.ThumbnailPath, now: false);
         levelsPlaceholders.Add(placeholder);
     }
 
@@ -70,8 +76,18 @@ public sealed class LevelIconsPool : Component
     public void CacheLevelIcon(PictureDef def)
     {
         if (_levelIconTextures.ContainsKey(def.ThumbnailPath)) return;
-        var texture = Utils.LoadTexture(def.ThumbnailPath);
-        if (texture != null) AddLevelSprite(def.ThumbnailPath, texture);
+        _unreadable.Remove(def.ThumbnailPath); // the sell screen has just written it
+        Decode(def.ThumbnailPath);
+    }
+
+    /// <summary>Decodes the saved image at <paramref name="path"/> into the cache now; null when it cannot be read.</summary>
+    Sprite? Decode(string path)
+    {
+        if (_unreadable.Contains(path)) return null;
+        var texture = Utils.LoadTexture(path);
+        if (texture != null) return AddLevelSprite(path, texture);
+        _unreadable.Add(path);
+        return null;
     }
 
     Sprite AddLevelSprite(string path, Texture texture)
@@ -80,7 +96,7 @@ public sealed class LevelIconsPool : Component
         texture.Apply();
         var sprite = Sprite.Whole(texture, Vector2.Zero);
         sprite.name = path;
-        _levelIconTextures[path] = sprite;
+        if (_levelIconTextures.Add(path, sprite) is { } dropped) Loader.Forget(dropped);
         return sprite;
     }
 
@@ -107,8 +123,7 @@ public sealed class LevelIconsPool : Component
             Loader.Request(def.IconPath, now: true);
             return null;
         }
-        var texture = Utils.LoadTexture(def.IconPath);
-        return texture == null ? null : AddLevelSprite(def.IconPath, texture);
+        return Decode(def.IconPath);
     }
 
     Sprite? CachePacked(string key)
@@ -123,11 +138,16 @@ public sealed class LevelIconsPool : Component
         return sprite;
     }
 
-    /// <summary>The cached thumbnail of <paramref name="def"/>; one still waiting in the background is moved to the front.</summary>
+    /// <summary>
+    /// The thumbnail of a completed <paramref name="def"/>: from the cache, else decoded now, or in the
+    /// background (asked for before the others still waiting) with null until it arrives.
+    /// </summary>
     public Sprite? GetLevelSprite(PictureDef def)
     {
         if (_levelIconTextures.TryGetValue(def.ThumbnailPath, out var sprite)) return sprite;
-        if (DecodeInBackground && Loader.IsLoading(def.ThumbnailPath)) Loader.Request(def.ThumbnailPath, now: true);
+        if (def.DrawnCount <= 0) return null;
+        if (!DecodeInBackground) return Decode(def.ThumbnailPath);
+        Loader.Request(def.ThumbnailPath, now: true);
         return null;
     }
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Tintwell.Content;
 using Tintwell.Engine;
 using Tintwell.Progress;
-using Tintwell.Rewards;
 
 namespace Tintwell.Home;
 
@@ -14,7 +13,7 @@ public sealed class LockedPackIcon : Component
     public Text? packPrice;
     public PicturesPack? _pack;
     public PackPlaceholder? placeholder;
-    public MissionsList? missionsList;
+    public IMissionsScreen? missionsList;
 
     public void InitWithPack(PicturesPack pack)
     {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tintwell.Engine;
-using Tintwell.Flow;
+using Tintwell.Home;
 using Tintwell.Publisher;
 
 namespace Tintwell.Rewards;
@@ -10,7 +10,7 @@ namespace Tintwell.Rewards;
 /// last, the countdown to the next set and the cross-promotion panel. Completed missions pay their
 /// crystals here, as ten crystals flying to the home screen's counter.
 /// </summary>
-public sealed class MissionsList : Component
+public sealed class MissionsList : Component, IMissionsScreen
 {
     /// <summary>Alpha of the black overlay while the popup is open.</summary>
     public const float OverlayAlpha = 0.78f;
@@ -22,6 +22,9 @@ public sealed class MissionsList : Component
     public Text? CTA;
     public VideoPlayer? promoVideo;
     public Vector3 contentTargetPos = new(0f, 102f, 0f);
+
+    /// <summary>Runs the progress animations and the delayed close, so they outlive the popup's own node.</summary>
+    public IDelayedCalls? delayedCalls;
 
     /// <summary>The dimming overlay: the screen node's own image.</summary>
     public Image? overlay;
@@ -48,7 +51,7 @@ public sealed class MissionsList : Component
         {
             MissionNodes[i].crystalTarget = crystalIcon;
             MissionNodes[i].InitWithMission(missions[i]);
-            GameController.Instance?.StartCoroutine(MissionNodes[i].showMissionProgress());
+            delayedCalls?.StartCoroutine(MissionNodes[i].showMissionProgress());
         }
         var content = Content;
         if (content != null)
@@ -90,7 +93,7 @@ public sealed class MissionsList : Component
         }
         _fade = Tween.Value(OverlayAlpha, 0f, 0.2f, SetOverlay, Node);
         int showing = _showings;
-        GameController.Instance?.WaitAndCall(0.5f, () =>
+        delayedCalls?.WaitAndCall(0.5f, () =>
         {
             if (showing == _showings) Node.SetActive(false);
         });

@@ -1,5 +1,4 @@
 using Tintwell.Engine;
-using Tintwell.Flow;
 
 namespace Tintwell.Rewards;
 
@@ -14,6 +13,9 @@ public abstract class Popup : Component
     public const float HideDelay = 0.5f;
 
     int _showing;
+
+    /// <summary>Runs the close's delayed leave; without one the popup leaves at once.</summary>
+    public IDelayedCalls? delayedCalls;
 
     /// <summary>True from an opening until its closing starts.</summary>
     public bool IsOpen { get; private set; }
@@ -37,7 +39,7 @@ public abstract class Popup : Component
             // Opened again meanwhile: that showing keeps the popup.
             if (showing == _showing && !IsOpen) Node.SetActive(false);
         }
-        if (GameController.Instance is { } controller) controller.WaitAndCall(HideDelay, Leave);
+        if (delayedCalls != null) delayedCalls.WaitAndCall(HideDelay, Leave);
         else Leave();
     }
 }

@@ -1,5 +1,4 @@
 using Tintwell.Engine;
-using Tintwell.Flow;
 
 namespace Tintwell.Rewards;
 
@@ -9,7 +8,7 @@ namespace Tintwell.Rewards;
 /// </summary>
 public sealed class RateUs : Component
 {
-    public GameController? controller;
+    public IDelayedCalls? controller;
     public Animator? animator;
 
     public void Show()

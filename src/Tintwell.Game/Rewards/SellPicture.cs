@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tintwell.Content;
 using Tintwell.Engine;
-using Tintwell.Flow;
+using Tintwell.Home;
 using Tintwell.Progress;
 using Tintwell.Publisher;
 
@@ -12,7 +12,7 @@ namespace Tintwell.Rewards;
 /// price, collect or decline, fly home) and the view screen of a finished picture (fly up, recolour
 /// by dragging, share, fly back). The scene sets the interface fields and the collaborators.
 /// </summary>
-public sealed partial class SellPicture : Component
+public sealed partial class SellPicture : Component, IViewScreen
 {
     public const string CompletedTextureName = "PicturesIconCamera.RenderTexture";
 
@@ -47,8 +47,8 @@ public sealed partial class SellPicture : Component
     public Vector2 _startTouchNormalizedPoint;
 
     // Collaborators the scene wires in.
-    public GameController? controller;
-    public HUD? hud;
+    public ISellFlow? controller;
+    public ISellScreenHost? hud;
     public Camera? PicturesIconCamera;
     public Node? homeNode;
     public RateUs? rateUs;

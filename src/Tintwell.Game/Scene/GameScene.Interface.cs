@@ -33,9 +33,11 @@ public sealed partial class GameScene
         var drawArea = Child(drawUI, "DrawArea");
         Fill(drawArea, 0, BannerSpace + 440, 0, 330);
         Image(drawArea, Color.Clear, raycast: true);
-        drawArea.AddComponent<TouchControls>();
+        var touch = drawArea.AddComponent<TouchControls>();
 
         hud.drawModeInfo = BuildMoneyPanel(drawUI);
+        touch.speed2x = hud.drawModeInfo.speed2x;
+        hud.drawModeInfo.speed2x!.pause = controller;
         BuildBackButton(levelHUD, controller);
 
         hud.upgradesPanel = BuildUpgradesPanel(levelHUD);
@@ -43,13 +45,18 @@ public sealed partial class GameScene
         controller.boosterOffer = BuildBoosterOffer(levelHUD, controller);
 
         hud.home = BuildHome(canvasNode);
+        hud.home.flow = controller;
+        hud.home.iconsPool.Node.GetChild(0).GetComponent<LevelIcon>()!.flow = controller;
         hud.sellPicture = BuildSellPicture(canvasNode, hud, controller, iconCamera);
         controller.missionsList = BuildMissions(canvasNode);
+        controller.missionsList.delayedCalls = controller;
         BuildCrystalsBar(canvasNode, hud.home, controller.missionsList);
         controller.rateUs = BuildRatePopup(canvasNode, controller, hud.sellPicture);
         hud.upgradeTutorial = BuildUpgradeHint(canvasNode, levelHUD);
         hud.awayPopup = BuildAwayPopup(canvasNode);
+        hud.awayPopup.delayedCalls = controller;
         controller.dailyReward = BuildDailyReward(canvasNode);
+        controller.dailyReward.delayedCalls = controller;
 
         var effects = Child(canvasNode, "UIEffects");
         Fill(effects);

@@ -26,7 +26,8 @@ public sealed partial class GameScene
         sell.PicturesIconCamera = iconCamera;
         sell.homeNode = hud.home.Node;
 
-        sell.Overlay = Image(Child(sell.Node, "Overlay"), OverlayTint);
+        // The dim layer takes the taps the screen's own parts leave, so none reaches the strip under it.
+        sell.Overlay = Image(Child(sell.Node, "Overlay"), OverlayTint, raycast: true);
         Fill(sell.Overlay.Node);
 
         var frame = Child(sell.Node, "Frame");
@@ -73,6 +74,7 @@ public sealed partial class GameScene
         sell.Collect.onClick.AddListener(sell, s => s.OnCollect());
         IconImage(collect, "Video", "ui/video", V(80, 80), V(-235, 0));
         sell.CollectAmount = Text(collect, "Amount", "Collect $0", 60, Color.White, V(0.5f, 0.5f), V(520, 150), V(40, 0));
+        ui.AddComponent<DefaultButton>().button = sell.Collect;
 
         var noThanks = Child(ui, "NoThanks");
         Rect(noThanks, V(0.5f, 0.5f), V(420, 110), V(0, -650));

@@ -84,6 +84,10 @@ public sealed partial class GameScene
         controller.particles = particles;
         controller.mainCamera = mainCamera;
         controller.pictureBG.Add(backdrop);
+        picture.pause = controller;
+        var penTemplate = pictureNode.Find("PenTemplate")!.GetComponent<Pen>()!;
+        penTemplate.pause = controller;
+        penTemplate.particles = particles;
 
         var (canvasNode, hud, drawArea) = BuildInterface(controller, iconCamera);
         BuildAddPictureCard(hud.home);

@@ -72,8 +72,8 @@ public sealed class GameSession : IDisposable
     /// <summary>Why this run cannot save its progress (found at start), or null.</summary>
     public string? CannotSave { get; private set; }
 
-    /// <summary>How the run ends: <see cref="ExitCodes.ProgressNotSaved"/> when its progress is not on disk.</summary>
-    public int ExitCode => CannotSave != null || UserProgress.Instance.LastSaveFailed ? ExitCodes.ProgressNotSaved : ExitCodes.Done;
+    /// <summary>How the run ends: <see cref="SessionEnd.ProgressNotSaved"/> when its progress is not on disk.</summary>
+    public SessionEnd End => CannotSave != null || UserProgress.Instance.LastSaveFailed ? SessionEnd.ProgressNotSaved : SessionEnd.Done;
 
     /// <summary>Starts turning <paramref name="path"/> into an own picture; the result arrives in a later frame.</summary>
     public void Import(string path) => Nodes.Import.Request(path);

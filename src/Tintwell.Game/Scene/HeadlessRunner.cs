@@ -5,14 +5,14 @@ namespace Tintwell.Scene;
 /// <summary>
 /// Runs the game loop without a window: a fixed frame time, unpaced, so simulated time runs as
 /// fast as the machine allows. After the last frame the game ends through its pause handler; the
-/// result is the run's exit code.
+/// result is how the run ended.
 /// An import named in the options is finished before the first frame: there is no frame to keep
-/// smooth, and a file that cannot be imported ends the run with <see cref="ExitCodes.ImportFailed"/>.
+/// smooth, and a file that cannot be imported ends the run with <see cref="SessionEnd.ImportFailed"/>.
 /// </summary>
 public static class HeadlessRunner
 {
     /// <param name="afterFrame">called with the session and the number of frames run so far, after each frame</param>
-    public static int Run(GameOptions options, long frames, float fixedDeltaTime = 1f / 60f, Action<GameSession, long>? afterFrame = null)
+    public static SessionEnd Run(GameOptions options, long frames, float fixedDeltaTime = 1f / 60f, Action<GameSession, long>? afterFrame = null)
     {
         using var session = GameSession.Start(options);
         if (options.ImportPath is { } import)
@@ -23,7 +23,7 @@ public static class HeadlessRunner
             if (Tintwell.Import.OwnPictures.Instance.Pictures.Count == before)
             {
                 Console.Error.WriteLine("Tintwell: " + session.Nodes.Import.LastMessage);
-                return ExitCodes.ImportFailed;
+                return SessionEnd.ImportFailed;
             }
         }
         for (long i = 0; i < frames; i++)
@@ -32,6 +32,6 @@ public static class HeadlessRunner
             afterFrame?.Invoke(session, i + 1);
         }
         session.Quit();
-        return session.ExitCode;
+        return session.End;
     }
 }

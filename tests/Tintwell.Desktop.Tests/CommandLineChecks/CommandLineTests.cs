@@ -11,6 +11,8 @@ public class CommandLineTests
     [InlineData("--fixed-dt", "NaN")]
     [InlineData("--seed", "1.5")]
     [InlineData("--ads", "always")]
+    [InlineData("--max-fps", "0")]
+    [InlineData("--max-fps", "2.5")]
     [InlineData("--data-dir")]
     [InlineData("--import")]
     [InlineData("--colour", "blue")]
@@ -24,9 +26,9 @@ public class CommandLineTests
     [Fact]
     public void Good_options_are_read()
     {
-        var cl = CommandLine.Parse(["--headless", "--data-dir", "d", "--frames", "12", "--fixed-dt", "0.05", "--seed", "-3", "--autoplay", "--ads", "instant"]);
+        var cl = CommandLine.Parse(["--headless", "--data-dir", "d", "--frames", "12", "--fixed-dt", "0.05", "--seed", "-3", "--autoplay", "--ads", "instant", "--max-fps", "10"]);
         Assert.Null(cl.Error);
-        Assert.Equal((true, "d", 12L, 0.05f, -3, true, "instant"), (cl.Headless, cl.DataDir, cl.Frames, cl.FixedDt, cl.Seed, cl.Autoplay, cl.Ads));
+        Assert.Equal((true, "d", 12L, 0.05f, -3, true, "instant", 10), (cl.Headless, cl.DataDir, cl.Frames, cl.FixedDt, cl.Seed, cl.Autoplay, cl.Ads, cl.MaxFps));
     }
 
     [Fact]

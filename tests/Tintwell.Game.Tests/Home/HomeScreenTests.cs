@@ -70,7 +70,7 @@ public class HomeScreenTests
         Assert.Equal(buys, Levels.Instance.GetPackByKey("zodiac")!.IsUnlocked);
         Assert.Equal(buys ? 0 : crystals, UserProgress.Instance.Crystals);
         Assert.Equal(buys, zodiac.levels.ActiveSelf);
-        Assert.Equal(!buys, HUD.Instance!.home.missionsList!.IsShown);
+        Assert.Equal(!buys, GameController.Instance!.missionsList!.IsShown);
         if (!buys) return;
         h.Game.Restart();
         Assert.True(Levels.Instance.GetPackByKey("zodiac")!.IsUnlocked);

@@ -214,4 +214,43 @@ public class LevelIconTests
         Assert.Equal("drawing", TopScreen.Name());
         Assert.Equal(pics[2].Name, GameController.Instance.picture.PicDef!.Name);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Scrolling_through_many_completed_pictures_keeps_a_bounded_set_of_images_and_shows_each_again(bool inBackground)
+    {
+        const int completed = 80;
+        static IEnumerable<PictureDef> FreePictures() => Levels.Instance.Packs.Where(p => p.CrystalsPrice == 0).SelectMany(p => p.Pics).Take(completed);
+        using var h = new HomeFixture(() =>
+        {
+            foreach (var p in FreePictures())
+            {
+                p.DrawnCount = 1;
+                WritePng(p.ThumbnailPath, 24, 24);
+            }
+        }, decodeInBackground: inBackground);
+        var pool = HUD.Instance!.home.iconsPool;
+        var pics = FreePictures().ToList();
+        void Show(PictureDef def)
+        {
+            HomeScreenTests.BringIntoView(h, h.Home.Node.FindDeepChild("place_for_" + def.Name)!.RectTransform!);
+            h.Step(12);
+            for (int i = 0; i < 200 && pool.IsLoading(def.ThumbnailPath); i++)
+            {
+                pool.Loader.WaitForAll();
+                h.Step(1);
+            }
+            var icon = IconOf(def);
+            Assert.NotNull(icon.icon!.sprite);
+            Assert.Equal(def.ThumbnailPath, icon.icon.sprite!.name);
+        }
+
+        foreach (var def in pics.Where((_, i) => i % 4 == 0)) Show(def);
+        Assert.InRange(pool._levelIconTextures.Count, 1, LevelIconsPool.CachedImages);
+        // The first ones were dropped on the way down; back up they are read again and show.
+        Show(pics[0]);
+        Show(pics[4]);
+        Assert.InRange(pool._levelIconTextures.Count, 1, LevelIconsPool.CachedImages);
+    }
 }

@@ -188,4 +188,16 @@ public class SellFlowTests
         Assert.Equal(1, def.DrawnCount);
         Assert.Equal("home", TopScreen.Name());
     }
+
+    [Fact]
+    public async Task An_unexpected_failure_of_the_image_writer_ends_false_and_is_logged_instead_of_faulting_the_sale()
+    {
+        using var folder = new Tintwell.Tests.TempFolder();
+        var log = new List<string>();
+        using var listen = GameLog.Listen(log.Add);
+        // A name the file system refuses with an argument error, not an I/O one.
+        var def = new PictureDef("bad\0name", -1, "", "", folder.Path, null);
+        Assert.False(await PictureFiles.WriteAsync(def, new Texture(4, 4), new Texture(2, 2)));
+        Assert.Contains(log, l => l.StartsWith("could not write the images of bad", StringComparison.Ordinal));
+    }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tintwell.Drawing;
 using Tintwell.Engine;
 
 namespace Tintwell;

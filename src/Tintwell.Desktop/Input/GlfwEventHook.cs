@@ -1,0 +1,162 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Tintwell.Desktop.Input;
+
+/// <summary>
+/// Every mouse and key transition as the window system reports it, in its order, taken from the
+/// callbacks of the GLFW window behind Raylib. Raylib keeps only each frame's end state of the
+/// buttons, so a press and a release that both arrive between two frames (a touchpad tap, a quick
+/// click, any click at a low frame rate) never show there.
+/// Raylib links its GLFW in without exporting it, so the window's callbacks are found in GLFW's
+/// record of the window by their shape and replaced there; each replacement calls Raylib's own
+/// first, so everything Raylib reports stays as it was.
+/// </summary>
+internal static unsafe class GlfwEventHook
+{
+    // The callback block of GLFW 3.4's window record (the version the pinned Raylib links):
+    // seventeen function pointers in this order.
+    const int SizeSlot = 1, CloseSlot = 2, RefreshSlot = 3, FocusSlot = 4, IconifySlot = 5, MaximizeSlot = 6;
+    const int MouseButtonSlot = 9, CursorPosSlot = 10, CursorEnterSlot = 11, ScrollSlot = 12, KeySlot = 13, CharSlot = 14, CharModsSlot = 15, DropSlot = 16;
+    const int SlotCount = 17;
+
+    /// <summary>How far into the window record the block is looked for (it sits near 720 bytes on Linux).</summary>
+    const int SearchBytes = 1536;
+
+    /// <summary>How far from Raylib's exported code its own callbacks may lie.</summary>
+    const long CodeReach = 8L << 20;
+
+    const int GlfwRelease = 0, GlfwPress = 1, GlfwMouseLeft = 0;
+
+    static readonly int[] RaylibSets = [SizeSlot, FocusSlot, IconifySlot, MaximizeSlot, MouseButtonSlot, CursorPosSlot, CursorEnterSlot, ScrollSlot, KeySlot, CharSlot, DropSlot];
+    static readonly int[] RaylibLeavesEmpty = [CloseSlot, RefreshSlot, CharModsSlot];
+
+    // Filled from inside the window system's event pump (on the main thread, inside EndDrawing),
+    // taken by the frame. Sized so that a frame never grows it.
+    static readonly List<InputEvent> Pending = new(256);
+    static nint* _slots;
+    static Vector2 _pointer;
+    static delegate* unmanaged<nint, int, int, int, void> _raylibMouseButton;
+    static delegate* unmanaged<nint, double, double, void> _raylibCursorPos;
+    static delegate* unmanaged<nint, double, double, void> _raylibScroll;
+    static delegate* unmanaged<nint, int, int, int, int, void> _raylibKey;
+
+    public static bool Installed => _slots != null;
+
+    /// <summary>
+    /// Puts the hooks into the open window; false (and nothing changed) when the window record does
+    /// not have the expected shape, so the caller falls back to Raylib's per-frame state.
+    /// </summary>
+    public static bool Install()
+    {
+        if (Installed) return true;
+        nint window = (nint)Raylib.GetWindowHandle();
+        if (window == 0 || !TryRaylibCode(out nint reference)) return false;
+        nint* slots = FindCallbacks((nint*)window, reference);
+        if (slots == null) return false;
+
+        _pointer = Raylib.GetMousePosition();
+        Pending.Clear();
+        _raylibMouseButton = (delegate* unmanaged<nint, int, int, int, void>)slots[MouseButtonSlot];
+        _raylibCursorPos = (delegate* unmanaged<nint, double, double, void>)slots[CursorPosSlot];
+        _raylibScroll = (delegate* unmanaged<nint, double, double, void>)slots[ScrollSlot];
+        _raylibKey = (delegate* unmanaged<nint, int, int, int, int, void>)slots[KeySlot];
+        slots[MouseButtonSlot] = (nint)(delegate* unmanaged<nint, int, int, int, void>)&OnMouseButton;
+        slots[CursorPosSlot] = (nint)(delegate* unmanaged<nint, double, double, void>)&OnCursorPos;
+        slots[ScrollSlot] = (nint)(delegate* unmanaged<nint, double, double, void>)&OnScroll;
+        slots[KeySlot] = (nint)(delegate* unmanaged<nint, int, int, int, int, void>)&OnKey;
+        _slots = slots;
+        return true;
+    }
+
+    /// <summary>Gives Raylib its callbacks back (before the window closes).</summary>
+    public static void Uninstall()
+    {
+        if (!Installed) return;
+        _slots[MouseButtonSlot] = (nint)_raylibMouseButton;
+        _slots[CursorPosSlot] = (nint)_raylibCursorPos;
+        _slots[ScrollSlot] = (nint)_raylibScroll;
+        _slots[KeySlot] = (nint)_raylibKey;
+        _slots = null;
+        Pending.Clear();
+    }
+
+    /// <summary>Moves the transitions reported since the last call into <paramref name="into"/>, oldest first.</summary>
+    public static void Drain(List<InputEvent> into)
+    {
+        into.AddRange(Pending);
+        Pending.Clear();
+    }
+
+    /// <summary>
+    /// The block whose slots Raylib fills (all pointing into Raylib's code and all different) while
+    /// the ones it never sets are empty, or null.
+    /// </summary>
+    static nint* FindCallbacks(nint* record, nint reference)
+    {
+        int last = SearchBytes / sizeof(nint) - SlotCount;
+        for (int start = 0; start <= last; start++)
+        {
+            nint* slots = record + start;
+            if (Matches(slots, reference)) return slots;
+        }
+        return null;
+    }
+
+    static bool Matches(nint* slots, nint reference)
+    {
+        foreach (int empty in RaylibLeavesEmpty)
+            if (slots[empty] != 0) return false;
+        for (int i = 0; i < RaylibSets.Length; i++)
+        {
+            nint p = slots[RaylibSets[i]];
+            if (p == 0 || Math.Abs((long)p - reference) > CodeReach) return false;
+            for (int j = 0; j < i; j++)
+                if (slots[RaylibSets[j]] == p) return false;
+        }
+        return true;
+    }
+
+    static bool TryRaylibCode(out nint address)
+    {
+        address = 0;
+        return NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint library)
+            && NativeLibrary.TryGetExport(library, "InitWindow", out address);
+    }
+
+    [UnmanagedCallersOnly]
+    static void OnMouseButton(nint window, int button, int action, int mods)
+    {
+        _raylibMouseButton(window, button, action, mods);
+        if (button != GlfwMouseLeft) return;
+        if (action == GlfwPress) Pending.Add(new InputEvent(InputKind.Press, _pointer));
+        else if (action == GlfwRelease) Pending.Add(new InputEvent(InputKind.Release, _pointer));
+    }
+
+    [UnmanagedCallersOnly]
+    static void OnCursorPos(nint window, double x, double y)
+    {
+        _raylibCursorPos(window, x, y);
+        _pointer = new Vector2((float)x, (float)y);
+        // Moves between two transitions add nothing but their end point (a drag's delta is measured
+        // from the last place it was told), so they are kept as one and a stalled frame stays small.
+        int last = Pending.Count - 1;
+        if (last >= 0 && Pending[last].Kind == InputKind.Move) Pending[last] = new InputEvent(InputKind.Move, _pointer);
+        else Pending.Add(new InputEvent(InputKind.Move, _pointer));
+    }
+
+    [UnmanagedCallersOnly]
+    static void OnScroll(nint window, double x, double y)
+    {
+        _raylibScroll(window, x, y);
+        Pending.Add(new InputEvent(InputKind.Scroll, new Vector2((float)x, (float)y)));
+    }
+
+    [UnmanagedCallersOnly]
+    static void OnKey(nint window, int key, int scancode, int action, int mods)
+    {
+        _raylibKey(window, key, scancode, action, mods);
+        if (action == GlfwPress) Pending.Add(new InputEvent(InputKind.Key, _pointer, key));
+    }
+}
