@@ -13,10 +13,18 @@ public sealed class FramePacer
     /// <summary>Frames a second while another window has the focus: enough for what is moving to stay smooth.</summary>
     public const int UnfocusedFps = 15;
 
+    /// <summary>
+    /// Longest rest between two presented frames. Presenting now and then is how the window learns it
+    /// was taken away from under the game (the X server answers with an error), and it repaints
+    /// whatever covered the window.
+    /// </summary>
+    public static readonly TimeSpan MaxRest = TimeSpan.FromSeconds(1);
+
     readonly int _targetFps;
     readonly bool _capUnfocused;
     int _fps;
     long _frameStart = Stopwatch.GetTimestamp();
+    long _presented = Stopwatch.GetTimestamp();
 
     /// <param name="capUnfocused">false for runs that count frames (<c>--frames</c>): their frames must not wait on where the focus is</param>
     public FramePacer(int targetFps, bool capUnfocused)
@@ -42,6 +50,12 @@ public sealed class FramePacer
         }
         return seconds;
     }
+
+    /// <summary>The next frame may rest if it would draw nothing new: the last presented one is recent enough.</summary>
+    public bool MayRest => Stopwatch.GetElapsedTime(_presented) < MaxRest;
+
+    /// <summary>A frame was drawn and presented.</summary>
+    public void Presented() => _presented = Stopwatch.GetTimestamp();
 
     /// <summary>
     /// Ends a frame that presented nothing: sleeps out the rest of the frame's time (no busy wait:

@@ -106,7 +106,7 @@ public sealed class WindowHost
             if (IsFileDropped()) game.DropFiles(GetDroppedFiles());
             float dt = _settings.FixedDt ?? Math.Clamp(frameSeconds, 0f, MaxFrameSeconds);
             // The last frame is always drawn: the screenshot reads it back.
-            renderer.FrameStarted(mayRest: !last);
+            renderer.FrameStarted(mayRest: !last && pacer.MayRest);
             game.Step(dt);
             renderer.EnsureFrameDrawn(game.Scene);
             frame++;
@@ -122,6 +122,7 @@ public sealed class WindowHost
             else
             {
                 EndDrawing();
+                pacer.Presented();
                 presented++;
             }
             if (last) break;
