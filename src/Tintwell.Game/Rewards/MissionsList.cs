@@ -103,15 +103,33 @@ public sealed class MissionsList : Component, IMissionsScreen
 
     public void OnPromoClick() => VeyPromo.click();
 
-    // The countdown's text, rebuilt in place every frame.
+    // The countdown's text, rebuilt in place every frame, and the current language's text around the time.
     readonly System.Text.StringBuilder _nextMissionsText = new(48);
+    string? _nextTemplate;
+    string _beforeTime = "", _afterTime = "";
+
+    /// <summary>"MISSIONS_NEXT" with the time before the new missions in its place, as <see cref="Localization.Format"/> would make it but without a new string each frame.</summary>
+    void AppendNextMissions(System.Text.StringBuilder to)
+    {
+        string template = Localization.Get("MISSIONS_NEXT");
+        if (!ReferenceEquals(template, _nextTemplate))
+        {
+            _nextTemplate = template;
+            int at = template.IndexOf("{0}", StringComparison.Ordinal);
+            _beforeTime = at < 0 ? template : template[..at];
+            _afterTime = at < 0 ? "" : template[(at + 3)..];
+        }
+        to.Append(_beforeTime);
+        DailyMissions.Instance.AppendTimeBeforeNewMissions(to);
+        to.Append(_afterTime);
+    }
 
     public override void Update()
     {
         if (nextMissionsTime != null)
         {
-            _nextMissionsText.Clear().Append("New missions in ");
-            DailyMissions.Instance.AppendTimeBeforeNewMissions(_nextMissionsText);
+            _nextMissionsText.Clear();
+            AppendNextMissions(_nextMissionsText);
             nextMissionsTime.SetText(_nextMissionsText);
         }
         var missions = DailyMissions.Instance.TodaysMissions;
