@@ -107,6 +107,7 @@ public sealed class MissionsList : Component, IMissionsScreen
     readonly System.Text.StringBuilder _nextMissionsText = new(48);
     string? _nextTemplate;
     string _beforeTime = "", _afterTime = "";
+    bool _templateHasTime;
 
     /// <summary>"MISSIONS_NEXT" with the time before the new missions in its place, as <see cref="Localization.Format"/> would make it but without a new string each frame.</summary>
     void AppendNextMissions(System.Text.StringBuilder to)
@@ -116,11 +117,12 @@ public sealed class MissionsList : Component, IMissionsScreen
         {
             _nextTemplate = template;
             int at = template.IndexOf("{0}", StringComparison.Ordinal);
+            _templateHasTime = at >= 0;
             _beforeTime = at < 0 ? template : template[..at];
             _afterTime = at < 0 ? "" : template[(at + 3)..];
         }
         to.Append(_beforeTime);
-        DailyMissions.Instance.AppendTimeBeforeNewMissions(to);
+        if (_templateHasTime) DailyMissions.Instance.AppendTimeBeforeNewMissions(to);
         to.Append(_afterTime);
     }
 
