@@ -1,4 +1,5 @@
 using Tintwell.Progress;
+using Tintwell.Publisher;
 
 namespace Tintwell.Economy;
 
@@ -16,5 +17,5 @@ public sealed class MoneyBonusBooster : Booster
 
     public override string GetOfferText() => "Collect bonus - $" + Utils.getMoneyString(Amount);
 
-    public override string GetPlacement() => "ad_video_money_bonus";
+    public override string GetPlacement() => VeyKitApp.ADPLACE_REWARDED_MONEY_BONUS;
 }

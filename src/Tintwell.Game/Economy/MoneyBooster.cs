@@ -16,5 +16,5 @@ public sealed class MoneyBooster(Upgrade reward) : Booster
         string.Format(CultureInfo.CurrentCulture, "Earnings x{0} for {1} min",
             VeyKit.gameConfig.money_booster_k, VeyKit.gameConfig.money_booster_minutes);
 
-    public override string GetPlacement() => "ad_video_money_booster";
+    public override string GetPlacement() => VeyKitApp.ADPLACE_REWARDED_MONEY_BOOSTER;
 }

@@ -16,5 +16,5 @@ public sealed class SpeedBooster(Upgrade speed) : Booster
         string.Format(CultureInfo.CurrentCulture, "Speed x{0} for {1} min",
             VeyKit.gameConfig.speed_booster_k, VeyKit.gameConfig.speed_booster_minutes);
 
-    public override string GetPlacement() => "ad_video_speed_booster";
+    public override string GetPlacement() => VeyKitApp.ADPLACE_REWARDED_SPEED_BOOSTER;
 }

@@ -30,21 +30,17 @@ public sealed class UpgradeStripInputTests : IDisposable
 
         // Wheel: that many notches towards the player (button 5). Drag: press on the strip, move in
         // small steps, hold still and capture before releasing, so no flick follows.
-        const string Script = """
-            set -u
-            dll=$1 data=$2 log=$3 before=$4 after=$5 gesture=$6 w=$7 h=$8 amount=$9
-            dotnet "$dll" --data-dir "$data" --ads off > "$log" 2>&1 &
-            game=$!
-            wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
+        var (run, output) = WindowScript.Run(data, "--ads off", """
+            before=$4 after=$5 gesture=$6 w=$7 h=$8 amount=$9
             xdotool windowsize "$wid" "$w" "$h"
-            sleep 2.5
+            frames 150
             eval "$(xdotool getwindowgeometry --shell "$wid")"
             cx=$((X + WIDTH / 2)); cy=$((Y + HEIGHT - HEIGHT * 382 / 1920))
-            xdotool mousemove "$cx" "$cy"; sleep 0.3
+            xdotool mousemove "$cx" "$cy"; frames 18
             import -window "$wid" "$before"
             if [ "$gesture" = wheel ]; then
               for i in $(seq 1 "$amount"); do xdotool click 5; sleep 0.15; done
-              sleep 1
+              frames 60
               import -window "$wid" "$after"
             else
               xdotool mousedown 1; sleep 0.1
@@ -53,13 +49,9 @@ public sealed class UpgradeStripInputTests : IDisposable
               import -window "$wid" "$after"
               xdotool mouseup 1
             fi
-            sleep 0.3
+            frames 18
             kill -TERM "$game"
-            wait "$game"
-            """;
-        var run = GameExecutable.RunOnDisplay(
-            ["bash", "-c", Script, "tintwell-strip", GameExecutable.Dll, data, log, before, after, gesture, $"{width}", $"{height}", $"{amount}"], Timeout);
-        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+            """, log, Timeout, settleFrames: 1, args: [before, after, gesture, $"{width}", $"{height}", $"{amount}"]);
         Assert.True(run.ExitCode == 0, run.Output + output);
 
         var a = new PngPixels(before);
