@@ -38,7 +38,7 @@ public sealed class WindowHost
         InitWindow(_settings.Width, _settings.Height, _settings.Title);
         if (!IsWindowReady())
         {
-            Console.Error.WriteLine("Tintwell: could not open a window (is a display available? try --headless)");
+            Services.ErrorBox.Show("Tintwell cannot start", "could not open a window (is a display available? try --headless)");
             return ExitCodes.NoWindow;
         }
         // Esc is the game's back button, not a way out.

@@ -1,3 +1,4 @@
+using Tintwell.Engine;
 using Tintwell.Progress;
 using Tintwell.Publisher;
 
@@ -15,7 +16,7 @@ public sealed class MoneyBonusBooster : Booster
 
     public override void Stop() { }
 
-    public override string GetOfferText() => "Collect bonus - $" + Utils.getMoneyString(Amount);
+    public override string GetOfferText() => Localization.Format("OFFER_MONEY_BONUS", Utils.getMoneyString(Amount));
 
     public override string GetPlacement() => VeyKitApp.ADPLACE_REWARDED_MONEY_BONUS;
 }
