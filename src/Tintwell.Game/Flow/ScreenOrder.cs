@@ -42,13 +42,13 @@ public static class ScreenOrder
             Esc: (_, h) => { h.sellPicture!.OnNoThanks(); return true; }),
         new("view", (_, h) => Shown(h.sellPicture?.Node) && h.sellPicture!._viewMode, PausesDrawing: true,
             Esc: (_, h) => { h.sellPicture!.OnBack(); return true; }),
-        // Esc closes the settings panel and otherwise does nothing at home; Enter closes the panel or starts the next picture.
+        // Esc closes the settings panel or cancels a pack's unlock question and otherwise does nothing at
+        // home; Enter does the same, or starts the next picture when neither shows.
         new("home", (_, h) => h.home is { IsShown: true }, PausesDrawing: true,
-            Esc: (_, h) => { if (Shown(h.home.settings)) h.home.OnCloseSettigns(); return true; },
+            Esc: (_, h) => { CloseHomeQuestion(h.home); return true; },
             Enter: (_, h) =>
             {
-                if (Shown(h.home.settings)) h.home.OnCloseSettigns();
-                else h.home.OnContinue();
+                if (!CloseHomeQuestion(h.home)) h.home.OnContinue();
                 return true;
             }),
         new(null, (_, h) => Shown(h.upgradeTutorial), PausesDrawing: true),
@@ -88,6 +88,14 @@ public static class ScreenOrder
         foreach (var screen in Table)
             if (key(screen) is { } act && screen.Shows(controller, hud) && act(controller, hud)) return true;
         return false;
+    }
+
+    static bool CloseHomeQuestion(Home.Home home)
+    {
+        if (Shown(home.settings)) home.OnCloseSettigns();
+        else if (home.IsAskingUnlock) home.OnUnlockCancel();
+        else return false;
+        return true;
     }
 
     static bool Shown(Node? node) => node != null && node.ActiveInHierarchy;
