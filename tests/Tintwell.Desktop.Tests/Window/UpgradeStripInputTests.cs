@@ -21,7 +21,11 @@ public sealed class UpgradeStripInputTests : IDisposable
     [InlineData("wheel", 450, 800, 2, -100)]
     [InlineData("drag", 540, 960, -200, -200)]
     [InlineData("drag", 450, 800, -200, -200)]
-    public void The_strip_follows_the_wheel_and_the_pointer_in_window_pixels(string gesture, int width, int height, int amount, int expectedShift)
+    // At 10 frames a second: notches 20 ms apart, several inside one frame, each still counts; a
+    // drag's moves between two frames add up to the whole way.
+    [InlineData("wheel-burst", 540, 960, 2, -120, 10)]
+    [InlineData("drag", 540, 960, -200, -200, 10)]
+    public void The_strip_follows_the_wheel_and_the_pointer_in_window_pixels(string gesture, int width, int height, int amount, int expectedShift, int fps = 60)
     {
         WindowEnvironment.RequireWindow("xdotool", "bash", "import");
         string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
@@ -30,17 +34,22 @@ public sealed class UpgradeStripInputTests : IDisposable
 
         // Wheel: that many notches towards the player (button 5). Drag: press on the strip, move in
         // small steps, hold still and capture before releasing, so no flick follows.
-        var (run, output) = WindowScript.Run(data, "--ads off", """
-            before=$4 after=$5 gesture=$6 w=$7 h=$8 amount=$9
+        // At the lower frame rates the waits for the game stay as long in time: they count that rate's frames.
+        var (run, output) = WindowScript.Run(data, "--ads off --max-fps \"${10}\"", """
+            before=$4 after=$5 gesture=$6 w=$7 h=$8 amount=$9 fps=${10}
             xdotool windowsize "$wid" "$w" "$h"
-            frames 150
+            frames $((fps * 5 / 2))
             eval "$(xdotool getwindowgeometry --shell "$wid")"
             cx=$((X + WIDTH / 2)); cy=$((Y + HEIGHT - HEIGHT * 382 / 1920))
-            xdotool mousemove "$cx" "$cy"; frames 18
+            xdotool mousemove "$cx" "$cy"; frames $((fps * 3 / 10))
             import -window "$wid" "$before"
             if [ "$gesture" = wheel ]; then
               for i in $(seq 1 "$amount"); do xdotool click 5; sleep 0.15; done
-              frames 60
+              frames $fps
+              import -window "$wid" "$after"
+            elif [ "$gesture" = wheel-burst ]; then
+              xdotool click --repeat "$amount" --delay 20 5
+              sleep 3
               import -window "$wid" "$after"
             else
               xdotool mousedown 1; sleep 0.1
@@ -49,9 +58,9 @@ public sealed class UpgradeStripInputTests : IDisposable
               import -window "$wid" "$after"
               xdotool mouseup 1
             fi
-            frames 18
+            frames $((fps * 3 / 10))
             kill -TERM "$game"
-            """, log, Timeout, settleFrames: 1, args: [before, after, gesture, $"{width}", $"{height}", $"{amount}"]);
+            """, log, Timeout, settleFrames: 1, args: [before, after, gesture, $"{width}", $"{height}", $"{amount}", $"{fps}"]);
         Assert.True(run.ExitCode == 0, run.Output + output);
 
         var a = new PngPixels(before);
