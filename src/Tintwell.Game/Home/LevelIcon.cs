@@ -136,7 +136,7 @@ public sealed class LevelIcon : Component
         {
             if (!def.UnlockedWithRewarded || def.IsStarted) StartDrawlevel();
             else
-                VeyKit.showRewarded("ad_video_unlock_picture", ok =>
+                VeyKit.showRewarded(VeyKitApp.ADPLACE_REWARDED_UNLOCK_PICTURE, ok =>
                 {
                     if (!ok) return;
                     flow?.TrackVideoReward();
