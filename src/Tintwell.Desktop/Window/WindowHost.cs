@@ -112,7 +112,7 @@ public sealed class WindowHost
             renderer.FrameStarted(mayRest: !last && pacer.MayRest);
             game.Step(dt);
             renderer.EnsureFrameDrawn(game.Scene);
-            audio.Update(GetFrameTime(), IsWindowFocused(), minimised, game.MusicInBackground);
+            audio.Update(frameSeconds, IsWindowFocused(), minimised, game.MusicInBackground);
             frame++;
 
             if (_settings.DebugStateEvery > 0)
