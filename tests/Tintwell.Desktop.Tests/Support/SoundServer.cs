@@ -24,10 +24,12 @@ public sealed class SoundServer : IDisposable
     /// <summary>The value for PULSE_SERVER.</summary>
     public string Address => "unix:" + Path.Combine(Folder, "native");
 
-    /// <summary>Starts the server and waits for its socket; skips (fails when required) without PulseAudio, parec or sox.</summary>
+    /// <summary>The tools a test of the recorded sound needs beside the window's.</summary>
+    public static readonly string[] Tools = ["xdotool", "bash", "pulseaudio", "parec", "sox"];
+
+    /// <summary>Starts the server and waits for its socket (the caller has checked <see cref="Tools"/>).</summary>
     public static SoundServer Start()
     {
-        WindowEnvironment.RequireWindow("xdotool", "bash", "pulseaudio", "parec", "sox");
         string folder = Directory.CreateTempSubdirectory("tintwell-sound-").FullName;
         string socket = Path.Combine(folder, "native");
         var info = new ProcessStartInfo("pulseaudio")

@@ -22,6 +22,7 @@ public sealed class SoundWindowTests : IDisposable
     /// </summary>
     (string raw, double click, string output) RecordPurchase(string? settingsJson)
     {
+        WindowEnvironment.RequireWindow(SoundServer.Tools);
         using var server = SoundServer.Start();
         string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out"), raw = Path.Combine(_dir, "rec.raw"), marks = Path.Combine(_dir, "marks");
         SavedStore.Prepare(data, money: 1000);
