@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Tintwell.Engine;
+using Tintwell.Flow;
 using Tintwell.Game.Tests.Home;
 using Tintwell.Progress;
 
@@ -71,6 +72,33 @@ public sealed partial class LanguageTests
             Engine.Localization.Language = previous;
             Platform.Resources = resources;
         }
+    }
+
+    [Fact]
+    public void The_settings_language_row_switches_the_shown_texts_and_the_choice_outlives_the_run()
+    {
+        using var h = new HomeFixture();
+        h.Home.OnSettigns();
+        h.Step(30);
+        var row = h.Home.settings!.FindDeepChild("Language")!.RectTransform!;
+        Assert.Equal("English", h.Home.languageText!.text);
+
+        h.Click(row);
+        Assert.Equal("de", Engine.Localization.Language);
+        Assert.Equal(("Deutsch", "Sprache", "MISSIONEN"), (h.Home.languageText.text, row.Node.FindDeepChild("Caption")!.GetComponent<Text>()!.text, Label(h.Home, "MissionsButton")));
+        Assert.Contains("\"language\":\"de\"", File.ReadAllText(Path.Combine(h.Game.DataDir, PlayerSettings.FileName)).Replace(" ", ""));
+        for (int i = 0; i < 6; i++) h.Click(row);
+        Assert.Equal(("zh-Hans", "简体中文"), (Engine.Localization.Language, h.Home.languageText.text));
+        h.Click(row);
+        Assert.Equal("en", Engine.Localization.Language);
+        h.Click(row);
+
+        // A run without a language of its own starts in the one chosen.
+        h.Game.Language = null;
+        h.Game.Restart();
+        h.Step(2);
+        Assert.Equal("de", Engine.Localization.Language);
+        Assert.Equal("GENAU", HUD.Instance!.drawModeInfo!.Node.FindDeepChild("Exact")!.FindDeepChild("Label")!.GetComponent<Text>()!.text);
     }
 
     static string Label(Tintwell.Home.Home home, string button) => home.Node.FindDeepChild(button)!.FindDeepChild("Label")!.GetComponent<Text>()!.text;
