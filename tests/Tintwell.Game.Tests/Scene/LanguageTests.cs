@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Tintwell.Engine;
 using Tintwell.Flow;
+using Tintwell.Game.Tests.Flow;
 using Tintwell.Game.Tests.Home;
 using Tintwell.Progress;
 
@@ -99,6 +100,31 @@ public sealed partial class LanguageTests
         h.Step(2);
         Assert.Equal("de", Engine.Localization.Language);
         Assert.Equal("GENAU", HUD.Instance!.drawModeInfo!.Node.FindDeepChild("Exact")!.FindDeepChild("Label")!.GetComponent<Text>()!.text);
+    }
+
+    [Theory]
+    [InlineData("en", "That file is not a PNG, JPEG or WebP image.")]
+    [InlineData("de", "Diese Datei ist kein PNG-, JPEG- oder WebP-Bild.")]
+    [InlineData("ja", "このファイルはPNG・JPEG・WebPの画像ではありません。")]
+    public void A_refused_picture_is_told_in_the_players_language_and_logged_in_English(string language, string told)
+    {
+        using var game = new GameFixture(language: language);
+        using var source = new Tintwell.Tests.TempFolder();
+        File.WriteAllText(source.File("notes.png"), "not an image at all");
+        var import = game.Session.Nodes.Import;
+        var shown = new List<string>();
+        import.Told += shown.Add;
+        game.Step(3);
+
+        game.Session.Import(source.File("notes.png"));
+        game.StepUntil(() => shown.Count > 0, 600);
+
+        Assert.Equal([told], shown);
+        Assert.Equal(Tintwell.Import.ImportLimits.NotAnImage, import.LastMessage);
+        Assert.Contains(game.Log, l => l.Contains("import: " + Tintwell.Import.ImportLimits.NotAnImage, StringComparison.Ordinal));
+        // The reasons that carry a detail keep it, in the player's words around it.
+        Assert.Equal(Engine.Localization.Format("IMPORT_CANNOT_READ", "denied"), Tintwell.Import.ImportLimits.Shown("Could not read that file: denied"));
+        Assert.Equal(Engine.Localization.Format("IMPORT_TOO_MANY", Tintwell.Import.ImportLimits.MaxPictures), Tintwell.Import.ImportLimits.Shown(Tintwell.Import.ImportLimits.TooMany));
     }
 
     static string Label(Tintwell.Home.Home home, string button) => home.Node.FindDeepChild(button)!.FindDeepChild("Label")!.GetComponent<Text>()!.text;
