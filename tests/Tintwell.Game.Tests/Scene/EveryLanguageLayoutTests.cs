@@ -4,6 +4,7 @@ using Tintwell.Flow;
 using Tintwell.Game.Tests.Flow;
 using Tintwell.Progress;
 using Tintwell.Publisher.Kit;
+using Tintwell.Rewards;
 using Tintwell.Scene;
 using Tintwell.Tests;
 using static Tintwell.Game.Tests.Rewards.PopupTestKit;
@@ -40,11 +41,35 @@ public sealed class EveryLanguageLayoutTests
         Clock.Override = Noon;
         game.Step(3);
         var owners = Show(screen, game);
+        var faults = new List<string>();
+        Assert.True(Check(game, owners, faults) > 0, $"no text on the {screen} screen");
+        if (screen == "missions")
+        {
+            // Every kind of mission in the three slots in turn, with targets as long as they get.
+            var nodes = GameController.Instance!.missionsList!.MissionNodes;
+            var kinds = Enum.GetValues<Mission.MissionType>();
+            for (int first = 0; first < kinds.Length; first += nodes.Length)
+            {
+                for (int i = 0; i < nodes.Length; i++)
+                {
+                    var kind = kinds[(first + i) % kinds.Length];
+                    nodes[i].title!.text = kind == Mission.MissionType.EARN_N_MONEY
+                        ? Localization.Format("MISSION_EARN_N_MONEY", Utils.getMoneyString(987_654_321_987))
+                        : Localization.Format("MISSION_" + kind, 1000);
+                    nodes[i].values!.text = "999/1000";
+                }
+                Check(game, owners, faults);
+            }
+        }
+        Assert.True(faults.Count == 0, $"{language} {screen}:\n{string.Join("\n", faults.Distinct().Take(15))}");
+    }
 
+    /// <summary>Adds the faults of the interface as drawn now to <paramref name="faults"/>; returns how many texts the screen on top shows.</summary>
+    static int Check(GameFixture game, Node[] owners, List<string> faults)
+    {
         var list = new DrawList();
         list.BuildInterface(game.Session.Scene);
         var texts = new List<(string Name, Rect Ink)>();
-        var faults = new List<string>();
         foreach (var item in list.Items)
         {
             if (item.Kind != DrawKind.Text || item.Graphic is not Text text) continue;
@@ -62,9 +87,8 @@ public sealed class EveryLanguageLayoutTests
         for (int i = 0; i < texts.Count; i++)
             for (int j = i + 1; j < texts.Count; j++)
                 if (texts[i].Name != texts[j].Name && Intersect(texts[i].Ink, texts[j].Ink) is { width: > 1, height: > 1 })
-                    faults.Add($"{texts[i].Name} covers {texts[j].Name}");
-        Assert.True(texts.Count > 0, $"no text on the {screen} screen");
-        Assert.True(faults.Count == 0, $"{language} {screen}:\n{string.Join("\n", faults.Distinct().Take(15))}");
+                    faults.Add($"{texts[i].Name} covers {texts[j].Name} ({texts[i].Ink} / {texts[j].Ink})");
+        return texts.Count;
     }
 
     /// <summary>The fixture's small pictures with the packaged interface texts, icons and glyph atlases.</summary>
