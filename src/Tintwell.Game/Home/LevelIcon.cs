@@ -144,7 +144,7 @@ public sealed class LevelIcon : Component
 
     /// <summary>What a tap on a locked picture says.</summary>
     public static string LockedReason(int picturesToGo) =>
-        picturesToGo == 1 ? "Draw 1 more picture to open" : string.Format(CultureInfo.InvariantCulture, "Draw {0} more pictures to open", picturesToGo);
+        picturesToGo == 1 ? Localization.Get("HOME_LOCKED_ONE") : Localization.Format("HOME_LOCKED_MANY", picturesToGo);
 
     public void StartViewlevel()
     {

@@ -47,6 +47,7 @@ public static class ScreenKeys
         var home = HUD.Instance?.home;
         if (controller?.missionsList is { IsShown: true } missions) { missions.OnOK(); return true; }
         if (home is { IsShown: true } && home.settings is { ActiveInHierarchy: true }) { home.OnCloseSettigns(); return true; }
+        if (home is { IsShown: true, IsAskingUnlock: true }) { home.OnUnlockCancel(); return true; }
         return false;
     }
 

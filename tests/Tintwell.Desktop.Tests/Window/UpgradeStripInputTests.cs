@@ -21,7 +21,11 @@ public sealed class UpgradeStripInputTests : IDisposable
     [InlineData("wheel", 450, 800, 2, -100)]
     [InlineData("drag", 540, 960, -200, -200)]
     [InlineData("drag", 450, 800, -200, -200)]
-    public void The_strip_follows_the_wheel_and_the_pointer_in_window_pixels(string gesture, int width, int height, int amount, int expectedShift)
+    // At 10 frames a second: notches 20 ms apart, several inside one frame, each still counts; a
+    // drag's moves between two frames add up to the whole way.
+    [InlineData("wheel-burst", 540, 960, 2, -120, 10)]
+    [InlineData("drag", 540, 960, -200, -200, 10)]
+    public void The_strip_follows_the_wheel_and_the_pointer_in_window_pixels(string gesture, int width, int height, int amount, int expectedShift, int fps = 60)
     {
         WindowEnvironment.RequireWindow("xdotool", "bash", "import");
         string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
@@ -33,7 +37,7 @@ public sealed class UpgradeStripInputTests : IDisposable
         const string Script = """
             set -u
             dll=$1 data=$2 log=$3 before=$4 after=$5 gesture=$6 w=$7 h=$8 amount=$9
-            dotnet "$dll" --data-dir "$data" --ads off > "$log" 2>&1 &
+            dotnet "$dll" --data-dir "$data" --ads off --max-fps "${10}" > "$log" 2>&1 &
             game=$!
             wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
             xdotool windowsize "$wid" "$w" "$h"
@@ -45,6 +49,10 @@ public sealed class UpgradeStripInputTests : IDisposable
             if [ "$gesture" = wheel ]; then
               for i in $(seq 1 "$amount"); do xdotool click 5; sleep 0.15; done
               sleep 1
+              import -window "$wid" "$after"
+            elif [ "$gesture" = wheel-burst ]; then
+              xdotool click --repeat "$amount" --delay 20 5
+              sleep 3
               import -window "$wid" "$after"
             else
               xdotool mousedown 1; sleep 0.1
@@ -58,7 +66,7 @@ public sealed class UpgradeStripInputTests : IDisposable
             wait "$game"
             """;
         var run = GameExecutable.RunOnDisplay(
-            ["bash", "-c", Script, "tintwell-strip", GameExecutable.Dll, data, log, before, after, gesture, $"{width}", $"{height}", $"{amount}"], Timeout);
+            ["bash", "-c", Script, "tintwell-strip", GameExecutable.Dll, data, log, before, after, gesture, $"{width}", $"{height}", $"{amount}", $"{fps}"], Timeout);
         string output = File.Exists(log) ? File.ReadAllText(log) : "";
         Assert.True(run.ExitCode == 0, run.Output + output);
 
