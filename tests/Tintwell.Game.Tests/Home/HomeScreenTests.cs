@@ -149,7 +149,7 @@ public class HomeScreenTests
         Assert.Equal("Disable Vibrations", h.Home.vibroText.text);
         Assert.Equal(1, recorder.Vibrations);
 
-        Assert.True(ScreenKeys.Back());
+        Assert.True(ScreenKeys.Escape());
         Assert.False(h.Home.settings.ActiveSelf);
     }
 
@@ -159,7 +159,7 @@ public class HomeScreenTests
         using var h = new HomeFixture();
         h.Click(h.Home.Node.FindDeepChild("MissionsButton")!.RectTransform!);
         Assert.Equal("missions", TopScreen.Name());
-        Assert.True(ScreenKeys.Back());
+        Assert.True(ScreenKeys.Escape());
         h.Step(40);
         Assert.Equal("home", TopScreen.Name());
     }
