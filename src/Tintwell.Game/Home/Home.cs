@@ -152,6 +152,7 @@ public sealed partial class Home : Component
         flow?.SetBgOverlayColorForHome();
         VeyKit.hideBanner();
         scroller.enableScrolling();
+        iconsPool.RefreshShown();
         if (gotoUndonePicture) StartCoroutine(GoToFirstUnfinishedLevel());
     }
 
