@@ -255,16 +255,9 @@ public sealed partial class GameScene
     /// </summary>
     static void BuildSettings(Tintwell.Home.Home home)
     {
-        var panel = Child(home.Node, "Settings", active: false);
-        Fill(panel);
-        Image(panel, new Color(0f, 0f, 0f, 0.55f), raycast: true);
+        const int rows = 5;
+        var (panel, card) = DimmedCard(home.Node, "Settings", "Card", V(SettingsCardWidth, 200 + rows * SettingsRowHeight + 370));
         home.settings = panel;
-
-        const int rows = 4;
-        float height = 200 + rows * SettingsRowHeight + 370;
-        var card = Child(panel, "Card");
-        Box(card, V(0.5f, 0.5f), V(SettingsCardWidth, height), V(0, 0));
-        Image(card, CardWhite, 56, raycast: true);
         Localized(TextAt(card, "Title", "", 68, Ink, V(0.5f, 1f), V(700, 100), V(0, -95)), "SETTINGS_TITLE");
 
         var settings = panel.AddComponent<SettingsPanel>();
@@ -276,6 +269,10 @@ public sealed partial class GameScene
         var full = SettingsRow(card, "FullScreen", "SETTINGS_FULL_SCREEN", 3);
         settings.fullScreenSwitch = SettingsSwitchRow(full);
         full.GetComponent<Button>()!.onClick.AddListener(settings, p => p.OnFullScreen());
+        // The language: its name as its speakers write it; a tap on the row moves on to the next one.
+        var language = SettingsRow(card, "Language", "SETTINGS_LANGUAGE", 4);
+        PressButton(language, 0.97f).onClick.AddListener(home, h => h.OnLanguage());
+        home.languageText = TextAt(language, "Value", "", 46, Accent, V(1f, 0.5f), V(340, 110), V(-200, 0), TextAnchor.MiddleRight);
 
         var vibro = Child(card, "Vibration");
         Box(vibro, V(0.5f, 0f), V(700, 120), V(0, 260));
@@ -351,17 +348,23 @@ public sealed partial class GameScene
         return toggle;
     }
 
+    /// <summary>A hidden panel over the whole home screen: a dim that takes the taps beneath and a centred white card.</summary>
+    static (Node panel, Node card) DimmedCard(Node parent, string name, string cardName, Vector2 size)
+    {
+        var panel = Child(parent, name, active: false);
+        Fill(panel);
+        Image(panel, new Color(0f, 0f, 0f, 0.55f), raycast: true);
+        var card = Child(panel, cardName);
+        Box(card, V(0.5f, 0.5f), size, V(0, 0));
+        Image(card, CardWhite, 56, raycast: true);
+        return (panel, card);
+    }
+
     /// <summary>The question before crystals buy a pack: its picture, name and price, "Unlock" (Enter) and "Cancel" (Esc).</summary>
     static void BuildUnlockPanel(Tintwell.Home.Home home)
     {
-        var panel = Child(home.Node, "UnlockPack", active: false);
-        Fill(panel);
-        Image(panel, new Color(0f, 0f, 0f, 0.55f), raycast: true);
+        var (panel, card) = DimmedCard(home.Node, "UnlockPack", "Content", V(820, 1000));
         home.unlockPanel = panel;
-
-        var card = Child(panel, "Content");
-        Box(card, V(0.5f, 0.5f), V(820, 1000), V(0, 0));
-        Image(card, CardWhite, 56, raycast: true);
         var picture = Child(card, "Picture");
         Box(picture, V(0.5f, 1f), V(600, 360), V(0, -230));
         home.unlockImage = Image(picture, Color.White, 36);
