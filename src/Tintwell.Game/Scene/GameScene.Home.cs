@@ -293,7 +293,7 @@ public sealed partial class GameScene
         var row = Child(card, name);
         Box(row, V(0.5f, 1f), V(SettingsCardWidth - 100, SettingsRowHeight - 20), V(0, -200 - SettingsRowHeight * (index + 0.5f)));
         Image(row, SettingsRowTint, 40, raycast: true);
-        var label = TextAt(row, "Label", "", 46, Ink, V(0f, 0.5f), V(330, 100), V(205, 0), TextAnchor.MiddleLeft);
+        var label = TextAt(row, "Caption", "", 46, Ink, V(0f, 0.5f), V(330, 100), V(205, 0), TextAnchor.MiddleLeft);
         label.bestFit = true; // a longer word in another language shrinks rather than running under the control
         Localized(label, labelKey);
         return row;
