@@ -152,6 +152,7 @@ public sealed partial class Home : Component
         flow?.SetBgOverlayColorForHome();
         VeyKit.hideBanner();
         scroller.enableScrolling();
+        iconsPool.RefreshShown();
         if (gotoUndonePicture) StartCoroutine(GoToFirstUnfinishedLevel());
     }
 
@@ -257,12 +258,8 @@ public sealed partial class Home : Component
         unlockedCelebration?.SetActive(false);
     }
 
-    // The crystal counter lies above the home node in the canvas; it steps aside for the settings panel.
-    public void OnSettigns()
-    {
-        settings?.SetActive(true);
-        crystalsBar?.SetActive(false);
-    }
+    // The crystal counter stays in sight over the settings panel, as the rest of the header does under its dim.
+    public void OnSettigns() => settings?.SetActive(true);
 
     public void OnCloseSettigns()
     {

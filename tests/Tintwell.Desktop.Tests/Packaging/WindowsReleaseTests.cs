@@ -56,6 +56,25 @@ public class WindowsReleaseTests
         Assert.True(File.Exists(Path.Combine(place, "tintwell.gd")), $"no save in {place}:\n{run.Output}");
         Assert.True(File.Exists(Path.Combine(place, "tintwell.log")), "no log beside the save");
     }
+
+    /// <summary>The import takes Windows' own memory calls; a call this Windows does not have once failed every import.</summary>
+    [Fact]
+    public void Under_wine_a_png_import_becomes_a_picture_of_my_pictures()
+    {
+        WindowsRelease.RequireWine();
+        string data = Directory.CreateTempSubdirectory("tintwell-wine-import-").FullName;
+        try
+        {
+            string png = Path.Combine(RepoPaths.Root, "packaging", "linux", "icons", "hicolor", "256x256", "apps", "tintwell.png");
+            var command = WindowsRelease.Command("--headless", "--frames", "600", "--import", WindowsRelease.WindowsPath(png), "--data-dir", WindowsRelease.WindowsPath(data));
+
+            var run = GameExecutable.Run(command[0], [.. command.Skip(1)], TimeSpan.FromMinutes(2));
+
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}\n{File.ReadAllText(Path.Combine(data, "tintwell.log"))}");
+            Assert.Single(Directory.GetFiles(Path.Combine(data, "my_pictures"), "*.bytes"));
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
 }
 
 /// <summary>The Windows build in a real window under Wine, on the display the window tests share.</summary>
@@ -86,5 +105,33 @@ public sealed class WindowsReleaseWindowTests : IDisposable
         Assert.True(all[0].Share < 0.9, $"the frame is nearly one colour: {string.Join(", ", all.Take(4))}");
         Assert.True(all.Count(c => c.Share > 0.002) >= 5, $"expected several colours on screen, found {string.Join(", ", all.Take(8))}");
         Assert.True(File.Exists(Path.Combine(data, "tintwell.gd")), "no save after the window closed:\n" + run.Output);
+    }
+
+    /// <summary>Started as Explorer starts it (no standard handles), the release has nowhere to print,
+    /// so a bad option must reach the player in a message box; Enter closes it and the code stays 2.</summary>
+    [Fact]
+    public void Started_without_a_console_a_bad_option_shows_a_message_box()
+    {
+        WindowsRelease.RequireWine();
+        WindowEnvironment.RequireWindow("xdotool", "bash");
+        // Wine names its windows' class after the executable, so no other game's window is taken for the box.
+        const string Script = """
+            set -u
+            "$@" &
+            game=$!
+            wid=$(timeout 120 xdotool search --sync --onlyvisible --classname '^tintwell\.desktop\.exe$' | head -n 1)
+            echo "box: $(xdotool getwindowname "$wid")"
+            xdotool windowfocus --sync "$wid"
+            xdotool key Return
+            wait $game
+            """;
+        var command = WindowsRelease.Command();
+        command.InsertRange(command.IndexOf("wine") + 1, ["start", "/wait", "/unix"]);
+        command.Add("--no-such-option");
+
+        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "bash", .. command], TimeSpan.FromMinutes(3));
+
+        Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("box: Tintwell", run.Lines);
     }
 }

@@ -149,7 +149,7 @@ public class HomeScreenTests
         Assert.Equal("Disable Vibrations", h.Home.vibroText.text);
         Assert.Equal(1, recorder.Vibrations);
 
-        Assert.True(ScreenKeys.Back());
+        Assert.True(ScreenKeys.Escape());
         Assert.False(h.Home.settings.ActiveSelf);
     }
 
@@ -159,7 +159,7 @@ public class HomeScreenTests
         using var h = new HomeFixture();
         h.Click(h.Home.Node.FindDeepChild("MissionsButton")!.RectTransform!);
         Assert.Equal("missions", TopScreen.Name());
-        Assert.True(ScreenKeys.Back());
+        Assert.True(ScreenKeys.Escape());
         h.Step(40);
         Assert.Equal("home", TopScreen.Name());
     }
@@ -256,6 +256,20 @@ public class HomeScreenTests
         float listTop = Utils.ElementToScreenSpace(h.Home.packStrip!.Node.RectTransform!).yMin;
         Assert.InRange(at.center.Y, 0f, listTop);
         Assert.True(at.yMax <= listTop + 1f, "the slot hides under the header");
+    }
+
+    [Fact]
+    public void The_crystal_counter_stays_in_sight_while_the_settings_are_open()
+    {
+        using var h = new HomeFixture(() => UserProgress.Instance.Crystals = 42);
+        h.Click(h.Home.Node.FindDeepChild("SettingsButton")!.RectTransform!);
+        h.Step(1);
+        Assert.True(h.Home.settings!.ActiveSelf);
+        Assert.True(h.Home.crystalsBar!.ActiveInHierarchy);
+        Assert.Equal("42", h.Home.crystals!.text);
+        ScreenKeys.Escape();
+        Assert.False(h.Home.settings.ActiveSelf);
+        Assert.True(h.Home.crystalsBar.ActiveInHierarchy);
     }
 
     internal static void BringIntoView(HomeFixture h, RectTransform element)
