@@ -40,6 +40,9 @@ public sealed partial class Home : Component
     LockedPackIcon? _askedBy;
     int _askedFrame = -1;
     public Text? vibroText;
+
+    /// <summary>The settings panel's language row: the language's own name.</summary>
+    public Text? languageText;
     public Image? crystalIcon;
     public Node? settings;
 
@@ -81,6 +84,7 @@ public sealed partial class Home : Component
         LayoutPacks();
         packStrip?.Build(packPlaceholders);
         SetVibroText();
+        SetLanguageText();
     }
 
     /// <summary>Stacks the packs from the top of the list and sizes the list to hold them all.</summary>
@@ -105,10 +109,30 @@ public sealed partial class Home : Component
     void Retext()
     {
         SetVibroText();
+        SetLanguageText();
         foreach (var placeholder in packPlaceholders) placeholder.Retitle();
         ownPack?.Retitle();
         iconsPool.Retitle();
         packStrip?.Retitle();
+    }
+
+    /// <summary>The settings panel's language row: the next shipped language, kept in the settings and shown at once.</summary>
+    public void OnLanguage()
+    {
+        var languages = Localization.Languages;
+        int at = 0;
+        for (int i = 0; i < languages.Count; i++) if (languages[i] == Localization.Language) at = i;
+        string next = languages[(at + 1) % languages.Count];
+        var settings = PlayerSettings.Current;
+        settings.Language = next;
+        settings.Save(Platform.PersistentDataPath);
+        Localization.Language = next;
+        SetLanguageText();
+    }
+
+    void SetLanguageText()
+    {
+        if (languageText != null) languageText.text = Localization.NativeName(Localization.Language);
     }
 
     void SetVibroText()

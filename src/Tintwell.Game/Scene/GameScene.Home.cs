@@ -247,15 +247,23 @@ public sealed partial class GameScene
 
     static void BuildSettings(Tintwell.Home.Home home)
     {
-        var (panel, card) = DimmedCard(home.Node, "Settings", "Card", V(820, 520));
+        var (panel, card) = DimmedCard(home.Node, "Settings", "Card", V(820, 700));
         home.settings = panel;
         Localized(TextAt(card, "Title", "", 68, Ink, V(0.5f, 1f), V(700, 100), V(0, -90)), "SETTINGS_TITLE");
 
         var vibro = Child(card, "Vibration");
-        Box(vibro, V(0.5f, 0.5f), V(620, 130), V(0, -10));
+        Box(vibro, V(0.5f, 0.5f), V(620, 130), V(0, 80));
         Image(vibro, Accent, 65, raycast: true);
         PressButton(vibro, 0.94f).onClick.AddListener(home, h => h.OnVibroOnOff());
         home.vibroText = TextAt(vibro, "Label", "", 46, Color.White, V(0.5f, 0.5f), V(600, 130), V(0, 0));
+
+        // The language: its name as its speakers write it; a tap moves on to the next one.
+        var language = Child(card, "Language");
+        Box(language, V(0.5f, 0.5f), V(620, 130), V(0, -80));
+        Image(language, ButtonCard, 65, raycast: true);
+        PressButton(language, 0.94f).onClick.AddListener(home, h => h.OnLanguage());
+        Localized(TextAt(language, "Caption", "", 34, new Color(1f, 1f, 1f, 0.8f), V(0f, 0.5f), V(220, 110), V(140, 0), TextAnchor.MiddleLeft), "SETTINGS_LANGUAGE");
+        home.languageText = TextAt(language, "Label", "", 46, Color.White, V(1f, 0.5f), V(340, 110), V(-200, 0));
 
         var close = Child(card, "Close");
         Box(close, V(0.5f, 0f), V(300, 110), V(0, 90));
