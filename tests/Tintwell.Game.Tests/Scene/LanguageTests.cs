@@ -117,7 +117,13 @@ public sealed partial class LanguageTests
         game.Step(3);
 
         game.Session.Import(source.File("notes.png"));
-        game.StepUntil(() => shown.Count > 0, 600);
+        // The file is read on a worker: frames go on until it answers, in real time.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (shown.Count == 0 && clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            game.Step();
+            Thread.Sleep(4);
+        }
 
         Assert.Equal([told], shown);
         Assert.Equal(Tintwell.Import.ImportLimits.NotAnImage, import.LastMessage);
