@@ -21,6 +21,7 @@ public static class BenchRunner
         ["import"] = ImportBench.Run,
         ["timelapse"] = TimelapseBench.Run,
         ["soak"] = SoakBench.Run,
+        ["kill"] = KillBench.Run,
     };
 
     public static void Register(string name, Func<int> run) => Benchmarks[name] = run;

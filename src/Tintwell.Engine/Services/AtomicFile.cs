@@ -29,7 +29,8 @@ public static class AtomicFile
         string temporary = TemporaryPath(full);
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024))
+            // A new file, never one already there: a link planted at the name is refused, not written through.
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, 64 * 1024))
             {
                 write(stream);
                 stream.Flush(flushToDisk: true);

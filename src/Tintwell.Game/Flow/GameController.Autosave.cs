@@ -15,6 +15,6 @@ public sealed partial class GameController
         _drawnSinceAutosave += frameTime;
         if (_drawnSinceAutosave < AutosaveSeconds) return;
         _drawnSinceAutosave = 0f;
-        UserProgress.Instance.SaveToDisk();
+        UserProgress.Instance.SaveSoon();
     }
 }

@@ -41,6 +41,7 @@ public sealed class LockedPackIcon : Component
         {
             _pack.IsUnlocked = true;
             store.Crystals -= _pack.CrystalsPrice;
+            store.SaveSoon();
             placeholder?.DoUnlock();
         }
         else missionsList?.Show(System.Numerics.Vector3.Zero, false);

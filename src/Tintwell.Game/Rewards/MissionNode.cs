@@ -108,6 +108,7 @@ public sealed class MissionNode : Component
         if (m.GetProgress() < 1f)
         {
             m.LastShownValue = m.CurrentValue;
+            UserProgress.Instance.SaveSoon();
             yield break;
         }
 
@@ -129,6 +130,7 @@ public sealed class MissionNode : Component
         }
         else setIsDoneView(true);
         m.LastShownValue = m.CurrentValue;
+        UserProgress.Instance.SaveSoon();
     }
 
     /// <summary>One crystal from the mission to the counter along the curved path; it pays <paramref name="share"/> when it lands.</summary>
@@ -139,6 +141,7 @@ public sealed class MissionNode : Component
         {
             // Nowhere to fly to: the reward is paid all the same.
             UserProgress.Instance.Crystals += share;
+            UserProgress.Instance.SaveSoon();
             return;
         }
         var copy = crystal.Node.Clone(target.Node.Parent);
@@ -151,6 +154,7 @@ public sealed class MissionNode : Component
         {
             copy.Destroy();
             UserProgress.Instance.Crystals += share;
+            UserProgress.Instance.SaveSoon();
         });
     }
 }

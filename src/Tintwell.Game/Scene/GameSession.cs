@@ -85,6 +85,8 @@ public sealed class GameSession : IDisposable
         VeyKit.Tick(deltaTime);
         _autoPlayer?.BeforeFrame(this);
         Scene.Step(deltaTime);
+        // What the frame booked reaches the disk before the next frame: a kill loses no sale.
+        UserProgress.Instance.SaveIfRequested();
     }
 
     /// <summary>The application is paused (minimised, closing) or resumed.</summary>
