@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using StbImageWriteSharp;
 using Tintwell.Content;
 using Tintwell.Engine;
@@ -6,36 +7,80 @@ using Tintwell.Import;
 
 namespace Tintwell.Bench;
 
-/// <summary>A 1024 x 1024 PNG to a playable picture (read, decode, bake, the game's reader), pinned to one core.</summary>
+/// <summary>
+/// A 1024 x 1024 PNG to a playable picture (read, decode, bake, the game's reader), pinned to one
+/// core; an 8192 x 8192 PNG of one colour to the working size; each also the first time in a fresh
+/// process, which is also where the large one's peak memory is measured.
+/// </summary>
 public static class ImportBench
 {
-    const int Size = 1024;
-    const double GoalMs = 1500;
+    const int Size = 1024, LargeSide = 8192;
+    const double GoalMs = 1500, LargeGoalMs = 500, LargeGoalMb = 250;
+    /// <summary>Set in the fresh process: the two files to import once each.</summary>
+    const string FreshVariable = "TINTWELL_IMPORT_FRESH";
 
     public static int Run()
     {
+        if (Environment.GetEnvironmentVariable(FreshVariable) is { } files) return Fresh(files.Split('|'));
         GameLog.ToConsole = false;
         bool pinned = OperatingSystem.IsLinux() || OperatingSystem.IsWindows();
         nint affinity = OperatingSystem.IsLinux() || OperatingSystem.IsWindows() ? Pin(1) : 0;
         string path = Path.Combine(Path.GetTempPath(), $"tintwell-import-bench-{Environment.ProcessId}.png");
+        string large = Path.Combine(Path.GetTempPath(), $"tintwell-import-bench-{Environment.ProcessId}-large.png");
         try
         {
             File.WriteAllBytes(path, Photo());
+            using (var output = File.Create(large)) FlatPng.Write(output, LargeSide, LargeSide, (40, 150, 210));
+            var fresh = RunFresh(path, large);
             PictureFile file = PictureImporter.Import(path);
             double decodeMs = Measure.MedianMs(5, () => ImageDecoder.Read(path));
             double ms = Measure.MedianMs(5, () => file = PictureImporter.Import(path));
             var playable = PictureFile.FromBinary(file.ToBinary(), "bench");
             playable.ScaleToFitTime(120, 500, 1, 1, 10);
             Console.WriteLine($"source: {Size}x{Size} PNG, {new FileInfo(path).Length / 1024} KiB; picture {file.Width}x{file.Height}, {file.triangles.Count} triangles");
-            Console.WriteLine($"import: {ms:F0} ms median of 5 {(pinned ? "on one core" : "unpinned")} (decode and resize {decodeMs:F0} ms), goal {GoalMs:F0} ms: {(ms <= GoalMs ? "met" : "MISSED")}");
+            double largeMs = Measure.MedianMs(5, () => ImageDecoder.Read(large));
+            Console.WriteLine($"first import in a fresh process: {fresh.PhotoMs:F0} ms for the photo, {fresh.LargeMs:F0} ms for the large PNG");
+            Console.WriteLine($"import: {ms:F0} ms median of 5 {(pinned ? "on one core" : "unpinned")} (decode and resize {decodeMs:F0} ms; first in a fresh process {fresh.PhotoMs:F0} ms), goal {GoalMs:F0} ms: {(ms <= GoalMs ? "met" : "MISSED")}");
+            bool largeMet = largeMs <= LargeGoalMs && fresh.PeakMb <= LargeGoalMb;
+            Console.WriteLine($"import-large: {LargeSide}x{LargeSide} PNG to the working size in {largeMs:F0} ms at a peak of {fresh.PeakMb} MB ({new FileInfo(large).Length / 1024} KiB file; median of 5 {(pinned ? "on one core" : "unpinned")}, first in a fresh process {fresh.LargeMs:F0} ms, peak of that process), goals {LargeGoalMs:F0} ms and {LargeGoalMb:F0} MB: {(largeMet ? "met" : "MISSED")}");
             return 0;
         }
         finally
         {
             File.Delete(path);
+            File.Delete(large);
             if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()) Pin(affinity);
             GameLog.ToConsole = true;
         }
+    }
+
+    /// <summary>This benchmark again in a new process that imports each file once, as a player's first import does.</summary>
+    static (double PhotoMs, double LargeMs, long PeakMb) RunFresh(string photo, string large)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add("import");
+        start.Environment[FreshVariable] = photo + "|" + large;
+        using var child = Process.Start(start)!;
+        string output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        var parts = output.Trim().Split(' ');
+        if (child.ExitCode != 0 || parts.Length != 3) throw new InvalidOperationException("the fresh import failed: " + output);
+        return (double.Parse(parts[0], CultureInfo.InvariantCulture), double.Parse(parts[1], CultureInfo.InvariantCulture), long.Parse(parts[2], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The fresh process: the large file first, so its peak is the large import's alone.</summary>
+    static int Fresh(string[] files)
+    {
+        GameLog.ToConsole = false;
+        var clock = Stopwatch.StartNew();
+        ImageDecoder.Read(files[1]);
+        double largeMs = clock.Elapsed.TotalMilliseconds;
+        long peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024);
+        clock.Restart();
+        PictureImporter.Import(files[0]);
+        double photoMs = clock.Elapsed.TotalMilliseconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{photoMs:F1} {largeMs:F1} {peakMb}"));
+        return 0;
     }
 
     /// <summary>Sets the process's core mask and returns the one it had.</summary>

@@ -17,8 +17,10 @@ public sealed class CommandLine
           --autoplay         a scripted player taps, buys upgrades and closes popups
           --ads MODE         publisher adverts: simulated (default), instant or off
           --screenshot FILE  with a window: save the last frame as PNG before exiting
-          --import FILE      turn a PNG or JPEG into a picture of "My pictures" (as dropping it onto the window does);
+          --import FILE      turn a PNG, JPEG or WebP into a picture of "My pictures" (as dropping it onto the window does);
                              headless, a file that cannot be imported ends the run with exit code 5
+          --language CODE    play in this language for the run: en, de, fr, es, pt-BR, ru, ja or zh-Hans
+                             (default: the one chosen in the settings, else the system's)
           --debug-state      print a line of the game's state to standard output now and then
           --max-fps N        with a window: draw at most N frames a second (default 60; a low cap plays as a slow machine does)
           --shader-check DIR render the shaders' test images into DIR and exit (a diagnostic)
@@ -50,6 +52,9 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     public string? Import { get; private set; }
     public bool DebugState { get; private set; }
+
+    /// <summary>One of the shipped languages (<see cref="Engine.Localization.Languages"/>), or null for the saved or system one.</summary>
+    public string? Language { get; private set; }
     public string? ShaderCheckDir { get; private set; }
     public string? RenderCheckDir { get; private set; }
     public (string Ttf, string OutBase)? BakeFont { get; private set; }
@@ -95,6 +100,13 @@ public sealed class CommandLine
                         cl.TimelapseOut = gif;
                     }
                     else cl.Error = "--timelapse needs a picture name and a GIF file to write";
+                    break;
+                case "--language":
+                    if (Value() is { } language)
+                    {
+                        if (Engine.Localization.Match(language) is { } code) cl.Language = code;
+                        else cl.Error = $"--language takes {string.Join(", ", Engine.Localization.Languages)}, not \"{language}\"";
+                    }
                     break;
                 case "--screenshot":
                     if (Value() is { } shot) cl.Screenshot = shot;

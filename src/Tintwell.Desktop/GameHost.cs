@@ -10,8 +10,10 @@ namespace Tintwell.Desktop;
 /// <summary>Chooses the window or the headless loop and runs it to the end.</summary>
 public static partial class GameHost
 {
-    public static string DefaultDataDir =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "tintwell");
+    /// <summary>Where the game keeps its save without --data-dir: each system's own place for it.</summary>
+    public static string DefaultDataDir => OperatingSystem.IsWindows()
+        ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Tintwell")
+        : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "tintwell");
 
     public static int Run(CommandLine options)
     {
@@ -38,6 +40,7 @@ public static partial class GameHost
             Autoplay = options.Autoplay,
             Ads = ads,
             ImportPath = options.Import,
+            Language = options.Language,
             // The window decodes saved images off its frames; a headless run where they are asked for, so a seed replays exactly.
             DecodeImagesInBackground = !options.Headless,
         };
@@ -72,13 +75,13 @@ public static partial class GameHost
         // SIGTERM, Ctrl+C: the run ends at its next frame and saves, as the window does.
         using var shutdown = new Lifecycle.ShutdownRequest();
         string? Stop() => shutdown.Requested ? "signal " + shutdown.SignalName : null;
-        if (!debugState) return HeadlessRunner.Run(options, frames, dt, stopRequested: Stop);
+        if (!debugState) return SessionGame.ExitCodeOf(HeadlessRunner.Run(options, frames, dt, stopRequested: Stop));
         SessionGame? game = null;
-        return HeadlessRunner.Run(options, frames, dt, (session, frame) =>
+        return SessionGame.ExitCodeOf(HeadlessRunner.Run(options, frames, dt, (session, frame) =>
         {
             game ??= new SessionGame(session);
             if (game.DebugStateOnScreenChange() is { } changed) Console.WriteLine($"debug-state frame={frame} {changed}");
             else if (frame % 30 == 0) Console.WriteLine($"debug-state frame={frame} {game.DebugState()}");
-        }, Stop);
+        }, Stop));
     }
 }

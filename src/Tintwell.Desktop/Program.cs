@@ -1,11 +1,17 @@
 using Tintwell.Desktop;
-using Tintwell.Scene;
+using Tintwell.Desktop.Services;
+using Tintwell.Engine;
 
+// Without a console (the Windows release) a crash would vanish without a word: it goes to the log and to the player.
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+{
+    GameLog.Write("crashed: " + e.ExceptionObject);
+    ErrorBox.Show("Tintwell stopped", "Tintwell stopped because of an error:\n" + (e.ExceptionObject as Exception)?.Message);
+};
 var options = CommandLine.Parse(args);
 if (options.Error != null)
 {
-    Console.Error.WriteLine($"Tintwell: {options.Error}");
-    Console.Error.WriteLine("run with --help for the options");
+    ErrorBox.Show("Tintwell", options.Error + "\nrun with --help for the options");
     return ExitCodes.BadOptions;
 }
 if (options.Help)

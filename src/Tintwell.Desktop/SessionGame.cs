@@ -34,7 +34,15 @@ public sealed class SessionGame : IHostedGame
 
     public void Quit() => Session.Quit();
 
-    public int ExitCode => Session.ExitCode;
+    public int ExitCode => ExitCodeOf(Session.End);
+
+    /// <summary>The process's exit code for a session that ended as <paramref name="end"/>.</summary>
+    public static int ExitCodeOf(SessionEnd end) => end switch
+    {
+        SessionEnd.ProgressNotSaved => ExitCodes.ProgressNotSaved,
+        SessionEnd.ImportFailed => ExitCodes.ImportFailed,
+        _ => ExitCodes.Done,
+    };
 
     /// <summary>Esc: the screens decide what it closes, topmost first (<see cref="ScreenKeys.Escape"/>).</summary>
     public void Back() => ScreenKeys.Escape();

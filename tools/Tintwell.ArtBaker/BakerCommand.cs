@@ -27,11 +27,17 @@ public static class BakerCommand
         usage: Tintwell.ArtBaker --out ASSETS [--sheet FILE] [--only NAME,NAME] [--text DIR] [--columns N] [--report]
                Tintwell.ArtBaker --report [--only NAME,NAME]   (measures the bake and writes nothing)
                Tintwell.ArtBaker --preview FILE --ids EMOJI,EMOJI   (a labelled sheet of emoji, for choosing subjects)
+               Tintwell.ArtBaker --windows-icon HICOLOR OUT.ico   (the Windows icon from the desktop icons' PNGs)
         """;
 
     public static int Run(string[] args)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        if (args is ["--windows-icon", string hicolor, string ico])
+        {
+            File.WriteAllBytes(ico, WindowsIcon.FromHicolor(hicolor));
+            return 0;
+        }
         var opts = new Dictionary<string, string>(StringComparer.Ordinal);
         bool report = false;
         for (int i = 0; i < args.Length; i++)

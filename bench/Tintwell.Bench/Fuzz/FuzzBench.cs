@@ -8,7 +8,7 @@ namespace Tintwell.Bench.Fuzz;
 /// files, each through the game's real loading code, in one process and only inside a temporary
 /// folder. An input that throws a fault or takes over a second is a failure and is kept as a
 /// regression fixture under tests/. Environment: TINTWELL_FUZZ_SEED (default: from the clock),
-/// TINTWELL_FUZZ_N inputs per kind (default 100,000).
+/// TINTWELL_FUZZ_N inputs per kind (default 100,000), TINTWELL_FUZZ_KINDS the kinds, comma-separated (default all).
 /// </summary>
 public static class FuzzBench
 {
@@ -29,7 +29,8 @@ public static class FuzzBench
         using (var targets = new FuzzTargets(folder))
         {
             var watch = new Watchdog();
-            foreach (string kind in FuzzTargets.Kinds)
+            var only = Environment.GetEnvironmentVariable("TINTWELL_FUZZ_KINDS")?.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+            foreach (string kind in FuzzTargets.Kinds.Where(k => only is not { Length: > 0 } || only.Contains(k)))
             {
                 var random = new Random(HashCode.Combine(seed, kind.Length, kind[0]));
                 var mutator = new Mutator(random, FuzzTargets.Corpus(kind), text: kind is "tuning" or "localization");

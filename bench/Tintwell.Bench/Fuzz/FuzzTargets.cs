@@ -1,7 +1,9 @@
 using System.Text;
+using SkiaSharp;
 using Tintwell.Content;
 using Tintwell.Economy;
 using Tintwell.Engine;
+using Tintwell.Import;
 using Tintwell.Progress;
 using Tintwell.Publisher.Kit;
 
@@ -10,12 +12,13 @@ namespace Tintwell.Bench.Fuzz;
 /// <summary>
 /// The game's real loading code for each kind of outside input, fed from real files in one
 /// folder: the save file, a picture file (read, checked and fitted as a picture is opened), the
-/// cached tuning document and a localisation file. <see cref="Run"/> throws only on a fault:
+/// cached tuning document, a localisation file and an image to import (read and decoded to its
+/// working size, what the bake then takes). <see cref="Run"/> throws only on a fault:
 /// an error the loader does not promise, which would reach the player as a crash.
 /// </summary>
 public sealed class FuzzTargets : IDisposable
 {
-    public static readonly string[] Kinds = ["save", "picture", "tuning", "localization"];
+    public static readonly string[] Kinds = ["save", "picture", "tuning", "localization", "image"];
 
     readonly string _folder;
     readonly string _data, _resources;
@@ -54,6 +57,7 @@ public sealed class FuzzTargets : IDisposable
             "picture" => Directory.GetFiles(Path.Combine(packaged.Root, "artworks"), "*.bytes").Order(StringComparer.Ordinal).Take(8).Select(File.ReadAllBytes).ToList(),
             "tuning" => [packaged.LoadBytes(RemoteConfigSource.PackagedPath), Encoding.UTF8.GetBytes("{\"game_settings\":{\"reward_upgrade_step\":9,\"sell_multiplicator\":2.5}}")],
             "localization" => [packaged.LoadBytes("localization/en")],
+            "image" => Images(),
             _ => throw new ArgumentException(kind),
         };
     }
@@ -80,6 +84,13 @@ public sealed class FuzzTargets : IDisposable
                 File.WriteAllBytes(_kit.ConfigCache, input);
                 RemoteConfigSource.LoadLocal(Platform.Resources, _kit);
                 break;
+            case "image":
+                string image = Path.Combine(_folder, "import.png");
+                File.WriteAllBytes(image, input);
+                // The refusals an import is allowed: the player is told why the file was not taken.
+                try { ImageDecoder.Read(image); }
+                catch (ImportFailed) { }
+                break;
             case "localization":
                 File.WriteAllBytes(Path.Combine(_resources, "localization", "fz.json"), input);
                 Localization.Language = "fz";
@@ -89,6 +100,33 @@ public sealed class FuzzTargets : IDisposable
             default:
                 throw new ArgumentException(kind);
         }
+    }
+
+    /// <summary>Small images of every accepted kind and encoding (alpha, palette-free RGB, lossy, lossless), and one large JPEG for the scaled decoding.</summary>
+    static List<byte[]> Images()
+    {
+        static byte[] Encode(int w, int h, bool alpha, Func<SKPixmap, SKData?> encode)
+        {
+            using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, alpha ? SKAlphaType.Unpremul : SKAlphaType.Opaque));
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    byte a = alpha && (x - w / 2) * (x - w / 2) + (y - h / 2) * (y - h / 2) > w * h / 5 ? (byte)0 : (byte)255;
+                    bitmap.SetPixel(x, y, new SKColor((byte)(x * 255 / w), (byte)(y * 255 / h), (byte)((x ^ y) * 7), a));
+                }
+            using var pixmap = bitmap.PeekPixels();
+            using var data = encode(pixmap) ?? throw new InvalidOperationException("the encoder refused");
+            return data.ToArray();
+        }
+        return
+        [
+            Encode(40, 30, true, p => p.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 6))),
+            Encode(48, 36, false, p => p.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 9))),
+            Encode(40, 30, false, p => p.Encode(new SKJpegEncoderOptions(80, SKJpegEncoderDownsample.Downsample420, SKJpegEncoderAlphaOption.Ignore))),
+            Encode(1000, 800, false, p => p.Encode(new SKJpegEncoderOptions(30, SKJpegEncoderDownsample.Downsample420, SKJpegEncoderAlphaOption.Ignore))),
+            Encode(40, 30, false, p => p.Encode(new SKWebpEncoderOptions(SKWebpEncoderCompression.Lossy, 70))),
+            Encode(40, 30, true, p => p.Encode(new SKWebpEncoderOptions(SKWebpEncoderCompression.Lossless, 70))),
+        ];
     }
 
     static UserProgress FullStore()

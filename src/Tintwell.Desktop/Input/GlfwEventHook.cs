@@ -51,6 +51,9 @@ internal static unsafe class GlfwEventHook
     public static bool Install()
     {
         if (Installed) return true;
+        // Only on Linux is Raylib's window handle GLFW's window record; on Windows it is the HWND and
+        // on macOS the NSWindow, which are no records to search (reading one as a record crashes).
+        if (!OperatingSystem.IsLinux()) return false;
         nint window = (nint)Raylib.GetWindowHandle();
         if (window == 0 || !TryRaylibCode(out nint reference)) return false;
         nint* slots = FindCallbacks((nint*)window, reference);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tintwell.Desktop.Overlay;
 using Tintwell.Desktop.Window;
+using Tintwell.Engine;
 
 namespace Tintwell.Desktop.Rendering;
 
@@ -16,8 +17,24 @@ public sealed class OverlayPass
     static readonly Engine.Color ToastBack = new(0.13f, 0.14f, 0.22f, 0.9f);
     static readonly Engine.Color BannerBack = new(1f, 0.96f, 0.86f, 1f);
 
-    static readonly string[] RewardIn = Enumerable.Range(0, 11).Select(i => $"Reward in {i} s").ToArray();
-    static readonly string[] SkipIn = Enumerable.Range(0, 11).Select(i => $"Skip in {i} s").ToArray();
+    // The card's texts, made once per language so a frame builds no string.
+    string? _textsFor;
+    string[] _rewardIn = [], _skipIn = [];
+    string _making = "", _banner = "", _sponsored = "", _rewarded = "", _interstitial = "", _close = "";
+
+    void MakeTexts()
+    {
+        if (ReferenceEquals(_textsFor, Localization.Language)) return;
+        _textsFor = Localization.Language;
+        _rewardIn = Enumerable.Range(0, 11).Select(i => Localization.Format("SPONSOR_REWARD_IN", i)).ToArray();
+        _skipIn = Enumerable.Range(0, 11).Select(i => Localization.Format("SPONSOR_SKIP_IN", i)).ToArray();
+        _making = Localization.Get("TIMELAPSE_MAKING");
+        _banner = Localization.Get("SPONSOR_BANNER");
+        _sponsored = Localization.Get("SPONSOR_TITLE");
+        _rewarded = Localization.Get("SPONSOR_REWARDED");
+        _interstitial = Localization.Get("SPONSOR_INTERSTITIAL");
+        _close = Localization.Get("SPONSOR_CLOSE");
+    }
 
     readonly TextDrawer _text;
 
@@ -26,10 +43,11 @@ public sealed class OverlayPass
     public void Draw(WindowContext ctx)
     {
         Draw2D.Ortho(0, Window.Letterbox.CanvasWidth, Window.Letterbox.CanvasHeight, 0);
+        MakeTexts();
         var card = ctx.Sponsor;
         if (card.BannerShown) DrawBanner();
         if (card.IsShown) DrawCard(card);
-        if (ctx.Timelapse.Progress is { } progress) DrawProgress("Making the time-lapse…", progress);
+        if (ctx.Timelapse.Progress is { } progress) DrawProgress(_making, progress);
         DrawToasts(ctx.Toasts);
     }
 
@@ -49,7 +67,7 @@ public sealed class OverlayPass
         var b = SponsorCard.Banner;
         Draw2D.Rect(b.X, b.Y, b.X + b.Width, b.Y + b.Height, BannerBack);
         Draw2D.Rect(b.X, b.Y, b.X + b.Width, b.Y + 6, Accent);
-        Centered("Sponsored · Tintwell brushes", b.Center.X, b.Y + 50, 52, Ink);
+        Centered(_banner, b.Center.X, b.Y + 50, 52, Ink);
     }
 
     void DrawCard(SponsorCard card)
@@ -66,12 +84,12 @@ public sealed class OverlayPass
         Draw2D.Quad(new(cx - 60, cy + 150), new(cx + 90, cy - 60), new(cx + 240, cy + 150), new(cx + 240, cy + 150), Accent);
         Draw2D.Quad(new(cx - 260, cy + 150), new(cx + 260, cy + 150), new(cx + 260, cy + 190), new(cx - 260, cy + 190), new Engine.Color(0.35f, 0.75f, 0.45f, 1f));
 
-        Centered("Sponsored", cx, c.Y + 50, 64, Ink);
+        Centered(_sponsored, cx, c.Y + 50, 64, Ink);
         bool rewarded = card.Kind == SponsorCardKind.Rewarded;
-        Centered(rewarded ? "Watch to the end for your reward" : "A word from our sponsor", cx, c.Y + 660, 48, Soft);
+        Centered(rewarded ? _rewarded : _interstitial, cx, c.Y + 660, 48, Soft);
         string status = rewarded
-            ? RewardIn[Math.Clamp(card.SecondsLeft, 0, RewardIn.Length - 1)]
-            : card.CanClose ? "Tap × to continue" : SkipIn[Math.Clamp((int)MathF.Ceiling(SponsorCard.SkipAfterSeconds - card.Age), 0, SkipIn.Length - 1)];
+            ? _rewardIn[Math.Clamp(card.SecondsLeft, 0, _rewardIn.Length - 1)]
+            : card.CanClose ? _close : _skipIn[Math.Clamp((int)MathF.Ceiling(SponsorCard.SkipAfterSeconds - card.Age), 0, _skipIn.Length - 1)];
         Centered(status, cx, c.Y + 760, 64, rewarded ? Accent : Ink);
 
         // Progress bar along the bottom of the card.

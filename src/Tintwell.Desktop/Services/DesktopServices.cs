@@ -55,12 +55,12 @@ public sealed class DesktopServices : IHaptics, IShareSheet, ILocalNotifications
         try
         {
             string saved = _share.Share(path, Clock.Now, title);
-            _toasts.Post("Picture saved to " + saved);
+            _toasts.Post(Localization.Format("TOAST_PICTURE_SAVED", saved));
             GameLog.Write("shared: " + saved);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _toasts.Post("Could not save the picture: " + ex.Message);
+            _toasts.Post(Localization.Format("TOAST_PICTURE_NOT_SAVED", ex.Message));
             GameLog.Write("share failed: " + ex.Message);
         }
     }

@@ -17,7 +17,8 @@ public sealed class TimelapseExporter : ITimelapseExporter
 {
     readonly Toasts _toasts;
     readonly PictureShare _share;
-    readonly ConcurrentQueue<string> _outcomes = new();
+    // Keys and values: the texts are made on the main thread, the toast in the player's language, the log line in English.
+    readonly ConcurrentQueue<(string Key, object?[] Args)> _outcomes = new();
     volatile bool _busy;
     volatile float _progress;
     Thread? _worker;
@@ -67,11 +68,11 @@ public sealed class TimelapseExporter : ITimelapseExporter
             TimelapseFile.Write(file, setup, temp, p => _progress = p);
             string saved = _share.Share(temp, startedAt, picture.Name);
             // The name and its folder on lines of their own: a whole path is one word too long for a toast's line.
-            _outcomes.Enqueue(SavedMessage(saved));
+            _outcomes.Enqueue(("TOAST_TIMELAPSE_SAVED", [Path.GetFileName(saved), Path.GetDirectoryName(saved)]));
         }
         catch (Exception ex) // on this thread anything unhandled would end the game: it is reported instead
         {
-            _outcomes.Enqueue("Could not save the time-lapse: " + ex.Message);
+            _outcomes.Enqueue(("TOAST_TIMELAPSE_NOT_SAVED", [ex.Message]));
         }
         finally
         {
@@ -80,16 +81,17 @@ public sealed class TimelapseExporter : ITimelapseExporter
         }
     }
 
+    /// <summary>The log line of a saved time-lapse.</summary>
     public static string SavedMessage(string path) =>
-        $"Time-lapse saved as {Path.GetFileName(path)}\nin {Path.GetDirectoryName(path)}";
+        Localization.FormatEnglish("TOAST_TIMELAPSE_SAVED", Path.GetFileName(path), Path.GetDirectoryName(path));
 
     /// <summary>Posts finished exports as toasts; call on the main thread each frame.</summary>
     public void Update()
     {
-        while (_outcomes.TryDequeue(out var message))
+        while (_outcomes.TryDequeue(out var outcome))
         {
-            _toasts.Post(message);
-            GameLog.Write(message);
+            _toasts.Post(Localization.Format(outcome.Key, outcome.Args));
+            GameLog.Write(Localization.FormatEnglish(outcome.Key, outcome.Args));
         }
     }
 

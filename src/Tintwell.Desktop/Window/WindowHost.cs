@@ -2,7 +2,6 @@ using Raylib_cs;
 using Tintwell.Desktop.Lifecycle;
 using Tintwell.Desktop.Rendering;
 using Tintwell.Engine;
-using Tintwell.Scene;
 using static Raylib_cs.Raylib;
 
 namespace Tintwell.Desktop.Window;
@@ -44,7 +43,7 @@ public sealed class WindowHost
         InitWindow(_settings.Width, _settings.Height, _settings.Title);
         if (!IsWindowReady())
         {
-            Console.Error.WriteLine("Tintwell: could not open a window (is a display available? try --headless)");
+            Services.ErrorBox.Show("Tintwell cannot start", "could not open a window (is a display available? try --headless)");
             return ExitCodes.NoWindow;
         }
         // Esc is the game's back button, not a way out.

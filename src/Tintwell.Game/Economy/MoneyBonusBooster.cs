@@ -1,3 +1,4 @@
+using Tintwell.Engine;
 using Tintwell.Progress;
 
 namespace Tintwell.Economy;
@@ -14,7 +15,7 @@ public sealed class MoneyBonusBooster : Booster
 
     public override void Stop() { }
 
-    public override string GetOfferText() => "Collect bonus - $" + Utils.getMoneyString(Amount);
+    public override string GetOfferText() => Localization.Format("OFFER_MONEY_BONUS", Utils.getMoneyString(Amount));
 
     public override string GetPlacement() => "ad_video_money_bonus";
 }

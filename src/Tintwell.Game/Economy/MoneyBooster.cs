@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tintwell.Engine;
 using Tintwell.Publisher;
 
 namespace Tintwell.Economy;
@@ -13,7 +14,7 @@ public sealed class MoneyBooster(Upgrade reward) : Booster
     public override void Stop() => reward.Multiplicator = 1f;
 
     public override string GetOfferText() =>
-        string.Format(CultureInfo.CurrentCulture, "Earnings x{0} for {1} min",
+        Localization.Format("OFFER_EARNINGS",
             VeyKit.gameConfig.money_booster_k, VeyKit.gameConfig.money_booster_minutes);
 
     public override string GetPlacement() => "ad_video_money_booster";

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tintwell.Engine;
 using Tintwell.Publisher;
 
 namespace Tintwell.Economy;
@@ -13,7 +14,7 @@ public sealed class SpeedBooster(Upgrade speed) : Booster
     public override void Stop() => speed.Multiplicator = 1f;
 
     public override string GetOfferText() =>
-        string.Format(CultureInfo.CurrentCulture, "Speed x{0} for {1} min",
+        Localization.Format("OFFER_SPEED",
             VeyKit.gameConfig.speed_booster_k, VeyKit.gameConfig.speed_booster_minutes);
 
     public override string GetPlacement() => "ad_video_speed_booster";

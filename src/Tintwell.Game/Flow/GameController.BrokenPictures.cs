@@ -21,7 +21,7 @@ public sealed partial class GameController
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
             GameLog.Write("Picture skipped: " + e.Message);
-            Platform.Notices.Toast($"Picture {def.IndexInGame + 1} could not be opened and was skipped.");
+            Platform.Notices.Toast(Localization.Format("TOAST_PICTURE_SKIPPED", def.IndexInGame + 1));
             Levels.Instance.BrokenPictures.Add(def.Name);
             var next = mode == PolyPicture.Mode.DrawMode ? Levels.Instance.getFirstUnlockedUnfinishedLevel() : null;
             if (next != null) StartLevelFromHome(next, false);

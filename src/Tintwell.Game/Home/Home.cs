@@ -78,9 +78,22 @@ public sealed partial class Home : Component
         content.sizeDelta = new System.Numerics.Vector2(content.sizeDelta.X, y);
     }
 
+    public override void Awake() => Localization.Changed += Retext;
+
+    public override void OnDestroy() => Localization.Changed -= Retext;
+
+    /// <summary>The texts the home screen makes itself, made again in a new language.</summary>
+    void Retext()
+    {
+        SetVibroText();
+        foreach (var placeholder in packPlaceholders) placeholder.Retitle();
+        ownPack?.Retitle();
+        iconsPool.Retitle();
+    }
+
     void SetVibroText()
     {
-        if (vibroText != null) vibroText.text = UserProgress.Instance.VibroOff ? "Enable Vibrations" : "Disable Vibrations";
+        if (vibroText != null) vibroText.text = Localization.Get(UserProgress.Instance.VibroOff ? "SETTINGS_VIBRATION_OFF" : "SETTINGS_VIBRATION_ON");
     }
 
     public override void Update()

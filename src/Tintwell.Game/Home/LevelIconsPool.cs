@@ -39,6 +39,7 @@ public sealed class LevelIconsPool : Component
     /// <summary>Saved images that could not be read this run, so they are not read again at every showing.</summary>
     readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
 
+    public void Retitle() => _packIcon?.Retitle();
 
     public void Init()
     {

@@ -15,11 +15,16 @@ public sealed class LockedPackIcon : Component
     public PackPlaceholder? placeholder;
     public IMissionsScreen? missionsList;
 
+    public void Retitle()
+    {
+        if (packTitleText != null && _pack != null) packTitleText.text = PackPlaceholder.TitleOf(_pack);
+    }
+
     public void InitWithPack(PicturesPack pack)
     {
         if (_pack == pack) return;
         _pack = pack;
-        if (packTitleText != null) packTitleText.text = pack.Title;
+        if (packTitleText != null) packTitleText.text = PackPlaceholder.TitleOf(pack);
         if (packPrice != null) packPrice.text = pack.CrystalsPrice.ToString(CultureInfo.InvariantCulture);
         if (packIcon != null)
         {

@@ -64,8 +64,15 @@ public sealed class PackPlaceholder : Component
     }
 
     /// <summary>A paid pack's own title; a free pack is named by its place ("PACK 3" for "pack3").</summary>
-    static string TitleOf(PicturesPack p) =>
-        p.Title.Length > 0 ? p.Title : p.Key.StartsWith("pack", StringComparison.Ordinal) ? "PACK " + p.Key[4..] : p.Key.ToUpperInvariant();
+    public void Retitle()
+    {
+        if (title != null && pack != null) title.text = TitleOf(pack);
+    }
+
+    /// <summary>The pack's title in the player's language: a paid or own pack's by its key, a free one numbered.</summary>
+    public static string TitleOf(PicturesPack p) =>
+        p.Title.Length > 0 ? Localization.Get("PACK_" + p.Key, p.Title)
+        : p.Key.StartsWith("pack", StringComparison.Ordinal) ? Localization.Format("PACK_NUMBER", p.Key[4..]) : p.Key.ToUpperInvariant();
 
     /// <summary>Centre of slot <paramref name="i"/> from the top middle of the slots' container.</summary>
     public static Vector2 CellPosition(int i)

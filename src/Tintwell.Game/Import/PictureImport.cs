@@ -14,6 +14,8 @@ public sealed class PictureImport : Component
     sealed class Job(string path)
     {
         public readonly string Path = path;
+        // Abandons a file that reads too slowly, or the import of a game that is closing.
+        public readonly CancellationTokenSource Cancel = new(ImportLimits.MaxReadTime);
         public volatile float Progress;
         public Task<PictureFile>? Task;
     }
@@ -54,21 +56,26 @@ public sealed class PictureImport : Component
         if (!task.IsCompleted) return;
 
         _running = null;
+        job.Cancel.Dispose();
         try
         {
             var def = OwnPictures.Instance.Add(task.GetAwaiter().GetResult(), job.Path, Clock.UtcNow);
-            Tell($"Added \"{def.Name}\" to My pictures");
+            Tell(Localization.Format("TOAST_IMPORT_ADDED", def.Name));
             Added?.Invoke(def);
         }
         catch (ImportFailed failed)
         {
             Tell(failed.Message);
         }
+        catch (OperationCanceledException)
+        {
+            Tell(ImportLimits.TooSlow);
+        }
         catch (Exception ex)
         {
             // A fault in the conversion must not take the game down; the player learns the file was not taken.
             GameLog.Write("import failed: " + ex);
-            Tell("Could not import that picture.");
+            Tell(Localization.Get("TOAST_IMPORT_FAILED"));
         }
         StartNext();
     }
@@ -86,14 +93,21 @@ public sealed class PictureImport : Component
             }
             var job = new Job(path);
             var progress = new Progress(job);
-            job.Task = System.Threading.Tasks.Task.Run(() => PictureImporter.Import(path, progress));
+            var cancel = job.Cancel.Token;
+            job.Task = System.Threading.Tasks.Task.Run(() => PictureImporter.Import(path, progress, cancel));
             _running = job;
             _shownProgress = 0;
             if (bar != null) bar.fillAmount = 0;
-            if (label != null) label.text = "Making a picture of " + System.IO.Path.GetFileName(path);
+            if (label != null) label.text = Localization.Format("IMPORT_MAKING", System.IO.Path.GetFileName(path));
             panel?.SetActive(true);
             return;
         }
+    }
+
+    public override void OnDestroy()
+    {
+        _waiting.Clear();
+        _running?.Cancel.Cancel();
     }
 
     /// <summary>Waits for the running and queued imports; for the headless command line and tests, never for a frame.</summary>

@@ -90,6 +90,6 @@ public sealed partial class UserProgress
         LastSaveFailed = true;
         if (!_saveFailureLogged) GameLog.Write("Game not saved: " + reason);
         _saveFailureLogged = true;
-        if (_toldFailures.Add(reason)) Platform.Notices.Toast("Progress not saved: " + reason);
+        if (_toldFailures.Add(reason)) Platform.Notices.Toast(Localization.Format("TOAST_PROGRESS_NOT_SAVED", reason));
     }
 }

@@ -48,7 +48,7 @@ public sealed partial class UserProgress
             // the backup for a fresh game's second save to replace.
             if (mainKept) TryCopy(backup, path);
             GameLog.Write("Save file restored from the backup");
-            Platform.Notices.Toast(RestoredNotice);
+            Platform.Notices.Toast(Localization.Get("TOAST_SAVE_RESTORED"));
             if (!mainKept) previous.Store.SavingBlocked = "the unreadable save file could not be kept aside";
             return previous.Store;
         }
@@ -56,7 +56,7 @@ public sealed partial class UserProgress
         var fresh = new UserProgress();
         bool backupKept = previous.Problem == SaveProblem.Missing || KeepAside(backup);
         if (!mainKept || !backupKept) fresh.SavingBlocked = "an unreadable save file could not be kept aside";
-        else Platform.Notices.Toast("The save could not be read and was kept aside; a new game starts.");
+        else Platform.Notices.Toast(Localization.Get("TOAST_SAVE_KEPT_ASIDE"));
         return fresh;
     }
 

@@ -140,12 +140,12 @@ public sealed class DailyReward : Popup
         if (currentDay > Days - 1) return;
         var next = _rewards[currentDay];
         string message = next.isCrystal
-            ? string.Format(CultureInfo.InvariantCulture, "Collect {0} crystals now!", (int)next.amount)
-            : string.Format(CultureInfo.InvariantCulture, "Collect ${0} now!", Utils.getMoneyStringShort(next.amount));
+            ? Localization.Format("DAILY_COLLECT_CRYSTALS", (int)next.amount)
+            : Localization.Format("DAILY_COLLECT_MONEY", Utils.getMoneyStringShort(next.amount));
         var notifications = Platform.Notifications;
         notifications.CancelAll();
-        string ready = string.Format(CultureInfo.InvariantCulture, "Day {0} bonus is ready!", currentDay + 1);
-        string ending = string.Format(CultureInfo.InvariantCulture, "Day {0} bonus is over in 10 mins!", currentDay + 1);
+        string ready = Localization.Format("DAILY_READY", currentDay + 1);
+        string ending = Localization.Format("DAILY_ENDING", currentDay + 1);
         notifications.Schedule(new LocalNotification(ready, message, TimeSpan.FromHours(24), NotificationSmallIcon, NotificationLargeIcon));
         notifications.Schedule(new LocalNotification(ending, message, TimeSpan.FromHours(48) - TimeSpan.FromMinutes(10), NotificationSmallIcon, NotificationLargeIcon));
     }

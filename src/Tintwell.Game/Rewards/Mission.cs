@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tintwell.Content;
 using Tintwell.Economy;
+using Tintwell.Engine;
 using Tintwell.Progress;
 
 namespace Tintwell.Rewards;
@@ -99,22 +100,16 @@ public sealed class Mission
     public string GetTitle()
     {
         double target = TargetValue;
+        string n = target.ToString("0", CultureInfo.InvariantCulture);
         return Type switch
         {
-            MissionType.DRAW_N_PICS => Format("Draw {0:0} artworks", target),
-            MissionType.DRAW_N_BIRDS => Format("Draw {0:0} birds", target),
-            MissionType.DRAW_N_SEA => Format("Draw {0:0} sea creatures", target),
-            MissionType.DRAW_N_CATS => Format("Draw {0:0} cats", target),
-            MissionType.DRAW_N_BEARS => Format("Draw {0:0} bears", target),
-            MissionType.UPGRADE_N_TIMES => Format("Buy {0:0} upgrades", target),
-            MissionType.UPGRADE_PENS_N_TIMES => Format("Upgrade PENS {0:0} times", target),
-            MissionType.UPGRADE_SPEED_N_TIMES => Format("Upgrade SPEED {0:0} times", target),
-            MissionType.UPGRADE_WIDTH_N_TIMES => Format("Upgrade WIDTH {0:0} times", target),
-            MissionType.UPGRADE_EARNINGS_N_TIMES => Format("Upgrade EARNINGS {0:0} times", target),
-            MissionType.SHARE_N_NEW_PICS => Format("Share {0:0} just drawn artworks", target),
-            MissionType.N_VIDEO_REWARDS => target > 1 ? Format("Collect {0:0} video rewards", target) : "Collect 1 video reward",
-            MissionType.EARN_N_MONEY => "Earn $" + Utils.getMoneyString(target),
-            MissionType.DRAW_N_SECONDS_2X_SPEED => Format("Use Speed x2 for {0:0} secs", target),
+            MissionType.N_VIDEO_REWARDS when target <= 1 => Localization.Get("MISSION_N_VIDEO_REWARDS_ONE"),
+            MissionType.EARN_N_MONEY => Localization.Format("MISSION_EARN_N_MONEY", Utils.getMoneyString(target)),
+            MissionType.DRAW_N_PICS or MissionType.DRAW_N_BIRDS or MissionType.DRAW_N_SEA or MissionType.DRAW_N_CATS
+                or MissionType.DRAW_N_BEARS or MissionType.UPGRADE_N_TIMES or MissionType.UPGRADE_PENS_N_TIMES
+                or MissionType.UPGRADE_SPEED_N_TIMES or MissionType.UPGRADE_WIDTH_N_TIMES or MissionType.UPGRADE_EARNINGS_N_TIMES
+                or MissionType.SHARE_N_NEW_PICS or MissionType.N_VIDEO_REWARDS or MissionType.DRAW_N_SECONDS_2X_SPEED
+                => Localization.Format("MISSION_" + Type, n),
             _ => "",
         };
     }
@@ -190,6 +185,4 @@ public sealed class Mission
         if (!(f > 0f)) return 0f;
         return f > 1f ? 1f : f;
     }
-
-    static string Format(string format, double target) => string.Format(CultureInfo.CurrentCulture, format, target);
 }

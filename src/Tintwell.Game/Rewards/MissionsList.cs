@@ -106,7 +106,7 @@ public sealed class MissionsList : Component, IMissionsScreen
     public override void Update()
     {
         if (nextMissionsTime != null)
-            nextMissionsTime.text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "New missions in {0}", DailyMissions.Instance.getTimeBeforeNewMissionsText());
+            nextMissionsTime.text = Localization.Format("MISSIONS_NEXT", DailyMissions.Instance.getTimeBeforeNewMissionsText());
         var missions = DailyMissions.Instance.TodaysMissions;
         for (int i = 0; i < MissionNodes.Length && i < missions.Count; i++)
         {

@@ -45,7 +45,7 @@ public sealed partial class SellPicture
 
         _price = SellPrice(VeyKit.gameConfig.sell_multiplicator, (float)Upgrades.Instance.getMinimumUpgradePrice(),
             picture.getAllPolygonsArea(), Upgrades.Instance.Reward.getCurrentValue());
-        if (CollectAmount != null) CollectAmount.text = string.Format("Collect ${0}", Utils.getMoneyStringShort(_price));
+        if (CollectAmount != null) CollectAmount.text = Localization.Format("SELL_COLLECT", Utils.getMoneyStringShort(_price));
 
         picture.Node.SetActive(false);
         if (CompletedImage != null)

@@ -18,6 +18,9 @@ public sealed class GameOptions
     public string? ImportPath { get; init; }
     public AdMode Ads { get; init; } = AdMode.Simulated;
 
+    /// <summary>The language of this run; null takes the one the player chose in the settings, else the system's.</summary>
+    public string? Language { get; init; }
+
     /// <summary>Screen size in pixels the interface lays itself out for.</summary>
     public int ScreenWidth { get; init; } = 1080;
     public int ScreenHeight { get; init; } = 1920;

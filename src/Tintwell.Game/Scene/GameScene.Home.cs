@@ -118,7 +118,7 @@ public sealed partial class GameScene
         Box(crystal, V(0f, 0.5f), V(76, 76), V(58, 0));
         UiIcon(crystal, "ui/crystal");
         card.packPrice = TextAt(pill, "Price", "", 54, Ink, V(0.5f, 0.5f), V(200, 100), V(30, 0));
-        TextAt(node, "Hint", "Tap to unlock", 34, Muted, V(0f, 0.5f), V(560, 60), V(690, -130));
+        Localized(TextAt(node, "Hint", "", 34, Muted, V(0f, 0.5f), V(560, 60), V(690, -130)), "HOME_TAP_TO_UNLOCK");
     }
 
     static void BuildHomeHeader(Tintwell.Home.Home home)
@@ -150,7 +150,7 @@ public sealed partial class GameScene
         var flag = Child(missions, "Icon");
         Box(flag, V(0f, 0.5f), V(70, 70), V(55, 0));
         UiIcon(flag, "ui/missions");
-        TextAt(missions, "Label", "MISSIONS", 38, Color.White, V(0.5f, 0.5f), V(200, 100), V(35, 0));
+        Localized(TextAt(missions, "Label", "", 38, Color.White, V(0.5f, 0.5f), V(200, 100), V(35, 0)), "HOME_MISSIONS");
     }
 
     /// <summary>
@@ -193,7 +193,7 @@ public sealed partial class GameScene
         var card = Child(panel, "Card");
         Box(card, V(0.5f, 0.5f), V(820, 520), V(0, 0));
         Image(card, CardWhite, 56, raycast: true);
-        TextAt(card, "Title", "Settings", 68, Ink, V(0.5f, 1f), V(700, 100), V(0, -90));
+        Localized(TextAt(card, "Title", "", 68, Ink, V(0.5f, 1f), V(700, 100), V(0, -90)), "SETTINGS_TITLE");
 
         var vibro = Child(card, "Vibration");
         Box(vibro, V(0.5f, 0.5f), V(620, 130), V(0, -10));
@@ -205,7 +205,7 @@ public sealed partial class GameScene
         Box(close, V(0.5f, 0f), V(300, 110), V(0, 90));
         Image(close, ButtonCard, 55, raycast: true);
         PressButton(close, 0.92f).onClick.AddListener(home, h => h.OnCloseSettigns());
-        TextAt(close, "Label", "OK", 48, Color.White, V(0.5f, 0.5f), V(300, 110), V(0, 0));
+        Localized(TextAt(close, "Label", "", 48, Color.White, V(0.5f, 0.5f), V(300, 110), V(0, 0)), "OK");
     }
 
     /// <summary>A rectangle anchored at <paramref name="anchor"/> of its parent whose centre sits at <paramref name="center"/> from there.</summary>

@@ -8,7 +8,6 @@ namespace Tintwell.Scene;
 
 public sealed partial class GameScene
 {
-    public const string DropHint = "Drop a PNG or JPEG file onto the window to make it a picture";
 
     /// <summary>The import's progress panel, over every screen at the top of the canvas.</summary>
     static PictureImport BuildImport(Node canvas, Tintwell.Home.Home home)
@@ -43,7 +42,7 @@ public sealed partial class GameScene
         var card = node.AddComponent<AddPictureCard>();
         PressButton(node, 0.95f).onClick.AddListener(card, c => c.OnTap());
         TextAt(node, "Plus", "+", 220, Accent, V(0.5f, 0.5f), V(400, 240), V(0, 60));
-        card.hint = TextAt(node, "Hint", DropHint, 38, Muted, V(0.5f, 0.5f), V(400, 160), V(0, -120));
+        card.hint = Localized(TextAt(node, "Hint", "", 38, Muted, V(0.5f, 0.5f), V(400, 160), V(0, -120)), "IMPORT_DROP_HINT");
         card.hint.bestFit = true;
         home.addPictureCard = rect;
     }

@@ -79,7 +79,7 @@ public sealed partial class GameScene
         Rect(exact, V(0.5f, 1f), V(400, 42), V(0, -114));
         Image(exact, new Color(0.93f, 0.94f, 0.96f, 1f), 21);
         var dim = new Color(0.45f, 0.47f, 0.55f, 1f);
-        Text(exact, "Label", "EXACT", 22, dim, V(0f, 0.5f), V(120, 42), V(18, 0), TextAnchor.MiddleLeft);
+        Localized(Text(exact, "Label", "", 22, dim, V(0f, 0.5f), V(120, 42), V(18, 0), TextAnchor.MiddleLeft), "DRAWING_EXACT");
         info.moneyFull = Text(exact, "MoneyFull", "$", 32, Ink, V(1f, 0.5f), V(260, 42), V(-18, 0), TextAnchor.MiddleRight);
 
         var speed = Child(panel, "Speed2x");
@@ -91,7 +91,7 @@ public sealed partial class GameScene
         bar.type = ImageType.Filled;
         bar.fillMethod = FillMethod.Horizontal;
         bar.fillAmount = 0f;
-        var label = Text(speed, "Text", "2x SPEED", 28, Ink, V(0.5f, 0.5f), V(300, 34), V(0, 0));
+        var label = Localized(Text(speed, "Text", "", 28, Ink, V(0.5f, 0.5f), V(300, 34), V(0, 0)), "DRAWING_2X_SPEED");
         var speed2x = speed.AddComponent<Speed2x>();
         speed2x.text = label.Node;
         info.speed2x = speed2x;

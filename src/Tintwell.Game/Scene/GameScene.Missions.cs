@@ -20,7 +20,7 @@ public sealed partial class GameScene
         var content = Child(list.Node, "Content");
         Box(content, V(0.5f, 0.5f), V(940, 1260), V(0, 0));
         Image(content, CardWhite, 56, raycast: true);
-        TextAt(content, "Title", "DAILY MISSIONS", 64, Ink, V(0.5f, 1f), V(860, 110), V(0, -90));
+        Localized(TextAt(content, "Title", "", 64, Ink, V(0.5f, 1f), V(860, 110), V(0, -90)), "MISSIONS_TITLE");
 
         list.MissionNodes = new MissionNode[3];
         for (int i = 0; i < 3; i++) list.MissionNodes[i] = BuildMissionNode(content, i);
@@ -30,7 +30,7 @@ public sealed partial class GameScene
         Box(ok, V(0.5f, 0f), V(360, 120), V(0, 90));
         Image(ok, Accent, 60, raycast: true);
         PressButton(ok, 0.92f).onClick.AddListener(list, l => l.OnOK());
-        TextAt(ok, "Label", "OK", 54, Color.White, V(0.5f, 0.5f), V(360, 120), V(0, 0));
+        Localized(TextAt(ok, "Label", "", 54, Color.White, V(0.5f, 0.5f), V(360, 120), V(0, 0)), "OK");
 
         BuildCrossPromo(content, list);
         return list;

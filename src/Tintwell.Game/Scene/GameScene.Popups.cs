@@ -18,7 +18,7 @@ public sealed partial class GameScene
     /// <summary>The offline earnings popup: what was earned while away, collect it or double it with a video.</summary>
     static AwayPopup BuildAwayPopup(Node canvas)
     {
-        var (root, content) = PopupFrame(canvas, "AwayPopup", V(860, 1160), 40, "ui/offline_clock", "Welcome back!", "While you were away you earned");
+        var (root, content) = PopupFrame(canvas, "AwayPopup", V(860, 1160), 40, "ui/offline_clock", "AWAY_TITLE", "AWAY_SUBTITLE");
         var popup = root.AddComponent<AwayPopup>();
 
         var pill = Child(content, "Amount");
@@ -27,9 +27,9 @@ public sealed partial class GameScene
         Icon(pill, "Coin", "ui/money", 120, V(0f, 0.5f), V(100, 0));
         popup.earnings = Text(pill, "Earnings", "$0", 110, Ink, V(0.5f, 0.5f), V(460, 160), V(50, 0));
 
-        popup.doubleItButton = PopupButton(content, "DoubleIt", "Double it", Accent, V(640, 150), V(0, 290), "ui/video");
+        popup.doubleItButton = PopupButton(content, "DoubleIt", "AWAY_DOUBLE", Accent, V(640, 150), V(0, 290), "ui/video");
         popup.doubleItButton.onClick.AddListener(popup, p => p.OnDoubleItClick());
-        popup.collectButton = PopupButton(content, "Collect", "Collect", ButtonCard, V(640, 130), V(0, 110), null);
+        popup.collectButton = PopupButton(content, "Collect", "AWAY_COLLECT", ButtonCard, V(640, 130), V(0, 110), null);
         popup.collectButton.onClick.AddListener(popup, p => p.OnCollectClick());
         root.AddComponent<DefaultButton>().button = popup.collectButton;
         return popup;
@@ -38,7 +38,7 @@ public sealed partial class GameScene
     /// <summary>The seven-day calendar: six day cards in two rows, the seventh wide below, and OK.</summary>
     static DailyReward BuildDailyReward(Node canvas)
     {
-        var (root, content) = PopupFrame(canvas, "DailyReward", V(960, 1400), 20, "ui/gift", "Daily reward", "Come back every day for a bigger gift!");
+        var (root, content) = PopupFrame(canvas, "DailyReward", V(960, 1400), 20, "ui/gift", "DAILY_TITLE", "DAILY_SUBTITLE");
         var popup = root.AddComponent<DailyReward>();
 
         var days = Child(content, "Days");
@@ -64,17 +64,16 @@ public sealed partial class GameScene
         var card = Child(days, "Day" + n.ToString(CultureInfo.InvariantCulture));
         Rect(card, V(0.5f, 1f), size, position);
         popup.dayCards[n - 1] = Image(card, popup.comingColor, 36);
-        string day = "Day " + n.ToString(CultureInfo.InvariantCulture);
         string icon = reward.Contains('$') ? "ui/money" : "ui/crystal";
         if (wide)
         {
-            Text(card, "Label", day, 44, Muted, V(0f, 0.5f), V(200, 60), V(50, 0), TextAnchor.MiddleLeft);
+            Localized(Text(card, "Label", "", 44, Muted, V(0f, 0.5f), V(200, 60), V(50, 0), TextAnchor.MiddleLeft), "DAILY_DAY", n);
             Icon(card, "RewardIcon", icon, 130, V(0.5f, 0.5f), V(-60, 0));
             Text(card, "Reward", reward, 64, Ink, V(0.5f, 0.5f), V(240, 90), V(130, 0), TextAnchor.MiddleLeft);
         }
         else
         {
-            Text(card, "Label", day, 38, Muted, V(0.5f, 1f), V(w(size), 50), V(0, -36));
+            Localized(Text(card, "Label", "", 38, Muted, V(0.5f, 1f), V(w(size), 50), V(0, -36)), "DAILY_DAY", n);
             Icon(card, "RewardIcon", icon, 100, V(0.5f, 0.5f), V(0, 6));
             Text(card, "Reward", reward, 48, Ink, V(0.5f, 0f), V(w(size), 60), V(0, 40));
         }
@@ -100,7 +99,7 @@ public sealed partial class GameScene
         var bubble = Child(bob, "Bubble");
         Rect(bubble, V(0.5f, 0.5f), V(300, 96), V(0, 200));
         Image(bubble, Ink, 48);
-        Text(bubble, "Text", "Upgrade!", 48, Color.White, V(0.5f, 0.5f), V(300, 96), V(0, 0));
+        Localized(Text(bubble, "Text", "", 48, Color.White, V(0.5f, 0.5f), V(300, 96), V(0, 0)), "HINT_UPGRADE");
         Icon(bob, "Pointer", "ui/hand", 170, V(0.5f, 0.5f), V(-17, 60));
         tutorial.AddComponent<Animator>().AddClip(AnimationClip.PopupShow("Hand/Content"));
         tutorial.AddComponent<DefaultButton>();
@@ -127,7 +126,7 @@ public sealed partial class GameScene
         Rect(watch, V(0.5f, 0f), V(240, 72), V(0, 40));
         Image(watch, Accent, 36);
         Icon(watch, "Video", "ui/video", 50, V(0f, 0.5f), V(44, 0));
-        Text(watch, "Label", "Watch", 36, Color.White, V(0.5f, 0.5f), V(150, 60), V(24, 0));
+        Localized(Text(watch, "Label", "", 36, Color.White, V(0.5f, 0.5f), V(150, 60), V(24, 0)), "OFFER_WATCH");
         offer.AddComponent<Animator>().AddClip(AnimationClip.PopupShow());
         return offer;
     }
@@ -147,8 +146,8 @@ public sealed partial class GameScene
         Rect(content, V(0.5f, 0.5f), size, V(0, y));
         Image(content, CardWhite, 64, raycast: true);
         Icon(content, "Icon", icon, 220, V(0.5f, 1f), V(0, 20));
-        Text(content, "Title", title, 80, Ink, V(0.5f, 1f), V(size.X - 60, 100), V(0, -200));
-        Text(content, "Subtitle", subtitle, 38, Muted, V(0.5f, 1f), V(size.X - 60, 56), V(0, -276));
+        Localized(Text(content, "Title", "", 80, Ink, V(0.5f, 1f), V(size.X - 60, 100), V(0, -200)), title);
+        Localized(Text(content, "Subtitle", "", 38, Muted, V(0.5f, 1f), V(size.X - 60, 56), V(0, -276)), subtitle);
         root.AddComponent<Animator>()
             .AddClip(AnimationClip.PopupShow().Fade("Dim", 0f, Dim.a))
             .AddClip(AnimationClip.PopupHide().Fade("Dim", Dim.a, 0f));
@@ -164,9 +163,9 @@ public sealed partial class GameScene
         if (icon != null)
         {
             Icon(node, "Icon", icon, size.Y * 0.6f, V(0f, 0.5f), V(size.Y * 0.6f, 0));
-            Text(node, "Label", label, 56, Color.White, V(0.5f, 0.5f), V(size.X - 200, size.Y), V(40, 0));
+            Localized(Text(node, "Label", "", 56, Color.White, V(0.5f, 0.5f), V(size.X - 200, size.Y), V(40, 0)), label);
         }
-        else Text(node, "Label", label, 56, Color.White, V(0.5f, 0.5f), size, V(0, 0));
+        else Localized(Text(node, "Label", "", 56, Color.White, V(0.5f, 0.5f), size, V(0, 0)), label);
         return button;
     }
 

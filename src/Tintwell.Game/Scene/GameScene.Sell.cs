@@ -26,13 +26,14 @@ public sealed partial class GameScene
         sell.PicturesIconCamera = iconCamera;
         sell.homeNode = hud.home.Node;
 
-        sell.Overlay = Image(Child(sell.Node, "Overlay"), OverlayTint);
+        // The dim layer takes the taps the screen's own parts leave, so none reaches the strip under it.
+        sell.Overlay = Image(Child(sell.Node, "Overlay"), OverlayTint, raycast: true);
         Fill(sell.Overlay.Node);
 
         var frame = Child(sell.Node, "Frame");
         Rect(frame, V(0.5f, 0.5f), V(CompletedSide + 70, CompletedSide + 200), CompletedCenter + V(0, 50));
         Image(frame, Color.White, 56);
-        Text(frame, "Title", "Finished!", 72, Ink, V(0.5f, 1f), V(700, 100), V(0, -62));
+        Localized(Text(frame, "Title", "", 72, Ink, V(0.5f, 1f), V(700, 100), V(0, -62)), "SELL_FINISHED");
         sell.Frame = frame;
 
         var picture = Child(sell.Node, "CompletedImage");
@@ -73,12 +74,13 @@ public sealed partial class GameScene
         sell.Collect.onClick.AddListener(sell, s => s.OnCollect());
         IconImage(collect, "Video", "ui/video", V(80, 80), V(-235, 0));
         sell.CollectAmount = Text(collect, "Amount", "Collect $0", 60, Color.White, V(0.5f, 0.5f), V(520, 150), V(40, 0));
+        ui.AddComponent<DefaultButton>().button = sell.Collect;
 
         var noThanks = Child(ui, "NoThanks");
         Rect(noThanks, V(0.5f, 0.5f), V(420, 110), V(0, -650));
         sell.NoThanks = Image(noThanks, new Color(1, 1, 1, 0), 55, raycast: true);
         noThanks.AddComponent<Button>().onClick.AddListener(sell, s => s.OnNoThanks());
-        var label = Text(noThanks, "Label", "No, thanks", 46, Muted, V(0.5f, 0.5f), V(420, 110), V(0, 0));
+        var label = Localized(Text(noThanks, "Label", "", 46, Muted, V(0.5f, 0.5f), V(420, 110), V(0, 0)), "SELL_NO_THANKS");
         var follow = noThanks.AddComponent<FollowAlpha>();
         follow.source = sell.NoThanks;
         follow.target = label;
@@ -91,19 +93,19 @@ public sealed partial class GameScene
     {
         var ui = Child(sell.Node, "ViewUI", active: false);
         Fill(ui);
-        Text(ui, "Hint", "Drag over the picture to recolour it, tap to close", 40, new Color(1, 1, 1, 0.85f), V(0.5f, 0.5f), V(1000, 80), V(0, CompletedCenter.Y + CompletedSide / 2 + 80));
+        Localized(Text(ui, "Hint", "", 40, new Color(1, 1, 1, 0.85f), V(0.5f, 0.5f), V(1000, 80), V(0, CompletedCenter.Y + CompletedSide / 2 + 80)), "VIEW_HINT");
         var again = Child(ui, "DrawAgain");
         Rect(again, V(0.5f, 0.5f), V(560, 160), V(-110, -440));
         Image(again, Accent, 80, raycast: true);
         again.AddComponent<Button>().onClick.AddListener(sell, s => s.OnDrawAgain());
-        Text(again, "Label", "Draw again", 56, Color.White, V(0.5f, 0.5f), V(520, 150), V(0, 0));
+        Localized(Text(again, "Label", "", 56, Color.White, V(0.5f, 0.5f), V(520, 150), V(0, 0)), "VIEW_DRAW_AGAIN");
         ShareButton(ui, sell, V(250, -440));
         // Under both buttons, as wide as the pair.
         var lapse = Child(ui, "Timelapse");
         Rect(lapse, V(0.5f, 0.5f), V(720, 130), V(-30, -620));
         Image(lapse, CardWhite, 65, raycast: true);
         lapse.AddComponent<Button>().onClick.AddListener(sell, s => s.OnTimelapse());
-        Text(lapse, "Label", "Time-lapse", 52, Ink, V(0.5f, 0.5f), V(680, 120), V(0, 0));
+        Localized(Text(lapse, "Label", "", 52, Ink, V(0.5f, 0.5f), V(680, 120), V(0, 0)), "VIEW_TIMELAPSE");
         return ui;
     }
 
@@ -128,18 +130,18 @@ public sealed partial class GameScene
         Rect(content, V(0.5f, 0.5f), V(860, 760), V(0, 60));
         Image(content, Color.White, 56, raycast: true);
         IconImage(content, "Star", "ui/star", V(170, 170), V(0, 230));
-        Text(content, "Title", "Enjoying Tintwell?", 70, Ink, V(0.5f, 0.5f), V(800, 100), V(0, 80));
-        Text(content, "Message", "A rating helps other players find it.", 44, Muted, V(0.5f, 0.5f), V(780, 80), V(0, -10));
+        Localized(Text(content, "Title", "", 70, Ink, V(0.5f, 0.5f), V(800, 100), V(0, 80)), "RATE_TITLE");
+        Localized(Text(content, "Message", "", 44, Muted, V(0.5f, 0.5f), V(780, 80), V(0, -10)), "RATE_MESSAGE");
         var button = Child(content, "Rate");
         Rect(button, V(0.5f, 0.5f), V(560, 150), V(0, -150));
         Image(button, Accent, 75, raycast: true);
         button.AddComponent<Button>().onClick.AddListener(rate, r => r.OnRate());
-        Text(button, "Label", "Rate", 62, Color.White, V(0.5f, 0.5f), V(520, 140), V(0, 0));
+        Localized(Text(button, "Label", "", 62, Color.White, V(0.5f, 0.5f), V(520, 140), V(0, 0)), "RATE_RATE");
         var close = Child(content, "Close");
         Rect(close, V(0.5f, 0.5f), V(400, 100), V(0, -290));
         Image(close, Color.Clear, raycast: true);
         close.AddComponent<Button>().onClick.AddListener(rate, r => r.OnClose());
-        Text(close, "Label", "Not now", 46, Muted, V(0.5f, 0.5f), V(400, 100), V(0, 0));
+        Localized(Text(close, "Label", "", 46, Muted, V(0.5f, 0.5f), V(400, 100), V(0, 0)), "RATE_NOT_NOW");
         rate.animator = rate.Node.AddComponent<Animator>();
         rate.animator.AddClip(AnimationClip.PopupShow()).AddClip(AnimationClip.PopupHide());
         return rate;

@@ -44,6 +44,8 @@ public sealed class GameSession : IDisposable
         GameLog.OpenFile(Path.Combine(options.DataDir, "tintwell.log"));
         PlayerSettings.Current = PlayerSettings.Load(options.DataDir);
         PlayerSettings.Current.ApplyVolumes();
+        // This run's language, else the player's choice, else the system's.
+        Localization.Language = options.Language ?? Localization.Match(PlayerSettings.Current.Language) ?? Localization.FromSystem();
 
         // Singletons live for one run; a second run in the same process starts from its own data folder.
         UserProgress.ResetInstance();
@@ -64,7 +66,7 @@ public sealed class GameSession : IDisposable
         if (session.CannotSave is { } reason)
         {
             GameLog.Write($"Progress cannot be saved in {options.DataDir}: {reason}");
-            Platform.Notices.Pin("Progress cannot be saved: " + reason);
+            Platform.Notices.Pin(Localization.Format("TOAST_PROGRESS_CANNOT_BE_SAVED", reason));
         }
         return session;
     }
@@ -72,8 +74,8 @@ public sealed class GameSession : IDisposable
     /// <summary>Why this run cannot save its progress (found at start), or null.</summary>
     public string? CannotSave { get; private set; }
 
-    /// <summary>How the run ends: <see cref="ExitCodes.ProgressNotSaved"/> when its progress is not on disk.</summary>
-    public int ExitCode => CannotSave != null || UserProgress.Instance.LastSaveFailed ? ExitCodes.ProgressNotSaved : ExitCodes.Done;
+    /// <summary>How the run ends: <see cref="SessionEnd.ProgressNotSaved"/> when its progress is not on disk.</summary>
+    public SessionEnd End => CannotSave != null || UserProgress.Instance.LastSaveFailed ? SessionEnd.ProgressNotSaved : SessionEnd.Done;
 
     /// <summary>Starts turning <paramref name="path"/> into an own picture; the result arrives in a later frame.</summary>
     public void Import(string path) => Nodes.Import.Request(path);

@@ -23,7 +23,9 @@ public static class ScreenKeys
         if (ClosePopup()) return;
         if (HUD.Instance?.sellPicture is { Node.ActiveInHierarchy: true } sell)
         {
-            sell.OnBack();
+            // The view closes as a tap does; the sell screen's way out is its decline, once that shows.
+            if (sell._viewMode) sell.OnBack();
+            else sell.OnNoThanks();
             return;
         }
         if (Back()) return;

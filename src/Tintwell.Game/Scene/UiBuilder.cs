@@ -49,7 +49,18 @@ internal static class UiBuilder
         label.color = color;
         label.alignment = alignment;
         label.raycastTarget = false;
+        // Every language gets the same boxes: a longer text shrinks (and wraps) to fit.
+        label.bestFit = true;
         return label;
+    }
+
+    /// <summary>Binds <paramref name="text"/> to a localization key, so it shows (and follows) the player's language.</summary>
+    public static Text Localized(Text text, string key, params object?[] arguments)
+    {
+        var localized = text.Node.AddComponent<LocalizedText>();
+        localized.Arguments = arguments;
+        localized.Key = key;
+        return text;
     }
 
     public static Vector2 V(float x, float y) => new(x, y);

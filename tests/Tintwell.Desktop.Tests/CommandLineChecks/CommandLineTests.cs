@@ -1,4 +1,5 @@
 using Tintwell.Desktop.Tests.Support;
+using Tintwell.Import;
 
 namespace Tintwell.Desktop.Tests.CommandLineChecks;
 
@@ -16,6 +17,9 @@ public class CommandLineTests
     [InlineData("--data-dir")]
     [InlineData("--import")]
     [InlineData("--colour", "blue")]
+    [InlineData("--language", "tlh")]
+    [InlineData("--language", "zh-Hant")]
+    [InlineData("--language")]
     public void Bad_options_are_named_in_the_error(params string[] args)
     {
         var cl = CommandLine.Parse(args);
@@ -26,9 +30,9 @@ public class CommandLineTests
     [Fact]
     public void Good_options_are_read()
     {
-        var cl = CommandLine.Parse(["--headless", "--data-dir", "d", "--frames", "12", "--fixed-dt", "0.05", "--seed", "-3", "--autoplay", "--ads", "instant", "--max-fps", "10"]);
+        var cl = CommandLine.Parse(["--headless", "--data-dir", "d", "--frames", "12", "--fixed-dt", "0.05", "--seed", "-3", "--autoplay", "--ads", "instant", "--max-fps", "10", "--language", "pt_BR"]);
         Assert.Null(cl.Error);
-        Assert.Equal((true, "d", 12L, 0.05f, -3, true, "instant", 10), (cl.Headless, cl.DataDir, cl.Frames, cl.FixedDt, cl.Seed, cl.Autoplay, cl.Ads, cl.MaxFps));
+        Assert.Equal((true, "d", 12L, 0.05f, -3, true, "instant", 10, "pt-BR"), (cl.Headless, cl.DataDir, cl.Frames, cl.FixedDt, cl.Seed, cl.Autoplay, cl.Ads, cl.MaxFps, cl.Language));
     }
 
     [Fact]
@@ -64,10 +68,17 @@ public class CommandLineTests
                 for (int x = 0; x < 64; x++) image.SetPixel(x, y, new Tintwell.Engine.Color(x / 64f, y / 48f, 0.5f, 1f));
             File.WriteAllBytes(png, image.EncodeToPNG());
 
-            var bad = GameExecutable.Run("dotnet", [GameExecutable.Dll, "--headless", "--data-dir", data, "--frames", "5", "--import", note], TimeSpan.FromMinutes(1));
-            Assert.True(bad.ExitCode == 5, bad.Output);
-            Assert.Contains("Tintwell: That file is not a PNG or JPEG image.", bad.Output);
-            Assert.False(Directory.Exists(Path.Combine(data, "my_pictures")));
+            // A damaged JPEG once hung the decoder and a pipe with no writer hung the read: each is refused at once.
+            string jpeg = Path.Combine(dir, "runaway.jpg"), fifo = Path.Combine(dir, "pipe.png");
+            File.WriteAllBytes(jpeg, Tintwell.Game.Tests.Import.ImageFixtures.JpegWithRunawayApp0());
+            Tintwell.Game.Tests.Import.SpecialFiles.MakeFifo(fifo);
+            foreach (var (file, reason) in new[] { (note, ImportLimits.NotAnImage), (jpeg, ImportLimits.Damaged), (fifo, ImportLimits.NotAFile) })
+            {
+                var bad = GameExecutable.Run("dotnet", [GameExecutable.Dll, "--headless", "--data-dir", data, "--frames", "5", "--import", file], TimeSpan.FromMinutes(1));
+                Assert.True(bad.ExitCode == 5, bad.Output);
+                Assert.Contains("Tintwell: " + reason, bad.Output);
+                Assert.False(Directory.Exists(Path.Combine(data, "my_pictures")));
+            }
 
             var good = GameExecutable.Run("dotnet", [GameExecutable.Dll, "--headless", "--data-dir", data, "--frames", "5", "--import", png], TimeSpan.FromMinutes(1));
             Assert.True(good.ExitCode == 0, good.Output);

@@ -24,7 +24,8 @@ public static class NativeRelease
         Assert.Skip(reason);
     }
 
-    static string? MissingToolchain()
+    /// <summary>Why the native release cannot be built here, or null when it can.</summary>
+    public static string? MissingToolchain()
     {
         if (!OperatingSystem.IsLinux() || RuntimeInformation.OSArchitecture != Architecture.X64)
             return "the native release is built here only for linux-x64";

@@ -17,10 +17,12 @@ public sealed class SellWindowTests : IDisposable
     {
         WindowEnvironment.RequireWindow("xdotool", "bash");
         string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
-        SavedStore.Prepare(data, 0, SavedStore.FollowHints);
+        // Money for every card of the strip, so a click that reached one under the dim layer would buy it.
+        SavedStore.Prepare(data, 1e6, SavedStore.FollowHints);
 
         // Collect sits 480 of 1920 canvas units below the centre. The script waits for the sell
-        // screen in the state lines, lets Collect grow in, then clicks it.
+        // screen in the state lines, lets Collect grow in, clicks where the dimmed Pens and Reward
+        // cards lie, then clicks Collect.
         const string Script = """
             set -u
             dotnet "$1" --data-dir "$2" --frames 3000 --fixed-dt 0.05 --ads instant --debug-state > "$3" 2>&1 &
@@ -29,6 +31,10 @@ public sealed class SellWindowTests : IDisposable
             eval "$(xdotool getwindowgeometry --shell "$wid")"
             for i in $(seq 1 600); do grep -q "screen=sell" "$3" 2>/dev/null && break; sleep 0.1; done
             sleep 2
+            for x in 174 822; do
+              xdotool mousemove $((X + WIDTH * x / 1080)) $((Y + HEIGHT - HEIGHT * 382 / 1920))
+              xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.3
+            done
             xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT * 1440 / 1920))
             xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
             for i in $(seq 1 100); do grep -qE "screen=(home|missions)" "$3" 2>/dev/null && break; sleep 0.1; done
@@ -48,6 +54,8 @@ public sealed class SellWindowTests : IDisposable
         Assert.Contains("drawn=1", home);
         // Nothing is earned on the sell screen: the difference is the price, at least the cheapest upgrade's 100.
         Assert.True(Field(home, "money") - Field(sell, "money") >= 100, $"no price booked:\n{sell}\n{home}");
+        foreach (string upgrade in new[] { "pens", "speed", "reward", "width" })
+            Assert.True(Field(home, upgrade) == Field(sell, upgrade), $"a click on the sell screen bought {upgrade}:\n{sell}\n{home}");
 
         var (drawn, money) = SavedStore.With(data, s => (s.DrawnPictures, s.Money));
         Assert.Equal(1, drawn);

@@ -10,9 +10,9 @@ public sealed class HomeFixture : IDisposable
 {
     public GameFixture Game { get; }
 
-    public HomeFixture(Action? prepareStore = null, bool decodeInBackground = false)
+    public HomeFixture(Action? prepareStore = null, bool decodeInBackground = false, string language = "en")
     {
-        Game = new GameFixture(trianglesPerPicture: 40, decodeInBackground: decodeInBackground);
+        Game = new GameFixture(trianglesPerPicture: 40, decodeInBackground: decodeInBackground, language: language);
         string packaged = FolderResources.NextToApp().Root;
         string icons = Path.Combine(Game.AssetsDir, "packs_icons");
         Directory.CreateDirectory(icons);

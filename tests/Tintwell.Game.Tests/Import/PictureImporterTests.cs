@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkiaSharp;
 using Tintwell.Content;
 using Tintwell.Import;
 using Tintwell.Tests;
@@ -15,7 +16,7 @@ public class PictureImporterTests
         string path = folder.File("shapes.png");
         File.WriteAllBytes(path, ImageFixtures.Shapes());
 
-        var file = PictureImporter.Import(path);
+        var file = PictureImporter.Import(path, cancel: TestContext.Current.CancellationToken);
 
         Assert.InRange(file.triangles.Count, 100, 1000);
         double error = 0;
@@ -43,19 +44,33 @@ public class PictureImporterTests
         string path = folder.File("wide.png");
         File.WriteAllBytes(path, ImageFixtures.Png(1600, 800, (x, y) => ((byte)(x / 7), (byte)(y / 4), 120, 255)));
 
-        var file = PictureImporter.Import(path);
+        var file = PictureImporter.Import(path, cancel: TestContext.Current.CancellationToken);
 
         Assert.Equal((480f, 240f), (file.Width, file.Height));
     }
 
-    /// <summary>Bad files by kind; each gives its reason and writes nothing.</summary>
+    /// <summary>Bad and hostile files by kind; each gives its reason at once and writes nothing.</summary>
     public static TheoryData<string, string> BadFiles => new()
     {
         { "text", ImportLimits.NotAnImage },
         { "truncated", ImportLimits.Damaged },
+        { "truncated-jpeg", ImportLimits.Damaged },
+        { "truncated-webp", ImportLimits.Damaged },
+        // Its APP0 segment claims 64 KiB that are not there: once a decoder looped on it for ever.
+        { "jpeg-app0-past-end", ImportLimits.Damaged },
         { "huge-file", ImportLimits.TooLarge },
         { "too-wide", ImportLimits.TooManyPixels },
         { "transparent", ImportLimits.Transparent },
+        // Real images, but not of the accepted kinds.
+        { "bmp", ImportLimits.NotAnImage },
+        { "tga", ImportLimits.NotAnImage },
+        { "gif", ImportLimits.NotAnImage },
+        { "psd", ImportLimits.NotAnImage },
+        // Endless or blocking sources: read whole, they would fill the memory or never end.
+        { "fifo", ImportLimits.NotAFile },
+        { "zero-device", ImportLimits.NotAFile },
+        { "random-device", ImportLimits.NotAFile },
+        { "folder", ImportLimits.NotAFile },
     };
 
     [Theory]
@@ -64,7 +79,10 @@ public class PictureImporterTests
     {
         using var folder = new TempFolder();
         string path = WriteBad(folder, kind);
-        var failed = Assert.Throws<ImportFailed>(() => PictureImporter.Import(path));
+        // Bounded, so a decoder that hangs fails the test instead of stopping the run.
+        var import = Task.Run(() => PictureImporter.Import(path, cancel: TestContext.Current.CancellationToken));
+        Assert.True(((IAsyncResult)import).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(30)), $"{kind}: the import did not return");
+        var failed = Assert.Throws<ImportFailed>(() => import.GetAwaiter().GetResult());
         Assert.Equal(reason, failed.Message);
     }
 
@@ -75,10 +93,10 @@ public class PictureImporterTests
         switch (kind)
         {
             case "text": File.WriteAllText(path, "this is a note, not a picture\n"); break;
-            case "truncated":
-                byte[] png = ImageFixtures.Shapes();
-                File.WriteAllBytes(path, png[..(png.Length * 2 / 3)]);
-                break;
+            case "truncated": File.WriteAllBytes(path, Cut(ImageFixtures.Shapes())); break;
+            case "truncated-jpeg": File.WriteAllBytes(path, Cut(ImageFixtures.Shapes(SKEncodedImageFormat.Jpeg))); break;
+            case "truncated-webp": File.WriteAllBytes(path, Cut(ImageFixtures.Shapes(SKEncodedImageFormat.Webp))); break;
+            case "jpeg-app0-past-end": File.WriteAllBytes(path, ImageFixtures.JpegWithRunawayApp0()); break;
             case "huge-file":
                 using (var s = File.Create(path))
                 {
@@ -88,10 +106,27 @@ public class PictureImporterTests
                 break;
             case "too-wide": File.WriteAllBytes(path, ImageFixtures.Png(ImportLimits.MaxSide + 1, 2, (_, _) => (9, 9, 9, 255))); break;
             case "transparent": File.WriteAllBytes(path, ImageFixtures.Png(64, 64, (x, y) => ((byte)x, (byte)y, 0, 0))); break;
+            case "bmp" or "tga":
+                using (var s = File.Create(path))
+                {
+                    var rgba = ImageFixtures.Rgba(32, 24, (x, y) => ((byte)(x * 8), (byte)(y * 10), 90, 255));
+                    var writer = new StbImageWriteSharp.ImageWriter();
+                    if (kind == "bmp") writer.WriteBmp(rgba, 32, 24, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, s);
+                    else writer.WriteTga(rgba, 32, 24, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, s);
+                }
+                break;
+            case "gif": File.WriteAllBytes(path, ImageFixtures.Gif()); break;
+            case "psd": File.WriteAllBytes(path, ImageFixtures.Psd()); break;
+            case "fifo": SpecialFiles.MakeFifo(path); break;
+            case "zero-device": return SpecialFiles.CharDevice(path, 1, 5, "/dev/zero");
+            case "random-device": return SpecialFiles.CharDevice(path, 1, 9, "/dev/urandom");
+            case "folder": Directory.CreateDirectory(path); break;
             default: throw new ArgumentException(kind);
         }
         return path;
     }
+
+    static byte[] Cut(byte[] data) => data[..(data.Length * 2 / 3)];
 
     static bool Inside(PictureFileTriangle t, Vector2 p)
     {

@@ -1,4 +1,4 @@
-namespace Tintwell.Scene;
+namespace Tintwell.Desktop;
 
 /// <summary>The executable's exit codes; <c>--help</c> lists them.</summary>
 public static class ExitCodes

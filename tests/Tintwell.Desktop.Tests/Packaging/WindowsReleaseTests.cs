@@ -1,0 +1,90 @@
+using System.Reflection.PortableExecutable;
+using Tintwell.Desktop.Tests.Support;
+
+namespace Tintwell.Desktop.Tests.Packaging;
+
+/// <summary>The win-x64 release as this system builds it, looked at as Explorer shows it and played under Wine.</summary>
+public class WindowsReleaseTests
+{
+    /// <summary>What a player gets in the folder: a windowed program with no console, the icon and the
+    /// names Explorer and Task Manager show, the Windows Raylib and the assets.</summary>
+    [Fact]
+    public void The_release_folder_holds_a_windowed_executable_with_icon_and_file_properties_the_windows_raylib_and_the_assets()
+    {
+        string folder = WindowsRelease.Folder;
+        var exe = new PeResources(WindowsRelease.Executable);
+
+        Assert.Equal(Subsystem.WindowsGui, exe.Subsystem);
+        Assert.True(exe.Resources.ContainsKey(PeResources.GroupIcon), "no icon group in the executable");
+        Assert.True(exe.Resources.GetValueOrDefault(PeResources.Icon)?.Count >= 7, "the icon should hold every size from 16 to 256 px");
+        Assert.Equal("Tintwell", exe.VersionString("ProductName"));
+        Assert.Equal("Tintwell", exe.VersionString("FileDescription"));
+        Assert.StartsWith("1.", exe.VersionString("ProductVersion"));
+
+        var raylib = new PEReader(File.OpenRead(Path.Combine(folder, "raylib.dll")));
+        using (raylib) Assert.Equal(Machine.Amd64, raylib.PEHeaders.CoffHeader.Machine);
+        Assert.True(File.Exists(Path.Combine(folder, "assets", "config", "remote_config.json")), "no assets beside the executable");
+        Assert.NotEmpty(Directory.EnumerateFiles(Path.Combine(folder, "assets", "artworks")));
+        // Only what Windows uses: no Linux Raylib, desktop entry or install script.
+        Assert.Empty(Directory.EnumerateFiles(folder, "*.so*"));
+        Assert.False(File.Exists(Path.Combine(folder, "install.sh")), "the Linux install script does not belong in the Windows folder");
+    }
+
+    /// <summary>Two sessions on one data folder under Wine, against the Linux build: the trimmed
+    /// ReadyToRun build must keep what the loaders need and end in the same state.</summary>
+    [Fact]
+    public void Under_wine_it_plays_two_sessions_to_the_same_save_and_log_as_the_linux_build()
+    {
+        WindowsRelease.RequireWine();
+        var command = WindowsRelease.Command();
+        var windows = ReleasePlay.PlayTwice(command[0], [.. command.Skip(1)], WindowsRelease.WindowsPath);
+        var linux = ReleasePlay.PlayTwice("dotnet", [GameExecutable.Dll]);
+        ReleasePlay.AssertSame(linux, windows);
+    }
+
+    [Fact]
+    public void Without_a_data_folder_it_keeps_the_save_in_the_roaming_application_data()
+    {
+        WindowsRelease.RequireWine();
+        string place = Path.Combine(WindowsRelease.RoamingAppData, "Tintwell");
+        if (Directory.Exists(place)) Directory.Delete(place, recursive: true);
+        var command = WindowsRelease.Command("--headless", "--autoplay", "--frames", "600", "--seed", "1");
+
+        var run = GameExecutable.Run(command[0], [.. command.Skip(1)], TimeSpan.FromMinutes(2));
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.True(File.Exists(Path.Combine(place, "tintwell.gd")), $"no save in {place}:\n{run.Output}");
+        Assert.True(File.Exists(Path.Combine(place, "tintwell.log")), "no log beside the save");
+    }
+}
+
+/// <summary>The Windows build in a real window under Wine, on the display the window tests share.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowsReleaseWindowTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("tintwell-wine-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Under_wine_the_window_shows_the_game()
+    {
+        WindowsRelease.RequireWine();
+        WindowEnvironment.RequireWindow();
+        string data = Path.Combine(_dir, "data"), shot = Path.Combine(_dir, "out.png");
+
+        var run = GameExecutable.RunOnDisplay(WindowsRelease.Command(
+            "--data-dir", WindowsRelease.WindowsPath(data), "--frames", "300", "--fixed-dt", "0.05", "--autoplay",
+            "--screenshot", WindowsRelease.WindowsPath(shot)), TimeSpan.FromMinutes(3));
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.True(File.Exists(shot), "no screenshot:\n" + run.Output);
+        var png = new PngPixels(shot);
+        Assert.True(png.Width >= 270 && png.Height >= 480, $"a {png.Width} x {png.Height} frame");
+        // Picture, pens, money panel and bar: not a blank or single-colour frame.
+        var all = png.Colours(0, png.Height);
+        Assert.True(all[0].Share < 0.9, $"the frame is nearly one colour: {string.Join(", ", all.Take(4))}");
+        Assert.True(all.Count(c => c.Share > 0.002) >= 5, $"expected several colours on screen, found {string.Join(", ", all.Take(8))}");
+        Assert.True(File.Exists(Path.Combine(data, "tintwell.gd")), "no save after the window closed:\n" + run.Output);
+    }
+}

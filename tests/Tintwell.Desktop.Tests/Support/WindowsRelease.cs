@@ -1,0 +1,75 @@
+using System.Runtime.InteropServices;
+
+namespace Tintwell.Desktop.Tests.Support;
+
+/// <summary>
+/// The win-x64 release, published once per test run with the project's own profile, and runs of it
+/// under Wine in a prefix of the test run's own (made once, quietly, without Wine's Mono and Gecko
+/// downloads). Without Wine the tests that run it skip with the reason, unless
+/// TINTWELL_REQUIRE_WINE_TESTS=1 (CI), where they fail.
+/// </summary>
+public static class WindowsRelease
+{
+    public const string ExecutableName = "Tintwell.Desktop.exe";
+
+    static readonly Lazy<string> Published = new(Publish, LazyThreadSafetyMode.ExecutionAndPublication);
+    static readonly Lazy<string> Prefix = new(MakePrefix, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The published folder, publishing it on first use.</summary>
+    public static string Folder => Published.Value;
+
+    public static string Executable => Path.Combine(Folder, ExecutableName);
+
+    public static bool Required => Environment.GetEnvironmentVariable("TINTWELL_REQUIRE_WINE_TESTS") == "1";
+
+    public static void RequireWine()
+    {
+        string? reason = null;
+        if (!OperatingSystem.IsLinux() || RuntimeInformation.OSArchitecture != Architecture.X64)
+            reason = "the Windows build is run here only under Wine on linux-x64";
+        else if (WindowEnvironment.FindOnPath("wine") == null || WindowEnvironment.FindOnPath("wineboot") == null)
+            reason = "Wine is not installed (apt-get install wine wine64)";
+        if (reason == null) return;
+        if (Required) Assert.Fail($"the Windows build's tests are required here (TINTWELL_REQUIRE_WINE_TESTS=1) but {reason}");
+        Assert.Skip(reason);
+    }
+
+    /// <summary>The command that runs the Windows executable with <paramref name="args"/> under Wine.</summary>
+    public static List<string> Command(params string[] args) =>
+        ["env", .. WineEnvironment(Prefix.Value), "wine", Executable, .. args];
+
+    /// <summary>A Linux path as the Windows build reads it: Wine shows the root as drive Z.</summary>
+    public static string WindowsPath(string linuxPath) => "Z:" + Path.GetFullPath(linuxPath).Replace('/', '\\');
+
+    /// <summary>The Windows user's roaming application data folder in the test prefix (%APPDATA%).</summary>
+    public static string RoamingAppData => Path.Combine(Prefix.Value, "drive_c", "users", Environment.UserName, "AppData", "Roaming");
+
+    static string[] WineEnvironment(string prefix) =>
+        [$"WINEPREFIX={prefix}", "WINEDEBUG=-all", "WINEDLLOVERRIDES=mscoree,mshtml="];
+
+    static string MakePrefix()
+    {
+        string prefix = Path.Combine(RepoPaths.Root, "artifacts", "test-wine", "prefix");
+        if (File.Exists(Path.Combine(prefix, "system.reg"))) return prefix;
+        Directory.CreateDirectory(prefix);
+        // No display while it is made, so Wine asks nothing; wineserver -w waits until the prefix is written.
+        var made = GameExecutable.Run("env", ["-u", "DISPLAY", .. WineEnvironment(prefix), "sh", "-c", "wineboot --init && wineserver -w"], TimeSpan.FromMinutes(3));
+        Assert.True(made.ExitCode == 0 && File.Exists(Path.Combine(prefix, "system.reg")), "making the Wine prefix failed:\n" + made.Output);
+        return prefix;
+    }
+
+    static string Publish()
+    {
+        string project = Path.Combine(RepoPaths.Root, "src", "Tintwell.Desktop", "Tintwell.Desktop.csproj");
+        // Its own folder, so a developer's release in artifacts/publish is left alone.
+        string folder = Path.Combine(RepoPaths.Root, "artifacts", "test-publish", "win-x64");
+        ProcessResult result;
+        lock (GameExecutable.BuildGate)
+            result = GameExecutable.Run("dotnet",
+                ["publish", project, "-p:PublishProfile=win-x64", $"-p:PublishDir={folder}/", "-nologo", "-v", "q"],
+                TimeSpan.FromMinutes(8));
+        Assert.True(result.ExitCode == 0, "publishing the Windows release failed:\n" + result.Output);
+        Assert.True(File.Exists(Path.Combine(folder, ExecutableName)), "no executable in " + folder);
+        return folder;
+    }
+}
