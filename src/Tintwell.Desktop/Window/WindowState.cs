@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tintwell.Engine;
 
 namespace Tintwell.Desktop.Window;
 
@@ -31,7 +32,7 @@ public sealed record WindowState(int Width, int Height, int X, int Y, bool FullS
                 && state.X is >= -Limit and <= Limit && state.Y is >= -Limit and <= Limit;
             return sane ? state : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException || TextDocuments.IsMalformed(e))
         {
             return null;
         }

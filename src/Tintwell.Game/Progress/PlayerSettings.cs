@@ -62,7 +62,7 @@ public sealed class PlayerSettings
             var rejected = settings.Read(doc.RootElement);
             if (rejected.Count > 0) GameLog.Write("Settings: kept the defaults for " + string.Join(", ", rejected));
         }
-        catch (JsonException e)
+        catch (Exception e) when (TextDocuments.IsMalformed(e))
         {
             GameLog.Write($"Settings file is not valid JSON ({e.Message}); using the defaults");
             return new PlayerSettings();

@@ -118,9 +118,10 @@ public sealed partial class SellPicture
     public IEnumerator ShareRoutine()
     {
         yield return Wait.EndOfFrame;
-        string path = Path.Combine(Platform.TemporaryCachePath, "screenshot.png");
+        string path = Path.Combine(Platform.TemporaryCachePath, PrivateTemporaryFolder.UniqueName("screenshot", ".png"));
         SaveSharePicture(path);
         yield return Wait.Seconds(0.5f);
+        // Each share its own file, so two shares (or two games) never hand over each other's picture.
         if (File.Exists(path)) Platform.Share.ShareFile(path, _pictureDef?.Name ?? "");
     }
 

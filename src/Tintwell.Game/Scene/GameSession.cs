@@ -34,7 +34,7 @@ public sealed class GameSession : IDisposable
     {
         string? cannotWrite = AtomicFile.CannotWriteIn(options.DataDir);
         Platform.PersistentDataPath = options.DataDir;
-        Platform.TemporaryCachePath = Path.Combine(Path.GetTempPath(), "tintwell");
+        Platform.TemporaryCachePath = PrivateTemporaryFolder.Prepare(options.DataDir);
         if (options.AssetsDir != null) Platform.Resources = new FolderResources(options.AssetsDir);
         Localization.Reset();
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
