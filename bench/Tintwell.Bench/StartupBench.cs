@@ -7,14 +7,15 @@ namespace Tintwell.Bench;
 /// <summary>
 /// Start-up of the published game as a player starts it: the Native AOT release, a self-contained
 /// ReadyToRun build and the framework-dependent dll, each in the window (on a virtual display with
-/// software GL) and headless, five times on a fresh data folder. The time is from starting the
+/// software GL) and headless, five times on a fresh data folder; with Wine installed also the win-x64
+/// release this system builds, under Wine (its prefix made once, its server kept warm between runs). The time is from starting the
 /// process to the first frame's state line on its output; the peak resident memory is the kernel's.
 /// </summary>
 public static partial class StartupBench
 {
     const int Runs = 5;
 
-    sealed record Build(string Name, string Folder, string File, string[] Prefix);
+    sealed record Build(string Name, string Folder, string File, string[] Prefix, Func<string, string>? DataDirArg = null);
 
     public static int Run()
     {
@@ -39,6 +40,15 @@ public static partial class StartupBench
             builds.Add(name == "jit"
                 ? new Build(name, folder, "dotnet", [Path.Combine(folder, "Tintwell.Desktop.dll")])
                 : new Build(name, folder, Path.Combine(folder, "Tintwell.Desktop"), []));
+        }
+        if (OnPath("wine") && OnPath("wineboot"))
+        {
+            string folder = Path.Combine(output, "win-x64");
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+            if (!Publish(root, folder, ["-p:PublishProfile=win-x64"]) || WinePrefix(output) is not { } prefix) return 1;
+            builds.Add(new Build("wine", folder, "env",
+                [$"WINEPREFIX={prefix}", "WINEDEBUG=-all", "WINEDLLOVERRIDES=mscoree,mshtml=", "wine", Path.Combine(folder, "Tintwell.Desktop.exe")],
+                dir => "Z:" + dir.Replace('/', '\\')));
         }
 
         using var display = VirtualDisplay.Start();
@@ -65,7 +75,8 @@ public static partial class StartupBench
                 if (window) windowMedians[build.Name] = times[Runs / 2];
             }
         }
-        Console.WriteLine($"startup: aot {windowMedians["aot"]:F0} ms, r2r {windowMedians["r2r"]:F0} ms, jit {windowMedians["jit"]:F0} ms to the first window frame");
+        string wine = windowMedians.TryGetValue("wine", out double w) ? $", win-x64 under Wine {w:F0} ms" : "";
+        Console.WriteLine($"startup: aot {windowMedians["aot"]:F0} ms, r2r {windowMedians["r2r"]:F0} ms, jit {windowMedians["jit"]:F0} ms{wine} to the first window frame");
         return 0;
     }
 
@@ -97,7 +108,7 @@ public static partial class StartupBench
                 RedirectStandardError = true,
                 WorkingDirectory = data,
             };
-            string[] game = [.. build.Prefix, "--data-dir", data, "--frames", "2", "--debug-state", .. window ? Array.Empty<string>() : ["--headless"]];
+            string[] game = [.. build.Prefix, "--data-dir", build.DataDirArg?.Invoke(data) ?? data, "--frames", "2", "--debug-state", .. window ? Array.Empty<string>() : ["--headless"]];
             foreach (string a in (string[])["-f", "peak-rss-kib %M", build.File, .. game]) info.ArgumentList.Add(a);
             info.Environment["DISPLAY"] = display;
             info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
@@ -136,6 +147,30 @@ public static partial class StartupBench
             return new FileInfo(zip).Length / 1_000_000.0;
         }
         finally { File.Delete(zip); }
+    }
+
+    static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
+
+    /// <summary>A Wine prefix of the benchmark's own, made once without a display (so Wine asks nothing), or null.</summary>
+    static string? WinePrefix(string output)
+    {
+        string prefix = Path.Combine(output, "wine-prefix");
+        if (File.Exists(Path.Combine(prefix, "system.reg"))) return prefix;
+        Directory.CreateDirectory(prefix);
+        var info = new ProcessStartInfo("sh") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in (string[])["-c", "wineboot --init && wineserver -w"]) info.ArgumentList.Add(a);
+        info.Environment.Remove("DISPLAY");
+        info.Environment["WINEPREFIX"] = prefix;
+        info.Environment["WINEDEBUG"] = "-all";
+        info.Environment["WINEDLLOVERRIDES"] = "mscoree,mshtml=";
+        using var p = Process.Start(info)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode == 0) return prefix;
+        Console.Error.WriteLine($"startup: making the Wine prefix failed:\n{errors.Result}");
+        return null;
     }
 
     static string FindRoot()

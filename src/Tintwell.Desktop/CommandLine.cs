@@ -25,7 +25,10 @@ public sealed class CommandLine
           --max-fps N        with a window: draw at most N frames a second (default 60; a low cap plays as a slow machine does)
           --shader-check DIR render the shaders' test images into DIR and exit (a diagnostic)
           --render-check DIR draw one drawing-screen frame in the window and on the CPU into DIR and exit (a diagnostic)
-          --bake-font TTF OUT bake the font's glyph atlas into OUT.atlas.png and OUT.glyphs.txt and exit (run when the font changes)
+          --bake-font TTF OUT [LANGS]
+                             bake the font's glyph atlas into OUT.atlas.png and OUT.glyphs.txt and exit (run when the
+                             font or the texts change); with languages (such as ja or de,ru), only the characters
+                             their texts use beyond the game's own set
           --timelapse NAME OUT.gif
                              write a time-lapse of catalogue picture NAME being drawn, as an animated GIF, and exit
                              (no window)
@@ -57,7 +60,7 @@ public sealed class CommandLine
     public string? Language { get; private set; }
     public string? ShaderCheckDir { get; private set; }
     public string? RenderCheckDir { get; private set; }
-    public (string Ttf, string OutBase)? BakeFont { get; private set; }
+    public (string Ttf, string OutBase, string[]? Languages)? BakeFont { get; private set; }
     public string? TimelapseName { get; private set; }
     public string? TimelapseOut { get; private set; }
     public bool Help { get; private set; }
@@ -91,7 +94,17 @@ public sealed class CommandLine
                     if (Value() is { } render) cl.RenderCheckDir = render;
                     break;
                 case "--bake-font":
-                    if (Value() is { } ttf && Value() is { } outBase) cl.BakeFont = (ttf, outBase);
+                    if (Value() is { } ttf && Value() is { } outBase)
+                    {
+                        string[]? languages = null;
+                        if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        {
+                            languages = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                            if (languages.FirstOrDefault(l => Engine.Localization.Match(l) != l) is { } bad)
+                                cl.Error = $"--bake-font takes languages among {string.Join(", ", Engine.Localization.Languages)}, not \"{bad}\"";
+                        }
+                        cl.BakeFont = (ttf, outBase, languages);
+                    }
                     break;
                 case "--timelapse":
                     if (Value() is { } picture && Value() is { } gif)

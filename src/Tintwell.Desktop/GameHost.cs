@@ -18,7 +18,7 @@ public static partial class GameHost
     public static int Run(CommandLine options)
     {
         if (options.ShaderCheckDir != null) return ShaderCheck.Run(options.ShaderCheckDir);
-        if (options.BakeFont is { } bake) return FontBake.Run(bake.Ttf, bake.OutBase);
+        if (options.BakeFont is { } bake) return FontBake.Run(bake.Ttf, bake.OutBase, bake.Languages);
         if (options.RenderCheckDir != null) return RunRenderCheck(options.RenderCheckDir, options.Seed ?? 1);
         if (options.TimelapseName != null) return RunTimelapse(options.TimelapseName, options.TimelapseOut!);
         AdModes.TryParse(options.Ads, out AdMode ads);

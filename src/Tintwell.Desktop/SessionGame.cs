@@ -64,8 +64,12 @@ public sealed class SessionGame : IHostedGame
         var up = Upgrades.Instance;
         var store = UserProgress.Instance;
         var speed = HUD.Instance?.drawModeInfo?.speed2x;
-        return string.Create(CultureInfo.InvariantCulture,
-            $"screen={TopScreen.Name()} money={store.Money:0.##} crystals={store.Crystals} drawn={store.DrawnPictures} speed2x={up.Is2xSpeed} timer={speed?._speed2xTimer ?? 0:0.###} taps={speed?.tapCount ?? 0} pens={up.Pens.CurrentLevel} speed={up.Speed.CurrentLevel} reward={up.Reward.CurrentLevel} width={up.Width.CurrentLevel} drawing={GameController.Instance?.DrawingPictureRightNow() ?? false}");
+        string screen = TopScreen.Name();
+        string line = string.Create(CultureInfo.InvariantCulture,
+            $"screen={screen} money={store.Money:0.##} crystals={store.Crystals} drawn={store.DrawnPictures} speed2x={up.Is2xSpeed} timer={speed?._speed2xTimer ?? 0:0.###} taps={speed?.tapCount ?? 0} pens={up.Pens.CurrentLevel} speed={up.Speed.CurrentLevel} reward={up.Reward.CurrentLevel} width={up.Width.CurrentLevel} drawing={GameController.Instance?.DrawingPictureRightNow() ?? false}");
+        if (screen != "drawing" || GameController.Instance?.picture is not { PicDef: { } def } picture) return line;
+        int filled = picture.PictureTriangles.Count(t => t.IsDone);
+        return string.Create(CultureInfo.InvariantCulture, $"{line} picture={def.Name} filled={filled}/{picture.PictureTriangles.Count}");
     }
 
     public string? DebugStateOnScreenChange()

@@ -6,10 +6,13 @@ using Tintwell.Engine;
 namespace Tintwell.Desktop.Rendering;
 
 /// <summary>
-/// <c>--bake-font TTF OUTBASE</c>: rasterises the font's glyphs once, as the window used to at every
-/// start (Raylib's TrueType rasteriser at <see cref="GlyphAtlas.BakeSize"/> pixels, 4 pixels of
+/// <c>--bake-font TTF OUTBASE [LANGUAGES]</c>: rasterises the font's glyphs once, as the window used to
+/// at every start (Raylib's TrueType rasteriser at <see cref="GlyphAtlas.BakeSize"/> pixels, 4 pixels of
 /// padding), into OUTBASE.atlas.png and the metrics file OUTBASE.glyphs.txt that <see cref="GlyphAtlas"/>
-/// reads. Needs no window: the glyphs and the atlas are built in memory.
+/// reads. Without languages it bakes the game's own character set (<see cref="Codepoints"/>); with
+/// them, a fallback of the font chain: only the characters those languages' texts and names use
+/// that the game's set lacks and the font has, so a Chinese or Japanese atlas holds a few hundred
+/// glyphs, not tens of thousands. Needs no window: the glyphs and the atlas are built in memory.
 /// </summary>
 public static unsafe class FontBake
 {
@@ -25,11 +28,36 @@ public static unsafe class FontBake
         return cps.ToArray();
     }
 
-    public static int Run(string ttf, string outBase)
+    /// <summary>
+    /// The characters of <paramref name="languages"/>' texts (from <see cref="Platform.Resources"/>) and
+    /// names that <see cref="Codepoints"/> lacks, in order; null when a language has no texts.
+    /// </summary>
+    public static int[]? TextCodepoints(IReadOnlyList<string> languages)
+    {
+        var own = Codepoints().ToHashSet();
+        var found = new SortedSet<int>();
+        foreach (string language in languages)
+        {
+            if (Localization.TextsOf(language) is not { } texts) return null;
+            foreach (string text in texts.Values.Append(Localization.NativeName(language)))
+                for (int i = 0; i < text.Length; i++)
+                {
+                    int cp = TextLayout.CodepointAt(text, ref i);
+                    if (cp > ' ' && !own.Contains(cp)) found.Add(cp);
+                }
+        }
+        return found.ToArray();
+    }
+
+    public static int Run(string ttf, string outBase, IReadOnlyList<string>? languages = null)
     {
         if (!File.Exists(ttf)) { Console.Error.WriteLine($"bake-font: no font file {ttf}"); return 1; }
         byte[] data = File.ReadAllBytes(ttf);
-        int[] cps = Codepoints();
+        int[] cps;
+        if (languages == null) cps = Codepoints();
+        else if (TextCodepoints(languages) is { } used) cps = FontCoverage.Present(data, used);
+        else { Console.Error.WriteLine($"bake-font: no texts for {string.Join(",", languages)}"); return 1; }
+        if (cps.Length == 0) { Console.Error.WriteLine($"bake-font: {ttf} has none of the characters to bake"); return 1; }
         GlyphInfo* glyphs;
         fixed (byte* d = data)
         fixed (int* c = cps)

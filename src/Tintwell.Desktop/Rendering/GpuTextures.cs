@@ -138,6 +138,7 @@ public sealed class GpuTextures : IDisposable
     unsafe void Upload(EngineTexture texture, Entry e)
     {
         bool sameSize = e.Texture.Id != 0 && e.Width == texture.width && e.Height == texture.height;
+        e.Coverage |= texture.coverage;
         if (e.Coverage)
         {
             // Made afresh with its mipmaps (the atlas is uploaded once).

@@ -31,10 +31,8 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
     {
         _ctx = ctx;
         _shaders = new ShaderLibrary(Path.Combine(assetsFolder, "shaders"));
-        // The same baked atlas the engine lays interface texts out with.
-        var font = GlyphAtlas.Default;
-        if (font != null) _textures.MarkCoverage(font.Texture);
-        var text = new TextDrawer(_textures, font);
+        // The same font chain the engine lays interface texts out with.
+        var text = new TextDrawer(_textures);
         _world = new WorldPass(_textures);
         _interface = new InterfacePass(_textures, _shaders);
         _overlay = new OverlayPass(text);

@@ -7,7 +7,8 @@ namespace Tintwell.Desktop.Services;
 /// <summary>
 /// The engine's host services on the desktop: vibration shakes the view, sharing copies the image
 /// into the Pictures folder and says where, local notifications are kept by the kit and shown as
-/// toasts once due (also at the next start), addresses open in the system browser; the kit's
+/// toasts once due (also at the next start), addresses open in the system browser, files are
+/// chosen in the system's open-file dialog; the kit's
 /// simulated adverts show on the window's sponsor card.
 /// </summary>
 public sealed class DesktopServices : IHaptics, IShareSheet, ILocalNotifications, IUrlOpener, IDisplay, IPlayerNotices
@@ -19,6 +20,7 @@ public sealed class DesktopServices : IHaptics, IShareSheet, ILocalNotifications
     // Addresses whose opener failed after it started; it reports on its own thread, toasts live on the main one.
     readonly System.Collections.Concurrent.ConcurrentQueue<string> _failedOpens = new();
     readonly SponsorCard? _sponsor;
+    readonly FileDialog _files = new();
 
     public DesktopServices(ViewShake shake, Toasts toasts, PictureShare? share = null, BrowserLauncher? browser = null, SponsorCard? sponsor = null)
     {
@@ -40,6 +42,7 @@ public sealed class DesktopServices : IHaptics, IShareSheet, ILocalNotifications
         Platform.Browser = this;
         Platform.Display = this;
         Platform.Notices = this;
+        Platform.Files = _files;
         VeyKitHost.OpenUrl = uri => Open(uri.AbsoluteUri);
         if (_sponsor != null) VeyKitHost.Presenter = _sponsor;
     }

@@ -87,6 +87,7 @@ public sealed class WindowHost
             var input = frameInput.Take();
             for (int i = 0; i < input.Count; i++)
                 if (input[i] is { Kind: Input.InputKind.Key, Key: (int)KeyboardKey.F11 }) placer.ToggleFullScreen();
+            placer.KeepMinimumSize();
             bool nowMinimised = IsWindowMinimized();
             if (nowMinimised != minimised)
             {

@@ -8,7 +8,7 @@ namespace Tintwell.Desktop.Window;
 public static class WindowPlacement
 {
     public const int MaxWidth = 540, MaxHeight = 960;
-    public const int MinWidth = 180, MinHeight = 320;
+    public const int MinWidth = 270, MinHeight = 480;
 
     /// <summary>Room kept above the window for a window manager's title bar and frame.</summary>
     public const int TitleBarAllowance = 40;

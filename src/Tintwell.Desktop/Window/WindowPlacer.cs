@@ -41,6 +41,18 @@ public sealed class WindowPlacer
         ToggleBorderlessWindowed();
     }
 
+    /// <summary>
+    /// After a resize, grows a window made smaller than the smallest readable one back to it: not
+    /// every window manager holds the size limit the window asks for, and none does without one.
+    /// </summary>
+    public void KeepMinimumSize()
+    {
+        if (!IsWindowResized() || FullScreen) return;
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        if (w < WindowPlacement.MinWidth || h < WindowPlacement.MinHeight)
+            SetWindowSize(Math.Max(w, WindowPlacement.MinWidth), Math.Max(h, WindowPlacement.MinHeight));
+    }
+
     /// <summary>Writes the window's state for the next start (replacing a file that could not be read).</summary>
     public void Save()
     {

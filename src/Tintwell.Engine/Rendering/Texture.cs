@@ -55,6 +55,9 @@ public class Texture
     public string name { get; set; } = "";
     public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
 
+    /// <summary>White with its coverage in alpha (a glyph atlas): a host may keep only grey and alpha.</summary>
+    public bool coverage { get; set; }
+
     /// <summary>Bumped by <see cref="Apply"/>; a renderer re-uploads when it changes.</summary>
     public int Version { get; private set; }
 

@@ -53,3 +53,17 @@ public interface IPlayerNotices
     /// <summary>A message that stays on screen (and on standard error) for the rest of the run.</summary>
     void Pin(string message);
 }
+
+/// <summary>The system's open-file dialog.</summary>
+public interface IFilePicker
+{
+    /// <summary>Whether a dialog can be shown here; where not, the game asks for a dropped file instead.</summary>
+    bool CanPick { get; }
+
+    /// <summary>
+    /// Shows the dialog for files ending in one of <paramref name="extensions"/> (without dots) and
+    /// returns at once; <paramref name="picked"/> gets the chosen path, on any thread, and is not
+    /// called when the player cancels.
+    /// </summary>
+    void PickFile(string title, IReadOnlyList<string> extensions, Action<string> picked);
+}

@@ -13,6 +13,20 @@ public static class Localization
     /// <summary>The languages the game ships, English first.</summary>
     public static readonly IReadOnlyList<string> Languages = ["en", "de", "fr", "es", "pt-BR", "ru", "ja", "zh-Hans"];
 
+    /// <summary>Each shipped language's name as its speakers write it, what a language choice shows.</summary>
+    public static string NativeName(string language) => language switch
+    {
+        "en" => "English",
+        "de" => "Deutsch",
+        "fr" => "Français",
+        "es" => "Español",
+        "pt-BR" => "Português (Brasil)",
+        "ru" => "Русский",
+        "ja" => "日本語",
+        "zh-Hans" => "简体中文",
+        _ => language,
+    };
+
     static Dictionary<string, string>? _texts;
     static Dictionary<string, string>? _english;
     static string _language = "en";
@@ -67,6 +81,9 @@ public static class Localization
         _texts ??= _language == "en" ? english : Load(_language) ?? english;
         return _texts.TryGetValue(key, out string? text) || english.TryGetValue(key, out text) ? text : null;
     }
+
+    /// <summary>Every text of <paramref name="language"/>'s own file (no English filled in), or null when it has none that can be read.</summary>
+    public static IReadOnlyDictionary<string, string>? TextsOf(string language) => Load(language);
 
     static Dictionary<string, string> English() => _english ??= Load("en") ?? new Dictionary<string, string>();
 

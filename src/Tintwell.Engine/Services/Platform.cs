@@ -33,12 +33,14 @@ public static class Platform
 
     public static IAudio Audio { get; set; } = Recorder;
 
+    public static IFilePicker Files { get; set; } = Recorder;
+
     /// <summary>Installs a fresh recorder for every service and returns it (tests start from a clean record).</summary>
     public static RecordingServices UseRecordingServices()
     {
         var r = new RecordingServices();
         Recorder = r;
-        Haptics = r; Share = r; Notifications = r; Browser = r; Display = r; Notices = r; Audio = r;
+        Haptics = r; Share = r; Notifications = r; Browser = r; Display = r; Notices = r; Audio = r; Files = r;
         return r;
     }
 }

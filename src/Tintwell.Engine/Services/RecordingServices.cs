@@ -4,7 +4,7 @@ namespace Tintwell.Engine;
 /// The host services with no device behind them: each call is only recorded, so the headless host
 /// stays silent and tests can assert what the game asked for.
 /// </summary>
-public sealed class RecordingServices : IHaptics, IShareSheet, ILocalNotifications, IUrlOpener, IDisplay, IPlayerNotices, IAudio
+public sealed class RecordingServices : IHaptics, IShareSheet, ILocalNotifications, IUrlOpener, IDisplay, IPlayerNotices, IAudio, IFilePicker
 {
     public int Vibrations { get; private set; }
     public int LightImpacts { get; private set; }
@@ -19,6 +19,9 @@ public sealed class RecordingServices : IHaptics, IShareSheet, ILocalNotificatio
     public string Music { get; private set; } = "";
     public (float Sound, float Music, bool Muted) Volumes { get; private set; } = (1f, 1f, false);
     public float MusicLevel { get; private set; } = 1f;
+    /// <summary>No dialog here unless a test says so; the titles of those asked for.</summary>
+    public bool CanPick { get; set; }
+    public List<string> FileDialogs { get; } = new();
 
     public void Vibrate() => Vibrations++;
     public void LightImpact() => LightImpacts++;
@@ -39,4 +42,5 @@ public sealed class RecordingServices : IHaptics, IShareSheet, ILocalNotificatio
     public void PlayMusic(string loop) => Music = loop;
     public void SetVolumes(float sound, float music, bool muted) => Volumes = (sound, music, muted);
     public void FadeMusic(float level, float seconds) => MusicLevel = level;
+    public void PickFile(string title, IReadOnlyList<string> extensions, Action<string> picked) => FileDialogs.Add(title);
 }

@@ -36,6 +36,11 @@ public sealed class PictureDef
     public readonly string _HueShiftKey;
     public readonly string _SatShiftKey;
 
+    /// <summary>A picture left half-drawn: its done triangles (a bit each, base64), its fitted width and the share done.</summary>
+    public readonly string _ResumeKey;
+    public readonly string _ResumeWidthKey;
+    public readonly string _ResumePartKey;
+
     /// <summary>Saved image of the completed picture in the persistent data folder, fixed at creation.</summary>
     public readonly string IconPath;
 
@@ -61,6 +66,9 @@ public sealed class PictureDef
         _IsStartedKey = keyPrefix + name + "_started";
         _HueShiftKey = keyPrefix + name + "_hue";
         _SatShiftKey = keyPrefix + name + "_sat";
+        _ResumeKey = keyPrefix + name + "_resume";
+        _ResumeWidthKey = keyPrefix + name + "_resume_width";
+        _ResumePartKey = keyPrefix + name + "_resume_part";
         IconPath = string.Format("{0}/{1}.png", imageFolder, name);
         ThumbnailPath = string.Format("{0}/{1}_thumbnail.png", imageFolder, name);
     }
@@ -98,6 +106,9 @@ public sealed class PictureDef
         get => UserProgress.Instance.getFloatForKey(_SatShiftKey);
         set => UserProgress.Instance.setFloatForKey(_SatShiftKey, value);
     }
+
+    /// <summary>The share of the picture drawn when it was left half-done; 0 when it starts afresh.</summary>
+    public float ResumedPart => (float)UserProgress.Instance.getDoubleForKey(_ResumePartKey);
 
     /// <summary>An imported picture, kept out of the catalogue's counters.</summary>
     public bool IsOwn => FilePath != null;

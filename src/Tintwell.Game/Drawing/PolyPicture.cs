@@ -2,6 +2,7 @@ using System.Numerics;
 using Tintwell.Content;
 using Tintwell.Economy;
 using Tintwell.Engine;
+using Tintwell.Progress;
 using Tintwell.Publisher;
 
 namespace Tintwell.Drawing;
@@ -57,7 +58,10 @@ public sealed partial class PolyPicture : Component
         int poolSizeBefore = TrianglesPool.Count;
 
         var file = PicDef.LoadPictureFile();
-        if (mode != Mode.ViewCompletedMode && PicDef.IndexInGame > 0)
+        float keptWidth = 0f;
+        byte[]? kept = mode == Mode.DrawMode ? KeptProgress(UserProgress.Instance, PicDef, file.triangles.Count, out keptWidth) : null;
+        if (kept != null) file.Scale(keptWidth / file.Width);
+        else if (mode != Mode.ViewCompletedMode && PicDef.IndexInGame > 0)
         {
             var config = VeyKit.gameConfig;
             var up = Upgrades.Instance;
@@ -72,6 +76,7 @@ public sealed partial class PolyPicture : Component
         float k = 320f / Width;
         Node.LocalScale = new Vector3(k, k, k);
 
+        if (kept != null) MarkKeptDone(kept);
         if (drawMode == Mode.ViewCompletedMode)
         {
             MarkAllTrianglesAsDone();

@@ -15,6 +15,7 @@ public sealed partial class GameController
         _drawnSinceAutosave += frameTime;
         if (_drawnSinceAutosave < AutosaveSeconds) return;
         _drawnSinceAutosave = 0f;
+        picture.KeepProgress(UserProgress.Instance);
         UserProgress.Instance.SaveSoon();
     }
 }

@@ -19,6 +19,9 @@ public sealed partial class GameController
     /// <summary>Seconds the booster offer stays up.</summary>
     public const float BoosterOfferSeconds = 7f;
 
+    /// <summary>Seconds the offer takes to shrink away once its time is up.</summary>
+    public const float BoosterOfferLeaveSeconds = 0.3f;
+
     /// <summary>Where the hint's hand sits beside the button it points at, in world units.</summary>
     static readonly Vector3 HandOffset = new(50f, 0f, 0f);
 
@@ -93,7 +96,14 @@ public sealed partial class GameController
         int offer = ++_boosterOffers;
         WaitAndCall(BoosterOfferSeconds, () =>
         {
-            if (offer == _boosterOffers) boosterOffer.SetActive(false);
+            if (offer != _boosterOffers || !boosterOffer.ActiveSelf) return;
+            // It shrinks away and takes taps until it is gone, so a tap aimed at it while it could
+            // still be seen is never a double-speed tap on the picture under it.
+            boosterOffer.GetComponent<Animator>()?.Play("popup_hide");
+            WaitAndCall(BoosterOfferLeaveSeconds, () =>
+            {
+                if (offer == _boosterOffers) boosterOffer.SetActive(false);
+            });
         });
     }
 

@@ -160,6 +160,8 @@ public sealed partial class GameController : Component, IDrawingPause, ISellFlow
     public void OnBackClickInLevelUI()
     {
         VeyKit.trackLevelFailed(picture.PicDef?.IndexInGame ?? 0, 0);
+        picture.KeepProgress(UserProgress.Instance);
+        UserProgress.Instance.SaveToDisk();
         OpenHome(false);
     }
 
@@ -168,6 +170,7 @@ public sealed partial class GameController : Component, IDrawingPause, ISellFlow
     public void Picture_OnCompleted(PolyPicture pic)
     {
         GameLog.Write(string.Format(System.Globalization.CultureInfo.InvariantCulture, "completed in {0} sec", pic.DrawTime));
+        if (pic.PicDef != null) PolyPicture.ForgetProgress(UserProgress.Instance, pic.PicDef);
         if (HUD.Instance!.sellPicture is { } sell) StartCoroutine(sell.ShowSellPicture(pic));
     }
 
@@ -195,6 +198,7 @@ public sealed partial class GameController : Component, IDrawingPause, ISellFlow
         {
             GameTime.timeScale = 0f;
             store.LastClosedTime = Clock.UtcNow;
+            picture.KeepProgress(store);
             store.SaveToDisk();
             return;
         }

@@ -57,14 +57,13 @@ public sealed partial class Home
         }
         BuildOwnPack();
         LayoutPacks();
+        packStrip?.Build(packPlaceholders);
         ScrollToOwnPictures();
     }
 
     /// <summary>Scrolls the list so the own pack's title is at its top.</summary>
     public void ScrollToOwnPictures()
     {
-        if (ownPack == null) return;
-        var content = allPacks.RectTransform!;
-        content.anchoredPosition = new Vector2(content.anchoredPosition.X, -(ownPack.Node.RectTransform!.anchoredPosition.Y + PackSpacing));
+        if (ownPack != null) ScrollToPack(ownPack);
     }
 }

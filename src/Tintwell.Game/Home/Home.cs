@@ -23,6 +23,11 @@ public sealed partial class Home : Component
     public MyScroller scroller = null!;
     public Text? drawnPictures;
     public Text? crystals;
+
+    /// <summary>The player's money in the header, as the drawing screen writes it.</summary>
+    public Text? money;
+
+    public PackStrip? packStrip;
     public Text? vibroText;
     public Image? crystalIcon;
     public Node? settings;
@@ -38,6 +43,8 @@ public sealed partial class Home : Component
 
     public int _displayedTotalCompletedPictures = -1;
     int _displayedCrystals = int.MinValue;
+    double _displayedMoney = -1;
+    readonly System.Text.StringBuilder _moneyText = new(32);
 
     public readonly List<PackPlaceholder> packPlaceholders = new();
 
@@ -61,6 +68,7 @@ public sealed partial class Home : Component
         template.SetParent(null);
         template.Destroy();
         LayoutPacks();
+        packStrip?.Build(packPlaceholders);
         SetVibroText();
     }
 
@@ -89,6 +97,7 @@ public sealed partial class Home : Component
         foreach (var placeholder in packPlaceholders) placeholder.Retitle();
         ownPack?.Retitle();
         iconsPool.Retitle();
+        packStrip?.Retitle();
     }
 
     void SetVibroText()
@@ -105,6 +114,7 @@ public sealed partial class Home : Component
             if (drawnPictures != null)
                 drawnPictures.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", TotalCompletedPictures, TotalPictures);
         }
+        ShowMoney(UserProgress.Instance.Money);
         int c = UserProgress.Instance.Crystals;
         if (c != _displayedCrystals)
         {
@@ -112,6 +122,16 @@ public sealed partial class Home : Component
             _displayedCrystals = c;
             if (crystals != null) crystals.text = c.ToString(CultureInfo.InvariantCulture);
         }
+    }
+
+    void ShowMoney(double m)
+    {
+        if (money == null || Math.Abs(m - _displayedMoney) < 1) return;
+        _displayedMoney = m;
+        _moneyText.Clear();
+        _moneyText.Append('$');
+        Utils.AppendMoneyString(_moneyText, m);
+        money.SetText(_moneyText);
     }
 
     public void Show(bool gotoUndonePicture)
@@ -135,10 +155,16 @@ public sealed partial class Home : Component
         yield return Wait.EndOfFrame;
         var def = Levels.Instance.getFirstUnlockedUnfinishedLevel();
         if (def?.pack == null || def.pack == Levels.Instance.Packs[0]) yield break;
-        var found = Node.FindDeepChild(PackPlaceholder.PlaceholderName(def.pack))?.RectTransform;
-        if (found == null) yield break;
+        var found = Node.FindDeepChild(PackPlaceholder.PlaceholderName(def.pack))?.GetComponent<PackPlaceholder>();
+        if (found != null) ScrollToPack(found);
+    }
+
+    /// <summary>Brings <paramref name="pack"/>'s title to the top of the list, stopping any glide.</summary>
+    public void ScrollToPack(PackPlaceholder pack)
+    {
+        scroller.stopAutoScroll();
         var content = allPacks.RectTransform!;
-        content.anchoredPosition = new System.Numerics.Vector2(content.anchoredPosition.X, -(found.anchoredPosition.Y + 40f));
+        content.anchoredPosition = new System.Numerics.Vector2(content.anchoredPosition.X, -(pack.Node.RectTransform!.anchoredPosition.Y + PackSpacing));
     }
 
     // The crystal counter lies above the home node in the canvas; it steps aside for the settings panel.

@@ -18,6 +18,9 @@ public sealed class LevelIcon : Component
     public Image? videoIcon;
     public Image? locked;
     public Text? lockedText;
+
+    /// <summary>The filled bar of a picture left half-drawn; its parent shows only then.</summary>
+    public Image? progress;
     public PictureDef? _def;
     public bool IsUsed;
     public LevelPlaceholder? placeholer;
@@ -45,6 +48,7 @@ public sealed class LevelIcon : Component
         videoIcon?.Node.SetActive(false);
         locked?.Node.SetActive(false);
         icon?.Node.SetActive(false);
+        ShowResumedPart(def);
         var pool = LevelIconsPool.Instance;
 
         if (IsCompleted(def))
@@ -93,6 +97,14 @@ public sealed class LevelIcon : Component
         else number?.Node.SetActive(true);
     }
 
+    void ShowResumedPart(PictureDef def)
+    {
+        if (progress?.Node.Parent is not { } bar) return;
+        float part = IsCompleted(def) ? 0f : def.ResumedPart;
+        bar.SetActive(part > 0f);
+        progress.fillAmount = part;
+    }
+
     /// <summary>Side of the saved thumbnail; an icon drawn larger shows the full-size image instead, so it stays crisp.</summary>
     public const float ThumbnailPixels = 256f;
 
@@ -115,7 +127,9 @@ public sealed class LevelIcon : Component
         if (frame == null || !frame.rectTransform.ScreenPointToLocal(Input.PointerPosition, out _)) return;
         var def = _def;
         if (IsCompleted(def)) StartViewlevel();
-        else if (!IsRefused(def) && Home.TotalCompletedPictures >= def.UnlockAfterSoldNumber)
+        else if (!IsRefused(def) && Home.TotalCompletedPictures < def.UnlockAfterSoldNumber)
+            Platform.Notices.Toast(LockedReason(def.UnlockAfterSoldNumber - Home.TotalCompletedPictures));
+        else if (!IsRefused(def))
         {
             if (!def.UnlockedWithRewarded || def.IsStarted) StartDrawlevel();
             else
@@ -127,6 +141,10 @@ public sealed class LevelIcon : Component
                 });
         }
     }
+
+    /// <summary>What a tap on a locked picture says.</summary>
+    public static string LockedReason(int picturesToGo) =>
+        picturesToGo == 1 ? "Draw 1 more picture to open" : string.Format(CultureInfo.InvariantCulture, "Draw {0} more pictures to open", picturesToGo);
 
     public void StartViewlevel()
     {

@@ -36,7 +36,7 @@ public sealed class LockedPackIcon : Component
 
     /// <summary>
     /// Buys the pack when the player has its price in crystals, else opens the missions screen where
-    /// crystals are earned. A second tap in the same frame finds the pack bought and does nothing.
+    /// crystals are earned, saying what is missing. A second tap in the same frame finds the pack bought and does nothing.
     /// </summary>
     public void OnUnlockTap()
     {
@@ -49,6 +49,11 @@ public sealed class LockedPackIcon : Component
             store.SaveSoon();
             placeholder?.DoUnlock();
         }
-        else missionsList?.Show(System.Numerics.Vector3.Zero, false);
+        else
+        {
+            // Crystals come from the missions, so the tap says what is missing and opens them.
+            Platform.Notices.Toast(string.Format(CultureInfo.InvariantCulture, "Needs {0} crystals", _pack.CrystalsPrice));
+            missionsList?.Show(System.Numerics.Vector3.Zero, false);
+        }
     }
 }

@@ -11,6 +11,9 @@ public sealed partial class GameScene
     /// <summary>Canvas units the home header takes at the top of the screen.</summary>
     const float HomeHeaderHeight = 190f;
 
+    /// <summary>The header's second row under the counters: the money and the strip of pack names.</summary>
+    const float HomeStripHeight = 110f;
+
     static readonly Color SlotTint = new(1f, 1f, 1f, 0.55f);
 
     /// <summary>The home screen: its header, the scrolled pack list with its templates and the icon pool, and the settings panel.</summary>
@@ -20,7 +23,8 @@ public sealed partial class GameScene
         Image(home.Node, Backdrop, raycast: true);
 
         var view = Child(home.Node, "List");
-        view.AddComponent<RectTransform>().Set(V(0, 0), V(1, 1), V(0.5f, 1f), V(0, -HomeHeaderHeight), V(0, -HomeHeaderHeight));
+        const float top = HomeHeaderHeight + HomeStripHeight;
+        view.AddComponent<RectTransform>().Set(V(0, 0), V(1, 1), V(0.5f, 1f), V(0, -top), V(0, -top));
         view.AddComponent<RectMask>();
         Image(view, Color.Clear, raycast: true);
 
@@ -87,6 +91,16 @@ public sealed partial class GameScene
         Box(video, V(1f, 1f), V(96, 96), V(-66, -66));
         icon.videoIcon = UiIcon(video, "ui/video");
 
+        // How far a picture left half-drawn is: a thin bar along the card's foot.
+        var progress = Child(node, "Progress", active: false);
+        Box(progress, V(0.5f, 0f), V(PackPlaceholder.CellSize - 120, 26), V(0, 48));
+        Image(progress, new Color(1f, 1f, 1f, 0.85f), 13);
+        var bar = Child(progress, "Bar");
+        Fill(bar, 4, 4, 4, 4);
+        icon.progress = Image(bar, Accent, 9);
+        icon.progress.type = ImageType.Filled;
+        icon.progress.fillMethod = FillMethod.Horizontal;
+
         var locked = Child(node, "Locked");
         Fill(locked);
         icon.locked = Image(locked, new Color(1f, 1f, 1f, 0.72f), 40);
@@ -151,6 +165,47 @@ public sealed partial class GameScene
         Box(flag, V(0f, 0.5f), V(70, 70), V(55, 0));
         UiIcon(flag, "ui/missions");
         Localized(TextAt(missions, "Label", "", 38, Color.White, V(0.5f, 0.5f), V(200, 100), V(35, 0)), "HOME_MISSIONS");
+        BuildHomeStrip(home);
+    }
+
+    /// <summary>Under the counters: the money on the left, then the pack names to jump to, scrolled sideways.</summary>
+    static void BuildHomeStrip(Tintwell.Home.Home home)
+    {
+        var row = Child(home.Node, "PackBar");
+        Box(row, V(0.5f, 1f), V(1080, HomeStripHeight), V(0, -HomeHeaderHeight - HomeStripHeight / 2f + 10f));
+        Image(row, Backdrop);
+
+        const float moneyWidth = 250f;
+        var money = Child(row, "Money");
+        Box(money, V(0f, 0.5f), V(moneyWidth, 84), V(30 + moneyWidth / 2f, 0));
+        Image(money, CardWhite, 42);
+        var coin = Child(money, "Icon");
+        Box(coin, V(0f, 0.5f), V(58, 58), V(44, 0));
+        UiIcon(coin, "ui/money");
+        home.money = TextAt(money, "Amount", "$0", 40, Ink, V(0.5f, 0.5f), V(170, 84), V(30, 0));
+        home.money.bestFit = true;
+
+        const float left = 30 + moneyWidth + 16;
+        var view = Child(row, "Packs");
+        view.AddComponent<RectTransform>().Set(V(0, 0), V(1, 1), V(0f, 0.5f), V(-left, 0), V(left, 0));
+        view.AddComponent<RectMask>();
+        Image(view, Color.Clear, raycast: true);
+        var chips = Child(view, "Chips");
+        chips.AddComponent<RectTransform>().Set(V(0f, 0.5f), V(0f, 0.5f), V(0f, 0.5f), V(0, 84), V(0, 0));
+        var chip = Child(chips, "Chip");
+        chip.AddComponent<RectTransform>().Set(V(0f, 0.5f), V(0f, 0.5f), V(0f, 0.5f), V(PackStrip.ChipWidth, 84), V(0, 0));
+        Image(chip, CardWhite, 42, raycast: true);
+        PressButton(chip, 0.94f);
+        // The longest pack name takes two lines at this size.
+        TextAt(chip, "Label", "", 30, Ink, V(0.5f, 0.5f), V(PackStrip.ChipWidth - 36, 84), V(0, 0));
+
+        var scroller = view.AddComponent<MyScroller>();
+        scroller.direction = MyScroller.ScrollDirection.Horizontal;
+        scroller.Content = chips.RectTransform;
+        var strip = row.AddComponent<PackStrip>();
+        strip.home = home;
+        strip.chips = chips;
+        home.packStrip = strip;
     }
 
     /// <summary>
@@ -180,7 +235,11 @@ public sealed partial class GameScene
         var node = Child(canvas, "FpsDisplay", active: false);
         Fill(node);
         var fps = node.AddComponent<FpsDisplay>();
-        fps.style = TextAt(node, "Label", "", 30, Color.White, V(1f, 1f), V(300, 40), V(-160, -30), TextAnchor.MiddleRight);
+        // White on a dark pill, readable over the palest picture or backdrop.
+        var backing = Child(node, "Backing");
+        backing.AddComponent<RectTransform>().Set(V(1f, 1f), V(1f, 1f), V(0.5f, 0.5f), V(190, 52), V(-110, -34));
+        Image(backing, new Color(0.1f, 0.11f, 0.16f, 0.72f), 26);
+        fps.style = TextAt(backing, "Label", "", 30, Color.White, V(0.5f, 0.5f), V(170, 40), V(0, 0));
     }
 
     static void BuildSettings(Tintwell.Home.Home home)

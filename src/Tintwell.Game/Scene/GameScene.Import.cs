@@ -34,7 +34,7 @@ public sealed partial class GameScene
     }
 
     /// <summary>The own pack's "+" card, one picture cell in size; the home screen moves it after the last own picture.</summary>
-    static void BuildAddPictureCard(Tintwell.Home.Home home)
+    static AddPictureCard BuildAddPictureCard(Tintwell.Home.Home home)
     {
         var node = Child(home.Node, "AddPicture", active: false);
         var rect = Box(node, V(0.5f, 1f), V(PackPlaceholder.CellSize, PackPlaceholder.CellSize), V(0, 0));
@@ -45,5 +45,6 @@ public sealed partial class GameScene
         card.hint = Localized(TextAt(node, "Hint", "", 38, Muted, V(0.5f, 0.5f), V(400, 160), V(0, -120)), "IMPORT_DROP_HINT");
         card.hint.bestFit = true;
         home.addPictureCard = rect;
+        return card;
     }
 }

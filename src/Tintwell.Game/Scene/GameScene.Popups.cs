@@ -115,10 +115,12 @@ public sealed partial class GameScene
     {
         var offer = Child(levelHUD, "BoosterOffer", active: false);
         Rect(offer, V(1f, 0.5f), V(300, 380), V(-175, 150));
+        // The whole place of the card takes the tap, also while the card grows in or shrinks away.
+        Image(offer, Color.Clear, raycast: true);
+        offer.AddComponent<Button>().onClick.AddListener(controller.OnBoosterTap);
         var content = Child(offer, "Content");
         Fill(content);
-        Image(content, CardWhite, 44, raycast: true);
-        content.AddComponent<Button>().onClick.AddListener(controller.OnBoosterTap);
+        Image(content, CardWhite, 44);
         Icon(content, "Icon", "ui/gift", 110, V(0.5f, 1f), V(0, -24));
         controller.boosterOfferText = Text(content, "Text", "", 36, Ink, V(0.5f, 0.5f), V(270, 90), V(0, -5));
         controller.boosterOfferText.bestFit = true;
@@ -127,7 +129,8 @@ public sealed partial class GameScene
         Image(watch, Accent, 36);
         Icon(watch, "Video", "ui/video", 50, V(0f, 0.5f), V(44, 0));
         Localized(Text(watch, "Label", "", 36, Color.White, V(0.5f, 0.5f), V(150, 60), V(24, 0)), "OFFER_WATCH");
-        offer.AddComponent<Animator>().AddClip(AnimationClip.PopupShow());
+        offer.AddComponent<Animator>().AddClip(AnimationClip.PopupShow())
+            .AddClip(AnimationClip.PopupHide(duration: GameController.BoosterOfferLeaveSeconds));
         return offer;
     }
 

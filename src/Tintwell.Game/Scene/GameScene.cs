@@ -90,8 +90,9 @@ public sealed partial class GameScene
         penTemplate.particles = particles;
 
         var (canvasNode, hud, drawArea) = BuildInterface(controller, iconCamera);
-        BuildAddPictureCard(hud.home);
+        var addPicture = BuildAddPictureCard(hud.home);
         var import = BuildImport(canvasNode, hud.home);
+        addPicture.import = import;
 
         // Wake order is scene order: the controller first (the interface reads its camera), and
         // its frame step runs before the pens read the do-not-draw flag.

@@ -31,6 +31,39 @@ public sealed class FontBakeTests : IDisposable
         Assert.True(atlas.Advance[atlas.GlyphIndex('W')] > atlas.Advance[atlas.GlyphIndex('i')]);
     }
 
+    static string Packages => Path.Combine(RepoPaths.Root, "tools", "fonts", "node_modules", "@expo-google-fonts");
+
+    [Theory]
+    [InlineData("noto-sans", "NotoSans_600SemiBold", "de,fr,es,pt-BR,ru")]
+    [InlineData("noto-sans-jp", "NotoSansJP_600SemiBold", "ja")]
+    [InlineData("noto-sans-sc", "NotoSansSC_600SemiBold", "zh-Hans")]
+    public void The_committed_fallback_atlases_hold_what_the_texts_use_as_baking_them_now_makes(string package, string name, string languages)
+    {
+        string ttf = Path.Combine(Packages, package, "600SemiBold", name + ".ttf");
+        Assert.True(File.Exists(ttf), $"{ttf} is missing: run npm ci in tools/fonts");
+        var resources = Platform.Resources;
+        Platform.Resources = new FolderResources(Path.Combine(RepoPaths.Root, "assets"));
+        try
+        {
+            string outBase = Path.Combine(_dir, name);
+            Assert.Equal(0, FontBake.Run(ttf, outBase, languages.Split(',')));
+            foreach (string suffix in new[] { ".atlas.png", ".glyphs.txt" })
+                Assert.True(File.ReadAllBytes(outBase + suffix).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(Fonts, name + suffix))),
+                    $"assets/fonts/{name}{suffix} is not what --bake-font makes from the texts now: bake it again (README, Content)");
+        }
+        finally { Platform.Resources = resources; }
+    }
+
+    [Fact]
+    public void The_character_map_tells_which_characters_a_font_has()
+    {
+        byte[] fredoka = File.ReadAllBytes(Path.Combine(Fonts, "Fredoka_600SemiBold.ttf"));
+        int[] asked = ['A', 'é', 'Ж', '?', 0x65E5, 0x1F600];
+        Assert.Equal(new int[] { 'A', 'é', '?' }, FontCoverage.Present(fredoka, asked));
+        Assert.Empty(FontCoverage.Present(new byte[64], ['A']));
+        Assert.Empty(FontCoverage.Present(fredoka.AsSpan(0, 300), ['A']));
+    }
+
     [Fact]
     public void A_missing_font_file_fails_with_its_name()
     {

@@ -101,10 +101,11 @@ public sealed class HomeWindowTests : IDisposable
         PrepareReturningPlayer(data, 60, finishFirstPack: true);
         // The home screen opens at the second free pack, just under the first paid pack's card. A
         // slow drag down brings the card into view; its crystal icon, the only saturated blue right
-        // of the pack's picture, is found in a screenshot and clicked. Then the missions button.
+        // of the pack's picture, is found in a screenshot and clicked. Then the missions button. The drag
+        // starts under the header's strip of pack names, on the list itself.
         string output = RunAtHome(data, 1200, """
-            xdotool mousemove $((X + WIDTH / 2)) $((Y + 150)); xdotool mousedown 1; sleep 0.1
-            for i in $(seq 1 40); do xdotool mousemove $((X + WIDTH / 2)) $((Y + 150 + i * 10)); sleep 0.02; done
+            xdotool mousemove $((X + WIDTH / 2)) $((Y + 180)); xdotool mousedown 1; sleep 0.1
+            for i in $(seq 1 40); do xdotool mousemove $((X + WIDTH / 2)) $((Y + 180 + i * 10)); sleep 0.02; done
             sleep 0.7; xdotool mouseup 1; sleep 1
             import -window "$wid" "$shots/card.png"
             read w h x y <<< "$(convert "$shots/card.png" -crop 290x860+250+100 +repage -fuzz 12% -fill black -opaque '#0DB1E8' -fill white +opaque black -format '%@' info: | tr 'x+' '  ')"

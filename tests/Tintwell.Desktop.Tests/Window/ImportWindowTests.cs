@@ -62,4 +62,57 @@ public sealed class ImportWindowTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "my_pictures", "shapes.bytes")));
         Assert.Contains("LoadPictureBegin:  shapes", output);
     }
+
+    /// <summary>
+    /// A real click on the "+" card opens the system's file dialog (zenity, which CI installs); the
+    /// file chosen in it by typing its path, as a player can, becomes the next own picture.
+    /// </summary>
+    [Fact]
+    public void A_click_on_the_plus_card_opens_the_file_dialog_and_the_chosen_file_is_imported()
+    {
+        WindowEnvironment.RequireWindow("xdotool", "bash", "zenity");
+        string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
+        string first = Path.Combine(_dir, "first.png"), chosen = Path.Combine(_dir, "Chosen Picture.webp");
+        File.WriteAllBytes(first, Tintwell.Game.Tests.Import.ImageFixtures.Shapes());
+        File.WriteAllBytes(chosen, Tintwell.Game.Tests.Import.ImageFixtures.Shapes(SkiaSharp.SKEncodedImageFormat.Webp));
+        SavedStore.Prepare(data, 0, store =>
+        {
+            store.DrawnPictures = 1;
+            store.ViewTutorial = true;
+        });
+
+        // After the first import the list shows "My pictures": its second cell, the "+" card, is centred
+        // 795 canvas units from the left and 570 from the top.
+        const string Script = """
+            set -u
+            dotnet "$1" --data-dir "$2" --ads off --debug-state --import "$4" > "$3" 2>&1 &
+            game=$!
+            wid=$(xdotool search --sync --onlyvisible --pid "$game" | head -n 1)
+            eval "$(xdotool getwindowgeometry --shell "$wid")"
+            for i in $(seq 1 300); do grep -q "import: Added" "$3" 2>/dev/null && break; sleep 0.1; done
+            for i in $(seq 1 100); do grep -q "screen=home" "$3" 2>/dev/null && break; sleep 0.1; done
+            sleep 1
+            xdotool mousemove $((X + WIDTH * 795 / 1080)) $((Y + HEIGHT * 570 / 1920))
+            xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
+            dialog=""
+            for i in $(seq 1 200); do dialog=$(xdotool search --onlyvisible --name '^Choose a picture$' 2>/dev/null | head -n 1); [ -n "$dialog" ] && break; sleep 0.1; done
+            if [ -n "$dialog" ]; then
+              sleep 1
+              xdotool windowfocus "$dialog"; sleep 0.3
+              xdotool key ctrl+l; sleep 0.3
+              xdotool type --delay 10 "$5"; sleep 0.3
+              xdotool key Return
+              for i in $(seq 1 300); do grep -q 'import: Added "chosen_picture"' "$3" 2>/dev/null && break; sleep 0.1; done
+            fi
+            kill -TERM "$game"
+            wait "$game"
+            """;
+        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "tintwell-import", GameExecutable.Dll, data, log, first, chosen], Timeout);
+        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+        Assert.True(run.ExitCode == 0, run.Output + output);
+
+        Assert.Contains("file dialog: open (zenity)", output);
+        Assert.Contains("import: Added \"chosen_picture\" to My pictures", output);
+        Assert.True(File.Exists(Path.Combine(data, "my_pictures", "chosen_picture.bytes")), output);
+    }
 }

@@ -17,7 +17,7 @@ public sealed class WindowPlacementTests : IDisposable
     [InlineData(0, 0, 1920, 1040, 690, 60, 540, 960)]     // roomy: the full phone size, centred below the title bar's room
     [InlineData(0, 0, 1366, 728, 489, 40, 387, 688)]      // a 768-high laptop with a panel: the largest 9:16 that fits
     [InlineData(1920, 30, 1280, 994, 2294, 75, 531, 944)] // a second monitor's work area, off the origin
-    [InlineData(0, 0, 200, 300, 10, 40, 180, 320)]        // smaller than the smallest window: the smallest window
+    [InlineData(0, 0, 200, 300, -35, 40, 270, 480)]       // smaller than the smallest window: the smallest window
     public void The_default_window_is_the_largest_9_by_16_that_fits_the_work_area(int x, int y, int w, int h, int ex, int ey, int ew, int eh)
     {
         var r = WindowPlacement.Fit(new ScreenRect(x, y, w, h));
@@ -89,8 +89,7 @@ public sealed class WindowPlacementTests : IDisposable
               wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
               sleep 1.5
             }
-            # Without a window manager the keyboard goes to the window under the pointer; a key is
-            # held for a moment, as a hand holds it (a press and release within one frame is no press).
+            # Without a window manager the keyboard goes to the window under the pointer.
             f11() { eval "$(xdotool getwindowgeometry --shell "$1")"; xdotool mousemove $((X + 20)) $((Y + 20)); xdotool keydown F11; sleep 0.1; xdotool keyup F11; sleep 0.7; }
             stop() { kill -TERM "$game"; wait "$game"; echo "exit $?"; }
             start; geom "$wid" first
@@ -112,5 +111,27 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Equal(Laptop, geom["second-full"]);
         Assert.Equal(Laptop, geom["third"]);
         Assert.Equal(new ScreenRect(100, 50, 387, 688), geom["third-windowed"]);
+    }
+
+    /// <summary>
+    /// Resized smaller than 270 x 480 from outside (no window manager runs to hold the window's
+    /// minimum), the window grows back to it, keeping whichever side was large enough.
+    /// </summary>
+    [Fact]
+    public void The_window_never_stays_smaller_than_270_by_480()
+    {
+        WindowEnvironment.RequireWindow("xdotool", "bash");
+        string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
+        const string Actions = """
+            for size in "200 150" "400 300"; do
+              xdotool windowsize "$wid" $size; sleep 1
+              eval "$(xdotool getwindowgeometry --shell "$wid")"; echo "size $WIDTH $HEIGHT"
+            done
+            kill -TERM "$game"
+            """;
+        var (run, output) = WindowScript.Run(data, "--ads off", Actions, log, Timeout);
+        Assert.True(run.ExitCode == 0, run.Output + output);
+        var sizes = run.Lines.Where(l => l.StartsWith("size ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["size 270 480", "size 400 480"], sizes);
     }
 }

@@ -142,7 +142,7 @@ public sealed class HintsAndOffersTests
     static void OfferNow() => GameController.Instance!.ShowBoosterOffer();
 
     [Fact]
-    public void From_the_fourth_picture_the_offer_comes_five_seconds_after_the_start_and_leaves_after_seven()
+    public void From_the_fourth_picture_the_offer_comes_five_seconds_after_the_start_and_leaves_after_seven_shrinking_away()
     {
         using var game = Offering();
         var controller = GameController.Instance!;
@@ -155,7 +155,11 @@ public sealed class HintsAndOffersTests
         Assert.Equal(controller._currentBoosterOffer!.GetOfferText(), controller.boosterOfferText!.text);
         game.Step(6 * 60 + 50);
         Assert.True(offer.ActiveSelf);
+        Assert.Equal(1f, offer.Find("Content")!.LocalScale.X, 3);
+        // Its time up, it shrinks away, gone 0.3 s later.
         game.Step(15);
+        Assert.True(offer.ActiveSelf);
+        game.Step(20);
         Assert.False(offer.ActiveSelf);
     }
 
@@ -199,11 +203,35 @@ public sealed class HintsAndOffersTests
         double bonus = up.MoneyBonusBoost.Amount;
         double money = UserProgress.Instance.Money;
 
-        Assert.True(controller.boosterOffer!.Find("Content")!.GetComponent<Button>()!.Press());
+        Assert.True(controller.boosterOffer!.GetComponent<Button>()!.Press());
         Assert.False(controller.boosterOffer.ActiveSelf);
         game.Step(3);
         Assert.True(UserProgress.Instance.Money >= money + bonus);
         Assert.Equal(1, videos.CurrentValue);
+    }
+
+    // The player aims at Watch on the last frame the offer showed in full; the tap arrives in the
+    // frames after its seven seconds ran out. It is the offer's, not a double-speed tap on the picture.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void A_tap_on_watch_as_the_offer_leaves_takes_the_offer_not_the_picture(int framesLate)
+    {
+        using var game = Offering();
+        var controller = GameController.Instance!;
+        var videos = VideoMission();
+        var speed2x = HUD.Instance!.drawModeInfo!.speed2x!;
+        game.StepUntil(() => controller.boosterOffer!.ActiveSelf, 600); // the one the picture's start planned
+        game.Step(60);
+        var watch = controller.boosterOffer!.FindDeepChild("Watch")!.RectTransform!.WorldRect.center;
+        game.Step((int)(GameController.BoosterOfferSeconds * 60) - 60 + framesLate);
+
+        var events = game.Session.Scene.Events;
+        events.Press(watch);
+        events.Release(watch);
+        game.Step(3);
+        Assert.Equal((0, 1), (speed2x.tapCount, videos.CurrentValue));
+        Assert.False(controller.boosterOffer.ActiveSelf);
     }
 
     [Fact]

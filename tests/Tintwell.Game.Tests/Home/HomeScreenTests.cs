@@ -51,6 +51,7 @@ public class HomeScreenTests
     [InlineData(-500, false)]
     public void A_locked_zodiac_pack_opens_for_its_price_and_otherwise_leads_to_the_missions(int crystals, bool buys)
     {
+        var notices = Platform.UseRecordingServices();
         using var h = new HomeFixture(() => UserProgress.Instance.Crystals = crystals);
         var zodiac = Pack(h.Home, "zodiac");
         Assert.True(zodiac.lockedPackPlaceholder.Node.ActiveSelf);
@@ -71,6 +72,7 @@ public class HomeScreenTests
         Assert.Equal(buys ? 0 : crystals, UserProgress.Instance.Crystals);
         Assert.Equal(buys, zodiac.levels.ActiveSelf);
         Assert.Equal(!buys, GameController.Instance!.missionsList!.IsShown);
+        Assert.Equal(buys ? [] : ["Needs 300 crystals"], notices.Toasts);
         if (!buys) return;
         h.Game.Restart();
         Assert.True(Levels.Instance.GetPackByKey("zodiac")!.IsUnlocked);
@@ -145,11 +147,62 @@ public class HomeScreenTests
         Assert.False(label.ActiveSelf);
         ScreenKeys.ToggleFps();
         Assert.True(label.ActiveInHierarchy);
+        // The white text sits on a dark backing drawn under it, inside the window.
+        h.Step(70);
+        var text = label.GetComponentInChildren<Text>()!;
+        Assert.StartsWith("FPS: ", text.text);
+        var backing = text.Node.GetComponentInParent<Image>()!;
+        Assert.NotNull(backing);
+        var (b, t) = (backing.rectTransform.WorldRect, text.rectTransform.WorldRect);
+        Assert.True(b.xMin <= t.xMin && t.xMax <= b.xMax && b.yMin <= t.yMin && t.yMax <= b.yMax, $"backing {b}, text {t}");
+        Assert.True(b.xMin >= 0 && b.xMax <= Screen.width && b.yMax <= Screen.height, $"backing {b} leaves the screen");
+        var c = backing.color;
+        Assert.True(c.a >= 0.6f && 0.3f * c.r + 0.6f * c.g + 0.1f * c.b < 0.3f, $"backing colour {c}");
         ScreenKeys.ToggleFps();
         Assert.False(label.ActiveSelf);
     }
 
     /// <summary>Scrolls the list, as a drag would, until <paramref name="element"/> is in the middle of the view.</summary>
+    [Fact]
+    public void A_locked_picture_says_how_many_more_pictures_open_it_when_clicked()
+    {
+        var notices = Platform.UseRecordingServices();
+        using var h = new HomeFixture();
+        var pack = Levels.Instance.Packs.First(p => p.CrystalsPrice <= 0 && p.PicsToUnlock > 1);
+        var place = Pack(h.Home, pack.Key);
+        BringIntoView(h, place.levels.Children[0].RectTransform!);
+        var icon = h.Home.iconsPool._levelIcons.Single(i => i.IsUsed && i._def == pack.Pics[0]);
+        Assert.True(icon.locked!.Node.ActiveSelf);
+        h.Click(icon.Node.RectTransform!);
+        h.Step(2);
+        Assert.Equal("home", TopScreen.Name());
+        Assert.Equal([$"Draw {pack.PicsToUnlock - Tintwell.Home.Home.TotalCompletedPictures} more pictures to open"], notices.Toasts);
+        Assert.Equal("Draw 1 more picture to open", LevelIcon.LockedReason(1));
+    }
+
+    [Fact]
+    public void The_header_shows_the_money_and_a_click_on_a_pack_name_brings_that_pack_to_the_top_of_the_list()
+    {
+        using var h = new HomeFixture(() => UserProgress.Instance.Money = 1234567);
+        h.Step(1);
+        Assert.Equal("$1.23M", h.Home.money!.text);
+
+        var strip = h.Home.packStrip!;
+        Assert.Equal(h.Home.packPlaceholders, strip._chips.Select(c => c.pack));
+        var (chip, zodiac) = strip._chips.Single(c => c.pack.pack?.Key == "zodiac");
+        Assert.Equal("ZODIAC SIGNS PACK", chip.Node.FindDeepChild("Label")!.GetComponent<Text>()!.text);
+        // Bring the chip into the strip's view, as a player drags the strip, then click it.
+        var chips = strip.chips!.RectTransform!;
+        chips.anchoredPosition = new Vector2(-chip.Node.RectTransform!.anchoredPosition.X, chips.anchoredPosition.Y);
+        h.Step(1);
+        h.Click(chip.Node.RectTransform!);
+        h.Step(2);
+        // The list starts under the header's strip.
+        float listTop = Utils.ElementToScreenSpace(strip.Node.RectTransform!).yMin;
+        var title = Utils.ElementToScreenSpace(zodiac.Node.RectTransform!);
+        Assert.InRange(title.yMax - listTop, -Screen.height * 0.04f, Screen.height * 0.04f);
+    }
+
     internal static void BringIntoView(HomeFixture h, RectTransform element)
     {
         var content = h.Home.allPacks.RectTransform!;

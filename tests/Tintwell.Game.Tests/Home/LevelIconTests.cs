@@ -186,6 +186,17 @@ public class LevelIconTests
     }
 
     [Fact]
+    public void A_picture_left_half_drawn_shows_how_far_it_is_on_its_icon()
+    {
+        static PictureDef Second() => Levels.Instance.Packs[0].Pics[1];
+        using var h = new HomeFixture(() => UserProgress.Instance.setDoubleForKey(Second()._ResumePartKey, 0.4));
+        var icon = IconOf(Second());
+        Assert.True(icon.progress!.Node.Parent!.ActiveSelf);
+        Assert.Equal(0.4f, icon.progress.fillAmount, 5);
+        Assert.False(IconOf(Levels.Instance.Packs[0].Pics[2]).progress!.Node.Parent!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_picture_refused_in_this_run_shows_locked_and_a_click_does_nothing()
     {
         var notices = Platform.UseRecordingServices();

@@ -1,4 +1,5 @@
 using Tintwell.Content;
+using Tintwell.Engine;
 using Tintwell.Flow;
 using Tintwell.Game.Tests.Flow;
 using Tintwell.Home;
@@ -125,6 +126,30 @@ public class OwnPicturesTests
         Assert.Equal(reason, Importer(game).LastMessage);
         Assert.Equal(before, Snapshot(game.DataDir));
         Assert.Empty(OwnPictures.Instance.Pictures);
+    }
+
+    /// <summary>Where the system has a file dialog the "+" card says so and a tap opens it; where not, it asks for a dropped file.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_plus_card_opens_the_file_dialog_where_there_is_one(bool dialog)
+    {
+        var recorder = Platform.UseRecordingServices();
+        recorder.CanPick = dialog;
+        using var game = new GameFixture(hintsFollowed: true);
+        using var source = new TempFolder();
+        string png = source.File("first.png");
+        File.WriteAllBytes(png, ImageFixtures.Shapes());
+        game.Step(5);
+        ImportAndWait(game, png);
+        GameController.Instance!.OpenHome(false);
+        game.Step(3);
+
+        var card = HUD.Instance!.home.addPictureCard!.Node;
+        Assert.Equal(Localization.Get(dialog ? AddPictureCard.PickHintKey : "IMPORT_DROP_HINT"), card.GetComponent<AddPictureCard>()!.hint!.text);
+        Tap(game, card);
+        Assert.Equal(dialog ? [AddPictureCard.DialogTitle] : [], recorder.FileDialogs);
+        recorder.CanPick = false;
     }
 
     [Fact]

@@ -41,6 +41,38 @@ public sealed partial class LanguageTests
         }
     }
 
+    public static TheoryData<string> Languages() => new(Engine.Localization.Languages);
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_character_of_a_language_and_of_every_language_name_has_a_glyph_of_its_own(string language)
+    {
+        var resources = Platform.Resources;
+        string previous = Engine.Localization.Language;
+        Platform.Resources = FolderResources.NextToApp();
+        try
+        {
+            Engine.Localization.Language = language;
+            var chain = FontChain.Current!;
+            Assert.Equal(4, chain.Count);
+            var missing = new SortedSet<string>();
+            foreach (string text in Read(language).Values.Concat(Engine.Localization.Languages.Select(Engine.Localization.NativeName)))
+                for (int i = 0; i < text.Length; i++)
+                {
+                    int cp = TextLayout.CodepointAt(text, ref i);
+                    if (cp is ' ' or '\n') continue;
+                    int k = chain.Find(cp, out _);
+                    if (!chain[k].TryGlyph(cp, out _)) missing.Add(char.ConvertFromUtf32(cp));
+                }
+            Assert.True(missing.Count == 0, $"{language}: no glyph for {string.Join(" ", missing)}: bake the fonts again (README, Content)");
+        }
+        finally
+        {
+            Engine.Localization.Language = previous;
+            Platform.Resources = resources;
+        }
+    }
+
     static string Label(Tintwell.Home.Home home, string button) => home.Node.FindDeepChild(button)!.FindDeepChild("Label")!.GetComponent<Text>()!.text;
 
     [Fact]

@@ -95,11 +95,17 @@ public sealed partial class DrawList
     {
         var c = t.color;
         // The characters, not the string: a text set from a reused buffer builds no string to be drawn.
-        if (c.a <= 0f || t.Chars.IsEmpty || GlyphAtlas.Default is not { } font) return;
+        if (c.a <= 0f || t.Chars.IsEmpty || FontChain.Current is not { } font) return;
         if (_text?.Font != font) _text = new TextGeometry(font);
-        int start = _vertices.Count;
-        _text.InRect(t.Chars, rt.rect, t.fontSize, t.alignment, t.bestFit, t.lineSpacing, _vertices);
-        AddInterface(DrawKind.Text, t, font.Texture, null, c, m, start, clipped, clip);
+        int atlases = _text.Place(t.Chars, rt.rect, t.fontSize, t.alignment, t.bestFit, t.lineSpacing);
+        // One item per atlas the text's glyphs come from, each drawn with its own texture.
+        for (int k = 0; k < font.Count; k++)
+        {
+            if ((atlases & (1 << k)) == 0) continue;
+            int start = _vertices.Count;
+            _text.Emit(t.Chars, k, _vertices);
+            AddInterface(DrawKind.Text, t, font[k].Texture, null, c, m, start, clipped, clip);
+        }
     }
 
     void AddInterface(DrawKind kind, Graphic g, Texture? tex, Material? material, Color color, in Matrix4x4 m, int first, bool clipped, Rect clip)

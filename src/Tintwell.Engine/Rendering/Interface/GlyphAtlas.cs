@@ -46,6 +46,9 @@ public sealed class GlyphAtlas
     /// <summary>The glyph drawn for <paramref name="codepoint"/> ('?' for one the atlas lacks).</summary>
     public int GlyphIndex(int codepoint) => _index.TryGetValue(codepoint, out int i) ? i : _fallbackIndex;
 
+    /// <summary>Whether the atlas has a glyph of its own for <paramref name="codepoint"/>.</summary>
+    public bool TryGlyph(int codepoint, out int glyph) => _index.TryGetValue(codepoint, out glyph);
+
     int _fallbackIndex;
 
     /// <summary>Reads an atlas from its metrics text and image; throws <see cref="InvalidDataException"/> on a malformed file.</summary>
@@ -95,6 +98,7 @@ public sealed class GlyphAtlas
             tex.name = font;
             // Texts are drawn far below the baked size: the window samples mipmaps, the CPU its own.
             tex.filterMode = FilterMode.Trilinear;
+            tex.coverage = true;
             return Parse(System.Text.Encoding.UTF8.GetString(resources.LoadBytes(font + ".glyphs")), tex);
         }
         catch (Exception e) when (e is IOException or InvalidDataException)

@@ -1,29 +1,50 @@
 namespace Tintwell.Engine;
 
 /// <summary>
-/// Lays texts out in a <see cref="GlyphAtlas"/> and turns them into glyph quads (two triangles
-/// each, textured from the atlas): inside an interface rectangle with the <see cref="Text"/>
-/// element's alignment, wrapping, best fit and line spacing, or as one line for a host's overlays.
-/// Laying out reuses its buffers, so it allocates nothing once they have grown.
+/// Lays texts out in a <see cref="FontChain"/> and turns them into glyph quads (two triangles each,
+/// textured from the atlas that has the glyph): inside an interface rectangle with the
+/// <see cref="Text"/> element's alignment, wrapping, best fit and line spacing, or as one line for a
+/// host's overlays. A text whose glyphs come from several atlases is emitted one atlas at a time,
+/// as each atlas is its own texture. Laying out reuses its buffers, so it allocates nothing once they have grown.
 /// </summary>
 public sealed class TextGeometry
 {
     const float MinBestFitSize = 6f;
 
-    public TextGeometry(GlyphAtlas font)
+    // The last placement: the size best fit chose, and where the lines start.
+    float _size, _top, _lineH;
+    Rect _rect;
+    TextAnchor _alignment;
+
+    public TextGeometry(FontChain font)
     {
         Font = font;
         Layout = new TextLayout(font);
     }
 
-    public GlyphAtlas Font { get; }
+    public FontChain Font { get; }
 
     public TextLayout Layout { get; }
 
-    /// <summary>Adds the quads of <paramref name="text"/> inside <paramref name="rect"/> (y up).</summary>
+    /// <summary>The text size the last <see cref="Place"/> chose (smaller than asked when best fit shrank it).</summary>
+    public float PlacedSize => _size;
+
+    /// <summary>Adds the quads of <paramref name="text"/> inside <paramref name="rect"/> (y up), every atlas's in turn.</summary>
     public void InRect(ReadOnlySpan<char> text, Rect rect, float fontSize, TextAnchor alignment, bool bestFit, float lineSpacing, UiVertices into)
     {
-        if (text.IsEmpty || fontSize <= 0) return;
+        int atlases = Place(text, rect, fontSize, alignment, bestFit, lineSpacing);
+        for (int k = 0; k < Font.Count; k++)
+            if ((atlases & (1 << k)) != 0) Emit(text, k, into);
+    }
+
+    /// <summary>
+    /// Lays <paramref name="text"/> out inside <paramref name="rect"/> for <see cref="Emit"/>; returns the
+    /// atlases its glyphs come from, one bit per atlas of the chain (0 for nothing to draw).
+    /// </summary>
+    public int Place(ReadOnlySpan<char> text, Rect rect, float fontSize, TextAnchor alignment, bool bestFit, float lineSpacing)
+    {
+        _size = 0;
+        if (text.IsEmpty || fontSize <= 0) return 0;
         float size = fontSize;
         float spacing = lineSpacing > 0 ? lineSpacing : 1f;
         Layout.Layout(text, size, rect.width);
@@ -35,26 +56,42 @@ public sealed class TextGeometry
                 Layout.Layout(text, size, rect.width);
             }
         }
-        var lines = Layout.Lines;
-        float lineH = size * spacing;
-        float blockH = lineH * lines.Count;
-        int col = (int)alignment % 3, row = (int)alignment / 3;
-        float top = row switch
+        _size = size;
+        _rect = rect;
+        _alignment = alignment;
+        _lineH = size * spacing;
+        float blockH = _lineH * Layout.Lines.Count;
+        _top = ((int)alignment / 3) switch
         {
             0 => rect.yMax,
             1 => rect.center.Y + blockH / 2f,
             _ => rect.yMin + blockH,
         };
+        int used = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = TextLayout.CodepointAt(text, ref i);
+            if (cp is not (' ' or '\t' or '\n' or '\r')) used |= 1 << Font.Find(cp, out _);
+        }
+        return used;
+    }
+
+    /// <summary>Adds the quads of the glyphs from atlas <paramref name="atlas"/> of the text last placed.</summary>
+    public void Emit(ReadOnlySpan<char> text, int atlas, UiVertices into)
+    {
+        if (_size <= 0) return;
+        var lines = Layout.Lines;
+        int col = (int)_alignment % 3;
         for (int i = 0; i < lines.Count; i++)
         {
             var (start, length, width) = lines[i];
             float x = col switch
             {
-                0 => rect.xMin,
-                1 => rect.center.X - width / 2f,
-                _ => rect.xMax - width,
+                0 => _rect.xMin,
+                1 => _rect.center.X - width / 2f,
+                _ => _rect.xMax - width,
             };
-            Line(text.Slice(start, length), x, top - i * lineH, size, yUp: true, into);
+            Line(text.Slice(start, length), x, _top - i * _lineH, _size, yUp: true, into, atlas);
         }
     }
 
@@ -66,20 +103,23 @@ public sealed class TextGeometry
         return true;
     }
 
-    /// <summary>One line whose top-left corner is (x, top); with <paramref name="yUp"/> false, y grows downwards.</summary>
-    public void Line(ReadOnlySpan<char> text, float x, float top, float size, bool yUp, UiVertices into)
+    /// <summary>
+    /// One line whose top-left corner is (x, top); with <paramref name="yUp"/> false, y grows downwards.
+    /// Only the glyphs of atlas <paramref name="only"/> are added, every glyph when it is negative.
+    /// </summary>
+    public void Line(ReadOnlySpan<char> text, float x, float top, float size, bool yUp, UiVertices into, int only = -1)
     {
-        var f = Font;
-        float scale = size / f.BaseSize;
-        float pad = f.Padding;
-        float invW = 1f / f.Texture.width, invH = 1f / f.Texture.height;
         float dir = yUp ? -1f : 1f;
         for (int i = 0; i < text.Length; i++)
         {
             int cp = TextLayout.CodepointAt(text, ref i);
-            int g = f.GlyphIndex(cp);
-            if (cp != ' ' && cp != '\t')
+            int k = Font.Find(cp, out int g);
+            var f = Font[k];
+            float scale = size / f.BaseSize;
+            if (cp != ' ' && cp != '\t' && (only < 0 || only == k))
             {
+                float pad = f.Padding;
+                float invW = 1f / f.Texture.width, invH = 1f / f.Texture.height;
                 var src = f.Source[g];
                 float sx = src.x - pad, sy = src.y - pad, sw = src.width + 2 * pad, sh = src.height + 2 * pad;
                 float x0 = x + (f.OffsetX[g] - pad) * scale;

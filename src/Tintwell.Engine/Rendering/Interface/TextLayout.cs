@@ -1,27 +1,24 @@
 namespace Tintwell.Engine;
 
 /// <summary>
-/// Breaks a text into lines that fit a width (at spaces; explicit line breaks always), measuring
-/// with the atlas's advances. The line list is reused, so laying out allocates nothing once grown.
+/// Breaks a text into lines that fit a width (at spaces, and between the characters of Chinese and
+/// Japanese, which have no spaces; explicit line breaks always), measuring with the font chain's
+/// advances. The line list is reused, so laying out allocates nothing once grown.
 /// </summary>
 public sealed class TextLayout
 {
-    readonly GlyphAtlas _font;
+    readonly FontChain _font;
     readonly List<(int Start, int Length, float Width)> _lines = new(16);
 
-    public TextLayout(GlyphAtlas font) => _font = font;
+    public TextLayout(FontChain font) => _font = font;
 
     public IReadOnlyList<(int Start, int Length, float Width)> Lines => _lines;
 
     /// <summary>Width of <paramref name="text"/> at <paramref name="size"/>.</summary>
     public float Measure(ReadOnlySpan<char> text, float size)
     {
-        float scale = size / _font.BaseSize, w = 0;
-        for (int i = 0; i < text.Length; i++)
-        {
-            int cp = CodepointAt(text, ref i);
-            w += _font.Advance[_font.GlyphIndex(cp)] * scale;
-        }
+        float w = 0;
+        for (int i = 0; i < text.Length; i++) w += _font.Advance(CodepointAt(text, ref i), size);
         return w;
     }
 
@@ -58,10 +55,12 @@ public sealed class TextLayout
             }
             // The last space that keeps the line inside the width; a single long word stays whole.
             int cut = -1;
+            bool atSpace = true;
             for (int i = end - 1; i > start; i--)
             {
-                if (text[i] != ' ') continue;
-                if (Measure(text.Slice(start, i - start), size) <= maxWidth) { cut = i; break; }
+                bool space = text[i] == ' ';
+                if (!space && !CanBreakBefore(text, i)) continue;
+                if (Measure(text.Slice(start, i - start), size) <= maxWidth) { cut = i; atSpace = space; break; }
             }
             if (cut < 0 && breakLongWords)
             {
@@ -73,11 +72,11 @@ public sealed class TextLayout
             if (cut < 0)
             {
                 for (int i = start + 1; i < end; i++)
-                    if (text[i] == ' ') { cut = i; break; }
+                    if (text[i] == ' ' || CanBreakBefore(text, i)) { cut = i; atSpace = text[i] == ' '; break; }
                 if (cut < 0) { _lines.Add((start, end - start, width)); return; }
             }
             _lines.Add((start, cut - start, Measure(text.Slice(start, cut - start), size)));
-            start = cut + 1;
+            start = atSpace ? cut + 1 : cut;
         }
     }
 
@@ -108,13 +107,13 @@ public sealed class TextLayout
     /// </summary>
     int LongestFit(ReadOnlySpan<char> text, int start, int end, float size, float maxWidth)
     {
-        float scale = size / _font.BaseSize, w = 0;
+        float w = 0;
         int fit = start, soft = -1;
         for (int i = start; i < end; i++)
         {
             int at = i;
             int cp = CodepointAt(text, ref i);
-            w += _font.Advance[_font.GlyphIndex(cp)] * scale;
+            w += _font.Advance(cp, size);
             if (w > maxWidth && at > start) break;
             fit = i + 1;
             if (cp is '/' or '\\' or '-' or '_') soft = fit;
@@ -122,6 +121,24 @@ public sealed class TextLayout
         if (fit >= end) return end;
         return soft > start ? soft : fit;
     }
+
+    /// <summary>
+    /// A line may break before <paramref name="i"/> inside a run without spaces: next to a Chinese or
+    /// Japanese character, but never before closing punctuation or after an opening one, nor inside a number.
+    /// </summary>
+    static bool CanBreakBefore(ReadOnlySpan<char> text, int i)
+    {
+        if (i <= 0 || i >= text.Length) return false;
+        char before = text[i - 1], at = text[i];
+        if (char.IsLowSurrogate(at) || before == ' ' || at == ' ') return false;
+        if (!IsWide(before) && !IsWide(at)) return false;
+        if ("、。，．・：；？！）」』】〕〉》”’ーぁぃぅぇぉっゃゅょァィゥェォッャュョ…%".Contains(at)) return false;
+        if ("（「『【〔〈《“‘$".Contains(before)) return false;
+        return !(char.IsAsciiLetterOrDigit(before) && char.IsAsciiLetterOrDigit(at));
+    }
+
+    /// <summary>Han, kana and the full-width forms: the scripts written without spaces.</summary>
+    static bool IsWide(char c) => c is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF';
 
     /// <summary>The codepoint at <paramref name="i"/>, stepping over a surrogate pair.</summary>
     public static int CodepointAt(ReadOnlySpan<char> s, ref int i)

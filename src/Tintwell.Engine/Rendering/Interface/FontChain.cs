@@ -1,0 +1,88 @@
+namespace Tintwell.Engine;
+
+/// <summary>
+/// Glyph atlases asked in order: each character is drawn from the first atlas that has it, so the
+/// game's own typeface keeps the Latin letters and the fallbacks bring Cyrillic, Japanese and
+/// Chinese. A character no atlas has is the first atlas's '?'. Every atlas keeps its own baked size;
+/// advances and offsets are scaled per atlas, so mixed lines share one text size.
+/// </summary>
+public sealed class FontChain
+{
+    /// <summary>At most this many atlases, so the atlases one text uses fit an int's bits.</summary>
+    public const int MaxAtlases = 8;
+
+    readonly GlyphAtlas[] _atlases;
+
+    public FontChain(params GlyphAtlas[] atlases)
+    {
+        if (atlases.Length is 0 or > MaxAtlases) throw new ArgumentException($"a font chain has 1 to {MaxAtlases} atlases");
+        _atlases = atlases;
+    }
+
+    public static implicit operator FontChain(GlyphAtlas atlas) => new(atlas);
+
+    public int Count => _atlases.Length;
+
+    public GlyphAtlas this[int index] => _atlases[index];
+
+    /// <summary>The atlas that draws <paramref name="codepoint"/> and its glyph there.</summary>
+    public int Find(int codepoint, out int glyph)
+    {
+        for (int k = 0; k < _atlases.Length; k++)
+            if (_atlases[k].TryGlyph(codepoint, out glyph)) return k;
+        glyph = _atlases[0].GlyphIndex(codepoint);
+        return 0;
+    }
+
+    /// <summary>How far <paramref name="codepoint"/> moves the pen at text size <paramref name="size"/>.</summary>
+    public float Advance(int codepoint, float size)
+    {
+        var a = _atlases[Find(codepoint, out int g)];
+        return a.Advance[g] * size / a.BaseSize;
+    }
+
+    /// <summary>The typefaces after the game's own, as resource paths, in the order a language asks them.</summary>
+    public static string[] FallbacksFor(string language) => language == "zh-Hans"
+        ? [LatinFallback, ChineseFont, JapaneseFont]
+        : [LatinFallback, JapaneseFont, ChineseFont];
+
+    /// <summary>Cyrillic and the Latin letters the game's typeface lacks.</summary>
+    public const string LatinFallback = "fonts/NotoSans_600SemiBold";
+    public const string JapaneseFont = "fonts/NotoSansJP_600SemiBold";
+    public const string ChineseFont = "fonts/NotoSansSC_600SemiBold";
+
+    static IResources? _loadedFrom;
+    static readonly Dictionary<string, GlyphAtlas?> Loaded = new(StringComparer.Ordinal);
+    static FontChain? _current;
+    static string? _currentLanguage;
+
+    /// <summary>
+    /// The chain for the current language from <see cref="Platform.Resources"/>: the game's typeface
+    /// (<see cref="GlyphAtlas.Default"/>), then the fallbacks that are there. Each atlas is read once per
+    /// resources, its pixels only when first drawn; null without the game's typeface.
+    /// </summary>
+    public static FontChain? Current
+    {
+        get
+        {
+            var res = Platform.Resources;
+            if (!ReferenceEquals(res, _loadedFrom))
+            {
+                _loadedFrom = res;
+                Loaded.Clear();
+                _current = null;
+            }
+            string language = Localization.Language;
+            if (_current != null && language == _currentLanguage) return _current;
+            if (GlyphAtlas.Default is not { } primary) return null;
+            var atlases = new List<GlyphAtlas> { primary };
+            foreach (string font in FallbacksFor(language))
+            {
+                if (!Loaded.TryGetValue(font, out var atlas)) Loaded[font] = atlas = GlyphAtlas.Load(res, font);
+                if (atlas != null) atlases.Add(atlas);
+            }
+            _currentLanguage = language;
+            return _current = new FontChain(atlases.ToArray());
+        }
+    }
+}
