@@ -58,9 +58,8 @@ public sealed record WindowState(int Width, int Height, int X, int Y, bool FullS
                 json.WriteBoolean("fullScreen", FullScreen);
                 json.WriteEndObject();
             }
-            string temp = path + ".tmp";
-            File.WriteAllBytes(temp, buffer.ToArray());
-            File.Move(temp, path, overwrite: true);
+            byte[] bytes = buffer.ToArray();
+            AtomicFile.Write(path, s => s.Write(bytes), keepBackup: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

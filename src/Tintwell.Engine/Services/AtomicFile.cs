@@ -61,6 +61,19 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Removes a link planted at <paramref name="path"/> (the link, never what it points to), so a
+    /// file the game keeps open under a fixed name is its own and nothing is written through it.
+    /// </summary>
+    public static void RemoveLinkAt(string path)
+    {
+        try
+        {
+            if (new FileInfo(path).LinkTarget != null) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     /// <summary>Writes <paramref name="bytes"/> with no backup; false (nothing thrown) when the disk refuses.</summary>
     public static bool TryWrite(string path, byte[] bytes)
     {
@@ -109,12 +122,12 @@ public static class AtomicFile
     /// </summary>
     public static string? CannotWriteIn(string folder)
     {
-        string probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}.tmp");
+        string probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
         try
         {
             if (File.Exists(folder)) return folder + " is a file, not a folder";
             Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(new byte[4096]);
                 stream.Flush(flushToDisk: true);

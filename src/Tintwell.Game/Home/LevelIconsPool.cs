@@ -101,6 +101,22 @@ public sealed class LevelIconsPool : Component
         return sprite;
     }
 
+    /// <summary>Pictures whose missing images were made again (or tried) this run: a disk still full is not tried at every showing.</summary>
+    readonly HashSet<string> _remade = new(StringComparer.Ordinal);
+
+    /// <summary>Makes the missing saved images of the completed <paramref name="def"/> again, once a run; true when its thumbnail is there now.</summary>
+    public bool RemakeImages(PictureDef def)
+    {
+        if (!_remade.Add(def.Name)) return def.ThumbnailExists;
+        bool made = SavedImages.Remake(def);
+        foreach (string path in new[] { def.ThumbnailPath, def.IconPath })
+        {
+            _unreadable.Remove(path);
+            Loader.Forget(path);
+        }
+        return made && def.ThumbnailExists;
+    }
+
     /// <summary>True while the saved image at <paramref name="path"/> is being decoded in the background.</summary>
     public bool IsLoading(string path) => DecodeInBackground && Loader.IsLoading(path);
 

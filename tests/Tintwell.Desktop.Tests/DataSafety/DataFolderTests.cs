@@ -71,6 +71,33 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void Links_planted_at_the_games_file_names_are_never_written_through_and_a_linked_data_folder_works()
+    {
+        WindowEnvironment.RequireWindow();
+        string real = Path.Combine(_dir, "real"), data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(real);
+        Directory.CreateSymbolicLink(data, real);
+        var outside = new[] { "tintwell.lock", "tintwell.log", Path.Combine("veykit", "analytics.jsonl") }
+            .ToDictionary(name => name, name => Path.Combine(_dir, "outside-" + Path.GetFileName(name)));
+        foreach (var (name, target) in outside)
+        {
+            File.WriteAllText(target, "keep");
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(real, name))!);
+            File.CreateSymbolicLink(Path.Combine(real, name), target);
+        }
+
+        var run = RunHeadless(data, "--frames", "120", "--autoplay");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.True(File.Exists(Path.Combine(real, "tintwell.gd")), "no save in the linked folder:\n" + run.Output);
+        foreach (var (name, target) in outside)
+        {
+            Assert.Equal("keep", File.ReadAllText(target));
+            Assert.Null(new FileInfo(Path.Combine(real, name)).LinkTarget);
+        }
+    }
+
+    [Fact]
     public void A_second_game_in_a_window_shows_why_and_exits_with_three()
     {
         WindowEnvironment.RequireWindow();
