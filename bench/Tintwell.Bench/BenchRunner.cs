@@ -22,6 +22,7 @@ public static class BenchRunner
         ["timelapse"] = TimelapseBench.Run,
         ["soak"] = SoakBench.Run,
         ["kill"] = KillBench.Run,
+        ["idle"] = IdleBench.Run,
     };
 
     public static void Register(string name, Func<int> run) => Benchmarks[name] = run;
@@ -33,6 +34,8 @@ public static class BenchRunner
             Console.WriteLine("usage: Tintwell.Bench NAME [NAME...]; benchmarks: " + string.Join(", ", Benchmarks.Keys));
             return args.Length == 0 ? 2 : 0;
         }
+        // The plain window the idle benchmark runs beside the game, in a process of its own.
+        if (args[0] == "idle-plain") return IdleBench.RunPlainWindow(args[1..]);
         foreach (string name in args)
         {
             if (!Benchmarks.TryGetValue(name, out var run))

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Tintwell.Economy;
 using Tintwell.Flow;
 using Tintwell.Progress;
@@ -8,6 +9,8 @@ namespace Tintwell.Bench;
 /// <summary>
 /// The whole game step (updates and after-frame updates) while drawing a 5,000-triangle picture
 /// with 100 pens and a full pool of 1,000 particles: time and managed bytes per frame after warm-up.
+/// Then the same step at 1k, 5k, 20k and 100k triangles: what a frame costs should follow what
+/// changes in it (100 pens' strokes), not the picture's size.
 /// </summary>
 public static class FrameBench
 {
@@ -15,7 +18,30 @@ public static class FrameBench
 
     public static int Run()
     {
-        using var game = new BenchGame(BenchGame.SamePictureFor(3, SyntheticPicture.Create(5000)));
+        var (us, bytes, summary) = Drawing(5000, frames: 3000);
+        Console.WriteLine(summary);
+        Console.WriteLine($"frame: {us:F1} us/frame, {bytes} B/frame, {us / 1000.0 / BudgetMs * 100:F1}% of the 16.67 ms budget");
+
+        var inv = CultureInfo.InvariantCulture;
+        int[] sizes = [1000, 5000, 20000, 100000];
+        var rows = new List<(int size, double us, long bytes)>();
+        foreach (int size in sizes)
+        {
+            var (u, b, s) = Drawing(size, frames: 2000);
+            Console.WriteLine($"  {size} triangles: {u:F1} us/frame, {b} B/frame ({s})");
+            rows.Add((size, u, b));
+        }
+        Console.WriteLine(string.Format(inv, "frame-scale: {0}, ratio {1:F2}{2}",
+            string.Join(", ", rows.Select(r => string.Format(inv, "{0}k {1:F1} us", r.size / 1000, r.us))),
+            rows[^1].us / rows[0].us,
+            rows.All(r => r.bytes == 0) ? ", 0 B/frame in every row" : ", B/frame " + string.Join("/", rows.Select(r => r.bytes))));
+        return 0;
+    }
+
+    /// <summary>Microseconds and managed bytes per game step while 100 pens draw a picture of <paramref name="triangles"/> triangles.</summary>
+    static (double us, long bytes, string summary) Drawing(int triangles, int frames)
+    {
+        using var game = new BenchGame(BenchGame.SamePictureFor(3, SyntheticPicture.Create(triangles)));
         game.Step(1);
         UserProgress.Instance.setIntForKey(Upgrades.Instance.Pens.StoreKey, 99);
         // One speed level bought: the upgrade hint never pauses the drawing being measured.
@@ -25,16 +51,14 @@ public static class FrameBench
         game.Step(6000);
 
         var controller = GameController.Instance!;
-        const int frames = 3000;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         game.Step(frames);
         double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames;
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / frames;
-
-        Console.WriteLine($"pens {controller.picture._allPens.Count}, live particles {controller.particles!._particlesCount}/{controller.particles.PoolSize}, " +
-                          $"triangles {controller.picture.PictureTriangles.Count}, done {controller.picture.PictureTriangles.Count(t => t.IsDone)}");
-        Console.WriteLine($"frame: {us:F1} us/frame, {bytes} B/frame, {us / 1000.0 / BudgetMs * 100:F1}% of the 16.67 ms budget");
-        return 0;
+        var picture = controller.picture;
+        string summary = $"pens {picture._allPens.Count}, live particles {controller.particles!._particlesCount}/{controller.particles.PoolSize}, " +
+                         $"triangles {picture.PictureTriangles.Count}, done {picture.DoneCount}{(picture.Completed ? " (completed: measure again with more)" : "")}";
+        return (us, bytes, summary);
     }
 }

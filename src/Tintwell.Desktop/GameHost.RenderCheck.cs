@@ -12,7 +12,9 @@ public static partial class GameHost
     /// <summary>
     /// <c>--render-check DIR</c>: a fresh session drawing its first picture with twenty pens, half of it
     /// shown, particles in flight and the saturation effect on the main camera, drawn once by the window
-    /// and once by the CPU rasteriser (see <see cref="RenderCheck"/>).
+    /// and once by the CPU rasteriser (see <see cref="RenderCheck"/>). After the window's first frame a
+    /// quarter more of the picture shows and its first triangle hides again, as drawing changes a picture
+    /// the window already holds.
     /// </summary>
     static int RunRenderCheck(string dir, int seed)
     {
@@ -40,7 +42,12 @@ public static partial class GameHost
             effect.material = new Material(CpuShaders.Saturation);
             int pens = session.Nodes.Picture.Node.GetComponentsInChildren<PenMarker>().Count;
             Console.WriteLine($"render-check particles={session.Nodes.Particles._particlesCount} pens={pens} triangles={triangles.Count}");
-            return RenderCheck.Run(dir, session.Scene, camera);
+            return RenderCheck.Run(dir, session.Scene, camera, () =>
+            {
+                for (int i = triangles.Count / 2; i < triangles.Count * 3 / 4; i++) triangles[i].IsDone = true;
+                triangles[0].IsDone = false;
+                session.Step(1f / 60f);
+            });
         }
         finally
         {

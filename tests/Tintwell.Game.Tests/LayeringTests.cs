@@ -102,6 +102,21 @@ public class LayeringTests
         Assert.True(outside.Count == 0, string.Join("\n", outside));
     }
 
+    /// <summary>The map in docs/ARCHITECTURE.md says the same as the tables here: the stack, bottom first, and every other edge.</summary>
+    [Fact]
+    public void The_architecture_page_shows_the_stack_and_the_edges_that_are_enforced()
+    {
+        string[] page = File.ReadAllLines(Path.Combine(RepoRoot(), "docs", "ARCHITECTURE.md"));
+        string stack = Assert.Single(page, l => l.Contains("` < `", StringComparison.Ordinal));
+        Assert.Equal(GameStack, stack.Split('<').Select(p => p.Trim().Trim('.', '`')).ToArray());
+
+        int header = Array.FindIndex(page, l => l.Replace(" ", "") == "|from|mayuse|");
+        Assert.True(header > 0, "the page has no \"| from | may use |\" table");
+        var rows = page.Skip(header + 2).TakeWhile(l => l.StartsWith('|'))
+            .Select(l => l.Split('|', StringSplitOptions.TrimEntries)).Select(c => (c[1], c[2])).ToList();
+        Assert.Equal(AllowedEdges.Order().ToList(), rows.Order().ToList());
+    }
+
     /// <summary>The order itself: the stack rule allows a use down and refuses one up or across an unknown part.</summary>
     [Theory]
     [InlineData("Game/Scene", "Game/Flow", true)]

@@ -21,11 +21,16 @@ public sealed class InterfacePass
         _shaders = shaders;
     }
 
-    /// <summary>Draws every canvas of <paramref name="scene"/>; the viewport covers the game's screen, whose lower-left corner is (<paramref name="glX"/>, <paramref name="glY"/>) in framebuffer pixels from the bottom.</summary>
-    public void Draw(Engine.Scene scene, int width, int height, int glX, int glY)
+    /// <summary>The interface list of the last <see cref="Build"/>.</summary>
+    public DrawList List => _list;
+
+    /// <summary>Collects every canvas of <paramref name="scene"/> for the next <see cref="Draw"/>.</summary>
+    public void Build(Engine.Scene scene) => _list.BuildInterface(scene);
+
+    /// <summary>Draws the built interface; the viewport covers the game's screen, whose lower-left corner is (<paramref name="glX"/>, <paramref name="glY"/>) in framebuffer pixels from the bottom.</summary>
+    public void Draw(int width, int height, int glX, int glY)
     {
         Draw2D.Ortho(0, width, 0, height);
-        _list.BuildInterface(scene);
         bool clipping = false;
         Rect clip = default;
         foreach (ref readonly var item in _list.Items)

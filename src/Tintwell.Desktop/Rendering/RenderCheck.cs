@@ -9,13 +9,14 @@ namespace Tintwell.Desktop.Rendering;
 /// A diagnostic: one frame of a scene as the window draws it (window.png, the interface left out;
 /// window-ui.png with it) and as the CPU rasteriser draws the given camera (cpu.png; cpu-plain.png
 /// without its image effect; cpu-ui.png with the interface over it), so a check can compare the two
-/// hosts. Opens a window of the game's flags for the GL context.
+/// hosts. Opens a window of the game's flags for the GL context. <c>afterFirstFrame</c> changes the
+/// scene once the window has drawn (and uploaded) it, so the kept frames show what the window made of the change.
 /// </summary>
 public static class RenderCheck
 {
     public const int Width = 270, Height = 480;
 
-    public static int Run(string dir, Engine.Scene scene, Camera camera)
+    public static int Run(string dir, Engine.Scene scene, Camera camera, Action? afterFirstFrame = null)
     {
         Directory.CreateDirectory(dir);
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -34,6 +35,7 @@ public static class RenderCheck
                 renderer.Render(scene);
                 if (frame is 1 or 3) renderer.SaveScreenshot(Path.Combine(dir, frame == 1 ? "window.png" : "window-ui.png"));
                 EndDrawing();
+                if (frame == 0) afterFirstFrame?.Invoke();
             }
         }
         CloseWindow();

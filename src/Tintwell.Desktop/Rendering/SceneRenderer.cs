@@ -12,20 +12,26 @@ namespace Tintwell.Desktop.Rendering;
 /// texture into their framebuffers, screen cameras into the letterbox (through the saturation post
 /// effect when their camera carries one), then the interface canvases and the window's overlays.
 /// Reads the scene only; nothing in the scene calls it. Also the window's graphics backend: render
-/// targets the game reads are brought back from the GPU.
+/// targets the game reads are brought back from the GPU. A frame that would draw the same pixels as
+/// the last one drawn (see <see cref="FrameFingerprint"/>) is not drawn at all when resting is
+/// allowed: <see cref="Rested"/> tells the host to keep the last frame on screen.
 /// </summary>
 public sealed class SceneRenderer : IGraphicsBackend, IDisposable
 {
     readonly WindowContext _ctx;
     readonly GpuTextures _textures = new();
+    readonly GpuMeshes _meshes = new();
     readonly ShaderLibrary _shaders;
     readonly WorldPass _world;
     readonly InterfacePass _interface;
     readonly OverlayPass _overlay;
     readonly CpuGraphics _cpu = new();
     readonly List<Camera> _cameras = new(8);
+    readonly DrawList _probe = new();
     RenderTexture2D _post;
     bool _begun, _disposed, _resolving;
+    bool _mayRest, _interfaceBuilt, _haveDrawn;
+    ulong _drawnHash, _frameHash;
 
     public SceneRenderer(WindowContext ctx, string assetsFolder)
     {
@@ -33,7 +39,7 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
         _shaders = new ShaderLibrary(Path.Combine(assetsFolder, "shaders"));
         // The same font chain the engine lays interface texts out with.
         var text = new TextDrawer(_textures);
-        _world = new WorldPass(_textures);
+        _world = new WorldPass(_textures, _meshes);
         _interface = new InterfacePass(_textures, _shaders);
         _overlay = new OverlayPass(text);
     }
@@ -42,7 +48,16 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
 
     public GpuTextures Textures => _textures;
 
-    public void FrameStarted() => _begun = false;
+    /// <summary>Starts a frame; with <paramref name="mayRest"/> a frame the same as the last one drawn is left undrawn.</summary>
+    public void FrameStarted(bool mayRest = false)
+    {
+        _begun = false;
+        _mayRest = mayRest;
+        Rested = false;
+    }
+
+    /// <summary>This frame drew nothing: it would have drawn the pixels already on screen.</summary>
+    public bool Rested { get; private set; }
 
     /// <summary>Draws a frame if the scene's render step did not (it failed, or the scene has none).</summary>
     public void EnsureFrameDrawn(Engine.Scene scene)
@@ -56,14 +71,22 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
     /// <summary>The scene's render step: draws the whole frame (BeginDrawing; the host ends it).</summary>
     public void Render(Engine.Scene scene)
     {
-        if (!_begun)
+        if (_begun) return;
+        _begun = true;
+        CollectCameras(scene);
+        _interfaceBuilt = false;
+        if (_mayRest)
         {
-            BeginDrawing();
-            _begun = true;
+            _frameHash = FrameFingerprint(scene);
+            if (_haveDrawn && _frameHash == _drawnHash)
+            {
+                Rested = true;
+                return;
+            }
         }
+        BeginDrawing();
         Rl.DisableBackfaceCulling();
         Rl.DisableDepthTest();
-        CollectCameras(scene);
 
         var box = _ctx.Box;
         var bars = BarsColour();
@@ -87,13 +110,59 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
 
         Rl.DrawRenderBatchActive();
         Rl.Viewport(glX, glY, box.Width, box.Height);
-        if (DrawInterface) _interface.Draw(scene, box.Width, box.Height, glX, glY);
+        if (DrawInterface)
+        {
+            if (!_interfaceBuilt) _interface.Build(scene);
+            _interface.Draw(box.Width, box.Height, glX, glY);
+        }
 
         Rl.DrawRenderBatchActive();
         Rl.Viewport(box.X, _ctx.RenderHeight - (box.Y + box.Height), box.Width, box.Height);
         _overlay.Draw(_ctx);
         Rl.DrawRenderBatchActive();
+        _meshes.EndFrame();
+        // Only a frame whose fingerprint was taken can be the one a later frame matches.
+        _haveDrawn = _mayRest;
+        _drawnHash = _frameHash;
     }
+
+    /// <summary>
+    /// Everything the next frame would draw, hashed: the window's size and letterbox, each camera's
+    /// list (targets only while an image shows them), the interface, the overlays. Overlays that move
+    /// (a toast, the sponsor card, the time-lapse's progress, a shake) make every frame new.
+    /// </summary>
+    ulong FrameFingerprint(Engine.Scene scene)
+    {
+        var h = new FrameHash();
+        var box = _ctx.Box;
+        h.Add(_ctx.RenderWidth); h.Add(_ctx.RenderHeight);
+        h.Add(box.X); h.Add(box.Y); h.Add(box.Width); h.Add(box.Height);
+        h.Add(DrawInterface);
+        h.Add(BarsColour());
+        foreach (var cam in _cameras)
+        {
+            if (cam.targetTexture is { } target && !_textures.IsShown(target)) continue;
+            h.AddIdentity(cam);
+            h.Add(cam.orthographicSize);
+            h.Add(cam.backgroundColor);
+            h.Add((int)cam.clearFlags);
+            h.AddIdentity(cam.targetTexture);
+            _probe.Build(cam);
+            _probe.AddTo(ref h);
+        }
+        if (DrawInterface)
+        {
+            _interface.Build(scene);
+            _interfaceBuilt = true;
+            _interface.List.AddTo(ref h);
+        }
+        h.Add(_ctx.Sponsor.BannerShown);
+        if (_ctx.Sponsor.IsShown || _ctx.Toasts.Shown.Count > 0 || _ctx.Timelapse.Progress != null || _ctx.Shake.IsShaking)
+            h.Add(++_movingOverlayFrames);
+        return h.Value;
+    }
+
+    ulong _movingOverlayFrames;
 
     // The main camera's background, found without the engine's enumerating lookup (no allocation).
     Engine.Color BarsColour()
@@ -232,6 +301,7 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
         _disposed = true;
         if (_post.Id != 0) UnloadRenderTexture(_post);
         _textures.Dispose();
+        _meshes.Dispose();
         _shaders.Dispose();
     }
 }

@@ -8,14 +8,19 @@ namespace Tintwell.Desktop.Rendering;
 /// <summary>
 /// Draws one orthographic camera's <see cref="DrawList"/> into the current viewport through rlgl,
 /// item by item in the list's order: meshes with their vertex colours (tinted by the material
-/// colour), sprites and particle squares. No depth buffer is used; alpha blends as it would back to front.
+/// colour; large ones from their GPU copy), sprites and particle squares. No depth buffer is used; alpha blends as it would back to front.
 /// </summary>
 public sealed class WorldPass
 {
     readonly DrawList _list = new();
     readonly GpuTextures _textures;
+    readonly GpuMeshes _meshes;
 
-    public WorldPass(GpuTextures textures) => _textures = textures;
+    public WorldPass(GpuTextures textures, GpuMeshes meshes)
+    {
+        _textures = textures;
+        _meshes = meshes;
+    }
 
     /// <summary>The image effect of the camera of the last <see cref="Build"/>, or null.</summary>
     public IImageEffect? Effect => _list.Effect;
@@ -41,12 +46,13 @@ public sealed class WorldPass
         }
     }
 
-    static void DrawMesh(Engine.Mesh mesh, Renderer r, in Matrix4x4 m)
+    void DrawMesh(Engine.Mesh mesh, Renderer r, in Matrix4x4 m)
     {
+        var tint = r.material?.color ?? Engine.Color.White;
+        if (_meshes.TryDraw(mesh, m, tint)) return;
         var v = mesh.vertices;
         var col = mesh.colors;
         var idx = mesh.indices;
-        var tint = r.material?.color ?? Engine.Color.White;
         bool tinted = tint != Engine.Color.White;
         int nv = v.Length, nc = col.Length;
         Rl.Begin(DrawMode.Triangles);

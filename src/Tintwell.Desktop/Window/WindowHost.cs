@@ -9,7 +9,8 @@ namespace Tintwell.Desktop.Window;
 /// <summary>
 /// The native window's loop: poll input, step the game (which renders inside its frame), save the
 /// screenshot, end the frame. Minimising pauses and restoring resumes; closing the window, SIGTERM
-/// and Ctrl+C leave through the game's quit (its pause handler saves). Losing focus does nothing.
+/// and Ctrl+C leave through the game's quit (its pause handler saves). Losing focus does not pause;
+/// <see cref="FramePacer"/> caps the rate then, and rests the frames that would draw nothing new.
 /// </summary>
 public sealed class WindowHost
 {
@@ -71,6 +72,8 @@ public sealed class WindowHost
 
         bool minimised = false;
         long frame = 0;
+        long presented = 0;
+        var pacer = new FramePacer(_settings.TargetFps, capUnfocused: _settings.Frames == null);
         string? exitReason = null;
         while (true)
         {
@@ -105,8 +108,9 @@ public sealed class WindowHost
                 continue;
             }
 
+            float frameSeconds = pacer.BeginFrame();
             context.BeginFrame();
-            context.UpdateOverlays(GetFrameTime());
+            context.UpdateOverlays(frameSeconds);
             if (frame % 30 == 0) services.ShowDueNotifications();
             // In the order they came: each click and key of the frame counts, however short.
             for (int i = 0; i < input.Count; i++)
@@ -116,20 +120,27 @@ public sealed class WindowHost
             }
             pointer.EndFrame();
             if (IsFileDropped()) game.DropFiles(GetDroppedFiles());
-            float dt = _settings.FixedDt ?? Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds);
-            renderer.FrameStarted();
+            float dt = _settings.FixedDt ?? Math.Clamp(frameSeconds, 0f, MaxFrameSeconds);
+            // The last frame is always drawn: the screenshot reads it back.
+            renderer.FrameStarted(mayRest: !last && pacer.MayRest);
             game.Step(dt);
             renderer.EnsureFrameDrawn(game.Scene);
             frame++;
 
             if (_settings.DebugStateEvery > 0)
             {
-                if (game.DebugStateOnScreenChange() is { } changed) Console.WriteLine($"debug-state frame={frame} {changed}");
+                if (game.DebugStateOnScreenChange() is { } changed) Console.WriteLine($"debug-state frame={frame} {changed} presented={presented}");
                 else if ((frame % _settings.DebugStateEvery == 0 || last) && game.DebugState() is { } state)
-                    Console.WriteLine($"debug-state frame={frame} {state}");
+                    Console.WriteLine($"debug-state frame={frame} {state} presented={presented}");
             }
             if (last && _settings.ScreenshotPath is { } shot) renderer.SaveScreenshot(shot);
-            EndDrawing();
+            if (renderer.Rested) pacer.Rest();
+            else
+            {
+                EndDrawing();
+                pacer.Presented();
+                presented++;
+            }
             if (last) break;
         }
 

@@ -73,12 +73,4 @@ public sealed class Camera : Component
         float halfH = orthographicSize, halfW = orthographicSize * aspect;
         return new Vector3((local.X / halfW + 1f) * 0.5f * pixelWidth, (local.Y / halfH + 1f) * 0.5f * pixelHeight, local.Z);
     }
-
-    /// <summary>Pixels of the camera's target (z = depth from the camera) to a world point.</summary>
-    public Vector3 ScreenToWorldPoint(Vector3 screen)
-    {
-        float halfH = orthographicSize, halfW = orthographicSize * aspect;
-        var local = new Vector3((screen.X / pixelWidth * 2f - 1f) * halfW, (screen.Y / pixelHeight * 2f - 1f) * halfH, screen.Z);
-        return Node.TransformPoint(local);
-    }
 }

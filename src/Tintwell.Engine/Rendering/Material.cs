@@ -36,4 +36,15 @@ public sealed class Material
     public float GetFloat(string property) => _floats.TryGetValue(property, out var v) ? v : 0f;
 
     public IReadOnlyDictionary<string, float> Floats => _floats;
+
+    /// <summary>The float parameters' values, for a frame's fingerprint (walked without allocating).</summary>
+    public void AddTo(ref FrameHash hash)
+    {
+        hash.Add(_floats.Count);
+        foreach (var (key, value) in _floats)
+        {
+            hash.Add(key.GetHashCode());
+            hash.Add(value);
+        }
+    }
 }

@@ -82,10 +82,6 @@ public abstract class Component
         return scene.Routines.Start(routine, this);
     }
 
-    public void StopCoroutine(Routine? routine) => routine?.Stop();
-
-    public void StopAllCoroutines() => Node?.Scene?.Routines.StopAll(this);
-
     public T? GetComponent<T>() where T : class => Node.GetComponent<T>();
 
     /// <summary>Removes this component at the scene's next flush point.</summary>

@@ -40,8 +40,4 @@ public static class Ease
 
     /// <summary>The mirror of an ease-in curve: 1 − f(1 − t).</summary>
     public static EaseFunction Out(EaseFunction easeIn) => t => 1f - easeIn(1f - t);
-
-    /// <summary>Ease-in for the first half and its mirror for the second.</summary>
-    public static EaseFunction InOut(EaseFunction easeIn) =>
-        t => t < 0.5f ? easeIn(t * 2f) * 0.5f : 1f - easeIn((1f - t) * 2f) * 0.5f;
 }

@@ -41,6 +41,7 @@ public sealed class MyScroller : Component, IBeginDragHandler, IDragHandler, IEn
     public bool _autoScrollCurrentlyOutOfBoundary;
 
     bool _setUp;
+    bool _wheelGliding;
 
     public override void OnEnable()
     {
@@ -117,8 +118,12 @@ public sealed class MyScroller : Component, IBeginDragHandler, IDragHandler, IEn
             ? new Vector2(e.scrollDelta.Y + e.scrollDelta.X, 0f)
             : new Vector2(0f, -e.scrollDelta.Y);
         Vector2 delta = wheel * WheelStep;
+        // A notch while the last one still glides goes on from where that one ends, so quick
+        // notches, several inside one frame too, each move the whole step.
+        if (_wheelGliding && _autoScrolling) delta += _autoScrollStartPosition + _autoScrollTargetDelta - getInnerContainerPosition();
         Vector2 overshoot = getHowMuchOutOfBoundary(delta);
         startAutoScroll(delta + overshoot, 0.25f, attenuated: true);
+        _wheelGliding = true;
     }
 
     /// <summary>
@@ -174,6 +179,7 @@ public sealed class MyScroller : Component, IBeginDragHandler, IDragHandler, IEn
 
     public void startAutoScroll(Vector2 delta, float timeInSec, bool attenuated)
     {
+        _wheelGliding = false;
         Vector2 flat = flattenVectorByDirection(delta);
         _autoScrolling = true;
         _autoScrollTargetDelta = flat;

@@ -19,9 +19,6 @@ public sealed partial class Levels
     /// <summary>All packs in catalogue order.</summary>
     public List<PicturesPack> Packs = new();
 
-    /// <summary>A slot for the current picture; the catalogue itself neither sets nor reads it.</summary>
-    public PictureDef? CurrentPictureDef;
-
     /// <summary>Names of pictures whose file turned out broken in this run; they are not offered again.</summary>
     public readonly HashSet<string> BrokenPictures = new();
 

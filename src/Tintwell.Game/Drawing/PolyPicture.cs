@@ -135,6 +135,9 @@ public sealed partial class PolyPicture : Component
         pictureMesh.SetIndices(pictureTriangles);
         pictureMesh.RecalculateNormals();
         pictureMesh.RecalculateBounds();
+        // The mesh's colours are written in place from now on, a changed triangle at a time.
+        pictureColors = pictureMesh.colors;
+        ShowAllAgain();
         var filter = Node.GetComponent<MeshFilter>() ?? Node.AddComponent<MeshFilter>();
         filter.mesh = pictureMesh;
     }
@@ -143,7 +146,9 @@ public sealed partial class PolyPicture : Component
     {
         foreach (var pen in _allPens)
             pen.GetComponent<Pen>()?.stop();
+        foreach (var t in PictureTriangles) t.Owner = null;
         PictureTriangles.Clear();
+        ResetVisibility();
         DrawTime = 0f;
         Completed = false;
         Node.LocalRotation = Quaternion.Identity;
@@ -154,44 +159,20 @@ public sealed partial class PolyPicture : Component
         if (PictureTriangles.Count == TrianglesPool.Count)
             TrianglesPool.Add(new Triangle());
         var t = TrianglesPool[PictureTriangles.Count];
+        t.Owner = null;
         float z = -(triangleZ + 1) * 0.01f;
         t.setVertecies(new Vector3(a, z), new Vector3(b, z), new Vector3(c, z));
         t.Color = color;
         t.IsDone = false;
         t.IsInProgress = false;
+        t.Owner = this;
+        t.Index = PictureTriangles.Count;
         PictureTriangles.Add(t);
     }
 
     public void MarkAllTrianglesAsDone()
     {
         foreach (var t in PictureTriangles) t.IsDone = true;
-    }
-
-    /// <summary>The first triangle in file order that is neither done nor taken; the pen's position plays no part.</summary>
-    public Triangle? GetNextTriangleToDraw(Vector3 penPos)
-    {
-        foreach (var t in PictureTriangles)
-            if (!t.IsDone && !t.IsInProgress) return t;
-        return null;
-    }
-
-    /// <summary>Writes the mesh colours (done triangles in colour, the rest transparent); true when all are done.</summary>
-    public bool UpdateTrianglesVisibility()
-    {
-        int done = 0;
-        int n = PictureTriangles.Count;
-        if (pictureColors.Length < 3 * n) return false;
-        for (int i = 0; i < n; i++)
-        {
-            var t = PictureTriangles[i];
-            Color c = t.IsDone ? t.Color : default;
-            if (t.IsDone) done++;
-            pictureColors[3 * i] = c;
-            pictureColors[3 * i + 1] = c;
-            pictureColors[3 * i + 2] = c;
-        }
-        pictureMesh?.SetColors(pictureColors);
-        return done > 0 && done == n;
     }
 
     public override void LateUpdate()

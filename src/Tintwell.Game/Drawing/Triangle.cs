@@ -13,9 +13,48 @@ public sealed class Triangle
     /// <summary>Width factor between neighbouring interior strokes: slightly under the pen width so strokes overlap.</summary>
     public const float StrokeSpacing = FillLines.StrokeSpacing;
 
-    public bool IsDone;
-    public bool IsInProgress;
-    public Color Color;
+    bool _isDone, _isInProgress;
+    Color _color;
+
+    /// <summary>The picture whose triangle this is now, told of every change it shows; null while pooled unused.</summary>
+    internal PolyPicture? Owner;
+
+    /// <summary>Index in the owner's <see cref="PolyPicture.PictureTriangles"/>.</summary>
+    internal int Index;
+
+    public bool IsDone
+    {
+        get => _isDone;
+        set
+        {
+            if (_isDone == value) return;
+            _isDone = value;
+            Owner?.TriangleDoneChanged(this);
+        }
+    }
+
+    public bool IsInProgress
+    {
+        get => _isInProgress;
+        set
+        {
+            if (_isInProgress == value) return;
+            _isInProgress = value;
+            if (!value) Owner?.TriangleFreed(this);
+        }
+    }
+
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            if (_color == value) return;
+            _color = value;
+            Owner?.TriangleColorChanged(this);
+        }
+    }
+
     public Vector3 _a;
     public Vector3 _b;
     public Vector3 _c;

@@ -1,5 +1,6 @@
 using Tintwell.Engine;
 using Tintwell.Progress;
+using Tintwell.Publisher;
 
 namespace Tintwell.Economy;
 
@@ -17,5 +18,5 @@ public sealed class MoneyBonusBooster : Booster
 
     public override string GetOfferText() => Localization.Format("OFFER_MONEY_BONUS", Utils.getMoneyString(Amount));
 
-    public override string GetPlacement() => "ad_video_money_bonus";
+    public override string GetPlacement() => VeyKitApp.ADPLACE_REWARDED_MONEY_BONUS;
 }

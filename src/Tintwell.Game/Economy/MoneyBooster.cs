@@ -17,5 +17,5 @@ public sealed class MoneyBooster(Upgrade reward) : Booster
         Localization.Format("OFFER_EARNINGS",
             VeyKit.gameConfig.money_booster_k, VeyKit.gameConfig.money_booster_minutes);
 
-    public override string GetPlacement() => "ad_video_money_booster";
+    public override string GetPlacement() => VeyKitApp.ADPLACE_REWARDED_MONEY_BOOSTER;
 }

@@ -17,5 +17,5 @@ public sealed class SpeedBooster(Upgrade speed) : Booster
         Localization.Format("OFFER_SPEED",
             VeyKit.gameConfig.speed_booster_k, VeyKit.gameConfig.speed_booster_minutes);
 
-    public override string GetPlacement() => "ad_video_speed_booster";
+    public override string GetPlacement() => VeyKitApp.ADPLACE_REWARDED_SPEED_BOOSTER;
 }

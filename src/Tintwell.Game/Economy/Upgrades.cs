@@ -50,16 +50,6 @@ public sealed class Upgrades
         Pens.getCurrentValueWithNoBooster() * Speed.getCurrentValueWithNoBooster()
         * Width.getCurrentValueWithNoBooster() * Reward.getCurrentValueWithNoBooster();
 
-    /// <summary>Sets <see cref="Upgrade.IsEnabled"/> of all five upgrades.</summary>
-    public void EnableAllUpgrades(bool value)
-    {
-        Pens.IsEnabled = value;
-        Speed.IsEnabled = value;
-        Reward.IsEnabled = value;
-        Width.IsEnabled = value;
-        Offline.IsEnabled = value;
-    }
-
     /// <summary>Rebuilds every table from the tuning values served now (called once the kit is initialised).</summary>
     public void rebuild()
     {

@@ -77,7 +77,7 @@ public sealed partial class GameController
     public void ShowBoosterOffer()
     {
         if (boosterOffer == null || !picture.Node.ActiveInHierarchy || DoNotDraw || picture.Completed) return;
-        if (!VeyKit.isRewardedAvailable("ad_video_money_bonus")) return;
+        if (!VeyKit.isRewardedAvailable(VeyKitApp.ADPLACE_REWARDED_MONEY_BONUS)) return;
 
         var up = Upgrades.Instance;
         var candidates = new List<Booster>(3);

@@ -116,14 +116,8 @@ public sealed partial class GameController : Component, IDrawingPause, ISellFlow
         if (DailyMissions.Instance.isItTimeForNewMissions()) DailyMissions.Instance.initNewMissions();
     }
 
-    /// <summary>Drawing runs only while the drawing interface and the picture show and nothing covers them.</summary>
-    bool ComputeDoNotDraw(HUD hud)
-    {
-        bool drawing = Shown(hud.drawUI) && Shown(picture.Node)
-            && !Shown(hud.awayPopup?.Node) && !Shown(hud.sellPicture?.Node) && !Shown(dailyReward?.Node)
-            && !Shown(hud.upgradeTutorial) && !Shown(hud.home?.Node);
-        return !drawing;
-    }
+    /// <summary>Drawing runs only while the drawing interface and the picture show and no screen that pauses it covers them.</summary>
+    bool ComputeDoNotDraw(HUD hud) => !(Shown(hud.drawUI) && Shown(picture.Node)) || ScreenOrder.PausesDrawing(this, hud);
 
     static bool Shown(Node? node) => node != null && node.ActiveInHierarchy;
 

@@ -28,6 +28,17 @@ public sealed partial class Home : Component
     public Text? money;
 
     public PackStrip? packStrip;
+
+    /// <summary>The question before crystals buy a pack, and what shows once they have.</summary>
+    public Node? unlockPanel;
+    public Image? unlockImage;
+    public Text? unlockTitle;
+    public Text? unlockPrice;
+    public Node? unlockedCelebration;
+    public Image? unlockedImage;
+    public UIEffects? effects;
+    LockedPackIcon? _askedBy;
+    int _askedFrame = -1;
     public Text? vibroText;
     public Image? crystalIcon;
     public Node? settings;
@@ -159,12 +170,91 @@ public sealed partial class Home : Component
         if (found != null) ScrollToPack(found);
     }
 
+    /// <summary>
+    /// Glides the list until the next picture to draw sits in the upper part of the view, as after a
+    /// sale; nothing moves when there is none or it is already there.
+    /// </summary>
+    public void GlideToNextPicture(float seconds = 0.6f)
+    {
+        var def = Levels.Instance.getFirstUnlockedUnfinishedLevel();
+        if (def?.pack == null || scroller.Node.RectTransform is not { } view) return;
+        var pack = packPlaceholders.Find(p => p.pack == def.pack);
+        int index = def.pack.Pics.IndexOf(def);
+        if (pack == null || index < 0) return;
+        var content = allPacks.RectTransform!;
+        float slotY = pack.Node.RectTransform!.anchoredPosition.Y - PackPlaceholder.TitleHeight + PackPlaceholder.CellPosition(index).Y;
+        float viewHeight = view.rect.height;
+        float target = Math.Clamp(-slotY - viewHeight * 0.35f, 0f, MathF.Max(0f, content.sizeDelta.Y - viewHeight));
+        float delta = target - content.anchoredPosition.Y;
+        if (MathF.Abs(delta) < 1f) return;
+        scroller.stopAutoScroll();
+        scroller.startAutoScroll(new System.Numerics.Vector2(0f, delta), seconds, true);
+    }
+
     /// <summary>Brings <paramref name="pack"/>'s title to the top of the list, stopping any glide.</summary>
     public void ScrollToPack(PackPlaceholder pack)
     {
         scroller.stopAutoScroll();
         var content = allPacks.RectTransform!;
         content.anchoredPosition = new System.Numerics.Vector2(content.anchoredPosition.X, -(pack.Node.RectTransform!.anchoredPosition.Y + PackSpacing));
+    }
+
+    /// <summary>Asks whether the pack under <paramref name="card"/> should be bought for its crystals.</summary>
+    public void AskUnlock(LockedPackIcon card)
+    {
+        if (card._pack is not { } pack || unlockPanel == null) return;
+        _askedBy = card;
+        _askedFrame = GameTime.frameCount;
+        if (unlockTitle != null) unlockTitle.text = card.packTitleText?.text ?? "";
+        if (unlockPrice != null) unlockPrice.text = Localization.Format("UNLOCK_PACK_PRICE", pack.CrystalsPrice);
+        if (unlockImage != null)
+        {
+            unlockImage.sprite = card.packIcon?.sprite;
+            unlockImage.Node.SetActive(unlockImage.sprite != null);
+        }
+        unlockPanel.SetActive(true);
+        if (unlockPanel.Find("Content") is { } content) content.LocalScale = System.Numerics.Vector3.Zero;
+        unlockPanel.GetComponent<Animator>()?.Play("popup_show");
+    }
+
+    public bool IsAskingUnlock => unlockPanel?.ActiveSelf == true;
+
+    /// <summary>"Unlock": buys the pack and celebrates. A click in the frame the question opened is the tap that opened it.</summary>
+    public void OnUnlockConfirm()
+    {
+        if (!IsAskingUnlock || GameTime.frameCount == _askedFrame) return;
+        var card = _askedBy;
+        unlockPanel!.SetActive(false);
+        _askedBy = null;
+        if (card == null || !card.Unlock()) return;
+        Celebrate(card);
+    }
+
+    public void OnUnlockCancel()
+    {
+        unlockPanel?.SetActive(false);
+        _askedBy = null;
+    }
+
+    void Celebrate(LockedPackIcon card)
+    {
+        if (unlockedCelebration == null) return;
+        if (unlockedImage != null)
+        {
+            unlockedImage.sprite = card.packIcon?.sprite;
+            unlockedImage.Node.SetActive(unlockedImage.sprite != null);
+        }
+        unlockedCelebration.SetActive(true);
+        unlockedCelebration.LocalScale = new System.Numerics.Vector3(0.3f, 0.3f, 1f);
+        Tween.Scale(unlockedCelebration, System.Numerics.Vector3.One, 0.45f).SetEase(Ease.OutBack);
+        if (unlockedCelebration.RectTransform is { } at) effects?.PlayEffect("crystals", at);
+        StartCoroutine(HideCelebration());
+    }
+
+    IEnumerator HideCelebration()
+    {
+        yield return Wait.Seconds(1.6f);
+        unlockedCelebration?.SetActive(false);
     }
 
     // The crystal counter lies above the home node in the canvas; it steps aside for the settings panel.

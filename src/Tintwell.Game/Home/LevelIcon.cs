@@ -134,7 +134,7 @@ public sealed class LevelIcon : Component
         {
             if (!def.UnlockedWithRewarded || def.IsStarted) StartDrawlevel();
             else
-                VeyKit.showRewarded("ad_video_unlock_picture", ok =>
+                VeyKit.showRewarded(VeyKitApp.ADPLACE_REWARDED_UNLOCK_PICTURE, ok =>
                 {
                     if (!ok) return;
                     flow?.TrackVideoReward();
@@ -145,7 +145,7 @@ public sealed class LevelIcon : Component
 
     /// <summary>What a tap on a locked picture says.</summary>
     public static string LockedReason(int picturesToGo) =>
-        picturesToGo == 1 ? "Draw 1 more picture to open" : string.Format(CultureInfo.InvariantCulture, "Draw {0} more pictures to open", picturesToGo);
+        picturesToGo == 1 ? Localization.Get("HOME_LOCKED_ONE") : Localization.Format("HOME_LOCKED_MANY", picturesToGo);
 
     public void StartViewlevel()
     {

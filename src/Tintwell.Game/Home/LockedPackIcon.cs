@@ -15,6 +15,9 @@ public sealed class LockedPackIcon : Component
     public PackPlaceholder? placeholder;
     public IMissionsScreen? missionsList;
 
+    /// <summary>The home screen, which asks before crystals are spent.</summary>
+    public Home? home;
+
     public void Retitle()
     {
         if (packTitleText != null && _pack != null) packTitleText.text = PackPlaceholder.TitleOf(_pack);
@@ -35,25 +38,35 @@ public sealed class LockedPackIcon : Component
     }
 
     /// <summary>
-    /// Buys the pack when the player has its price in crystals, else opens the missions screen where
-    /// crystals are earned, saying what is missing. A second tap in the same frame finds the pack bought and does nothing.
+    /// With the price in crystals, asks the player first (or buys at once where no home screen asks);
+    /// without, opens the missions screen where crystals are earned, saying what is missing.
     /// </summary>
     public void OnUnlockTap()
     {
         if (_pack == null || _pack.IsUnlocked) return;
-        var store = UserProgress.Instance;
-        if (store.Crystals >= _pack.CrystalsPrice)
+        if (UserProgress.Instance.Crystals >= _pack.CrystalsPrice)
         {
-            _pack.IsUnlocked = true;
-            store.Crystals -= _pack.CrystalsPrice;
-            store.SaveSoon();
-            placeholder?.DoUnlock();
+            if (home != null) home.AskUnlock(this);
+            else Unlock();
         }
         else
         {
             // Crystals come from the missions, so the tap says what is missing and opens them.
-            Platform.Notices.Toast(string.Format(CultureInfo.InvariantCulture, "Needs {0} crystals", _pack.CrystalsPrice));
+            Platform.Notices.Toast(Localization.Format("HOME_PACK_NEEDS", _pack.CrystalsPrice));
             missionsList?.Show(System.Numerics.Vector3.Zero, false);
         }
+    }
+
+    /// <summary>Buys the pack for its crystals; false when it is bought already or cannot be paid, so a second call finds it bought.</summary>
+    public bool Unlock()
+    {
+        if (_pack == null || _pack.IsUnlocked) return false;
+        var store = UserProgress.Instance;
+        if (store.Crystals < _pack.CrystalsPrice) return false;
+        _pack.IsUnlocked = true;
+        store.Crystals -= _pack.CrystalsPrice;
+        store.SaveSoon();
+        placeholder?.DoUnlock();
+        return true;
     }
 }

@@ -16,7 +16,7 @@ public sealed class AwayPopup : Popup
     /// <summary>Shorter absences offer nothing.</summary>
     public const float MinAwaySeconds = 300f;
 
-    public const string DoubleItPlacement = "ad_video_away_x2";
+    public const string DoubleItPlacement = VeyKitApp.ADPLACE_REWARDED_AWAY_X2;
 
     public Text? earnings;
     public Button? doubleItButton;

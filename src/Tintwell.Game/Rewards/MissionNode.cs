@@ -39,12 +39,21 @@ public sealed class MissionNode : Component
     {
         bg = Node.GetComponent<Image>();
         _mission = m;
+        _shown = null;
         updateMissionView();
     }
+
+    // What the texts show now: the missions screen asks every frame, and the texts cost a string each.
+    Mission? _shown;
+    float _shownProgress;
 
     public void updateMissionView()
     {
         if (_mission == null) return;
+        float p = _mission.GetProgress();
+        if (_shown == _mission && _shownProgress == p) return;
+        _shown = _mission;
+        _shownProgress = p;
         setMissionInfo(_mission);
         setProgress(_mission.GetProgress());
         setIsDoneView(_mission.GetProgress() >= 1f);

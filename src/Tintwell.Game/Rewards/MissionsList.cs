@@ -103,10 +103,37 @@ public sealed class MissionsList : Component, IMissionsScreen
 
     public void OnPromoClick() => VeyPromo.click();
 
+    // The countdown's text, rebuilt in place every frame, and the current language's text around the time.
+    readonly System.Text.StringBuilder _nextMissionsText = new(48);
+    string? _nextTemplate;
+    string _beforeTime = "", _afterTime = "";
+    bool _templateHasTime;
+
+    /// <summary>"MISSIONS_NEXT" with the time before the new missions in its place, as <see cref="Localization.Format"/> would make it but without a new string each frame.</summary>
+    void AppendNextMissions(System.Text.StringBuilder to)
+    {
+        string template = Localization.Get("MISSIONS_NEXT");
+        if (!ReferenceEquals(template, _nextTemplate))
+        {
+            _nextTemplate = template;
+            int at = template.IndexOf("{0}", StringComparison.Ordinal);
+            _templateHasTime = at >= 0;
+            _beforeTime = at < 0 ? template : template[..at];
+            _afterTime = at < 0 ? "" : template[(at + 3)..];
+        }
+        to.Append(_beforeTime);
+        if (_templateHasTime) DailyMissions.Instance.AppendTimeBeforeNewMissions(to);
+        to.Append(_afterTime);
+    }
+
     public override void Update()
     {
         if (nextMissionsTime != null)
-            nextMissionsTime.text = Localization.Format("MISSIONS_NEXT", DailyMissions.Instance.getTimeBeforeNewMissionsText());
+        {
+            _nextMissionsText.Clear();
+            AppendNextMissions(_nextMissionsText);
+            nextMissionsTime.SetText(_nextMissionsText);
+        }
         var missions = DailyMissions.Instance.TodaysMissions;
         for (int i = 0; i < MissionNodes.Length && i < missions.Count; i++)
         {

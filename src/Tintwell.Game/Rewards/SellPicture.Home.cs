@@ -51,6 +51,8 @@ public sealed partial class SellPicture
         hud?.EnableTouches();
 
         if (!afterSell) yield break;
+        // The list moves on to what is left to draw.
+        homeNode?.GetComponent<Tintwell.Home.Home>()?.GlideToNextPicture();
         if (UserProgress.Instance.DrawnPictures >= 2 && VeyKit.showCustomRateAppPopup()) rateUs?.Show();
         else if (!DailyMissions.Instance.isAllCompleted() || DailyMissions.Instance.hasNotShownProgress())
             missionsList?.Show(icon?.Position ?? Vector3.Zero, true);

@@ -48,6 +48,8 @@ public sealed partial class AutoPlayer
         }
 
         acted = true;
+        // A pack it asked to buy: it answers yes, as it only asks with the crystals in hand.
+        if (home.IsAskingUnlock) { home.OnUnlockConfirm(); return; }
         if (TryBuyPack(home)) return;
         if (_random.Next(6) == 0) { home.OnMissions(); return; }
         if (_random.Next(5) == 0 && TryViewFinished(home)) return;

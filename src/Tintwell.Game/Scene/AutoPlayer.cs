@@ -16,7 +16,12 @@ public sealed partial class AutoPlayer(int seed)
     public const int FramesPerDecision = 20;
 
     readonly Random _random = new(seed);
+    // Its own stream, so leaving pictures does not reorder the other decisions of a seed.
+    readonly Random _leaving = new(seed ^ 0x1EAF);
     int _frame;
+
+    /// <summary>Out of this many decisions while drawing, one leaves the picture half-drawn for the home screen (it comes back to it there).</summary>
+    public const int LeaveOneIn = 300;
 
     public void BeforeFrame(GameSession session)
     {
@@ -25,6 +30,7 @@ public sealed partial class AutoPlayer(int seed)
         if (controller == null) return;
 
         if (PlayScreens(session)) return;
+        if (LeavesHalfDrawn(controller)) return;
         BuyCheapestAffordable();
         if (controller.DrawingPictureRightNow() && _random.Next(3) == 0) TouchControls.Instance?.Tap();
     }
@@ -42,6 +48,17 @@ public sealed partial class AutoPlayer(int seed)
     partial void PlayPopups(GameSession session, ref bool acted);
     partial void PlaySellAndView(GameSession session, ref bool acted);
     partial void PlayHomeAndMissions(GameSession session, ref bool acted);
+
+    bool LeavesHalfDrawn(GameController controller)
+    {
+        if (!controller.DrawingPictureRightNow() || _leaving.Next(LeaveOneIn) != 0) return false;
+        var triangles = controller.picture.PictureTriangles;
+        int done = 0;
+        foreach (var t in triangles) done += t.IsDone ? 1 : 0;
+        if (done < triangles.Count / 5 || done > triangles.Count * 4 / 5) return false;
+        controller.OnBackClickInLevelUI();
+        return true;
+    }
 
     static void BuyCheapestAffordable()
     {

@@ -62,6 +62,7 @@ public sealed partial class GameScene
         Fill(effects);
         controller.Effects = effects.AddComponent<UIEffects>();
         BuildEffects(controller.Effects, effects);
+        hud.home.effects = controller.Effects;
         BuildFpsDisplay(canvasNode);
         AddPressFeedback(canvasNode);
         return (canvasNode, hud, drawArea);

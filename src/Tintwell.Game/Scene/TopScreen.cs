@@ -4,22 +4,11 @@ namespace Tintwell.Scene;
 
 /// <summary>
 /// The name of the screen the player sees on top, for the state line of scripted checks: one of
-/// <c>drawing sell view rate home missions away daily</c>, or <c>none</c> before the interface exists.
-/// Popups come first (they cover screens), then full screens, then the drawing screen.
+/// <c>drawing sell view rate home missions away daily</c>, or <c>none</c> before the interface exists,
+/// in the order of <see cref="ScreenOrder"/>.
 /// </summary>
 public static class TopScreen
 {
-    public static string Name()
-    {
-        var hud = HUD.Instance;
-        var controller = GameController.Instance;
-        if (hud == null || controller == null) return "none";
-        if (controller.rateUs?.Node.ActiveInHierarchy == true) return "rate";
-        if (controller.dailyReward?.Node.ActiveInHierarchy == true) return "daily";
-        if (hud.awayPopup?.Node.ActiveInHierarchy == true) return "away";
-        if (controller.missionsList?.Node.ActiveInHierarchy == true) return "missions";
-        if (hud.sellPicture?.Node.ActiveInHierarchy == true) return hud.sellPicture._viewMode ? "view" : "sell";
-        if (hud.home?.Node.ActiveInHierarchy == true) return "home";
-        return "drawing";
-    }
+    public static string Name() =>
+        HUD.Instance is { } hud && GameController.Instance is { } controller ? ScreenOrder.TopName(controller, hud) : "none";
 }

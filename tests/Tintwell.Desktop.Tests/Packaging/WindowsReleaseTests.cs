@@ -87,4 +87,32 @@ public sealed class WindowsReleaseWindowTests : IDisposable
         Assert.True(all.Count(c => c.Share > 0.002) >= 5, $"expected several colours on screen, found {string.Join(", ", all.Take(8))}");
         Assert.True(File.Exists(Path.Combine(data, "tintwell.gd")), "no save after the window closed:\n" + run.Output);
     }
+
+    /// <summary>Started as Explorer starts it (no standard handles), the release has nowhere to print,
+    /// so a bad option must reach the player in a message box; Enter closes it and the code stays 2.</summary>
+    [Fact]
+    public void Started_without_a_console_a_bad_option_shows_a_message_box()
+    {
+        WindowsRelease.RequireWine();
+        WindowEnvironment.RequireWindow("xdotool", "bash");
+        // Wine names its windows' class after the executable, so no other game's window is taken for the box.
+        const string Script = """
+            set -u
+            "$@" &
+            game=$!
+            wid=$(timeout 120 xdotool search --sync --onlyvisible --classname '^tintwell\.desktop\.exe$' | head -n 1)
+            echo "box: $(xdotool getwindowname "$wid")"
+            xdotool windowfocus --sync "$wid"
+            xdotool key Return
+            wait $game
+            """;
+        var command = WindowsRelease.Command();
+        command.InsertRange(command.IndexOf("wine") + 1, ["start", "/wait", "/unix"]);
+        command.Add("--no-such-option");
+
+        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "bash", .. command], TimeSpan.FromMinutes(3));
+
+        Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("box: Tintwell", run.Lines);
+    }
 }

@@ -5,7 +5,7 @@ namespace Tintwell.Desktop.Tests.Support;
 
 /// <summary>
 /// The real game executable, built once per test run in Release, and runs of it as a player would
-/// start it: under a virtual display (xvfb-run -a) when there is no display.
+/// start it: in a window on a virtual display of its own.
 /// </summary>
 public static class GameExecutable
 {
@@ -31,7 +31,7 @@ public static class GameExecutable
         return dll;
     }
 
-    /// <summary>Runs the game in a window with <paramref name="args"/>.</summary>
+    /// <summary>Runs the game in a window with <paramref name="args"/>, on a display of its own.</summary>
     public static ProcessResult RunWindowed(IReadOnlyList<string> args, TimeSpan timeout)
     {
         var command = new List<string> { "dotnet", Dll };
@@ -39,45 +39,51 @@ public static class GameExecutable
         return RunOnDisplay(command, timeout);
     }
 
-    /// <summary>Runs <paramref name="command"/> on the display, making a virtual one when none is set.</summary>
+    /// <summary>
+    /// Runs <paramref name="command"/> on a virtual display of its own, so no other test's window
+    /// shares its screen, pointer or keyboard; on the display already set only where no virtual
+    /// server can be started.
+    /// </summary>
     public static ProcessResult RunOnDisplay(IReadOnlyList<string> command, TimeSpan timeout)
     {
-        if (WindowEnvironment.HasDisplay) return Run(command[0], command.Skip(1).ToList(), timeout);
-        return RunUnderXvfb(command, "-screen 0 1280x1024x24", timeout);
+        if (!WindowEnvironment.HasXvfb && WindowEnvironment.HasDisplay) return Run(command[0], command.Skip(1).ToList(), timeout);
+        return RunOnOwnDisplay(command, "1280x1024x24", timeout);
     }
 
     /// <summary>
     /// Runs <paramref name="command"/> on a virtual display of its own with one screen of
     /// <paramref name="screen"/> (such as "1366x768x24"), kept from resetting between its clients.
+    /// The server picks a free display number itself and reports it, so servers started at the same
+    /// moment (by parallel test runs) never race for one.
     /// </summary>
     public static ProcessResult RunOnOwnDisplay(IReadOnlyList<string> command, string screen, TimeSpan timeout)
     {
-        return RunUnderXvfb(command, $"-screen 0 {screen} -noreset", timeout);
-    }
-
-    /// <summary>
-    /// xvfb-run now and then fails to clean up its own temporary folder after the command ended and
-    /// then exits with its own code, so the command's exit code is kept in a file and read from there.
-    /// </summary>
-    static ProcessResult RunUnderXvfb(IReadOnlyList<string> command, string serverArgs, TimeSpan timeout)
-    {
-        string codeFile = Path.Combine(Path.GetTempPath(), "tintwell-exit-" + Guid.NewGuid().ToString("N"));
-        var wrapped = new List<string> { "-a", "-s", serverArgs, "bash", "-c", "\"$@\"; code=$?; echo $code > \"$0\"; exit $code", codeFile };
-        wrapped.AddRange(command);
-        var result = Run("xvfb-run", wrapped, timeout);
+        var info = new ProcessStartInfo("Xvfb")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", screen, "-noreset", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        using var server = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
+        var errors = new StringBuilder();
+        server.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
+        server.BeginErrorReadLine();
         try
         {
-            if (File.Exists(codeFile) && int.TryParse(File.ReadAllText(codeFile).Trim(), out int code))
-                return result with { ExitCode = code };
-            return result;
+            var number = server.StandardOutput.ReadLineAsync();
+            if (!number.Wait(TimeSpan.FromSeconds(30)) || number.Result is not { } display || !int.TryParse(display, out _))
+                lock (errors) Assert.Fail("Xvfb reported no display:\n" + errors);
+            return Run(command[0], command.Skip(1).ToList(), timeout, new Dictionary<string, string> { ["DISPLAY"] = ":" + number.Result!.Trim() });
         }
         finally
         {
-            File.Delete(codeFile);
+            if (!server.HasExited) server.Kill();
+            server.WaitForExit();
         }
     }
 
-    public static ProcessResult Run(string file, IReadOnlyList<string> args, TimeSpan timeout)
+    public static ProcessResult Run(string file, IReadOnlyList<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo(file)
         {
@@ -88,6 +94,7 @@ public static class GameExecutable
             WorkingDirectory = RepoPaths.Root,
         };
         foreach (string a in args) info.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
         var output = new StringBuilder();
         using var p = new Process { StartInfo = info };
         p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };

@@ -1,14 +1,15 @@
 namespace Tintwell.Desktop.Tests.Support;
 
 /// <summary>
-/// Whether a real window can open here: a display, or xvfb-run to make one. Without either the
+/// Whether a real window can open here: a virtual X server (Xvfb) for a display of its own, or a display. Without either the
 /// window tests skip with the reason, unless TINTWELL_REQUIRE_WINDOW_TESTS=1 (CI), where they fail.
 /// </summary>
 public static class WindowEnvironment
 {
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static bool HasXvfbRun => FindOnPath("xvfb-run") != null;
+    /// <summary>A virtual X server can be started for a test's own display.</summary>
+    public static bool HasXvfb => FindOnPath("Xvfb") != null;
 
     public static bool Required => Environment.GetEnvironmentVariable("TINTWELL_REQUIRE_WINDOW_TESTS") == "1";
 
@@ -16,7 +17,7 @@ public static class WindowEnvironment
     public static void RequireWindow(params string[] tools)
     {
         string? reason = null;
-        if (!HasDisplay && !HasXvfbRun) reason = "no display and no xvfb-run to make one";
+        if (!HasDisplay && !HasXvfb) reason = "no display and no Xvfb to make one";
         foreach (string tool in tools)
             if (reason == null && FindOnPath(tool) == null) reason = $"{tool} is not installed";
         if (reason == null) return;

@@ -1,40 +1,98 @@
 namespace Tintwell.Desktop.Tests.Support;
 
 /// <summary>
-/// The game in a real window with a player's hand: one shell under the display starts the game in
-/// the background, waits for its window, then runs <c>actions</c> (xdotool, with the window's X, Y,
-/// WIDTH and HEIGHT set) and waits for the game to end.
+/// The game in a real window with a player's hand, the one way window tests start it: one shell on
+/// a display of its own starts the game in the background with its state lines (--debug-state) in
+/// the log, finds the game's own window by its process id, waits for the game to settle, then runs
+/// the test's <c>actions</c> and waits for the game to end.
 /// </summary>
+/// <remarks>
+/// The actions see $1 (the game's dll), $2 (the data folder), $3 (the log), $4 and on (the test's
+/// own arguments), $game (the game's process id), $wid and X, Y, WIDTH, HEIGHT (its window), and
+/// these functions, which wait on what the game prints, never for a fixed time:
+/// <list type="bullet">
+/// <item><c>wait_for PATTERN [SECONDS] [AFTER_LINE]</c>: until a line of the log (after line AFTER_LINE) matches the extended regular expression</item>
+/// <item><c>wait_frame N</c>: until a state line reports frame N or later (they come every 30 frames and at each change of screen)</item>
+/// <item><c>frames N</c>: until the game has drawn N more frames</item>
+/// <item><c>lines</c>: the number of lines in the log so far, for a later <c>wait_for</c></item>
+/// <item><c>click X Y</c>: a press and release held as long as a finger holds it</item>
+/// </list>
+/// Each wait gives up when the game has ended or its time is over, saying so on standard error.
+/// </remarks>
 public static class WindowScript
 {
     /// <summary>
-    /// Shell lines, after the game was started in the background with its output in "$3": wait for its
-    /// window (setting X, Y, WIDTH, HEIGHT and wid) and the home screen, then click the first picture of
-    /// the home list, 285 of 1080 units across and 530 of 1920 down, which opens its view screen.
+    /// Waits for the home screen, then clicks the first picture of the home list, 285 of 1080 units
+    /// across and 530 of 1920 down, which opens its view screen.
     /// </summary>
     public const string OpenFirstPicture = """
-        wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
-        eval "$(xdotool getwindowgeometry --shell "$wid")"
-        for i in $(seq 1 100); do grep -q "screen=home" "$3" 2>/dev/null && break; sleep 0.1; done
-        sleep 1
-        xdotool mousemove $((X + WIDTH * 285 / 1080)) $((Y + HEIGHT * 530 / 1920))
-        xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
+        wait_for "screen=home"
+        frames 60
+        click $((X + WIDTH * 285 / 1080)) $((Y + HEIGHT * 530 / 1920))
         """;
 
-    /// <summary>Runs the game on <paramref name="data"/> with <paramref name="options"/>; returns the run and the game's own output.</summary>
-    public static (ProcessResult run, string output) Run(string data, string options, string actions, string log, TimeSpan timeout)
+    /// <summary>The shell functions above, for a script that starts the game itself ($3 is its log, $game its process).</summary>
+    public const string Functions = """
+        set -u
+        log=$3
+        wait_for() {
+          local pattern=$1 seconds=${2:-60} after=${3:-0} i
+          for ((i = 0; i < seconds * 20; i++)); do
+            tail -n +$((after + 1)) "$log" 2>/dev/null | grep -qE -- "$pattern" && return 0
+            kill -0 "$game" 2>/dev/null || { tail -n +$((after + 1)) "$log" 2>/dev/null | grep -qE -- "$pattern" && return 0; break; }
+            sleep 0.05
+          done
+          echo "window script: gave up waiting for /$pattern/" >&2
+          return 1
+        }
+        last_frame() {
+          awk '/^debug-state frame=/ { split($2, f, "="); n = f[2] + 0 } END { print n + 0 }' "$log" 2>/dev/null || echo 0
+        }
+        wait_frame() {
+          local i
+          for ((i = 0; i < 1200; i++)); do
+            (( $(last_frame) >= $1 )) && return 0
+            kill -0 "$game" 2>/dev/null || break
+            sleep 0.05
+          done
+          echo "window script: gave up waiting for frame $1" >&2
+          return 1
+        }
+        frames() { wait_frame $(( $(last_frame) + $1 )); }
+        lines() { wc -l < "$log"; }
+        click() { xdotool mousemove "$1" "$2"; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; }
+        """;
+
+    /// <summary>
+    /// Runs the game on <paramref name="data"/> with <paramref name="options"/> and the test's
+    /// <paramref name="actions"/> once it has drawn <paramref name="settleFrames"/> frames in its
+    /// window; returns the run and the game's own output (<paramref name="log"/>). <paramref name="environment"/>
+    /// is a shell prefix of variables for the game alone (such as <c>HOME="$4"</c>).
+    /// </summary>
+    public static (ProcessResult run, string output) Run(string data, string options, string actions, string log, TimeSpan timeout,
+        int settleFrames = 120, string environment = "", params string[] args)
     {
+        if (!options.Contains("--debug-state", StringComparison.Ordinal)) options += " --debug-state";
         string script = $$"""
-            set -u
-            dotnet "$1" --data-dir "$2" {{options}} > "$3" 2>&1 &
+            {{Functions}}
+            {{environment}} dotnet "$1" --data-dir "$2" {{options}} > "$3" 2>&1 &
             game=$!
-            wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
+            wid=
+            for ((i = 0; i < 1200; i++)); do
+              wid=$(xdotool search --onlyvisible --pid "$game" 2>/dev/null | head -n 1)
+              [ -n "$wid" ] && break
+              kill -0 "$game" 2>/dev/null || break
+              sleep 0.05
+            done
+            if [ -z "$wid" ]; then echo "window script: the game showed no window" >&2; wait "$game"; exit 99; fi
             eval "$(xdotool getwindowgeometry --shell "$wid")"
-            sleep 2
+            wait_frame {{settleFrames}}
             {{actions}}
             wait "$game"
             """;
-        var run = GameExecutable.RunOnDisplay(["bash", "-c", script, "tintwell-window", GameExecutable.Dll, data, log], timeout);
+        var command = new List<string> { "bash", "-c", script, "tintwell-window", GameExecutable.Dll, data, log };
+        command.AddRange(args);
+        var run = GameExecutable.RunOnDisplay(command, timeout);
         return (run, File.Exists(log) ? File.ReadAllText(log) : "");
     }
 }

@@ -26,20 +26,12 @@ public sealed class HomeWindowTests : IDisposable
     string RunAtHome(string data, int frames, string input)
     {
         string log = Path.Combine(_dir, "game.out");
-        string script = $$"""
-            set -u
-            dotnet "$1" --data-dir "$2" --frames {{frames}} --ads off --debug-state > "$3" 2>&1 &
-            game=$!
+        var (run, output) = WindowScript.Run(data, $"--frames {frames} --ads off --debug-state", $$"""
             shots="$4"
-            wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
-            eval "$(xdotool getwindowgeometry --shell "$wid")"
-            for i in $(seq 1 100); do grep -q "screen=home" "$3" 2>/dev/null && break; sleep 0.1; done
-            sleep 1
+            wait_for "screen=home"
+            frames 60
             {{input}}
-            wait "$game"
-            """;
-        var run = GameExecutable.RunOnDisplay(["bash", "-c", script, "tintwell-home", GameExecutable.Dll, data, log, _dir], Timeout);
-        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+            """, log, Timeout, settleFrames: 1, args: _dir);
         Assert.True(run.ExitCode == 0, run.Output + output);
         return output;
     }
@@ -57,11 +49,11 @@ public sealed class HomeWindowTests : IDisposable
         RunAtHome(data, 900, """
             import -window "$wid" "$shots/before.png"
             xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT / 2))
-            xdotool click 5; sleep 1
+            xdotool click 5; frames 60
             import -window "$wid" "$shots/wheel.png"
             xdotool mousedown 1; sleep 0.1
             for i in $(seq 1 20); do xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT / 2 - i * 10)); sleep 0.03; done
-            sleep 0.7; xdotool mouseup 1; sleep 0.5
+            sleep 0.7; xdotool mouseup 1; frames 30
             import -window "$wid" "$shots/drag.png"
             """);
 
@@ -81,8 +73,7 @@ public sealed class HomeWindowTests : IDisposable
         PrepareReturningPlayer(data, 0);
         // The second slot of the first pack: 795 of 1080 canvas units across, 530 of 1920 down.
         string output = RunAtHome(data, 300, """
-            xdotool mousemove $((X + WIDTH * 795 / 1080)) $((Y + HEIGHT * 530 / 1920))
-            xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
+            click $((X + WIDTH * 795 / 1080)) $((Y + HEIGHT * 530 / 1920))
             """);
 
         var states = States(output);
@@ -106,13 +97,13 @@ public sealed class HomeWindowTests : IDisposable
         string output = RunAtHome(data, 1200, """
             xdotool mousemove $((X + WIDTH / 2)) $((Y + 180)); xdotool mousedown 1; sleep 0.1
             for i in $(seq 1 40); do xdotool mousemove $((X + WIDTH / 2)) $((Y + 180 + i * 10)); sleep 0.02; done
-            sleep 0.7; xdotool mouseup 1; sleep 1
+            sleep 0.7; xdotool mouseup 1; frames 60
             import -window "$wid" "$shots/card.png"
             read w h x y <<< "$(convert "$shots/card.png" -crop 290x860+250+100 +repage -fuzz 12% -fill black -opaque '#0DB1E8' -fill white +opaque black -format '%@' info: | tr 'x+' '  ')"
-            xdotool mousemove $((X + 250 + x + w / 2)) $((Y + 100 + y + h / 2)); xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
-            sleep 0.5
-            xdotool mousemove $((X + WIDTH * 905 / 1080)) $((Y + HEIGHT * 95 / 1920)); xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
-            sleep 1
+            click $((X + 250 + x + w / 2)) $((Y + 100 + y + h / 2))
+            frames 30
+            click $((X + WIDTH * 905 / 1080)) $((Y + HEIGHT * 95 / 1920))
+            wait_for "screen=missions" 10
             """);
 
         Assert.Contains(States(output), s => s.Contains("screen=missions", StringComparison.Ordinal));

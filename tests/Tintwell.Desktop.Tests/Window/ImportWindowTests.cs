@@ -8,6 +8,7 @@ namespace Tintwell.Desktop.Tests.Window;
 /// xdotool cannot act as a drag source, so the file goes in through --import, which hands it to the
 /// session the way the window's drop handler does.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class ImportWindowTests : IDisposable
 {
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
@@ -33,24 +34,16 @@ public sealed class ImportWindowTests : IDisposable
         });
 
         // The list scrolls to the new picture: the first cell of "My pictures" is centred 286 canvas units from the left, 570 from the top.
-        const string Script = """
-            set -u
-            dotnet "$1" --data-dir "$2" --ads off --debug-state --import "$4" > "$3" 2>&1 &
-            game=$!
-            wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
-            eval "$(xdotool getwindowgeometry --shell "$wid")"
-            for i in $(seq 1 300); do grep -q "import: Added" "$3" 2>/dev/null && break; sleep 0.1; done
-            for i in $(seq 1 100); do grep -q "screen=home" "$3" 2>/dev/null && break; sleep 0.1; done
-            sleep 1
-            xdotool mousemove $((X + WIDTH * 286 / 1080)) $((Y + HEIGHT * 570 / 1920))
-            xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
-            for i in $(seq 1 50); do grep -q "screen=drawing" <(tail -n 3 "$3") && break; sleep 0.1; done
-            sleep 0.5
+        var (run, output) = WindowScript.Run(data, "--ads off --debug-state --import \"$4\"", """
+            wait_for "import: Added" 30
+            wait_for "screen=home"
+            frames 60
+            mark=$(lines)
+            click $((X + WIDTH * 286 / 1080)) $((Y + HEIGHT * 570 / 1920))
+            wait_for "screen=drawing" 5 "$mark"
+            frames 30
             kill -TERM "$game"
-            wait "$game"
-            """;
-        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "tintwell-import", GameExecutable.Dll, data, log, png], Timeout);
-        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+            """, log, Timeout, args: png);
         Assert.True(run.ExitCode == 0, run.Output + output);
 
         var lines = output.Split('\n');
@@ -83,17 +76,12 @@ public sealed class ImportWindowTests : IDisposable
 
         // After the first import the list shows "My pictures": its second cell, the "+" card, is centred
         // 795 canvas units from the left and 570 from the top.
-        const string Script = """
-            set -u
-            dotnet "$1" --data-dir "$2" --ads off --debug-state --import "$4" > "$3" 2>&1 &
-            game=$!
-            wid=$(xdotool search --sync --onlyvisible --pid "$game" | head -n 1)
-            eval "$(xdotool getwindowgeometry --shell "$wid")"
-            for i in $(seq 1 300); do grep -q "import: Added" "$3" 2>/dev/null && break; sleep 0.1; done
-            for i in $(seq 1 100); do grep -q "screen=home" "$3" 2>/dev/null && break; sleep 0.1; done
-            sleep 1
-            xdotool mousemove $((X + WIDTH * 795 / 1080)) $((Y + HEIGHT * 570 / 1920))
-            xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
+        // The dialog is another program: its own window is waited for, and its keys are paced by hand.
+        var (run, output) = WindowScript.Run(data, "--ads off --debug-state --import \"$4\"", """
+            wait_for "import: Added" 30
+            wait_for "screen=home"
+            frames 60
+            click $((X + WIDTH * 795 / 1080)) $((Y + HEIGHT * 570 / 1920))
             dialog=""
             for i in $(seq 1 200); do dialog=$(xdotool search --onlyvisible --name '^Choose a picture$' 2>/dev/null | head -n 1); [ -n "$dialog" ] && break; sleep 0.1; done
             if [ -n "$dialog" ]; then
@@ -102,13 +90,10 @@ public sealed class ImportWindowTests : IDisposable
               xdotool key ctrl+l; sleep 0.3
               xdotool type --delay 10 "$5"; sleep 0.3
               xdotool key Return
-              for i in $(seq 1 300); do grep -q 'import: Added "chosen_picture"' "$3" 2>/dev/null && break; sleep 0.1; done
+              wait_for 'import: Added "chosen_picture"' 30
             fi
             kill -TERM "$game"
-            wait "$game"
-            """;
-        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "tintwell-import", GameExecutable.Dll, data, log, first, chosen], Timeout);
-        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+            """, log, Timeout, args: [first, chosen]);
         Assert.True(run.ExitCode == 0, run.Output + output);
 
         Assert.Contains("file dialog: open (zenity)", output);

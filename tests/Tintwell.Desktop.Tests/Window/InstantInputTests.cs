@@ -17,7 +17,7 @@ public sealed class InstantInputTests : IDisposable
 
     /// <summary>Waits for the drawing screen in the state lines ("$3"), then lets it settle.</summary>
     const string WaitForDrawing = """
-        for i in $(seq 1 150); do grep -q "screen=drawing" "$3" 2>/dev/null && break; sleep 0.1; done
+        wait_for "screen=drawing" 15
         sleep 1.5
         """;
 
@@ -48,7 +48,7 @@ public sealed class InstantInputTests : IDisposable
             xdotool key Escape
             {{SettleAndQuit}}
             """;
-        var (run, output) = WindowScript.Run(data, $"--ads off --debug-state --max-fps {fps}", Actions, log, Timeout);
+        var (run, output) = WindowScript.Run(data, $"--ads off --debug-state --max-fps {fps}", Actions, log, Timeout, settleFrames: 1);
         Assert.True(run.ExitCode == 0, run.Output + output);
 
         var states = StateLines(output);
@@ -80,7 +80,7 @@ public sealed class InstantInputTests : IDisposable
             xdotool mousemove "$(card 2)" "$cy" mousedown 1 sleep 0.15 mouseup 1 mousemove "$(card 0)" "$cy" mousedown 1 sleep 0.15 mouseup 1
             {{SettleAndQuit}}
             """;
-        var (run, output) = WindowScript.Run(data, $"--ads off --debug-state --max-fps {fps}", Actions, log, Timeout);
+        var (run, output) = WindowScript.Run(data, $"--ads off --debug-state --max-fps {fps}", Actions, log, Timeout, settleFrames: 1);
         Assert.True(run.ExitCode == 0, run.Output + output);
 
         var states = StateLines(output);

@@ -4,8 +4,9 @@ namespace Tintwell.Desktop.Tests.Window;
 
 /// <summary>
 /// The window renderer against the CPU rasteriser on one drawing-screen frame (a picture half shown,
-/// twenty pens at work, particles in flight, the saturation effect on, then the interface over it),
-/// drawn from the same scene in one run of the real executable shared by the tests.
+/// then more of it and its first triangle hidden again after the window holds it, twenty pens at work,
+/// particles in flight, the saturation effect on, then the interface over it), drawn from the same
+/// scene in one run of the real executable shared by the tests.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class RenderMatchTests : IClassFixture<RenderMatchTests.CheckRun>

@@ -5,6 +5,7 @@ using Tintwell.Engine;
 namespace Tintwell.Desktop.Tests.Window;
 
 /// <summary>The end of a picture in the real window, played with the real pointer: the sale, the view screen, recolouring.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class SellWindowTests : IDisposable
 {
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
@@ -23,27 +24,18 @@ public sealed class SellWindowTests : IDisposable
         // Collect sits 480 of 1920 canvas units below the centre. The script waits for the sell
         // screen in the state lines, lets Collect grow in, clicks where the dimmed Pens and Reward
         // cards lie, then clicks Collect.
-        const string Script = """
-            set -u
-            dotnet "$1" --data-dir "$2" --frames 3000 --fixed-dt 0.05 --ads instant --debug-state > "$3" 2>&1 &
-            game=$!
-            wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
-            eval "$(xdotool getwindowgeometry --shell "$wid")"
-            for i in $(seq 1 600); do grep -q "screen=sell" "$3" 2>/dev/null && break; sleep 0.1; done
-            sleep 2
+        var (run, output) = WindowScript.Run(data, "--frames 3000 --fixed-dt 0.05 --ads instant --debug-state", """
+            wait_for "screen=sell" 60
+            frames 120
             for x in 174 822; do
-              xdotool mousemove $((X + WIDTH * x / 1080)) $((Y + HEIGHT - HEIGHT * 382 / 1920))
-              xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.3
+              click $((X + WIDTH * x / 1080)) $((Y + HEIGHT - HEIGHT * 382 / 1920))
+              frames 18
             done
-            xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT * 1440 / 1920))
-            xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
-            for i in $(seq 1 100); do grep -qE "screen=(home|missions)" "$3" 2>/dev/null && break; sleep 0.1; done
-            sleep 1
+            click $((X + WIDTH / 2)) $((Y + HEIGHT * 1440 / 1920))
+            wait_for "screen=(home|missions)" 10
+            frames 60
             kill -TERM "$game"
-            wait "$game"
-            """;
-        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "tintwell-sell", GameExecutable.Dll, data, log], Timeout);
-        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+            """, log, Timeout);
         Assert.True(run.ExitCode == 0, run.Output + output);
 
         var screens = output.Split('\n').Where(l => l.StartsWith("debug-state", StringComparison.Ordinal)).ToList();
@@ -79,12 +71,10 @@ public sealed class SellWindowTests : IDisposable
 
         // The home list shows the first picture in the first slot, 285 of 1080 units across and 530 of 1920 down;
         // on the view screen the picture is 800 units square, centred 160 above the centre.
-        const string Script = $$"""
-            set -u
-            dotnet "$1" --data-dir "$2" --ads off --debug-state > "$3" 2>&1 &
-            game=$!
+        var (run, output) = WindowScript.Run(data, "--ads off --debug-state", $$"""
             {{WindowScript.OpenFirstPicture}}
-            sleep 1.5
+            wait_for "screen=view" 5
+            frames 90
             import -window "$wid" "$4/before.png"
             cx=$((X + WIDTH / 2)); cy=$((Y + HEIGHT * 800 / 1920))
             xdotool mousemove $cx $cy; xdotool mousedown 1
@@ -92,16 +82,14 @@ public sealed class SellWindowTests : IDisposable
               xdotool mousemove $((cx + WIDTH * 50 * s / 1080)) $((cy - HEIGHT * 50 * s / 1920)); sleep 0.05
             done
             xdotool mouseup 1
-            sleep 0.5
+            frames 30
             import -window "$wid" "$4/after.png"
-            xdotool mousemove $cx $cy; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
-            for i in $(seq 1 50); do grep -q "screen=home" <(tail -n 3 "$3") && break; sleep 0.1; done
-            sleep 1
+            mark=$(lines)
+            click $cx $cy
+            wait_for "screen=home" 5 "$mark"
+            frames 60
             kill -TERM "$game"
-            wait "$game"
-            """;
-        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "tintwell-view", GameExecutable.Dll, data, log, _dir], Timeout);
-        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+            """, log, Timeout, settleFrames: 1, args: _dir);
         Assert.True(run.ExitCode == 0, run.Output + output);
         Assert.Contains("screen=view", output);
 

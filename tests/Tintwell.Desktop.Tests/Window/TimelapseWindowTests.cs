@@ -3,6 +3,7 @@ using Tintwell.Desktop.Tests.Support;
 namespace Tintwell.Desktop.Tests.Window;
 
 /// <summary>The view screen's "Time-lapse" button in the real window, clicked with the real pointer.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class TimelapseWindowTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("tintwell-timelapse-window-").FullName;
@@ -20,25 +21,18 @@ public sealed class TimelapseWindowTests : IDisposable
         // The first home icon sits 285 of 1080 units across and 530 of 1920 down; on the view screen the
         // "Time-lapse" button is centred 30 left of the middle and 620 below it. The Pictures folder is
         // the one under HOME, so the share lands in the test's folder.
-        const string Script = $$"""
-            set -u
-            HOME="$4" XDG_CONFIG_HOME="$4/.config" dotnet "$1" --data-dir "$2" --ads off --debug-state > "$3" 2>&1 &
-            game=$!
+        var (run, output) = WindowScript.Run(data, "--ads off --debug-state", $$"""
             {{WindowScript.OpenFirstPicture}}
-            for i in $(seq 1 50); do grep -q "screen=view" "$3" && break; sleep 0.1; done
-            sleep 1
-            xdotool mousemove $((X + WIDTH * 510 / 1080)) $((Y + HEIGHT * 1580 / 1920))
-            xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
-            sleep 0.1
+            wait_for "screen=view" 5
+            frames 60
+            click $((X + WIDTH * 510 / 1080)) $((Y + HEIGHT * 1580 / 1920))
+            frames 6
             import -window "$wid" "$4/during.png"
-            for i in $(seq 1 300); do grep -q "Time-lapse saved as" "$3" && break; sleep 0.1; done
-            sleep 0.5
+            wait_for "Time-lapse saved as" 30
+            frames 30
             import -window "$wid" "$4/after.png"
             kill -TERM "$game"
-            wait "$game"
-            """;
-        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "tintwell-timelapse", GameExecutable.Dll, data, log, home], TimeSpan.FromMinutes(3));
-        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+            """, log, TimeSpan.FromMinutes(3), settleFrames: 1, environment: "HOME=\"$4\" XDG_CONFIG_HOME=\"$4/.config\"", args: home);
         Assert.True(run.ExitCode == 0, run.Output + output);
 
         string folder = Path.Combine(home, "Pictures", "Tintwell");

@@ -21,7 +21,11 @@ public sealed class UpgradeStripInputTests : IDisposable
     [InlineData("wheel", 450, 800, 2, -100)]
     [InlineData("drag", 540, 960, -200, -200)]
     [InlineData("drag", 450, 800, -200, -200)]
-    public void The_strip_follows_the_wheel_and_the_pointer_in_window_pixels(string gesture, int width, int height, int amount, int expectedShift)
+    // At 10 frames a second: notches 20 ms apart, several inside one frame, each still counts; a
+    // drag's moves between two frames add up to the whole way.
+    [InlineData("wheel-burst", 540, 960, 2, -120, 10)]
+    [InlineData("drag", 540, 960, -200, -200, 10)]
+    public void The_strip_follows_the_wheel_and_the_pointer_in_window_pixels(string gesture, int width, int height, int amount, int expectedShift, int fps = 60)
     {
         WindowEnvironment.RequireWindow("xdotool", "bash", "import");
         string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
@@ -30,21 +34,22 @@ public sealed class UpgradeStripInputTests : IDisposable
 
         // Wheel: that many notches towards the player (button 5). Drag: press on the strip, move in
         // small steps, hold still and capture before releasing, so no flick follows.
-        const string Script = """
-            set -u
-            dll=$1 data=$2 log=$3 before=$4 after=$5 gesture=$6 w=$7 h=$8 amount=$9
-            dotnet "$dll" --data-dir "$data" --ads off > "$log" 2>&1 &
-            game=$!
-            wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
+        // At the lower frame rates the waits for the game stay as long in time: they count that rate's frames.
+        var (run, output) = WindowScript.Run(data, "--ads off --max-fps \"${10}\"", """
+            before=$4 after=$5 gesture=$6 w=$7 h=$8 amount=$9 fps=${10}
             xdotool windowsize "$wid" "$w" "$h"
-            sleep 2.5
+            frames $((fps * 5 / 2))
             eval "$(xdotool getwindowgeometry --shell "$wid")"
             cx=$((X + WIDTH / 2)); cy=$((Y + HEIGHT - HEIGHT * 382 / 1920))
-            xdotool mousemove "$cx" "$cy"; sleep 0.3
+            xdotool mousemove "$cx" "$cy"; frames $((fps * 3 / 10))
             import -window "$wid" "$before"
             if [ "$gesture" = wheel ]; then
               for i in $(seq 1 "$amount"); do xdotool click 5; sleep 0.15; done
-              sleep 1
+              frames $fps
+              import -window "$wid" "$after"
+            elif [ "$gesture" = wheel-burst ]; then
+              xdotool click --repeat "$amount" --delay 20 5
+              sleep 3
               import -window "$wid" "$after"
             else
               xdotool mousedown 1; sleep 0.1
@@ -53,13 +58,9 @@ public sealed class UpgradeStripInputTests : IDisposable
               import -window "$wid" "$after"
               xdotool mouseup 1
             fi
-            sleep 0.3
+            frames $((fps * 3 / 10))
             kill -TERM "$game"
-            wait "$game"
-            """;
-        var run = GameExecutable.RunOnDisplay(
-            ["bash", "-c", Script, "tintwell-strip", GameExecutable.Dll, data, log, before, after, gesture, $"{width}", $"{height}", $"{amount}"], Timeout);
-        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+            """, log, Timeout, settleFrames: 1, args: [before, after, gesture, $"{width}", $"{height}", $"{amount}", $"{fps}"]);
         Assert.True(run.ExitCode == 0, run.Output + output);
 
         var a = new PngPixels(before);

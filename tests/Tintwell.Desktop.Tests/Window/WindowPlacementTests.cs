@@ -4,6 +4,7 @@ using Tintwell.Desktop.Window;
 namespace Tintwell.Desktop.Tests.Window;
 
 /// <summary>Where the window opens, and that it comes back as the player left it.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowPlacementTests : IDisposable
 {
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
@@ -76,24 +77,25 @@ public sealed class WindowPlacementTests : IDisposable
     [Fact]
     public void On_a_short_screen_the_window_fits_and_comes_back_where_and_how_it_was_left()
     {
-        WindowEnvironment.RequireWindow("xvfb-run", "xdotool", "xprop", "bash");
+        WindowEnvironment.RequireWindow("Xvfb", "xdotool", "xprop", "bash");
         string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
-        const string Script = """
-            set -u
+        const string Script = $$"""
+            {{WindowScript.Functions}}
             dll=$1 data=$2 log=$3
             xprop -root -f _NET_WORKAREA 32c -set _NET_WORKAREA 0,0,1366,728
             geom() { eval "$(xdotool getwindowgeometry --shell "$1")"; echo "geom $2 $X $Y $WIDTH $HEIGHT"; }
             start() {
-              dotnet "$dll" --data-dir "$data" --ads off >> "$log" 2>&1 &
+              local mark; mark=$(lines 2>/dev/null || echo 0)
+              dotnet "$dll" --data-dir "$data" --ads off --debug-state >> "$log" 2>&1 &
               game=$!
-              wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
-              sleep 1.5
+              wait_for "^debug-state frame=90 " 30 "$mark"
+              wid=$(xdotool search --onlyvisible --pid "$game" | head -n 1)
             }
             # Without a window manager the keyboard goes to the window under the pointer.
-            f11() { eval "$(xdotool getwindowgeometry --shell "$1")"; xdotool mousemove $((X + 20)) $((Y + 20)); xdotool keydown F11; sleep 0.1; xdotool keyup F11; sleep 0.7; }
+            f11() { eval "$(xdotool getwindowgeometry --shell "$1")"; xdotool mousemove $((X + 20)) $((Y + 20)); xdotool keydown F11; sleep 0.1; xdotool keyup F11; frames 42; }
             stop() { kill -TERM "$game"; wait "$game"; echo "exit $?"; }
             start; geom "$wid" first
-            xdotool windowmove "$wid" 100 50; sleep 0.5; stop
+            xdotool windowmove "$wid" 100 50; frames 30; stop
             start; geom "$wid" second
             f11 "$wid"; geom "$wid" second-full; stop
             start; geom "$wid" third

@@ -46,24 +46,12 @@ public sealed class WindowRunTests : IDisposable
         string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
         PrepareSave(data, money: 0);
 
-        // The game runs in the background of one shell under the display; xdotool moves the real
-        // pointer to absolute coordinates and presses and releases as a player's hand would.
-        const string Script = """
-            set -u
-            dotnet "$1" --data-dir "$2" --frames 420 --ads off --debug-state > "$3" 2>&1 &
-            game=$!
-            wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
-            eval "$(xdotool getwindowgeometry --shell "$wid")"
-            sleep 2
+        // xdotool moves the real pointer to absolute coordinates and presses and releases as a player's hand would.
+        var (run, output) = WindowScript.Run(data, "--frames 420 --ads off --debug-state", """
             for i in 1 2 3 4 5 6; do
-              xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT * 11 / 20))
-              xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.15
+              click $((X + WIDTH / 2)) $((Y + HEIGHT * 11 / 20)); sleep 0.15
             done
-            wait "$game"
-            """;
-        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "tintwell-input", GameExecutable.Dll, data, log], Timeout);
-
-        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+            """, log, Timeout);
         Assert.True(run.ExitCode == 0, run.Output + output);
         var states = output.Split('\n').Where(l => l.StartsWith("debug-state", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(states);
@@ -80,19 +68,9 @@ public sealed class WindowRunTests : IDisposable
 
         // The pens button is the first card of the upgrade strip: 174 of 1080 canvas units from the
         // left and 382 of 1920 from the bottom.
-        const string Script = """
-            set -u
-            dotnet "$1" --data-dir "$2" --frames 300 --ads off > "$3" 2>&1 &
-            game=$!
-            wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
-            eval "$(xdotool getwindowgeometry --shell "$wid")"
-            sleep 2
-            xdotool mousemove $((X + WIDTH * 174 / 1080)) $((Y + HEIGHT - HEIGHT * 382 / 1920))
-            xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
-            wait "$game"
-            """;
-        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "tintwell-buy", GameExecutable.Dll, data, log], Timeout);
-        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+        var (run, output) = WindowScript.Run(data, "--frames 300 --ads off", """
+            click $((X + WIDTH * 174 / 1080)) $((Y + HEIGHT - HEIGHT * 382 / 1920))
+            """, log, Timeout);
         Assert.True(run.ExitCode == 0, run.Output + output);
 
         var (level, money) = ReadSave(data);
@@ -166,7 +144,7 @@ public sealed class WindowRunTests : IDisposable
         WindowEnvironment.RequireWindow("bash", "xdotool");
         string data = Path.Combine(_dir, "data");
         // As some window managers do: the window goes away under the game, with no close request.
-        string output = RunUntilEndedFromOutside(data, "xdotool search --name '^Tintwell$' | head -1 | xargs -r xdotool windowclose");
+        string output = RunUntilEndedFromOutside(data, "xdotool windowclose \"$wid\"");
 
         Assert.Contains("Quit: window lost", output);
         Assert.DoesNotContain("X Error of failed request", output);
@@ -177,23 +155,17 @@ public sealed class WindowRunTests : IDisposable
 
     /// <summary>
     /// Starts the game in a window, waits until its picture has loaded, ends it from outside with
-    /// the shell command <paramref name="end"/> ($game is its process), and returns what it printed
+    /// the shell command <paramref name="end"/> ($game is its process, $wid its window), and returns what it printed
     /// after checking that it exited with 0.
     /// </summary>
     static string RunUntilEndedFromOutside(string data, string end)
     {
         string log = Path.Combine(Path.GetDirectoryName(data)!, "game.out");
-        string script = $"""
-            set -u
-            dotnet "$1" --data-dir "$2" --ads off > "$3" 2>&1 &
-            game=$!
-            for i in $(seq 1 100); do grep -q "LoadPictureComplete" "$3" 2>/dev/null && break; sleep 0.1; done
-            sleep 1
+        var (run, output) = WindowScript.Run(data, "--ads off", $"""
+            wait_for "LoadPictureComplete"
+            frames 60
             {end}
-            wait "$game"
-            """;
-        var run = GameExecutable.RunOnDisplay(["bash", "-c", script, "tintwell-end", GameExecutable.Dll, data, log], Timeout);
-        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+            """, log, Timeout, settleFrames: 1);
         Assert.True(run.ExitCode == 0, run.Output + output);
         return output;
     }

@@ -140,6 +140,22 @@ public sealed class MyScrollerTests : IDisposable
         Assert.False(_scroller.isOutOfBoundary());
     }
 
+    // Notches all inside one frame, or each while the last still glides: every one moves a whole step.
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(3, 4)]
+    public void Quick_wheel_notches_each_scroll_a_whole_step(int notches, int framesApart)
+    {
+        _scene.Events.MoveTo(Center);
+        for (int i = 0; i < notches; i++)
+        {
+            _scene.Events.Scroll(new Vector2(0, -1));
+            Frames(framesApart);
+        }
+        Frames(40);
+        Assert.Equal(-300f - notches * MyScroller.WheelStep, X, 2);
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0.5f, 0.96875f)]

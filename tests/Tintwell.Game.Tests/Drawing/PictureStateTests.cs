@@ -62,6 +62,72 @@ public class PictureStateTests
         Assert.True(picture.UpdateTrianglesVisibility());
     }
 
+    static PolyPicture LoosePicture(int triangles)
+    {
+        var picture = new Node("Picture").AddComponent<PolyPicture>();
+        picture.TakeTriangles(GameFixture.Picture(triangles, 5f));
+        return picture;
+    }
+
+    [Fact]
+    public void Mesh_colours_change_only_for_the_triangles_that_changed()
+    {
+        var picture = LoosePicture(6);
+        var mesh = picture.pictureMesh!;
+        var t = picture.PictureTriangles;
+        Assert.False(picture.UpdateTrianglesVisibility());
+        Assert.All(mesh.colors, c => Assert.Equal(default, c));
+        mesh.TakeColorChanges(out _, out _);
+
+        t[3].IsDone = true;
+        t[1].Color = Color.White; // not done: stays hidden, nothing to send
+        picture.UpdateTrianglesVisibility();
+        Assert.True(mesh.TakeColorChanges(out int start, out int count));
+        Assert.Equal((9, 3), (start, count));
+        Assert.Equal(t[3].Color, mesh.colors[10]);
+        Assert.Equal(default, mesh.colors[8]);
+
+        picture.UpdateTrianglesVisibility();
+        Assert.False(mesh.TakeColorChanges(out _, out _));
+
+        // A done triangle's new colour (the completion sweep) shows; undoing hides it again.
+        t[3].Color = new Color(1, 0, 0, 1);
+        picture.UpdateTrianglesVisibility();
+        Assert.Equal(new Color(1, 0, 0, 1), mesh.colors[11]);
+        t[3].IsDone = false;
+        picture.UpdateTrianglesVisibility();
+        Assert.Equal(default, mesh.colors[9]);
+    }
+
+    [Fact]
+    public void Kept_state_matches_a_full_pass_after_any_sequence_of_changes()
+    {
+        var picture = LoosePicture(40);
+        var t = picture.PictureTriangles;
+        var random = new Random(7);
+        for (int step = 0; step < 2000; step++)
+        {
+            var x = t[random.Next(t.Count)];
+            switch (random.Next(4))
+            {
+                case 0: x.IsDone = random.Next(4) > 0; break;
+                case 1: x.IsInProgress = random.Next(2) == 0; break;
+                case 2: x.Color = new Color(random.Next(3) / 2f, 0.5f, 0.25f, 1f); break;
+                case 3:
+                    // What a pen does: take the next free triangle and mark it taken.
+                    if (picture.GetNextTriangleToDraw(Vector3.Zero) is { } next) next.IsInProgress = true;
+                    break;
+            }
+            var firstFree = t.FirstOrDefault(c => !c.IsDone && !c.IsInProgress);
+            Assert.Same(firstFree, picture.GetNextTriangleToDraw(Vector3.Zero));
+            if (random.Next(5) > 0) continue;
+            bool all = picture.UpdateTrianglesVisibility();
+            Assert.Equal(t.All(c => c.IsDone), all);
+            for (int i = 0; i < t.Count; i++)
+                Assert.Equal(t[i].IsDone ? t[i].Color : default, picture.pictureMesh!.colors[3 * i + 2]);
+        }
+    }
+
     [Fact]
     public void Triangles_are_pooled_across_loads()
     {

@@ -47,6 +47,9 @@ public class BookingSaveTests
             .GetComponent<Tintwell.Home.PackPlaceholder>()!;
         HomeScreenTests.BringIntoView(h, zodiac.lockedPackPlaceholder);
         h.Click(h.Home.iconsPool._packIcon!.Node.RectTransform!);
+        h.Step(30);
+        Assert.Equal(300, OnDisk().Crystals);
+        h.Click(h.Home.unlockPanel!.FindDeepChild("Unlock")!.RectTransform!);
 
         Assert.True(Levels.Instance.GetPackByKey("zodiac")!.IsUnlocked);
         var disk = OnDisk();

@@ -62,11 +62,25 @@ public class HomeScreenTests
         Assert.Equal("ZODIAC SIGNS PACK", card.packTitleText!.text);
         Assert.Equal("300", card.packPrice!.text);
 
-        // Two clicks in one frame: the second finds the pack bought.
+        // A double click in one frame: the first asks, the second must not answer for the player.
         var events = h.Game.Session.Scene.Events;
         var at = Utils.ElementToScreenSpace(card.Node.RectTransform!).center;
-        events.Press(at); events.Release(at); events.Press(at); events.Release(at);
+        var unlockAt = Utils.ElementToScreenSpace(h.Home.unlockPanel!.FindDeepChild("Unlock")!.RectTransform!).center;
+        events.Press(at); events.Release(at); events.Press(unlockAt); events.Release(unlockAt);
         h.Step(1);
+        Assert.Equal(buys, h.Home.IsAskingUnlock);
+        Assert.False(Levels.Instance.GetPackByKey("zodiac")!.IsUnlocked);
+        if (buys)
+        {
+            Assert.Equal("ZODIAC SIGNS PACK", h.Home.unlockTitle!.text);
+            Assert.Equal("Unlock for 300", h.Home.unlockPrice!.text);
+            h.Step(30);
+            h.ClickAt(unlockAt);
+            h.Step(1);
+            Assert.True(h.Home.unlockedCelebration!.ActiveSelf);
+            h.Step(120);
+            Assert.False(h.Home.unlockedCelebration.ActiveSelf);
+        }
 
         Assert.Equal(buys, Levels.Instance.GetPackByKey("zodiac")!.IsUnlocked);
         Assert.Equal(buys ? 0 : crystals, UserProgress.Instance.Crystals);
@@ -77,6 +91,28 @@ public class HomeScreenTests
         h.Game.Restart();
         Assert.True(Levels.Instance.GetPackByKey("zodiac")!.IsUnlocked);
         Assert.Equal(0, UserProgress.Instance.Crystals);
+    }
+
+    [Fact]
+    public void The_unlock_question_cancels_with_its_button_and_with_Esc_and_spends_nothing()
+    {
+        using var h = new HomeFixture(() => UserProgress.Instance.Crystals = 500);
+        var zodiac = Pack(h.Home, "zodiac");
+        BringIntoView(h, zodiac.lockedPackPlaceholder);
+        var card = h.Home.iconsPool._packIcon!;
+        foreach (bool withEsc in new[] { false, true })
+        {
+            h.Click(card.Node.RectTransform!);
+            h.Step(30);
+            Assert.True(h.Home.IsAskingUnlock);
+            if (withEsc) ScreenKeys.Escape();
+            else h.Click(h.Home.unlockPanel!.FindDeepChild("Cancel")!.RectTransform!);
+            h.Step(1);
+            Assert.False(h.Home.IsAskingUnlock);
+            Assert.Equal("home", TopScreen.Name());
+        }
+        Assert.Equal(500, UserProgress.Instance.Crystals);
+        Assert.False(Levels.Instance.GetPackByKey("zodiac")!.IsUnlocked);
     }
 
     [Fact]
@@ -113,7 +149,7 @@ public class HomeScreenTests
         Assert.Equal("Disable Vibrations", h.Home.vibroText.text);
         Assert.Equal(1, recorder.Vibrations);
 
-        Assert.True(ScreenKeys.Back());
+        Assert.True(ScreenKeys.Escape());
         Assert.False(h.Home.settings.ActiveSelf);
     }
 
@@ -123,7 +159,7 @@ public class HomeScreenTests
         using var h = new HomeFixture();
         h.Click(h.Home.Node.FindDeepChild("MissionsButton")!.RectTransform!);
         Assert.Equal("missions", TopScreen.Name());
-        Assert.True(ScreenKeys.Back());
+        Assert.True(ScreenKeys.Escape());
         h.Step(40);
         Assert.Equal("home", TopScreen.Name());
     }
@@ -201,6 +237,25 @@ public class HomeScreenTests
         float listTop = Utils.ElementToScreenSpace(strip.Node.RectTransform!).yMin;
         var title = Utils.ElementToScreenSpace(zodiac.Node.RectTransform!);
         Assert.InRange(title.yMax - listTop, -Screen.height * 0.04f, Screen.height * 0.04f);
+    }
+
+    [Fact]
+    public void After_a_sale_the_list_glides_to_the_next_picture_to_draw()
+    {
+        // Two packs drawn: the next picture is the first of the third free pack, far down the list.
+        using var h = new HomeFixture(() =>
+        {
+            foreach (var pic in Levels.Instance.Packs.Where(p => p.CrystalsPrice <= 0).Take(2).SelectMany(p => p.Pics)) pic.DrawnCount = 1;
+        });
+        var next = Levels.Instance.getFirstUnlockedUnfinishedLevel()!;
+        h.Home.allPacks.RectTransform!.anchoredPosition = default;
+        h.Home.GlideToNextPicture();
+        h.Step(90);
+        var slot = Pack(h.Home, next.pack!.Key).levels.Children.Single(c => c.Name == "place_for_" + next.Name);
+        var at = Utils.ElementToScreenSpace(slot.RectTransform!);
+        float listTop = Utils.ElementToScreenSpace(h.Home.packStrip!.Node.RectTransform!).yMin;
+        Assert.InRange(at.center.Y, 0f, listTop);
+        Assert.True(at.yMax <= listTop + 1f, "the slot hides under the header");
     }
 
     internal static void BringIntoView(HomeFixture h, RectTransform element)

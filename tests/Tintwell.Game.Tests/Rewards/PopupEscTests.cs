@@ -54,4 +54,25 @@ public sealed class PopupEscTests
         Assert.False(away.Node.ActiveSelf);
         Assert.Equal("drawing", TopScreen.Name());
     }
+
+    [Fact]
+    public void Esc_on_the_daily_reward_takes_the_day_as_ok_does_and_leaves_the_drawing_screen_under_it()
+    {
+        using var game = new GameFixture();
+        var session = new SessionGame(game.Session);
+        game.Step(3);
+        var daily = GameController.Instance!.dailyReward!;
+        daily.Show(1);
+        game.Step(30);
+        Assert.Equal("daily", TopScreen.Name());
+        double before = UserProgress.Instance.Money;
+
+        session.Back();
+        session.Back(); // a second press while it closes pays nothing more
+        Assert.Equal(before + 500, UserProgress.Instance.Money, 6);
+        game.Step(60);
+        Assert.False(daily.Node.ActiveSelf);
+        // The key went to the popup on top alone: the drawing screen under it did not go home.
+        Assert.Equal("drawing", TopScreen.Name());
+    }
 }

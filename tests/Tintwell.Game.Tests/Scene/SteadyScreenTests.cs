@@ -1,0 +1,124 @@
+using Tintwell.Economy;
+using Tintwell.Engine;
+using Tintwell.Flow;
+using Tintwell.Game.Tests.Flow;
+using Tintwell.Game.Tests.Rewards;
+using Tintwell.Progress;
+using Tintwell.Scene;
+
+namespace Tintwell.Game.Tests.Scene;
+
+/// <summary>
+/// Every screen a player can leave open, held steady through the headless host: its frames allocate
+/// nothing (the game step and the draw lists a window builds and fingerprints each frame), and a
+/// screen where nothing moves keeps one fingerprint, so the window can rest on it.
+/// </summary>
+[Collection("store")]
+public sealed class SteadyScreenTests
+{
+    /// <summary>What the window does each frame besides stepping: each camera's list and the interface, built and fingerprinted.</summary>
+    sealed class WindowLists
+    {
+        readonly List<Camera> _cameras = new(8);
+        readonly DrawList _list = new();
+
+        public ulong Fingerprint(Engine.Scene scene)
+        {
+            var h = new FrameHash();
+            scene.GetCamerasInDrawOrder(_cameras);
+            foreach (var cam in _cameras)
+            {
+                _list.Build(cam);
+                _list.AddTo(ref h);
+            }
+            _list.BuildInterface(scene);
+            _list.AddTo(ref h);
+            return h.Value;
+        }
+    }
+
+    static GameFixture OnScreen(string screen)
+    {
+        // A picture that finishes at once for the screens after a sale; one that outlasts the test under the others.
+        bool afterSale = screen is "sell" or "home" or "view" or "missions";
+        var game = new GameFixture(trianglesPerPicture: afterSale ? 4 : 400, hintsFollowed: true, calendarOver: screen != "daily");
+        game.Step();
+        switch (screen)
+        {
+            case "drawing":
+                UserProgress.Instance.setIntForKey(Upgrades.Instance.Pens.StoreKey, 9);
+                game.StepUntil(() => GameController.Instance!.particles!._particlesCount > 0);
+                break;
+            case "sell":
+                SellScreenDriver.FinishPictureAndWaitForChoice(game);
+                break;
+            case "home" or "view" or "missions":
+                SellScreenDriver.FinishPictureAndWaitForChoice(game);
+                SellScreenDriver.Tap(game, SellScreenDriver.Sell.NoThanks!.Node);
+                SellScreenDriver.StepUntilClosed(game, 600);
+                if (screen == "view") SellScreenDriver.Sell.ShowAsViewScreen(GameController.Instance!.picture.PicDef!);
+                if (screen == "missions") GameController.Instance!.missionsList!.Show(default, false);
+                break;
+            case "away":
+                PopupTestKit.LeaveAndComeBack(game, 3600);
+                break;
+            case "rate":
+                GameController.Instance!.rateUs!.Show();
+                break;
+        }
+        // Grown in, flown up, every list at its size.
+        game.Step(240);
+        Assert.Equal(screen, TopScreen.Name());
+        return game;
+    }
+
+    [Theory]
+    [InlineData("drawing")]
+    [InlineData("sell")]
+    [InlineData("view")]
+    [InlineData("home")]
+    [InlineData("missions")]
+    [InlineData("daily")]
+    [InlineData("away")]
+    [InlineData("rate")]
+    public void A_steady_screen_allocates_nothing_per_frame(string screen)
+    {
+        using var game = OnScreen(screen);
+        var lists = new WindowLists();
+        var scene = game.Session.Scene;
+        // Two seconds: every countdown has ticked once, every text buffer has grown.
+        for (int i = 0; i < 120; i++) { game.Step(); lists.Fingerprint(scene); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            game.Step();
+            lists.Fingerprint(scene);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"{screen}: {bytes} B over 120 frames");
+    }
+
+    [Theory]
+    [InlineData("daily", false)]   // the calendar over the paused drawing screen
+    [InlineData("away", false)]
+    [InlineData("missions", false)]
+    [InlineData("drawing", true)]  // pens, particles and money moving
+    public void A_screen_where_nothing_moves_keeps_its_fingerprint(string screen, bool moves)
+    {
+        using var game = OnScreen(screen);
+        var lists = new WindowLists();
+        var scene = game.Session.Scene;
+        ulong previous = lists.Fingerprint(scene);
+        int changed = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            game.Step();
+            ulong now = lists.Fingerprint(scene);
+            if (now != previous) changed++;
+            previous = now;
+        }
+        if (moves) Assert.Equal(60, changed);
+        else Assert.Equal(0, changed);
+    }
+}
