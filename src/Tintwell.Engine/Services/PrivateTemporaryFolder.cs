@@ -40,7 +40,12 @@ public static class PrivateTemporaryFolder
         return folder;
     }
 
-    /// <summary>A name no other file of the run has: <paramref name="stem"/>, the process and a fresh number, then <paramref name="extension"/>.</summary>
+    static int _count;
+
+    /// <summary>
+    /// A name no other file of the run has: <paramref name="stem"/> and the next number of the run. One
+    /// game holds a data folder, so the names are its own; a leftover of an earlier run is replaced whole.
+    /// </summary>
     public static string UniqueName(string stem, string extension) =>
-        $"{stem}-{Environment.ProcessId}-{Guid.NewGuid():N}{extension}";
+        $"{stem}-{Interlocked.Increment(ref _count)}{extension}";
 }

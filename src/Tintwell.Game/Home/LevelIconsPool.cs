@@ -21,7 +21,10 @@ public sealed class LevelIconsPool : Component
     public LockedPackIcon? _packIcon;
     public List<LevelPlaceholder> levelsPlaceholders = new();
     public List<PackPlaceholder> packIconsPlaceholders = new();
-    public Dictionary<string, Sprite> _packIconTextures = new();
+    /// <summary>Pack images kept decoded: the few packs on and near the screen, with their empty pictures.</summary>
+    public const int CachedPackImages = 16;
+
+    public readonly SpriteCache _packIconTextures = new(CachedPackImages);
     public readonly SpriteCache _levelIconTextures = new(CachedImages);
     public Vector3 invisiblePos = new(-10000f, -10000f, 0f);
 
@@ -151,7 +154,7 @@ public sealed class LevelIconsPool : Component
         texture.name = key;
         var sprite = Sprite.Whole(texture, Vector2.Zero);
         sprite.name = key;
-        _packIconTextures[key] = sprite;
+        _packIconTextures.Add(key, sprite);
         return sprite;
     }
 

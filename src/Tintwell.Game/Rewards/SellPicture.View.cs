@@ -132,7 +132,8 @@ public sealed partial class SellPicture
         if (shareTex.width != completedPictureTex.width || shareTex.height != completedPictureTex.height)
             shareTex.Resize(completedPictureTex.width, completedPictureTex.height);
         Graphics.Blit(completedPictureTex, shareTex, CompletedImage?.material);
-        if (AtomicFile.TryWrite(path, shareTex.EncodeToPNG())) GameLog.Write(path);
+        // Named within the data folder, so the log reads the same wherever the folder is.
+        if (AtomicFile.TryWrite(path, shareTex.EncodeToPNG())) GameLog.Write(Path.GetRelativePath(Platform.PersistentDataPath, path).Replace(Path.DirectorySeparatorChar, '/'));
         else GameLog.Write("could not write the share image " + path);
     }
 }
