@@ -64,6 +64,9 @@ public sealed class Text : Graphic
     /// <summary>Shrink the font so the text fits the rectangle.</summary>
     public bool bestFit { get; set; }
 
+    /// <summary>Break lines at the rectangle's width; off, the text stays on its lines (and best fit shrinks it to the width).</summary>
+    public bool wrap { get; set; } = true;
+
     /// <summary>Spacing between lines, as a factor of the font size.</summary>
     public float lineSpacing { get; set; } = 1f;
 }

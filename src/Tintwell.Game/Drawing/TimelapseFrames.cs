@@ -46,7 +46,7 @@ public static class TimelapseFrames
         }
     }
 
-    /// <summary>A copy of <paramref name="file"/> as the drawing screen would open it, in the player's colours.</summary>
+    /// <summary>A copy of <paramref name="file"/> as the drawing screen would open it, in the player's colours, background included.</summary>
     static PictureFile Prepare(PictureFile file, TimelapseSetup setup)
     {
         var copy = new PictureFile
@@ -55,6 +55,9 @@ public static class TimelapseFrames
             bgColorR = file.bgColorR, bgColorG = file.bgColorG, bgColorB = file.bgColorB, bgColorA = file.bgColorA,
             triangles = new List<PictureFileTriangle>(file.triangles),
         };
+        // The view screen shifts the whole captured image, its background too.
+        var bg = ColorShift.Apply(new Color(file.bgColorR, file.bgColorG, file.bgColorB, file.bgColorA), setup.HueShift, setup.SatShift);
+        (copy.bgColorR, copy.bgColorG, copy.bgColorB, copy.bgColorA) = (bg.r, bg.g, bg.b, bg.a);
         if (setup.FitTime > 0f) copy.ScaleToFitTime(setup.FitTime, setup.MaxSize, setup.Pens, setup.PenWidth, setup.PenSpeed);
         for (int i = 0; i < copy.triangles.Count; i++)
         {

@@ -40,6 +40,9 @@ public sealed partial class Home : Component
     LockedPackIcon? _askedBy;
     int _askedFrame = -1;
     public Text? vibroText;
+
+    /// <summary>The settings panel's language row: the language's own name.</summary>
+    public Text? languageText;
     public Image? crystalIcon;
     public Node? settings;
 
@@ -81,6 +84,7 @@ public sealed partial class Home : Component
         LayoutPacks();
         packStrip?.Build(packPlaceholders);
         SetVibroText();
+        SetLanguageText();
     }
 
     /// <summary>Stacks the packs from the top of the list and sizes the list to hold them all.</summary>
@@ -105,10 +109,30 @@ public sealed partial class Home : Component
     void Retext()
     {
         SetVibroText();
+        SetLanguageText();
         foreach (var placeholder in packPlaceholders) placeholder.Retitle();
         ownPack?.Retitle();
         iconsPool.Retitle();
         packStrip?.Retitle();
+    }
+
+    /// <summary>The settings panel's language row: the next shipped language, kept in the settings and shown at once.</summary>
+    public void OnLanguage()
+    {
+        var languages = Localization.Languages;
+        int at = 0;
+        for (int i = 0; i < languages.Count; i++) if (languages[i] == Localization.Language) at = i;
+        string next = languages[(at + 1) % languages.Count];
+        var settings = PlayerSettings.Current;
+        settings.Language = next;
+        settings.Save(Platform.PersistentDataPath);
+        Localization.Language = next;
+        SetLanguageText();
+    }
+
+    void SetLanguageText()
+    {
+        if (languageText != null) languageText.text = Localization.NativeName(Localization.Language);
     }
 
     void SetVibroText()
@@ -152,6 +176,7 @@ public sealed partial class Home : Component
         flow?.SetBgOverlayColorForHome();
         VeyKit.hideBanner();
         scroller.enableScrolling();
+        iconsPool.RefreshShown();
         if (gotoUndonePicture) StartCoroutine(GoToFirstUnfinishedLevel());
     }
 
@@ -257,12 +282,8 @@ public sealed partial class Home : Component
         unlockedCelebration?.SetActive(false);
     }
 
-    // The crystal counter lies above the home node in the canvas; it steps aside for the settings panel.
-    public void OnSettigns()
-    {
-        settings?.SetActive(true);
-        crystalsBar?.SetActive(false);
-    }
+    // The crystal counter stays in sight over the settings panel, as the rest of the header does under its dim.
+    public void OnSettigns() => settings?.SetActive(true);
 
     public void OnCloseSettigns()
     {

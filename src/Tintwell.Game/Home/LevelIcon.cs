@@ -97,12 +97,15 @@ public sealed class LevelIcon : Component
         else number?.Node.SetActive(true);
     }
 
+    public const float MinShownPart = 0.08f;
+
     void ShowResumedPart(PictureDef def)
     {
         if (progress?.Node.Parent is not { } bar) return;
         float part = IsCompleted(def) ? 0f : def.ResumedPart;
         bar.SetActive(part > 0f);
-        progress.fillAmount = part;
+        // A picture barely started still shows a visible stub.
+        progress.fillAmount = part > 0f ? MathF.Max(part, MinShownPart) : 0f;
     }
 
     /// <summary>Side of the saved thumbnail; an icon drawn larger shows the full-size image instead, so it stays crisp.</summary>

@@ -44,6 +44,13 @@ public sealed class LevelIconsPool : Component
 
     public void Retitle() => _packIcon?.Retitle();
 
+    /// <summary>Shows again what each icon on screen stands for (a picture left half-drawn since).</summary>
+    public void RefreshShown()
+    {
+        foreach (var icon in _levelIcons)
+            if (icon.IsUsed) icon.UpdateView();
+    }
+
     public void Init()
     {
         Instance = this;

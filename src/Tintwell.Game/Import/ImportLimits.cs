@@ -1,3 +1,5 @@
+using Tintwell.Engine;
+
 namespace Tintwell.Import;
 
 /// <summary>What an import accepts, and the reasons it gives when it refuses.</summary>
@@ -17,4 +19,27 @@ public static class ImportLimits
     public const string TooSlow = "That image took too long to read.";
     public const string Transparent = "That image is fully transparent: there is nothing to draw.";
     public static readonly string TooMany = $"You already have {MaxPictures} own pictures, the most there can be.";
+
+    // The reasons are English where they are logged or printed; the player reads them in the game's language.
+    static readonly (string English, string Key)[] Reasons =
+    [
+        (NotAnImage, "IMPORT_NOT_AN_IMAGE"), (NotAFile, "IMPORT_NOT_A_FILE"), (Damaged, "IMPORT_DAMAGED"), (TooLarge, "IMPORT_TOO_LARGE"),
+        (TooManyPixels, "IMPORT_TOO_MANY_PIXELS"), (TooSlow, "IMPORT_TOO_SLOW"), (Transparent, "IMPORT_TRANSPARENT"),
+    ];
+
+    static readonly (string Prefix, string Key)[] ReasonsWithDetail =
+    [
+        ("Could not read that file: ", "IMPORT_CANNOT_READ"), ("Could not save the picture: ", "TOAST_PICTURE_NOT_SAVED"),
+    ];
+
+    /// <summary><paramref name="reason"/> in the player's language (one this class does not know stays as it is).</summary>
+    public static string Shown(string reason)
+    {
+        if (reason == TooMany) return Localization.Format("IMPORT_TOO_MANY", MaxPictures);
+        foreach (var (english, key) in Reasons)
+            if (reason == english) return Localization.Get(key);
+        foreach (var (prefix, key) in ReasonsWithDetail)
+            if (reason.StartsWith(prefix, StringComparison.Ordinal)) return Localization.Format(key, reason[prefix.Length..]);
+        return reason;
+    }
 }

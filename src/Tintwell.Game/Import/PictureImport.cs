@@ -60,7 +60,7 @@ public sealed class PictureImport : Component
         try
         {
             var def = OwnPictures.Instance.Add(task.GetAwaiter().GetResult(), job.Path, Clock.UtcNow);
-            Tell(Localization.Format("TOAST_IMPORT_ADDED", def.Name));
+            Tell(Localization.FormatEnglish("TOAST_IMPORT_ADDED", def.Name), Localization.Format("TOAST_IMPORT_ADDED", def.Name));
             Added?.Invoke(def);
         }
         catch (ImportFailed failed)
@@ -75,7 +75,7 @@ public sealed class PictureImport : Component
         {
             // A fault in the conversion must not take the game down; the player learns the file was not taken.
             GameLog.Write("import failed: " + ex);
-            Tell(Localization.Get("TOAST_IMPORT_FAILED"));
+            Tell(Localization.FormatEnglish("TOAST_IMPORT_FAILED"), Localization.Get("TOAST_IMPORT_FAILED"));
         }
         StartNext();
     }
@@ -122,11 +122,14 @@ public sealed class PictureImport : Component
         }
     }
 
-    void Tell(string message)
+    void Tell(string reason) => Tell(reason, ImportLimits.Shown(reason));
+
+    /// <summary>The log and <see cref="LastMessage"/> keep the English text; the player is told in the game's language.</summary>
+    void Tell(string english, string shown)
     {
-        LastMessage = message;
-        GameLog.Write("import: " + message);
-        Told?.Invoke(message);
+        LastMessage = english;
+        GameLog.Write("import: " + english);
+        Told?.Invoke(shown);
     }
 
     /// <summary>Reports straight into the job; <see cref="Progress{T}"/> would post to a context the engine does not have.</summary>

@@ -44,7 +44,8 @@ sealed class RowBuffer : IDisposable
         nint start = Address + (nint)_returned;
         nuint size = upTo - _returned;
         if (_kind == Kind.Mapped) Unix.madvise(start, size, OperatingSystem.IsMacOS() ? 5 /* free */ : 4 /* don't need */);
-        else Windows.DiscardVirtualMemory(start, size);
+        // MEM_RESET rather than DiscardVirtualMemory: the same promise, and every Windows (and Wine) has it.
+        else Windows.VirtualAlloc(start, size, Windows.MemReset, Windows.PageReadWrite);
         _returned = upTo;
     }
 
@@ -72,15 +73,12 @@ sealed class RowBuffer : IDisposable
 
     static class Windows
     {
-        public const uint MemCommit = 0x1000, MemReserve = 0x2000, MemRelease = 0x8000, PageReadWrite = 4;
+        public const uint MemCommit = 0x1000, MemReserve = 0x2000, MemRelease = 0x8000, MemReset = 0x80000, PageReadWrite = 4;
 
         [DllImport("kernel32.dll")]
         public static extern nint VirtualAlloc(nint address, nuint size, uint type, uint protect);
 
         [DllImport("kernel32.dll")]
         public static extern bool VirtualFree(nint address, nuint size, uint type);
-
-        [DllImport("kernel32.dll")]
-        public static extern uint DiscardVirtualMemory(nint address, nuint size);
     }
 }

@@ -247,21 +247,23 @@ public sealed partial class GameScene
 
     static void BuildSettings(Tintwell.Home.Home home)
     {
-        var panel = Child(home.Node, "Settings", active: false);
-        Fill(panel);
-        Image(panel, new Color(0f, 0f, 0f, 0.55f), raycast: true);
+        var (panel, card) = DimmedCard(home.Node, "Settings", "Card", V(820, 700));
         home.settings = panel;
-
-        var card = Child(panel, "Card");
-        Box(card, V(0.5f, 0.5f), V(820, 520), V(0, 0));
-        Image(card, CardWhite, 56, raycast: true);
         Localized(TextAt(card, "Title", "", 68, Ink, V(0.5f, 1f), V(700, 100), V(0, -90)), "SETTINGS_TITLE");
 
         var vibro = Child(card, "Vibration");
-        Box(vibro, V(0.5f, 0.5f), V(620, 130), V(0, -10));
+        Box(vibro, V(0.5f, 0.5f), V(620, 130), V(0, 80));
         Image(vibro, Accent, 65, raycast: true);
         PressButton(vibro, 0.94f).onClick.AddListener(home, h => h.OnVibroOnOff());
         home.vibroText = TextAt(vibro, "Label", "", 46, Color.White, V(0.5f, 0.5f), V(600, 130), V(0, 0));
+
+        // The language: its name as its speakers write it; a tap moves on to the next one.
+        var language = Child(card, "Language");
+        Box(language, V(0.5f, 0.5f), V(620, 130), V(0, -80));
+        Image(language, ButtonCard, 65, raycast: true);
+        PressButton(language, 0.94f).onClick.AddListener(home, h => h.OnLanguage());
+        Localized(TextAt(language, "Caption", "", 34, new Color(1f, 1f, 1f, 0.8f), V(0f, 0.5f), V(220, 110), V(140, 0), TextAnchor.MiddleLeft), "SETTINGS_LANGUAGE");
+        home.languageText = TextAt(language, "Label", "", 46, Color.White, V(1f, 0.5f), V(340, 110), V(-200, 0));
 
         var close = Child(card, "Close");
         Box(close, V(0.5f, 0f), V(300, 110), V(0, 90));
@@ -270,17 +272,23 @@ public sealed partial class GameScene
         Localized(TextAt(close, "Label", "", 48, Color.White, V(0.5f, 0.5f), V(300, 110), V(0, 0)), "OK");
     }
 
+    /// <summary>A hidden panel over the whole home screen: a dim that takes the taps beneath and a centred white card.</summary>
+    static (Node panel, Node card) DimmedCard(Node parent, string name, string cardName, Vector2 size)
+    {
+        var panel = Child(parent, name, active: false);
+        Fill(panel);
+        Image(panel, new Color(0f, 0f, 0f, 0.55f), raycast: true);
+        var card = Child(panel, cardName);
+        Box(card, V(0.5f, 0.5f), size, V(0, 0));
+        Image(card, CardWhite, 56, raycast: true);
+        return (panel, card);
+    }
+
     /// <summary>The question before crystals buy a pack: its picture, name and price, "Unlock" (Enter) and "Cancel" (Esc).</summary>
     static void BuildUnlockPanel(Tintwell.Home.Home home)
     {
-        var panel = Child(home.Node, "UnlockPack", active: false);
-        Fill(panel);
-        Image(panel, new Color(0f, 0f, 0f, 0.55f), raycast: true);
+        var (panel, card) = DimmedCard(home.Node, "UnlockPack", "Content", V(820, 1000));
         home.unlockPanel = panel;
-
-        var card = Child(panel, "Content");
-        Box(card, V(0.5f, 0.5f), V(820, 1000), V(0, 0));
-        Image(card, CardWhite, 56, raycast: true);
         var picture = Child(card, "Picture");
         Box(picture, V(0.5f, 1f), V(600, 360), V(0, -230));
         home.unlockImage = Image(picture, Color.White, 36);

@@ -56,6 +56,25 @@ public class WindowsReleaseTests
         Assert.True(File.Exists(Path.Combine(place, "tintwell.gd")), $"no save in {place}:\n{run.Output}");
         Assert.True(File.Exists(Path.Combine(place, "tintwell.log")), "no log beside the save");
     }
+
+    /// <summary>The import takes Windows' own memory calls; a call this Windows does not have once failed every import.</summary>
+    [Fact]
+    public void Under_wine_a_png_import_becomes_a_picture_of_my_pictures()
+    {
+        WindowsRelease.RequireWine();
+        string data = Directory.CreateTempSubdirectory("tintwell-wine-import-").FullName;
+        try
+        {
+            string png = Path.Combine(RepoPaths.Root, "packaging", "linux", "icons", "hicolor", "256x256", "apps", "tintwell.png");
+            var command = WindowsRelease.Command("--headless", "--frames", "600", "--import", WindowsRelease.WindowsPath(png), "--data-dir", WindowsRelease.WindowsPath(data));
+
+            var run = GameExecutable.Run(command[0], [.. command.Skip(1)], TimeSpan.FromMinutes(2));
+
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}\n{File.ReadAllText(Path.Combine(data, "tintwell.log"))}");
+            Assert.Single(Directory.GetFiles(Path.Combine(data, "my_pictures"), "*.bytes"));
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
 }
 
 /// <summary>The Windows build in a real window under Wine, on the display the window tests share.</summary>

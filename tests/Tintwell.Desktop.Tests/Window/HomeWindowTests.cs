@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tintwell.Desktop.Tests.Support;
 using Tintwell.Progress;
 
@@ -80,6 +81,51 @@ public sealed class HomeWindowTests : IDisposable
         Assert.Contains("screen=home", states[0]);
         Assert.Contains(states, s => s.Contains("screen=drawing", StringComparison.Ordinal));
         Assert.Contains("LoadPictureBegin:  " + SecondPicture(), output);
+    }
+
+    [Fact]
+    public void A_picture_left_with_the_back_button_shows_its_progress_at_home_and_resumes_where_it_was()
+    {
+        WindowEnvironment.RequireWindow("xdotool", "bash", "import");
+        string data = Path.Combine(_dir, "data");
+        PrepareReturningPlayer(data, 0);
+        // The second slot of the first pack (795, 640 of 1080 x 1920), the back button's centre (100, 100).
+        string output = RunAtHome(data, 2400, """
+            click() { xdotool mousemove $((X + WIDTH * $1 / 1080)) $((Y + HEIGHT * $2 / 1920)); xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; }
+            click 795 640
+            for i in $(seq 1 300); do grep -qE "screen=drawing.* filled=([5-9]|[1-9][0-9]+)/" "$3" && break; sleep 0.1; done
+            click 100 100
+            for i in $(seq 1 100); do tail -n 1 "$3" | grep -q "screen=home" && break; sleep 0.1; done
+            sleep 1
+            import -window "$wid" "$shots/left.png"
+            click 795 640
+            for i in $(seq 1 100); do [ "$(grep -c 'screen=drawing' "$3")" -ge 2 ] && tail -n 1 "$3" | grep -q "screen=drawing" && break; sleep 0.1; done
+            sleep 0.5
+            """);
+
+        // The last drawing line before home and the first one after it name the same picture and count.
+        var states = States(output);
+        int home = states.FindIndex(1, s => s.Contains("screen=home", StringComparison.Ordinal));
+        Assert.True(home > 0, output);
+        string left = states.Take(home).Last(s => s.Contains("screen=drawing", StringComparison.Ordinal));
+        string back = states.Skip(home).First(s => s.Contains("screen=drawing", StringComparison.Ordinal));
+        static (string picture, int filled, int total) Filled(string line)
+        {
+            string picture = line.Split(' ').First(p => p.StartsWith("picture=", StringComparison.Ordinal))[8..];
+            var parts = line.Split(' ').First(p => p.StartsWith("filled=", StringComparison.Ordinal))[7..].Split('/');
+            return (picture, int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+        }
+        var (leftPicture, leftFilled, total) = Filled(left);
+        var (backPicture, backFilled, backTotal) = Filled(back);
+        Assert.Equal(SecondPicture(), leftPicture);
+        Assert.Equal((leftPicture, total), (backPicture, backTotal));
+        Assert.InRange(leftFilled, 5, total - 1);
+        Assert.InRange(backFilled, leftFilled, total);
+
+        // At home the icon carried a bar along its foot (from 619 across, 832 down), filled from the left in the accent colour.
+        var shot = new PngPixels(Path.Combine(_dir, "left.png"));
+        var bar = shot.At(shot.Width * 628 / 1080, shot.Height * 832 / 1920);
+        Assert.True(bar.R > 200 && bar.B < 120, $"no progress bar on the icon: {bar}");
     }
 
     static string SecondPicture() => Content.Levels.Instance.Packs[0].Pics[1].Name;

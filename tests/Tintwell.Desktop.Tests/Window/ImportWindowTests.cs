@@ -85,11 +85,16 @@ public sealed class ImportWindowTests : IDisposable
             dialog=""
             for i in $(seq 1 200); do dialog=$(xdotool search --onlyvisible --name '^Choose a picture$' 2>/dev/null | head -n 1); [ -n "$dialog" ] && break; sleep 0.1; done
             if [ -n "$dialog" ]; then
-              sleep 1
-              xdotool windowfocus "$dialog"; sleep 0.3
-              xdotool key ctrl+l; sleep 0.3
-              xdotool type --delay 10 "$5"; sleep 0.3
-              xdotool key Return
+              # The chooser may still be filling in under load when it maps: type again until it closes.
+              for attempt in 1 2 3; do
+                sleep 2
+                xdotool windowfocus "$dialog"; sleep 0.5
+                xdotool key ctrl+l; sleep 0.5
+                xdotool type --delay 20 "$5"; sleep 0.5
+                xdotool key Return
+                for i in $(seq 1 100); do xdotool search --onlyvisible --name '^Choose a picture$' >/dev/null 2>&1 || break; sleep 0.1; done
+                xdotool search --onlyvisible --name '^Choose a picture$' >/dev/null 2>&1 || break
+              done
               wait_for 'import: Added "chosen_picture"' 30
             fi
             kill -TERM "$game"

@@ -51,8 +51,10 @@ public class TimelapseFramesTests
         var setup = new TimelapseSetup(Pens: 1, PenWidth: 1.5f, PenSpeed: 60f, FitTime: 0f, MaxSize: 0f, hue, sat);
         var frames = Render(file, setup);
 
-        var bg = Bytes(TimelapseFrames.Background(file));
-        Assert.Equal((Color.ToByte(0.2f * 0.5f + 0.5f), Color.ToByte(0.4f * 0.5f + 0.5f), Color.ToByte(0.8f * 0.5f + 0.5f)), bg);
+        // The background in the player's colours too, as the view screen shows it, over white.
+        var shiftedBg = ColorShift.Apply(new Color(0.2f, 0.4f, 0.8f, 0.5f), hue, sat);
+        var bg = Bytes(new Color(shiftedBg.r * 0.5f + 0.5f, shiftedBg.g * 0.5f + 0.5f, shiftedBg.b * 0.5f + 0.5f, 1f));
+        if (hue == 0f && sat == 0f) Assert.Equal(Bytes(TimelapseFrames.Background(file)), bg);
         Assert.Equal(Frames, frames.Count);
         Assert.Equal(0, CountNot(frames[0], bg));
 
@@ -72,6 +74,8 @@ public class TimelapseFramesTests
         Assert.Equal(bg, At(last, Size - 1, Size - 1));
 
         // In between, the drawn part only grows, and it is neither nothing nor everything half way.
+        // (Fully desaturated, a triangle can turn the very grey of the background; then nothing tells them apart.)
+        if (file.triangles.Any(t => Bytes(ColorShift.Apply(new Color(t.colorR, t.colorG, t.colorB, t.colorA), hue, sat)) == bg)) return;
         var drawn = frames.Select(f => CountNot(f, bg)).ToList();
         for (int i = 1; i < drawn.Count; i++) Assert.True(drawn[i] >= drawn[i - 1], $"frame {i} shows less than frame {i - 1}");
         Assert.InRange(drawn[Frames / 2], 1, drawn[^1] - 1);

@@ -17,9 +17,11 @@ public sealed class GameFixture : IDisposable
     readonly bool _ownsAssets;
     readonly Tintwell.Publisher.Kit.AdMode _ads;
     readonly bool _decodeInBackground;
-    readonly string _language;
 
     public List<string> Log { get; } = new();
+
+    /// <summary>The language the next start asks for; null takes the player's saved choice, else the system's.</summary>
+    public string? Language { get; set; }
     public GameSession Session { get; private set; }
     public string DataDir => _data.Path;
     public string AssetsDir => _assets.Path;
@@ -27,10 +29,10 @@ public sealed class GameFixture : IDisposable
     /// <param name="calendarOver">start as a player past the seven-day calendar, so no daily reward covers the picture</param>
     /// <param name="hintsFollowed">start with one pens and one speed level bought, so the upgrade hint never pauses drawing</param>
     public GameFixture(int trianglesPerPicture = 4, float triangleSize = 6f, TempFolder? assets = null, bool autoplay = false, bool calendarOver = true, bool hintsFollowed = false,
-        Tintwell.Publisher.Kit.AdMode ads = Tintwell.Publisher.Kit.AdMode.Off, bool decodeInBackground = false, string language = "en")
+        Tintwell.Publisher.Kit.AdMode ads = Tintwell.Publisher.Kit.AdMode.Off, bool decodeInBackground = false, string? language = "en")
     {
         // English unless asked: the machine's own language must not change what a test reads.
-        _language = language;
+        Language = language;
         Clock.Reset();
         _decodeInBackground = decodeInBackground;
         _ads = ads;
@@ -52,7 +54,7 @@ public sealed class GameFixture : IDisposable
     GameSession Start(bool autoplay) => GameSession.Start(new GameOptions
     {
         DataDir = _data.Path, AssetsDir = _assets.Path, Seed = 5, LogToConsole = false, Autoplay = autoplay,
-        Ads = _ads, DecodeImagesInBackground = _decodeInBackground, Language = _language,
+        Ads = _ads, DecodeImagesInBackground = _decodeInBackground, Language = Language,
     });
 
     /// <summary>Ends this session through its pause handler and starts a new one on the same folders.</summary>

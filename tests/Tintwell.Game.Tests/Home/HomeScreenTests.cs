@@ -258,6 +258,20 @@ public class HomeScreenTests
         Assert.True(at.yMax <= listTop + 1f, "the slot hides under the header");
     }
 
+    [Fact]
+    public void The_crystal_counter_stays_in_sight_while_the_settings_are_open()
+    {
+        using var h = new HomeFixture(() => UserProgress.Instance.Crystals = 42);
+        h.Click(h.Home.Node.FindDeepChild("SettingsButton")!.RectTransform!);
+        h.Step(1);
+        Assert.True(h.Home.settings!.ActiveSelf);
+        Assert.True(h.Home.crystalsBar!.ActiveInHierarchy);
+        Assert.Equal("42", h.Home.crystals!.text);
+        ScreenKeys.Escape();
+        Assert.False(h.Home.settings.ActiveSelf);
+        Assert.True(h.Home.crystalsBar.ActiveInHierarchy);
+    }
+
     internal static void BringIntoView(HomeFixture h, RectTransform element)
     {
         var content = h.Home.allPacks.RectTransform!;

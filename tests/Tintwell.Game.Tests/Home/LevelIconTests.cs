@@ -194,6 +194,16 @@ public class LevelIconTests
         Assert.True(icon.progress!.Node.Parent!.ActiveSelf);
         Assert.Equal(0.4f, icon.progress.fillAmount, 5);
         Assert.False(IconOf(Levels.Instance.Packs[0].Pics[2]).progress!.Node.Parent!.ActiveSelf);
+        // Left half-drawn in this run: the icon shows it once home shows again.
+        var third = Levels.Instance.Packs[0].Pics[2];
+        UserProgress.Instance.setDoubleForKey(third._ResumePartKey, 0.5);
+        h.Home.Hide();
+        h.Home.Show(false);
+        Assert.True(IconOf(third).progress!.Node.Parent!.ActiveSelf);
+        // Barely started, it still shows a stub.
+        UserProgress.Instance.setDoubleForKey(Second()._ResumePartKey, 0.01);
+        icon.UpdateView();
+        Assert.Equal(LevelIcon.MinShownPart, icon.progress.fillAmount);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Tintwell.Engine;
+using Tintwell.Flow;
+using Tintwell.Game.Tests.Flow;
 using Tintwell.Game.Tests.Home;
 using Tintwell.Progress;
 
@@ -71,6 +73,64 @@ public sealed partial class LanguageTests
             Engine.Localization.Language = previous;
             Platform.Resources = resources;
         }
+    }
+
+    [Fact]
+    public void The_settings_language_row_switches_the_shown_texts_and_the_choice_outlives_the_run()
+    {
+        using var h = new HomeFixture();
+        h.Home.OnSettigns();
+        h.Step(30);
+        var row = h.Home.settings!.FindDeepChild("Language")!.RectTransform!;
+        Assert.Equal("English", h.Home.languageText!.text);
+
+        h.Click(row);
+        Assert.Equal("de", Engine.Localization.Language);
+        Assert.Equal(("Deutsch", "Sprache", "MISSIONEN"), (h.Home.languageText.text, row.Node.FindDeepChild("Caption")!.GetComponent<Text>()!.text, Label(h.Home, "MissionsButton")));
+        Assert.Contains("\"language\":\"de\"", File.ReadAllText(Path.Combine(h.Game.DataDir, PlayerSettings.FileName)).Replace(" ", ""));
+        for (int i = 0; i < 6; i++) h.Click(row);
+        Assert.Equal(("zh-Hans", "简体中文"), (Engine.Localization.Language, h.Home.languageText.text));
+        h.Click(row);
+        Assert.Equal("en", Engine.Localization.Language);
+        h.Click(row);
+
+        // A run without a language of its own starts in the one chosen.
+        h.Game.Language = null;
+        h.Game.Restart();
+        h.Step(2);
+        Assert.Equal("de", Engine.Localization.Language);
+        Assert.Equal("GENAU", HUD.Instance!.drawModeInfo!.Node.FindDeepChild("Exact")!.FindDeepChild("Label")!.GetComponent<Text>()!.text);
+    }
+
+    [Theory]
+    [InlineData("en", "That file is not a PNG, JPEG or WebP image.")]
+    [InlineData("de", "Diese Datei ist kein PNG-, JPEG- oder WebP-Bild.")]
+    [InlineData("ja", "このファイルはPNG・JPEG・WebPの画像ではありません。")]
+    public void A_refused_picture_is_told_in_the_players_language_and_logged_in_English(string language, string told)
+    {
+        using var game = new GameFixture(language: language);
+        using var source = new Tintwell.Tests.TempFolder();
+        File.WriteAllText(source.File("notes.png"), "not an image at all");
+        var import = game.Session.Nodes.Import;
+        var shown = new List<string>();
+        import.Told += shown.Add;
+        game.Step(3);
+
+        game.Session.Import(source.File("notes.png"));
+        // The file is read on a worker: frames go on until it answers, in real time.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (shown.Count == 0 && clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            game.Step();
+            Thread.Sleep(4);
+        }
+
+        Assert.Equal([told], shown);
+        Assert.Equal(Tintwell.Import.ImportLimits.NotAnImage, import.LastMessage);
+        Assert.Contains(game.Log, l => l.Contains("import: " + Tintwell.Import.ImportLimits.NotAnImage, StringComparison.Ordinal));
+        // The reasons that carry a detail keep it, in the player's words around it.
+        Assert.Equal(Engine.Localization.Format("IMPORT_CANNOT_READ", "denied"), Tintwell.Import.ImportLimits.Shown("Could not read that file: denied"));
+        Assert.Equal(Engine.Localization.Format("IMPORT_TOO_MANY", Tintwell.Import.ImportLimits.MaxPictures), Tintwell.Import.ImportLimits.Shown(Tintwell.Import.ImportLimits.TooMany));
     }
 
     static string Label(Tintwell.Home.Home home, string button) => home.Node.FindDeepChild(button)!.FindDeepChild("Label")!.GetComponent<Text>()!.text;

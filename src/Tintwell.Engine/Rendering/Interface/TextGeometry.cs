@@ -30,9 +30,9 @@ public sealed class TextGeometry
     public float PlacedSize => _size;
 
     /// <summary>Adds the quads of <paramref name="text"/> inside <paramref name="rect"/> (y up), every atlas's in turn.</summary>
-    public void InRect(ReadOnlySpan<char> text, Rect rect, float fontSize, TextAnchor alignment, bool bestFit, float lineSpacing, UiVertices into)
+    public void InRect(ReadOnlySpan<char> text, Rect rect, float fontSize, TextAnchor alignment, bool bestFit, float lineSpacing, UiVertices into, bool wrap = true)
     {
-        int atlases = Place(text, rect, fontSize, alignment, bestFit, lineSpacing);
+        int atlases = Place(text, rect, fontSize, alignment, bestFit, lineSpacing, wrap);
         for (int k = 0; k < Font.Count; k++)
             if ((atlases & (1 << k)) != 0) Emit(text, k, into);
     }
@@ -41,19 +41,20 @@ public sealed class TextGeometry
     /// Lays <paramref name="text"/> out inside <paramref name="rect"/> for <see cref="Emit"/>; returns the
     /// atlases its glyphs come from, one bit per atlas of the chain (0 for nothing to draw).
     /// </summary>
-    public int Place(ReadOnlySpan<char> text, Rect rect, float fontSize, TextAnchor alignment, bool bestFit, float lineSpacing)
+    public int Place(ReadOnlySpan<char> text, Rect rect, float fontSize, TextAnchor alignment, bool bestFit, float lineSpacing, bool wrap = true)
     {
         _size = 0;
         if (text.IsEmpty || fontSize <= 0) return 0;
         float size = fontSize;
         float spacing = lineSpacing > 0 ? lineSpacing : 1f;
-        Layout.Layout(text, size, rect.width);
+        float width = wrap ? rect.width : 0f;
+        Layout.Layout(text, size, width);
         if (bestFit)
         {
             for (int guard = 0; guard < 40 && size > MinBestFitSize && !Fits(rect, size, spacing); guard++)
             {
                 size = MathF.Max(MinBestFitSize, size * 0.92f);
-                Layout.Layout(text, size, rect.width);
+                Layout.Layout(text, size, width);
             }
         }
         _size = size;

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Tintwell.Engine;
+using Tintwell.Flow;
+using Tintwell.Game.Tests.Flow;
+using Tintwell.Progress;
+using Tintwell.Publisher.Kit;
+using Tintwell.Rewards;
+using Tintwell.Scene;
+using Tintwell.Tests;
+using static Tintwell.Game.Tests.Rewards.PopupTestKit;
+using static Tintwell.Game.Tests.Rewards.SellScreenDriver;
+
+namespace Tintwell.Game.Tests.Scene;
+
+/// <summary>
+/// Every screen in every language, laid out as the CPU rasteriser draws it (the interface draw list
+/// of a real session): each text's glyphs stay inside the text's own box, and no two texts of the
+/// screen on top cover each other. Long German and Russian texts must shrink or wrap; Chinese and
+/// Japanese ones must wrap without spaces.
+/// </summary>
+[Collection("store")]
+public sealed class EveryLanguageLayoutTests
+{
+    static readonly string[] Screens = ["drawing", "hint", "offer", "sell", "view", "rate", "missions", "daily", "away", "home", "settings"];
+
+    public static TheoryData<string, string> Cases()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (string language in Localization.Languages)
+            foreach (string screen in Screens) data.Add(language, screen);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_text_of_the_screen_fits_its_box_and_covers_no_other(string language, string screen)
+    {
+        using var assets = WithFonts(screen == "away" ? 200 : 20);
+        using var game = new GameFixture(assets: assets, hintsFollowed: screen != "hint",
+            ads: screen == "offer" ? AdMode.Instant : AdMode.Off, language: language);
+        Clock.Override = Noon;
+        game.Step(3);
+        var owners = Show(screen, game);
+        var faults = new List<string>();
+        Assert.True(Check(game, owners, faults) > 0, $"no text on the {screen} screen");
+        if (screen == "missions")
+        {
+            // Every kind of mission in the three slots in turn, with targets as long as they get.
+            var nodes = GameController.Instance!.missionsList!.MissionNodes;
+            var kinds = Enum.GetValues<Mission.MissionType>();
+            for (int first = 0; first < kinds.Length; first += nodes.Length)
+            {
+                for (int i = 0; i < nodes.Length; i++)
+                {
+                    var kind = kinds[(first + i) % kinds.Length];
+                    nodes[i].title!.text = kind == Mission.MissionType.EARN_N_MONEY
+                        ? Localization.Format("MISSION_EARN_N_MONEY", Utils.getMoneyString(987_654_321_987))
+                        : Localization.Format("MISSION_" + kind, 1000);
+                    nodes[i].values!.text = "999/1000";
+                }
+                Check(game, owners, faults);
+            }
+        }
+        Assert.True(faults.Count == 0, $"{language} {screen}:\n{string.Join("\n", faults.Distinct().Take(15))}");
+    }
+
+    /// <summary>Adds the faults of the interface as drawn now to <paramref name="faults"/>; returns how many texts the screen on top shows.</summary>
+    static int Check(GameFixture game, Node[] owners, List<string> faults)
+    {
+        var list = new DrawList();
+        list.BuildInterface(game.Session.Scene);
+        var texts = new List<(string Name, Rect Ink)>();
+        foreach (var item in list.Items)
+        {
+            if (item.Kind != DrawKind.Text || item.Graphic is not Text text) continue;
+            var rect = text.rectTransform.rect;
+            var (ink, slack) = Ink(list.Vertices(item), text.fontSize);
+            string name = $"{PathOf(text.Node)} \"{text.text}\"";
+            if (ink.xMin < rect.xMin - slack || ink.xMax > rect.xMax + slack || ink.yMin < rect.yMin - slack || ink.yMax > rect.yMax + slack)
+                faults.Add($"{name} leaves its box: ink {ink} in {rect}");
+            if (!owners.Any(o => IsUnder(text.Node, o))) continue;
+            // Where the texts stand on the screen, less each glyph quad's empty border, kept to their clip.
+            var onScreen = ToScreen(Shrink(ink, slack), item.ToCamera);
+            if (item.Clipped) onScreen = Intersect(onScreen, item.Clip);
+            if (onScreen.width > 0 && onScreen.height > 0) texts.Add((name, onScreen));
+        }
+        for (int i = 0; i < texts.Count; i++)
+            for (int j = i + 1; j < texts.Count; j++)
+                if (texts[i].Name != texts[j].Name && Intersect(texts[i].Ink, texts[j].Ink) is { width: > 1, height: > 1 })
+                    faults.Add($"{texts[i].Name} covers {texts[j].Name} ({texts[i].Ink} / {texts[j].Ink})");
+        return texts.Count;
+    }
+
+    /// <summary>The fixture's small pictures with the packaged interface texts, icons and glyph atlases.</summary>
+    static TempFolder WithFonts(int triangles)
+    {
+        var assets = new TempFolder();
+        GameFixture.WritePictures(assets, triangles, 6f);
+        string fonts = Path.Combine(FolderResources.NextToApp().Root, "fonts");
+        Directory.CreateDirectory(assets.File("fonts"));
+        foreach (string file in Directory.GetFiles(fonts, "*.atlas.png").Concat(Directory.GetFiles(fonts, "*.glyphs.txt")))
+            File.Copy(file, assets.File(Path.Combine("fonts", Path.GetFileName(file))));
+        return assets;
+    }
+
+    /// <summary>The bounds of a text's glyph quads and how far their empty border (the atlas padding) may reach past the ink.</summary>
+    static (Rect Ink, float Slack) Ink(ReadOnlySpan<UiVertex> vertices, int fontSize)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var v in vertices)
+        {
+            x0 = MathF.Min(x0, v.Position.X); y0 = MathF.Min(y0, v.Position.Y);
+            x1 = MathF.Max(x1, v.Position.X); y1 = MathF.Max(y1, v.Position.Y);
+        }
+        // Four atlas pixels of padding at up to the text's size, for an atlas baked at 96.
+        return (new Rect(x0, y0, x1 - x0, y1 - y0), 4f * fontSize / GlyphAtlas.BakeSize + 1f);
+    }
+
+    static Rect Shrink(Rect r, float by) =>
+        new(r.xMin + by, r.yMin + by, MathF.Max(0, r.width - 2 * by), MathF.Max(0, r.height - 2 * by));
+
+    static Rect ToScreen(Rect r, Matrix4x4 m)
+    {
+        var a = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);
+        var b = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
+        return new Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+    }
+
+    static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
+        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    /// <summary>Opens <paramref name="screen"/> as the game does and lets it settle; returns the nodes that belong to it.</summary>
+    static Node[] Show(string screen, GameFixture game)
+    {
+        var controller = GameController.Instance!;
+        var hud = HUD.Instance!;
+        switch (screen)
+        {
+            case "hint":
+                UserProgress.Instance.Money = 1e6;
+                controller.ShowTutorialsIfNeeded();
+                break;
+            case "offer":
+                game.StepUntil(() => Tintwell.Publisher.VeyKit.isRewardedAvailable("ad_video_money_bonus"), 600);
+                controller.ShowBoosterOffer();
+                break;
+            case "sell":
+                FinishPictureAndWaitForChoice(game);
+                return [hud.sellPicture!.Node];
+            case "view":
+                FinishPictureAndWaitForChoice(game);
+                Tap(game, Sell.NoThanks!.Node);
+                StepUntilClosed(game, 120);
+                Tap(game, hud.home.Node.FindDeepChild(Tintwell.Content.Levels.Instance.GetPictureDefByIndex(0)!.Name)!);
+                break;
+            case "rate":
+                controller.rateUs!.Show();
+                break;
+            case "missions":
+                controller.missionsList!.Show(Vector3.Zero, false);
+                break;
+            case "daily":
+                controller.dailyReward!.Show(1);
+                break;
+            case "away":
+                LeaveAndComeBack(game, 3600);
+                break;
+            case "home":
+            case "settings":
+                controller.OpenHome(false);
+                game.Step(30);
+                if (screen == "settings") hud.home!.OnSettigns();
+                break;
+        }
+        game.Step(screen == "offer" ? 30 : 60);
+        return screen switch
+        {
+            "drawing" or "hint" or "offer" => [hud.Node.FindByPath("LevelHUD")!, controller.boosterOffer!, hud.upgradeTutorial!],
+            "view" => [hud.sellPicture!.Node],
+            "rate" => [controller.rateUs!.Node],
+            "missions" => [controller.missionsList!.Node],
+            "daily" => [controller.dailyReward!.Node],
+            "away" => [hud.awayPopup!.Node],
+            "settings" => [hud.home!.settings!],
+            _ => [hud.home!.Node, hud.home.crystalsBar!],
+        };
+    }
+
+    static bool IsUnder(Node node, Node owner)
+    {
+        for (var n = node; n != null; n = n.Parent)
+            if (n == owner) return true;
+        return false;
+    }
+
+    static string PathOf(Node node) => node.Parent == null ? node.Name : PathOf(node.Parent) + "/" + node.Name;
+}
