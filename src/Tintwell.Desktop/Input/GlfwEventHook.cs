@@ -44,6 +44,9 @@ internal static unsafe class GlfwEventHook
 
     public static bool Installed => _slots != null;
 
+    /// <summary>Transitions reported and not yet taken: a waiting frame ends early for them.</summary>
+    public static bool HasPending => Pending.Count > 0;
+
     /// <summary>
     /// Puts the hooks into the open window; false (and nothing changed) when the window record does
     /// not have the expected shape, so the caller falls back to Raylib's per-frame state.

@@ -114,7 +114,7 @@ public sealed class GpuTextures : IDisposable
             if (e.IsTarget) Raylib.UnloadRenderTexture(e.Target);
             else if (e.Texture.Id != 0) Raylib.UnloadTexture(e.Texture);
             else _all.Add(e);
-            e.Target = Raylib.LoadRenderTexture(texture.width, texture.height);
+            e.Target = ColorTarget.Load(texture.width, texture.height);
             Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Bilinear);
             e.Texture = e.Target.Texture;
             e.IsTarget = true;

@@ -209,7 +209,7 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
         if (_post.Id == 0 || _post.Texture.Width != box.Width || _post.Texture.Height != box.Height)
         {
             if (_post.Id != 0) UnloadRenderTexture(_post);
-            _post = LoadRenderTexture(box.Width, box.Height);
+            _post = ColorTarget.Load(box.Width, box.Height);
         }
         DrawCameraInto(_post.Id, cam, box.Width, box.Height);
 

@@ -20,21 +20,27 @@ public sealed class FramePacer
     /// </summary>
     public static readonly TimeSpan MaxRest = TimeSpan.FromSeconds(1);
 
+    /// <summary>How often a waiting frame looks for input, so a click or key is answered at once.</summary>
+    const double SliceSeconds = 0.005;
+
     readonly int _targetFps;
     readonly bool _capUnfocused;
-    int _fps;
+    readonly Func<bool>? _inputPending;
+    bool _unfocused;
     long _frameStart = Stopwatch.GetTimestamp();
     long _presented = Stopwatch.GetTimestamp();
 
     /// <param name="capUnfocused">false for runs that count frames (<c>--frames</c>): their frames must not wait on where the focus is</param>
-    public FramePacer(int targetFps, bool capUnfocused)
+    /// <param name="inputPending">whether input came in since the frame took it (null: not known, waits run to their end)</param>
+    public FramePacer(int targetFps, bool capUnfocused, Func<bool>? inputPending)
     {
-        _targetFps = _fps = targetFps;
+        _targetFps = targetFps;
         _capUnfocused = capUnfocused;
+        _inputPending = inputPending;
     }
 
-    /// <summary>The frame rate aimed at now.</summary>
-    public int Fps => _fps;
+    /// <summary>The frame rate aimed at now (Raylib's own cap stays at the target; the lower one is waited out here).</summary>
+    public int Fps => _unfocused ? Math.Min(UnfocusedFps, _targetFps) : _targetFps;
 
     /// <summary>Starts a frame; returns the seconds since the previous one started.</summary>
     public float BeginFrame()
@@ -42,33 +48,45 @@ public sealed class FramePacer
         long now = Stopwatch.GetTimestamp();
         float seconds = (float)Stopwatch.GetElapsedTime(_frameStart, now).TotalSeconds;
         _frameStart = now;
-        int fps = _capUnfocused && !IsWindowFocused() ? Math.Min(UnfocusedFps, _targetFps) : _targetFps;
-        if (fps != _fps)
-        {
-            _fps = fps;
-            SetTargetFPS(fps);
-        }
+        _unfocused = _capUnfocused && !IsWindowFocused();
         return seconds;
     }
 
     /// <summary>The next frame may rest if it would draw nothing new: the last presented one is recent enough.</summary>
     public bool MayRest => Stopwatch.GetElapsedTime(_presented) < MaxRest;
 
-    /// <summary>A frame was drawn and presented.</summary>
-    public void Presented() => _presented = Stopwatch.GetTimestamp();
+    /// <summary>A frame was drawn and presented (Raylib waited to the target rate and took the input): without the focus, waits on to the lower rate.</summary>
+    public void Presented()
+    {
+        _presented = Stopwatch.GetTimestamp();
+        if (_unfocused) WaitOut(polled: true);
+    }
 
     /// <summary>
     /// Ends a frame that presented nothing: sleeps out the rest of the frame's time (no busy wait:
-    /// this is what a resting screen costs), then polls input so the next frame sees it at once.
+    /// this is what a resting screen costs), taking input as it comes and ending early for it.
     /// </summary>
-    public void Rest()
+    public void Rest() => WaitOut(polled: false);
+
+    void WaitOut(bool polled)
     {
-        if (_fps > 0)
+        int fps = Fps;
+        double frame = fps > 0 ? 1.0 / fps : 0;
+        while (true)
         {
-            double left = 1.0 / _fps - Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
-            if (left > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(left));
+            double left = frame - Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
+            if (left <= 0.0005) break;
+            if (_inputPending == null)
+            {
+                // Nothing tells when input came: sleep to the end, then take it.
+                Thread.Sleep(TimeSpan.FromSeconds(left));
+                break;
+            }
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, SliceSeconds)));
+            PollInputEvents();
+            polled = true;
+            if (_inputPending()) return;
         }
-        long P0 = Stopwatch.GetTimestamp();
-        PollInputEvents();
+        if (!polled) PollInputEvents();
     }
 }

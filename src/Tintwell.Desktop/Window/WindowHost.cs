@@ -73,7 +73,8 @@ public sealed class WindowHost
         bool minimised = false;
         long frame = 0;
         long presented = 0;
-        var pacer = new FramePacer(_settings.TargetFps, capUnfocused: _settings.Frames == null);
+        var pacer = new FramePacer(_settings.TargetFps, capUnfocused: _settings.Frames == null,
+            inputPending: frameInput.Hooked ? static () => Input.GlfwEventHook.HasPending : null);
         string? exitReason = null;
         while (true)
         {

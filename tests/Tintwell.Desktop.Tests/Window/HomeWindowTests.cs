@@ -91,24 +91,27 @@ public sealed class HomeWindowTests : IDisposable
         PrepareReturningPlayer(data, 0);
         // The second slot of the first pack (795, 640 of 1080 x 1920), the back button's centre (100, 100).
         string output = RunAtHome(data, 2400, """
-            click() { xdotool mousemove $((X + WIDTH * $1 / 1080)) $((Y + HEIGHT * $2 / 1920)); xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; }
-            click 795 640
-            for i in $(seq 1 300); do grep -qE "screen=drawing.* filled=([5-9]|[1-9][0-9]+)/" "$3" && break; sleep 0.1; done
-            click 100 100
-            for i in $(seq 1 100); do tail -n 1 "$3" | grep -q "screen=home" && break; sleep 0.1; done
-            sleep 1
+            at() { click $((X + WIDTH * $1 / 1080)) $((Y + HEIGHT * $2 / 1920)); }
+            at 795 640
+            wait_for "screen=drawing.* filled=([5-9]|[1-9][0-9]+)/" 60
+            at 100 100
+            wait_for "screen=home" 10 "$(lines)"
+            frames 30
             import -window "$wid" "$shots/left.png"
-            click 795 640
-            for i in $(seq 1 100); do [ "$(grep -c 'screen=drawing' "$3")" -ge 2 ] && tail -n 1 "$3" | grep -q "screen=drawing" && break; sleep 0.1; done
-            sleep 0.5
+            before=$(lines)
+            at 795 640
+            wait_for "screen=drawing" 10 "$before"
+            frames 10
             """);
 
         // The last drawing line before home and the first one after it name the same picture and count.
         var states = States(output);
-        int home = states.FindIndex(1, s => s.Contains("screen=home", StringComparison.Ordinal));
+        int drawing = states.FindIndex(s => s.Contains("screen=drawing", StringComparison.Ordinal));
+        int home = drawing < 0 ? -1 : states.FindIndex(drawing, s => s.Contains("screen=home", StringComparison.Ordinal));
         Assert.True(home > 0, output);
-        string left = states.Take(home).Last(s => s.Contains("screen=drawing", StringComparison.Ordinal));
-        string back = states.Skip(home).First(s => s.Contains("screen=drawing", StringComparison.Ordinal));
+        string? left = states.Take(home).LastOrDefault(s => s.Contains("screen=drawing", StringComparison.Ordinal));
+        string? back = states.Skip(home).FirstOrDefault(s => s.Contains("screen=drawing", StringComparison.Ordinal));
+        Assert.True(left != null && back != null, output);
         static (string picture, int filled, int total) Filled(string line)
         {
             string picture = line.Split(' ').First(p => p.StartsWith("picture=", StringComparison.Ordinal))[8..];
@@ -138,7 +141,8 @@ public sealed class HomeWindowTests : IDisposable
         PrepareReturningPlayer(data, 60, finishFirstPack: true);
         // The home screen opens at the second free pack, just under the first paid pack's card. A
         // slow drag down brings the card into view; its crystal icon, the only saturated blue right
-        // of the pack's picture, is found in a screenshot and clicked. Then the missions button. The drag
+        // of the pack's picture, is found in a screenshot and clicked, and the question that follows is
+        // answered with its "Unlock" (540, 1210 of 1080 x 1920). Then the missions button. The drag
         // starts under the header's strip of pack names, on the list itself.
         string output = RunAtHome(data, 1200, """
             xdotool mousemove $((X + WIDTH / 2)) $((Y + 180)); xdotool mousedown 1; sleep 0.1
@@ -147,6 +151,8 @@ public sealed class HomeWindowTests : IDisposable
             import -window "$wid" "$shots/card.png"
             read w h x y <<< "$(convert "$shots/card.png" -crop 290x860+250+100 +repage -fuzz 12% -fill black -opaque '#0DB1E8' -fill white +opaque black -format '%@' info: | tr 'x+' '  ')"
             click $((X + 250 + x + w / 2)) $((Y + 100 + y + h / 2))
+            frames 30
+            click $((X + WIDTH / 2)) $((Y + HEIGHT * 1210 / 1920))
             frames 30
             click $((X + WIDTH * 905 / 1080)) $((Y + HEIGHT * 95 / 1920))
             wait_for "screen=missions" 10

@@ -24,7 +24,7 @@ public sealed partial class RestingWindowTests : IDisposable
     {
         WindowEnvironment.RequireWindow("xdotool", "bash");
         string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
-        var (run, output) = WindowScript.Run(data, "--frames 600 --ads off --debug-state", """
+        var (run, output) = WindowScript.Run(data, "--frames 1200 --ads off --debug-state", """
             sleep 3
             xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT / 40))
             xdotool windowfocus --sync "$wid"
