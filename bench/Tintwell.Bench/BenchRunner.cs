@@ -22,6 +22,7 @@ public static class BenchRunner
         ["import"] = ImportBench.Run,
         ["timelapse"] = TimelapseBench.Run,
         ["soak"] = SoakBench.Run,
+        ["kill"] = KillBench.Run,
         ["idle"] = IdleBench.Run,
     };
 

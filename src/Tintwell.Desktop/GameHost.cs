@@ -72,13 +72,16 @@ public static partial class GameHost
 
     static int RunHeadless(GameOptions options, long frames, float dt, bool debugState)
     {
-        if (!debugState) return SessionGame.ExitCodeOf(HeadlessRunner.Run(options, frames, dt));
+        // SIGTERM, Ctrl+C: the run ends at its next frame and saves, as the window does.
+        using var shutdown = new Lifecycle.ShutdownRequest();
+        string? Stop() => shutdown.Requested ? "signal " + shutdown.SignalName : null;
+        if (!debugState) return SessionGame.ExitCodeOf(HeadlessRunner.Run(options, frames, dt, stopRequested: Stop));
         SessionGame? game = null;
         return SessionGame.ExitCodeOf(HeadlessRunner.Run(options, frames, dt, (session, frame) =>
         {
             game ??= new SessionGame(session);
             if (game.DebugStateOnScreenChange() is { } changed) Console.WriteLine($"debug-state frame={frame} {changed}");
             else if (frame % 30 == 0) Console.WriteLine($"debug-state frame={frame} {game.DebugState()}");
-        }));
+        }, Stop));
     }
 }

@@ -4,8 +4,8 @@ using System.Globalization;
 namespace Tintwell.Bench.Fuzz;
 
 /// <summary>
-/// Hostile input at scale: mutated save files, picture files, tuning documents and localisation
-/// files, each through the game's real loading code, in one process and only inside a temporary
+/// Hostile input at scale: mutated save files, picture files, images to import and every text
+/// document the game reads (tuning, texts, the kit's files, settings, own pictures' notes), each through the game's real loading code, in one process and only inside a temporary
 /// folder. An input that throws a fault or takes over a second is a failure and is kept as a
 /// regression fixture under tests/. Environment: TINTWELL_FUZZ_SEED (default: from the clock),
 /// TINTWELL_FUZZ_N inputs per kind (default 100,000), TINTWELL_FUZZ_KINDS the kinds, comma-separated (default all).
@@ -33,7 +33,7 @@ public static class FuzzBench
             foreach (string kind in FuzzTargets.Kinds.Where(k => only is not { Length: > 0 } || only.Contains(k)))
             {
                 var random = new Random(HashCode.Combine(seed, kind.Length, kind[0]));
-                var mutator = new Mutator(random, FuzzTargets.Corpus(kind), text: kind is "tuning" or "localization");
+                var mutator = new Mutator(random, FuzzTargets.Corpus(kind), text: FuzzTargets.IsText(kind));
                 int kindCrashes = 0, kindHangs = 0;
                 long t0 = Stopwatch.GetTimestamp();
                 for (int i = 0; i < perKind; i++)

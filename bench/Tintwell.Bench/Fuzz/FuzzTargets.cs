@@ -18,7 +18,11 @@ namespace Tintwell.Bench.Fuzz;
 /// </summary>
 public sealed class FuzzTargets : IDisposable
 {
-    public static readonly string[] Kinds = ["save", "picture", "tuning", "localization", "image"];
+    public static readonly string[] Kinds = ["save", "picture", "tuning", "localization", "image", "packaged-tuning", "kit-settings", "kit-storage",
+        "promo", "store-settings", "player-settings", "window", "info"];
+
+    /// <summary>The kinds that are text documents, which also get the text mutations.</summary>
+    public static bool IsText(string kind) => kind is not ("save" or "picture" or "image");
 
     readonly string _folder;
     readonly string _data, _resources;
@@ -34,7 +38,7 @@ public sealed class FuzzTargets : IDisposable
         _folder = folder;
         _data = Path.Combine(folder, "data");
         _resources = Path.Combine(folder, "resources");
-        foreach (string sub in new[] { _data, Path.Combine(_resources, "artworks"), Path.Combine(_resources, "localization") })
+        foreach (string sub in new[] { _data, Path.Combine(_resources, "artworks"), Path.Combine(_resources, "localization"), Path.Combine(_resources, "config") })
             Directory.CreateDirectory(sub);
         _kit = new KitPaths(Path.Combine(folder, "kit"));
         Directory.CreateDirectory(_kit.Folder);
@@ -57,6 +61,14 @@ public sealed class FuzzTargets : IDisposable
             "picture" => Directory.GetFiles(Path.Combine(packaged.Root, "artworks"), "*.bytes").Order(StringComparer.Ordinal).Take(8).Select(File.ReadAllBytes).ToList(),
             "tuning" => [packaged.LoadBytes(RemoteConfigSource.PackagedPath), Encoding.UTF8.GetBytes("{\"game_settings\":{\"reward_upgrade_step\":9,\"sell_multiplicator\":2.5}}")],
             "localization" => [packaged.LoadBytes("localization/en")],
+            "packaged-tuning" => [packaged.LoadBytes(RemoteConfigSource.PackagedPath)],
+            "kit-settings" => [Utf8("{\"app_key\":\"k\",\"remote_config_url\":\"https://example.org/c\",\"remote_config_timeout_seconds\":2,\"analytics_max_bytes\":4096,\"simulated_rewarded_seconds\":3}")],
+            "kit-storage" => [Utf8("{\"InstallId\":\"abc\",\"RatePromptShown\":true,\"Notifications\":[{\"Id\":1,\"Title\":\"t\",\"Text\":\"x\",\"DueUtc\":\"2025-01-02T03:04:05Z\"}]}")],
+            "promo" => [Utf8("{\"creatives\":[{\"title\":\"A\",\"call_to_action\":\"Play\",\"video\":\"a.mp4\",\"store_url\":\"https://example.org/\"}]}")],
+            "store-settings" => [packaged.LoadBytes(Tintwell.Rewards.StorePage.SettingsPath)],
+            "player-settings" => [Utf8("{\"sound_volume\":0.5,\"music_volume\":0.25,\"muted\":false,\"vibration\":true,\"language\":\"de\"}")],
+            "window" => [Utf8("{\"x\":10,\"y\":20,\"width\":540,\"height\":960,\"fullScreen\":false}")],
+            "info" => [Utf8("source=cat.png\ntime=2025-01-02T03:04:05.0000000Z\n")],
             "image" => Images(),
             _ => throw new ArgumentException(kind),
         };
@@ -90,6 +102,43 @@ public sealed class FuzzTargets : IDisposable
                 // The refusals an import is allowed: the player is told why the file was not taken.
                 try { ImageDecoder.Read(image); }
                 catch (ImportFailed) { }
+                break;
+            case "packaged-tuning":
+                File.WriteAllBytes(Path.Combine(_resources, "config", "remote_config.json"), input);
+                ClearFolder(_kit.Folder);
+                RemoteConfigSource.LoadLocal(Platform.Resources, _kit);
+                break;
+            case "kit-settings":
+                File.WriteAllBytes(Path.Combine(_kit.Folder, KitSettings.FileName), input);
+                KitSettings.Load(_kit.Folder, _ => null);
+                break;
+            case "kit-storage":
+                string storage = Path.Combine(_kit.Folder, "storage.json");
+                File.WriteAllBytes(storage, input);
+                KitStorage.Load(storage);
+                break;
+            case "promo":
+                ClearFolder(_kit.Folder);
+                File.WriteAllBytes(Path.Combine(_kit.Folder, PromoCatalog.FileName), input);
+                PromoCatalog.Load(_kit.Folder);
+                break;
+            case "store-settings":
+                File.WriteAllBytes(Path.Combine(_resources, "config", "store.json"), input);
+                Tintwell.Rewards.StorePage.FromSettings(Platform.Resources);
+                break;
+            case "player-settings":
+                File.WriteAllBytes(Path.Combine(_data, PlayerSettings.FileName), input);
+                PlayerSettings.Load(_data);
+                break;
+            case "window":
+                string window = Path.Combine(_data, Tintwell.Desktop.Window.WindowState.FileName);
+                File.WriteAllBytes(window, input);
+                Tintwell.Desktop.Window.WindowState.Load(window);
+                break;
+            case "info":
+                string info = Path.Combine(_data, "fuzz.info");
+                File.WriteAllBytes(info, input);
+                OwnPictures.ReadInfo(info);
                 break;
             case "localization":
                 File.WriteAllBytes(Path.Combine(_resources, "localization", "fz.json"), input);
@@ -128,6 +177,8 @@ public sealed class FuzzTargets : IDisposable
             Encode(40, 30, true, p => p.Encode(new SKWebpEncoderOptions(SKWebpEncoderCompression.Lossless, 70))),
         ];
     }
+
+    static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
 
     static UserProgress FullStore()
     {

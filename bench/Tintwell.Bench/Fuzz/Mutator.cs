@@ -4,11 +4,13 @@ namespace Tintwell.Bench.Fuzz;
 
 /// <summary>
 /// Makes hostile variants of good inputs: bit flips, truncations, splices of two inputs, huge
-/// counts and lengths, odd record-type bytes, repeated chunks and, for text, deep nesting.
+/// counts and lengths, odd record-type bytes, repeated chunks and, for text, deep nesting, JSON tokens
+/// and escapes (lone and paired surrogates, a NUL, broken escapes) dropped anywhere, inside names too.
 /// </summary>
 public sealed class Mutator(Random random, IReadOnlyList<byte[]> corpus, bool text)
 {
     static readonly int[] HugeNumbers = [int.MaxValue, int.MinValue, -1, 0x40000000, 0x7FFFFFF0, 100_001, 1_000_000];
+    static readonly string[] Escapes = ["\\ud800", "\\udfff", "\\ud83d\\ude00", "\\ud800\\u0041", "\\u0000", "\\", "\\x", "\\u12", "\\uZZZZ", "\\\"", "\u00e9", "\ud83e\udd8c"];
     static readonly string[] JsonTokens = ["{", "}", "[", "]", ",", ":", "\"", "null", "1e309", "-0", "\"\\ud800\"", "\"game_settings\"", "{\"game_settings\":", "9999999999999999999999"];
 
     public byte[] Next()
@@ -21,7 +23,7 @@ public sealed class Mutator(Random random, IReadOnlyList<byte[]> corpus, bool te
 
     byte[] Mutate(byte[] input)
     {
-        int kinds = text ? 9 : 7;
+        int kinds = text ? 10 : 7;
         switch (random.Next(kinds))
         {
             case 0: return FlipBits(input);
@@ -32,6 +34,7 @@ public sealed class Mutator(Random random, IReadOnlyList<byte[]> corpus, bool te
             case 5: return RepeatChunk(input);
             case 6: return Overwrite(input, [(byte)random.Next(256), (byte)random.Next(256)]);
             case 7: return Nest(input);
+            case 8: return Insert(input, Encoding.UTF8.GetBytes(Escapes[random.Next(Escapes.Length)]));
             default: return Insert(input, Encoding.UTF8.GetBytes(JsonTokens[random.Next(JsonTokens.Length)]));
         }
     }

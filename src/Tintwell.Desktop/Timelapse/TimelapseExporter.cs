@@ -49,7 +49,7 @@ public sealed class TimelapseExporter : ITimelapseExporter
         _progress = 0f;
         // Read on the main thread: the clock and the folders are the game's.
         var startedAt = Clock.Now;
-        string temp = Path.Combine(Platform.TemporaryCachePath, $"timelapse-{Guid.NewGuid():N}.gif");
+        string temp = Path.Combine(Platform.TemporaryCachePath, PrivateTemporaryFolder.UniqueName("timelapse", ".gif"));
         _worker = new Thread(() => Run(picture, setup, temp, startedAt))
         {
             IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "time-lapse",

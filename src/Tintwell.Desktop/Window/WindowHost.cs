@@ -17,6 +17,9 @@ public sealed class WindowHost
     /// <summary>Longest simulated frame; a stall (dragging the window, a breakpoint) must not jump the game.</summary>
     const float MaxFrameSeconds = 0.1f;
 
+    /// <summary>How often a minimised window looks at its events and at a request to quit.</summary>
+    const int MinimisedPollMs = 50;
+
     readonly WindowSettings _settings;
     readonly Func<bool> _vibrationOn;
     readonly Func<WindowContext, IHostedGame> _createGame;
@@ -34,8 +37,10 @@ public sealed class WindowHost
     {
         using var shutdown = new ShutdownRequest();
         SetTraceLogLevel(TraceLogLevel.Warning);
-        // Hidden until it has its size and place for this screen.
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        // Hidden until it has its size and place for this screen. Always running: left to itself, Raylib
+        // waits for events while minimised, and a signal's request to quit would wait with it.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow
+            | ConfigFlags.AlwaysRunWindow);
         InitWindow(_settings.Width, _settings.Height, _settings.Title);
         if (!IsWindowReady())
         {
@@ -94,6 +99,16 @@ public sealed class WindowHost
             {
                 minimised = nowMinimised;
                 game.Pause(minimised);
+            }
+            if (minimised)
+            {
+                // Nothing is presented while minimised (no one sees it); events are still polled, so a
+                // restore or a request to quit is seen within a few hundredths of a second.
+                frame++;
+                if (last) break;
+                PollInputEvents();
+                Thread.Sleep(MinimisedPollMs);
+                continue;
             }
 
             float frameSeconds = pacer.BeginFrame();

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tintwell.Engine;
 
 namespace Tintwell.Desktop.Window;
 
@@ -31,7 +32,7 @@ public sealed record WindowState(int Width, int Height, int X, int Y, bool FullS
                 && state.X is >= -Limit and <= Limit && state.Y is >= -Limit and <= Limit;
             return sane ? state : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException || TextDocuments.IsMalformed(e))
         {
             return null;
         }
@@ -57,9 +58,8 @@ public sealed record WindowState(int Width, int Height, int X, int Y, bool FullS
                 json.WriteBoolean("fullScreen", FullScreen);
                 json.WriteEndObject();
             }
-            string temp = path + ".tmp";
-            File.WriteAllBytes(temp, buffer.ToArray());
-            File.Move(temp, path, overwrite: true);
+            byte[] bytes = buffer.ToArray();
+            AtomicFile.Write(path, s => s.Write(bytes), keepBackup: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -29,7 +29,8 @@ public static class AtomicFile
         string temporary = TemporaryPath(full);
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024))
+            // A new file, never one already there: a link planted at the name is refused, not written through.
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, 64 * 1024))
             {
                 write(stream);
                 stream.Flush(flushToDisk: true);
@@ -58,6 +59,19 @@ public static class AtomicFile
             File.Move(temporary, full, overwrite: true);
             GameLog.Write("Backup not written (" + e.Message + "); " + Path.GetFileName(full) + " saved without it");
         }
+    }
+
+    /// <summary>
+    /// Removes a link planted at <paramref name="path"/> (the link, never what it points to), so a
+    /// file the game keeps open under a fixed name is its own and nothing is written through it.
+    /// </summary>
+    public static void RemoveLinkAt(string path)
+    {
+        try
+        {
+            if (new FileInfo(path).LinkTarget != null) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Writes <paramref name="bytes"/> with no backup; false (nothing thrown) when the disk refuses.</summary>
@@ -108,12 +122,12 @@ public static class AtomicFile
     /// </summary>
     public static string? CannotWriteIn(string folder)
     {
-        string probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}.tmp");
+        string probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
         try
         {
             if (File.Exists(folder)) return folder + " is a file, not a folder";
             Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(new byte[4096]);
                 stream.Flush(flushToDisk: true);

@@ -33,6 +33,7 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
+            AtomicFile.RemoveLinkAt(path);
             var file = Open(path);
             if (file.CanWrite)
             {

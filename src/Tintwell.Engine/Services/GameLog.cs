@@ -34,6 +34,7 @@ public static class GameLog
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                AtomicFile.RemoveLinkAt(path);
                 var info = new FileInfo(path);
                 if (info.Exists && info.Length >= MaxFileBytes) File.Move(path, PreviousPath(path), overwrite: true);
                 var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);

@@ -153,7 +153,7 @@ public static class Localization
             foreach (var (key, text) in read) if (!string.IsNullOrEmpty(text)) texts[key] = text;
             return texts;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException || TextDocuments.IsMalformed(e))
         {
             GameLog.Write($"localization {language} unreadable, English is used: {e.Message}");
             return null;

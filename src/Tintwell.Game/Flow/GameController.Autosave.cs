@@ -16,6 +16,6 @@ public sealed partial class GameController
         if (_drawnSinceAutosave < AutosaveSeconds) return;
         _drawnSinceAutosave = 0f;
         picture.KeepProgress(UserProgress.Instance);
-        UserProgress.Instance.SaveToDisk();
+        UserProgress.Instance.SaveSoon();
     }
 }

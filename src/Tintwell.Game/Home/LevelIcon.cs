@@ -119,7 +119,8 @@ public sealed class LevelIcon : Component
         if (_def != null && placeholer != null) InitWithPictureDef(_def, placeholer);
     }
 
-    static bool IsCompleted(PictureDef def) => def.DrawnCount > 0 && def.ThumbnailExists;
+    static bool IsCompleted(PictureDef def) =>
+        def.DrawnCount > 0 && (def.ThumbnailExists || LevelIconsPool.Instance?.RemakeImages(def) == true);
 
     /// <summary>A picture whose file could not be opened in this run; it is not offered again.</summary>
     static bool IsRefused(PictureDef def) => Levels.Instance.BrokenPictures.Contains(def.Name);

@@ -21,7 +21,10 @@ public sealed class LevelIconsPool : Component
     public LockedPackIcon? _packIcon;
     public List<LevelPlaceholder> levelsPlaceholders = new();
     public List<PackPlaceholder> packIconsPlaceholders = new();
-    public Dictionary<string, Sprite> _packIconTextures = new();
+    /// <summary>Pack images kept decoded: the few packs on and near the screen, with their empty pictures.</summary>
+    public const int CachedPackImages = 16;
+
+    public readonly SpriteCache _packIconTextures = new(CachedPackImages);
     public readonly SpriteCache _levelIconTextures = new(CachedImages);
     public Vector3 invisiblePos = new(-10000f, -10000f, 0f);
 
@@ -108,6 +111,22 @@ public sealed class LevelIconsPool : Component
         return sprite;
     }
 
+    /// <summary>Pictures whose missing images were made again (or tried) this run: a disk still full is not tried at every showing.</summary>
+    readonly HashSet<string> _remade = new(StringComparer.Ordinal);
+
+    /// <summary>Makes the missing saved images of the completed <paramref name="def"/> again, once a run; true when its thumbnail is there now.</summary>
+    public bool RemakeImages(PictureDef def)
+    {
+        if (!_remade.Add(def.Name)) return def.ThumbnailExists;
+        bool made = SavedImages.Remake(def);
+        foreach (string path in new[] { def.ThumbnailPath, def.IconPath })
+        {
+            _unreadable.Remove(path);
+            Loader.Forget(path);
+        }
+        return made && def.ThumbnailExists;
+    }
+
     /// <summary>True while the saved image at <paramref name="path"/> is being decoded in the background.</summary>
     public bool IsLoading(string path) => DecodeInBackground && Loader.IsLoading(path);
 
@@ -142,7 +161,7 @@ public sealed class LevelIconsPool : Component
         texture.name = key;
         var sprite = Sprite.Whole(texture, Vector2.Zero);
         sprite.name = key;
-        _packIconTextures[key] = sprite;
+        _packIconTextures.Add(key, sprite);
         return sprite;
     }
 

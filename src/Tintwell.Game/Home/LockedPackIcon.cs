@@ -66,6 +66,7 @@ public sealed class LockedPackIcon : Component
         if (store.Crystals < _pack.CrystalsPrice) return false;
         _pack.IsUnlocked = true;
         store.Crystals -= _pack.CrystalsPrice;
+        store.SaveSoon();
         GameSounds.Play(GameSounds.PackUnlocked);
         placeholder?.DoUnlock();
         return true;

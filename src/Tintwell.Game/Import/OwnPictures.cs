@@ -141,23 +141,7 @@ public sealed class OwnPictures
             if (!Taken($"{name}_{i}")) return $"{name}_{i}";
     }
 
-    static void WriteAtomically(string path, byte[] data)
-    {
-        string tmp = path + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(data);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: false);
-        }
-        finally
-        {
-            TryDelete(tmp);
-        }
-    }
+    static void WriteAtomically(string path, byte[] data) => AtomicFile.Write(path, s => s.Write(data), keepBackup: false);
 
     static void TryDelete(string path)
     {

@@ -68,7 +68,7 @@ public sealed class PlayerSettings
             if (rejected.Count > 0) GameLog.Write("Settings: kept the defaults for " + string.Join(", ", rejected));
             else settings._saved = settings.Snapshot();
         }
-        catch (JsonException e)
+        catch (Exception e) when (TextDocuments.IsMalformed(e))
         {
             GameLog.Write($"Settings file is not valid JSON ({e.Message}); using the defaults");
             return new PlayerSettings();

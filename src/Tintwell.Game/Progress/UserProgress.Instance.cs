@@ -29,6 +29,7 @@ public sealed partial class UserProgress
     /// </summary>
     public void SaveToDisk()
     {
+        _saveRequested = false;
         if (SavingBlocked != null)
         {
             SaveFailed("saving is off: " + SavingBlocked);
@@ -50,6 +51,24 @@ public sealed partial class UserProgress
         _saveFailureLogged = false;
         LastSaveFailed = false;
         GameLog.Write("Game Saved!");
+    }
+
+    bool _saveRequested;
+
+    /// <summary>
+    /// Asks for a save at the end of this frame. Every booking a player would miss after a kill (a
+    /// sale, a reward paid, a pack unlocked) asks for one, so it is on disk within the frame, and many
+    /// bookings in one frame make one write.
+    /// </summary>
+    public void SaveSoon() => _saveRequested = true;
+
+    /// <summary>True while a save has been asked for and not written yet.</summary>
+    public bool SaveRequested => _saveRequested;
+
+    /// <summary>Writes the store when a save was asked for since the last one; the session calls it once at the end of every frame.</summary>
+    public void SaveIfRequested()
+    {
+        if (_saveRequested) SaveToDisk();
     }
 
     /// <summary>True while the latest save of the run failed (the run ends with progress not on disk).</summary>

@@ -4,7 +4,8 @@ namespace Tintwell.Progress;
 /// The single store of the player's progress: typed values by string key, read and written at
 /// the moment of use. Bools live in <see cref="IntKeys"/> (true when &gt; 0); floats live in
 /// <see cref="DoubleKeys"/> widened to double. Setting a value changes memory only; it reaches the
-/// disk with the next <see cref="SaveToDisk"/>. Main thread only.
+/// disk with the next <see cref="SaveToDisk"/>, which a booking asks for with <see cref="SaveSoon"/>.
+/// Main thread only.
 /// </summary>
 public sealed partial class UserProgress
 {

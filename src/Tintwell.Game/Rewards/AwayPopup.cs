@@ -69,6 +69,7 @@ public sealed class AwayPopup : Popup
         if (collected) return;
         collected = true;
         UserProgress.Instance.Money += amount;
+        UserProgress.Instance.SaveSoon();
         Hide();
     }
 

@@ -79,6 +79,8 @@ public sealed partial class DailyMissions
     public void trackVideoReward()
     {
         foreach (var m in TodaysMissions) m.on_video_reward();
+        // A video watched is a reward the player would miss: whatever it paid is saved with it.
+        UserProgress.Instance.SaveSoon();
     }
 
     /// <summary>True once the local clock has passed the stored midnight.</summary>

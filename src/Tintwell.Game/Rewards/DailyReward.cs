@@ -128,6 +128,7 @@ public sealed class DailyReward : Popup
             if (r.isCrystal) store.Crystals += (int)r.amount;
             else store.Money += r.amount;
         }
+        UserProgress.Instance.SaveSoon();
         GameSounds.Play(GameSounds.DailyReward);
         VeyKit.trackEvent("get_daily_reward", _dayN);
         scheduleDailyRewardNotifications(_dayN);

@@ -8,9 +8,9 @@ namespace Tintwell.Rewards;
 
 /// <summary>
 /// One mission slot. Its kind, reward, progress and target live in the progress store under the
-/// slot's prefix ("mission_1" + "type", ...) and are read and written at every access; only
-/// <see cref="LastShownValue"/> is kept in memory. After every counting step the progress is at
-/// most the target.
+/// slot's prefix ("mission_1" + "type", ...) and are read and written at every access, as is
+/// <see cref="LastShownValue"/>, so a mission completed before a restart still pays when the missions
+/// screen next shows it. After every counting step the progress is at most the target.
 /// </summary>
 public sealed class Mission
 {
@@ -39,9 +39,14 @@ public sealed class Mission
     readonly string _rewardKey;
     readonly string _valueKey;
     readonly string _targetKey;
+    readonly string _shownKey;
 
-    /// <summary>The progress the missions screen last showed; in memory only.</summary>
-    public double LastShownValue;
+    /// <summary>The progress the missions screen last showed; a save without it (an older one) starts from the current progress.</summary>
+    public double LastShownValue
+    {
+        get => UserProgress.Instance.getDoubleForKey(_shownKey);
+        set => UserProgress.Instance.setDoubleForKey(_shownKey, value);
+    }
 
     public Mission(string storeKey)
     {
@@ -50,7 +55,8 @@ public sealed class Mission
         _rewardKey = storeKey + "reward";
         _valueKey = storeKey + "value";
         _targetKey = storeKey + "target_value";
-        LastShownValue = CurrentValue;
+        _shownKey = storeKey + "shown_value";
+        if (!UserProgress.Instance.DoubleKeys.ContainsKey(_shownKey)) LastShownValue = CurrentValue;
     }
 
     /// <summary>The slot's key prefix in the progress store.</summary>

@@ -118,6 +118,7 @@ public sealed class MissionNode : Component
         if (m.GetProgress() < 1f)
         {
             m.LastShownValue = m.CurrentValue;
+            UserProgress.Instance.SaveSoon();
             yield break;
         }
 
@@ -139,6 +140,7 @@ public sealed class MissionNode : Component
         }
         else setIsDoneView(true);
         m.LastShownValue = m.CurrentValue;
+        UserProgress.Instance.SaveSoon();
     }
 
     /// <summary>One crystal from the mission to the counter along the curved path; it pays <paramref name="share"/> when it lands.</summary>
@@ -149,6 +151,7 @@ public sealed class MissionNode : Component
         {
             // Nowhere to fly to: the reward is paid all the same.
             UserProgress.Instance.Crystals += share;
+            UserProgress.Instance.SaveSoon();
             return;
         }
         var copy = crystal.Node.Clone(target.Node.Parent);
@@ -161,6 +164,7 @@ public sealed class MissionNode : Component
         {
             copy.Destroy();
             UserProgress.Instance.Crystals += share;
+            UserProgress.Instance.SaveSoon();
             GameSounds.Play(GameSounds.Crystal, 0.8f);
         });
     }

@@ -142,6 +142,7 @@ public sealed partial class SellPicture
         UserProgress.Instance.Money += price;
         def.HueShift = _hueShift;
         def.SatShift = _satShift;
+        UserProgress.Instance.SaveSoon();
         return MovePictureToHome(def, 1f, true);
     }
 

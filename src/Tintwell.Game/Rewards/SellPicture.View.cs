@@ -118,9 +118,10 @@ public sealed partial class SellPicture
     public IEnumerator ShareRoutine()
     {
         yield return Wait.EndOfFrame;
-        string path = Path.Combine(Platform.TemporaryCachePath, "screenshot.png");
+        string path = Path.Combine(Platform.TemporaryCachePath, PrivateTemporaryFolder.UniqueName("screenshot", ".png"));
         SaveSharePicture(path);
         yield return Wait.Seconds(0.5f);
+        // Each share its own file, so two shares (or two games) never hand over each other's picture.
         if (File.Exists(path)) Platform.Share.ShareFile(path, _pictureDef?.Name ?? "");
     }
 
@@ -131,7 +132,8 @@ public sealed partial class SellPicture
         if (shareTex.width != completedPictureTex.width || shareTex.height != completedPictureTex.height)
             shareTex.Resize(completedPictureTex.width, completedPictureTex.height);
         Graphics.Blit(completedPictureTex, shareTex, CompletedImage?.material);
-        if (AtomicFile.TryWrite(path, shareTex.EncodeToPNG())) GameLog.Write(path);
+        // Named within the data folder, so the log reads the same wherever the folder is.
+        if (AtomicFile.TryWrite(path, shareTex.EncodeToPNG())) GameLog.Write(Path.GetRelativePath(Platform.PersistentDataPath, path).Replace(Path.DirectorySeparatorChar, '/'));
         else GameLog.Write("could not write the share image " + path);
     }
 }

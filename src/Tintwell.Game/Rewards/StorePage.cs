@@ -28,7 +28,10 @@ public sealed record StorePage(string Scheme = "https", string Host = "play.goog
             if (Text(doc.RootElement, "store_scheme") is { } scheme && (scheme == "https" || scheme == "http")) page = page with { Scheme = scheme };
             if (Text(doc.RootElement, "store_host") is { } host && Uri.CheckHostName(host) is UriHostNameType.Dns) page = page with { Host = host };
         }
-        catch (Exception e) when (e is IOException or JsonException) { }
+        catch (Exception e) when (e is IOException || TextDocuments.IsMalformed(e))
+        {
+            GameLog.Write($"Store settings not read ({e.GetType().Name}); using the defaults");
+        }
         return page;
     }
 

@@ -34,7 +34,7 @@ public sealed class GameSession : IDisposable
     {
         string? cannotWrite = AtomicFile.CannotWriteIn(options.DataDir);
         Platform.PersistentDataPath = options.DataDir;
-        Platform.TemporaryCachePath = Path.Combine(Path.GetTempPath(), "tintwell");
+        Platform.TemporaryCachePath = PrivateTemporaryFolder.Prepare(options.DataDir);
         if (options.AssetsDir != null) Platform.Resources = new FolderResources(options.AssetsDir);
         Localization.Reset();
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
@@ -90,6 +90,8 @@ public sealed class GameSession : IDisposable
         VeyKit.Tick(deltaTime);
         _autoPlayer?.BeforeFrame(this);
         Scene.Step(deltaTime);
+        // What the frame booked reaches the disk before the next frame: a kill loses no sale.
+        UserProgress.Instance.SaveIfRequested();
     }
 
     /// <summary>The application is paused (minimised, closing) or resumed.</summary>

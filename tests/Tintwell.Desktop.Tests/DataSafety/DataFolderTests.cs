@@ -47,6 +47,57 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void A_terminate_signal_to_a_headless_run_saves_what_it_printed_and_exits_with_zero()
+    {
+        WindowEnvironment.RequireWindow("bash");
+        string data = Path.Combine(_dir, "data"), output = Path.Combine(_dir, "game.out");
+        const string Script = """
+            set -u
+            dotnet "$1" --headless --data-dir "$2" --frames 100000000 --autoplay --debug-state > "$3" 2>&1 &
+            game=$!
+            for i in $(seq 1 600); do grep -q "drawn=2 " "$3" 2>/dev/null && break; sleep 0.1; done
+            kill -TERM "$game"; wait "$game"; echo "exit=$?"
+            """;
+        var run = GameExecutable.Run("bash", ["-c", Script, "tintwell-term", GameExecutable.Dll, data, output], Timeout);
+        string printed = File.ReadAllText(output);
+
+        Assert.Contains("exit=0", run.Output);
+        Assert.Contains("Quit: signal SIGTERM", printed);
+        string last = printed.Split('\n').Last(l => l.StartsWith("debug-state", StringComparison.Ordinal));
+        int drawn = int.Parse(last.Split(' ').First(f => f.StartsWith("drawn=", StringComparison.Ordinal))["drawn=".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        var (savedDrawn, closed) = SavedStore.With(data, store => (store.DrawnPictures, store.LastClosedTime));
+        Assert.True(savedDrawn >= drawn, $"saved drawn={savedDrawn}, last printed {last}");
+        Assert.True(closed > DateTime.UtcNow.AddMinutes(-5), $"close time {closed:o} not saved");
+    }
+
+    [Fact]
+    public void Links_planted_at_the_games_file_names_are_never_written_through_and_a_linked_data_folder_works()
+    {
+        WindowEnvironment.RequireWindow();
+        string real = Path.Combine(_dir, "real"), data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(real);
+        Directory.CreateSymbolicLink(data, real);
+        var outside = new[] { "tintwell.lock", "tintwell.log", Path.Combine("veykit", "analytics.jsonl") }
+            .ToDictionary(name => name, name => Path.Combine(_dir, "outside-" + Path.GetFileName(name)));
+        foreach (var (name, target) in outside)
+        {
+            File.WriteAllText(target, "keep");
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(real, name))!);
+            File.CreateSymbolicLink(Path.Combine(real, name), target);
+        }
+
+        var run = RunHeadless(data, "--frames", "120", "--autoplay");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.True(File.Exists(Path.Combine(real, "tintwell.gd")), "no save in the linked folder:\n" + run.Output);
+        foreach (var (name, target) in outside)
+        {
+            Assert.Equal("keep", File.ReadAllText(target));
+            Assert.Null(new FileInfo(Path.Combine(real, name)).LinkTarget);
+        }
+    }
+
+    [Fact]
     public void A_second_game_in_a_window_shows_why_and_exits_with_three()
     {
         WindowEnvironment.RequireWindow();

@@ -98,6 +98,43 @@ public sealed class TimelapseGifTests : IDisposable
     }
 
     [Theory]
+    [InlineData("folder")]
+    [InlineData("pipe")]
+    [InlineData("link")]
+    public void An_output_that_is_not_a_regular_file_is_refused_with_six_and_left_as_it_was(string kind)
+    {
+        string outside = Path.Combine(_dir, "outside.txt"), gif = Path.Combine(_dir, "out.gif");
+        File.WriteAllText(outside, "keep");
+        if (kind == "folder") Directory.CreateDirectory(gif);
+        else if (kind == "link") File.CreateSymbolicLink(gif, outside);
+        else Assert.Equal(0, GameExecutable.Run("mkfifo", [gif], TimeSpan.FromSeconds(30)).ExitCode);
+
+        var run = GameExecutable.Run("dotnet", [GameExecutable.Dll, "--timelapse", "bear", gif], TimeSpan.FromMinutes(2));
+
+        Assert.True(run.ExitCode == 6, run.Output);
+        Assert.Contains("it is not replaced", run.Output);
+        Assert.Equal("keep", File.ReadAllText(outside));
+        Assert.Equal(kind == "folder", Directory.Exists(gif));
+        Assert.Equal(kind == "link", new FileInfo(gif).LinkTarget != null);
+        Assert.False(File.Exists(gif + ".part"));
+    }
+
+    [Fact]
+    public void A_killed_exports_part_or_a_link_planted_there_is_cleared_and_the_export_writes_its_file()
+    {
+        string outside = Path.Combine(_dir, "outside.txt"), gif = Path.Combine(_dir, "bear.gif");
+        File.WriteAllText(outside, "keep");
+        File.CreateSymbolicLink(gif + ".part", outside);
+
+        var run = GameExecutable.Run("dotnet", [GameExecutable.Dll, "--timelapse", "bear", gif], TimeSpan.FromMinutes(2));
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Equal("keep", File.ReadAllText(outside));
+        Assert.False(File.Exists(gif + ".part") || new FileInfo(gif + ".part").LinkTarget != null);
+        Assert.StartsWith("GIF89a", File.ReadAllText(gif)[..6]);
+    }
+
+    [Theory]
     [InlineData("no-such-picture")]
     [InlineData("../artworks/bear")]
     public void A_name_the_catalogue_does_not_have_exits_with_two_and_writes_nothing(string name)

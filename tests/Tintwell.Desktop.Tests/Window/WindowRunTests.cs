@@ -94,6 +94,51 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [Fact]
+    public void A_minimised_window_presents_no_frames_and_a_terminate_signal_saves_and_ends_it_within_two_seconds()
+    {
+        WindowEnvironment.RequireWindow("bash", "xdotool", "openbox");
+        string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
+        // A window manager minimises for real; it runs on a display of this test's own.
+        string script = """
+            set -u
+            openbox --sm-disable > /dev/null 2>&1 &
+            wm=$!
+            sleep 0.5
+            dotnet "$1" --data-dir "$2" --ads off --debug-state > "$3" 2>&1 &
+            game=$!
+            wid=$(xdotool search --sync --onlyvisible --pid "$game" --name '^Tintwell$' | head -n 1)
+            for i in $(seq 1 100); do grep -q "LoadPictureComplete" "$3" 2>/dev/null && break; sleep 0.1; done
+            sleep 1
+            saves=$(grep -c "Game Saved!" "$3")
+            xdotool windowminimize --sync "$wid"
+            for i in $(seq 1 50); do [ "$(grep -c "Game Saved!" "$3")" -gt "$saves" ] && break; sleep 0.1; done
+            sleep 0.5
+            before=$(grep -c "^debug-state" "$3")
+            sleep 1.5
+            after=$(grep -c "^debug-state" "$3")
+            start=$(date +%s%N)
+            kill -TERM "$game"
+            for i in $(seq 1 100); do kill -0 "$game" 2>/dev/null || break; sleep 0.05; done
+            ms=$(( ($(date +%s%N) - start) / 1000000 ))
+            kill -KILL "$game" 2>/dev/null
+            wait "$game"; code=$?
+            kill "$wm"
+            echo "probe: exit=$code ms=$ms frames-while-minimised=$((after - before))" >> "$3"
+            """;
+        var run = GameExecutable.RunOnOwnDisplay(["bash", "-c", script, "tintwell-minimised", GameExecutable.Dll, data, log], "1280x1024x24", Timeout);
+        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+        string probe = output.Split('\n').LastOrDefault(l => l.StartsWith("probe:", StringComparison.Ordinal)) ?? "";
+        Assert.True(probe.Length > 0, run.Output + output);
+        var fields = probe["probe: ".Length..].Split(' ').Select(f => f.Split('=')).ToDictionary(f => f[0], f => int.Parse(f[1], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(fields["exit"] == 0, probe + "\n" + output);
+        Assert.True(fields["ms"] <= 2000, probe + "\n" + output);
+        Assert.True(fields["frames-while-minimised"] == 0, probe + "\n" + output);
+        Assert.Contains("Quit: signal SIGTERM", output);
+        var closed = SavedStore.With(data, store => store.LastClosedTime);
+        Assert.True(closed > DateTime.UtcNow.AddMinutes(-5), $"close time {closed:o} not saved\n{output}");
+    }
+
+    [Fact]
     public void Destroying_the_window_from_outside_is_a_clean_close_that_saves_the_close_time()
     {
         WindowEnvironment.RequireWindow("bash", "xdotool");

@@ -274,4 +274,26 @@ public class LevelIconTests
         Show(pics[4]);
         Assert.InRange(pool._levelIconTextures.Count, 1, LevelIconsPool.CachedImages);
     }
+
+    [Fact]
+    public void A_completed_picture_whose_images_were_never_written_gets_them_made_again_from_its_picture_file()
+    {
+        using var h = new HomeFixture(() =>
+        {
+            First.DrawnCount = 1;
+            First.HueShift = 0.5f;
+        });
+        var icon = IconOf(First);
+        Assert.True(File.Exists(First.ThumbnailPath));
+        Assert.True(File.Exists(First.IconPath));
+        Assert.Contains(icon.icon!.sprite!.name, new[] { First.ThumbnailPath, First.IconPath });
+        Assert.Equal(0.5f, icon.icon.material!.GetFloat("_HueShift"));
+        // The fixture's pictures are blue-backed: the made image shows that background, not a blank.
+        var corner = Utils.LoadTexture(First.IconPath)!.GetPixel(2, 2);
+        Assert.True(corner.b > corner.r, corner.ToString());
+        // A tap views it as a finished picture; it is not drawn again.
+        h.Click(icon.Node.RectTransform!);
+        h.Step(30);
+        Assert.Equal("view", TopScreen.Name());
+    }
 }

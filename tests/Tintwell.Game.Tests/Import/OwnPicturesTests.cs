@@ -177,8 +177,8 @@ public class OwnPicturesTests
     {
         using var folder = new TempFolder();
         var pictures = new OwnPictures(folder.Path);
-        // A folder where the picture's temporary file must go makes the second write fail after the first landed.
-        Directory.CreateDirectory(folder.File("shapes.bytes.tmp"));
+        // A folder where the picture file must land makes the second write fail after the first landed.
+        Directory.CreateDirectory(folder.File("shapes.bytes"));
 
         var failed = Assert.Throws<ImportFailed>(() => pictures.Add(GameFixture.Picture(3, 6f), "shapes.png", DateTime.UtcNow));
 

@@ -70,6 +70,28 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"game_settings\":{\"\\ud800peed_to_real_pixels_k\":2}}")] // a lone surrogate escape in a name
+    [InlineData("{\"game_settings\": {\"draw_picture_target_time\": 1")]
+    public void A_malformed_cache_falls_back_to_the_package_once_and_is_set_aside_for_the_next_start(string cache)
+    {
+        var log = new List<string>();
+        using var listening = GameLog.Listen(log.Add);
+        _kit.WritePackaged(KitSandbox.Settings("\"reward_upgrade_step\":11"));
+        _kit.WriteKitFile("remote_config.json", cache);
+
+        _kit.Start();
+        Assert.Equal(11, VeyKit.gameConfig.reward_upgrade_step);
+        Assert.Single(log, l => l.Contains("cached remote config", StringComparison.Ordinal));
+        Assert.Null(_kit.ReadKitFile("remote_config.json"));
+        Assert.Equal(cache, _kit.ReadKitFile("remote_config.json.bad"));
+
+        _kit.Restart();
+        _kit.Start();
+        Assert.Equal(11, VeyKit.gameConfig.reward_upgrade_step);
+        Assert.Single(log, l => l.Contains("cached remote config", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData("cache")]
     [InlineData("packaged")]
     public void A_local_document_over_the_download_cap_is_ignored_and_refused_values_are_named(string source)

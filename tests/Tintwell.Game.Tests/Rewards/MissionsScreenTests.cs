@@ -62,6 +62,26 @@ public class MissionsScreenTests
         Assert.True(Screen.MissionNodes[0].done!.Node.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true, 40)]
+    [InlineData(false, 0)] // a save from before the shown progress was kept: counted as shown, as it always was
+    public void A_mission_completed_while_drawing_pays_after_a_restart_when_the_screen_next_opens(bool savedShown, int paid)
+    {
+        using var h = new HomeFixture();
+        CompleteFirst(40);
+        UserProgress.Instance.DrawnPictures = 1;
+        if (!savedShown)
+            foreach (var key in UserProgress.Instance.DoubleKeys.Keys.Where(k => k.EndsWith("shown_value", StringComparison.Ordinal)).ToList())
+                UserProgress.Instance.DoubleKeys.Remove(key);
+        h.Game.Restart();
+        h.Step(3);
+        Assert.Equal("home", TopScreen.Name());
+        OpenWithTheButton(h);
+        h.Step(180);
+        Assert.Equal(paid, UserProgress.Instance.Crystals);
+        Assert.True(Screen.MissionNodes[0].done!.Node.ActiveSelf);
+    }
+
     [Fact]
     public void The_popup_grows_in_counts_down_hides_the_promotion_and_closes_within_half_a_second()
     {

@@ -102,7 +102,11 @@ public class ViewAndShareTests
         Assert.Equal(2, CountOf(Analytics(game), "\"share_pic\""));
 
         string path = recorder.SharedFiles[0];
-        Assert.Equal("screenshot.png", Path.GetFileName(path));
+        // A file of its own per share, in a folder of the data folder only its owner can enter.
+        Assert.NotEqual(path, recorder.SharedFiles[1]);
+        Assert.Equal(Path.Combine(game.DataDir, PrivateTemporaryFolder.Name), Path.GetDirectoryName(path));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.GetDirectoryName(path)!));
         var shared = Utils.LoadTexture(path)!;
         var captured = Sell.completedPictureTex!;
         Assert.Equal((captured.width, captured.height), (shared.width, shared.height));

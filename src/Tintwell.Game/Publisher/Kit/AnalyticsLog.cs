@@ -29,6 +29,7 @@ internal sealed class AnalyticsLog(KitPaths paths, long maxBytes, string install
         {
             Directory.CreateDirectory(paths.Folder);
             Rotate();
+            AtomicFile.RemoveLinkAt(paths.Analytics);
             // Unbuffered, so a refused write is seen here and the torn end can be cut off again.
             using var fs = new FileStream(paths.Analytics, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
             WholeLine(fs, line);

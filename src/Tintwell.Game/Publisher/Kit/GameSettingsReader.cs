@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tintwell.Engine;
 
 namespace Tintwell.Publisher.Kit;
 
@@ -94,7 +95,7 @@ internal static class GameSettingsReader
             }
             return config;
         }
-        catch (JsonException)
+        catch (Exception e) when (TextDocuments.IsMalformed(e))
         {
             return null;
         }

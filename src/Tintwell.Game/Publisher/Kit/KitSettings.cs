@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tintwell.Engine;
 
 namespace Tintwell.Publisher.Kit;
 
@@ -69,9 +70,10 @@ public sealed class KitSettings
             if (Number(root, "simulated_rewarded_seconds", 0, 120) is { } r) SimulatedRewardedSeconds = (float)r;
             if (Number(root, "simulated_interstitial_seconds", 0, 120) is { } i) SimulatedInterstitialSeconds = (float)i;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException || TextDocuments.IsMalformed(e))
         {
             // A broken settings file leaves the defaults; the game must still start.
+            GameLog.Write($"VeyKit: {FileName} not read ({e.GetType().Name}); using the defaults");
         }
     }
 

@@ -32,8 +32,12 @@ internal sealed class KitStorage
         if (bytes != null)
         {
             try { data = JsonSerializer.Deserialize(bytes, KitJsonContext.Default.Data); }
-            catch (JsonException) { }
-            if (data == null) KeepAside(path);
+            catch (Exception e) when (TextDocuments.IsMalformed(e)) { }
+            if (data == null)
+            {
+                GameLog.Write($"VeyKit: {Path.GetFileName(path)} is unreadable; kept aside, starting afresh");
+                KeepAside(path);
+            }
         }
         data ??= new Data();
         data.Notifications ??= new();

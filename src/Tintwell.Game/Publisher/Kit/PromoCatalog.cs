@@ -41,7 +41,7 @@ internal sealed class PromoCatalog
                     if (Read(item, root) is { } c) list.Add(c);
             }
         }
-        catch (JsonException) { }
+        catch (Exception e) when (TextDocuments.IsMalformed(e)) { GameLog.Write("VeyKit: promotion catalogue unreadable; no creatives"); }
         return new PromoCatalog(list);
     }
 

@@ -5,7 +5,7 @@ namespace Tintwell.Publisher.Kit;
 /// <summary>
 /// Where the remote configuration comes from, newest last: the copy packaged with the game, the
 /// copy cached by an earlier run, a download. A later source replaces an earlier one whole; a
-/// source that is missing or not a configuration document is skipped.
+/// source that is missing or not a configuration document is skipped, and a bad cached copy is set aside.
 /// </summary>
 internal static class RemoteConfigSource
 {
@@ -18,8 +18,12 @@ internal static class RemoteConfigSource
     /// <summary>The configuration available at start-up without the network, and where it came from.</summary>
     public static (VeyKitGameConfig Config, string Source) LoadLocal(IResources resources, KitPaths paths)
     {
-        if (ReadCache(paths.ConfigCache) is { } cached && Parse(cached, "cache") is { } fromCache)
-            return (fromCache, "cache");
+        if (ReadCache(paths.ConfigCache) is { } cached)
+        {
+            if (Parse(cached, "cache") is { } fromCache) return (fromCache, "cache");
+            // A cache that is not a configuration document would be read, and refused, at every start.
+            if (TextDocuments.SetAside(paths.ConfigCache)) GameLog.Write("VeyKit: cached remote config is not a configuration document; set aside");
+        }
         if (ReadPackaged(resources) is { } packaged && Parse(packaged, "packaged") is { } fromPackage)
             return (fromPackage, "packaged");
         return (new VeyKitGameConfig(), "defaults");
