@@ -47,7 +47,9 @@ public sealed class WindowPlacer
     /// </summary>
     public void KeepMinimumSize()
     {
-        if (!IsWindowResized() || FullScreen) return;
+        // Read every frame, not only on a resize: a resting frame polls events several times, and the
+        // resize flag lasts only until the next poll. A minimised window may report no size at all.
+        if (FullScreen || IsWindowMinimized()) return;
         int w = GetScreenWidth(), h = GetScreenHeight();
         if (w < WindowPlacement.MinWidth || h < WindowPlacement.MinHeight)
             SetWindowSize(Math.Max(w, WindowPlacement.MinWidth), Math.Max(h, WindowPlacement.MinHeight));

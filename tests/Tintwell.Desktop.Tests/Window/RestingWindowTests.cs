@@ -35,7 +35,8 @@ public sealed partial class RestingWindowTests : IDisposable
         var states = output.Split('\n').Select(l => StateLine().Match(l)).Where(m => m.Success)
             .Select(m => (frame: Int(m, 1), screen: m.Groups[2].Value, presented: Int(m, 3))).ToList();
         // The calendar once grown in (two seconds): frames go on, presented frames hardly at all.
-        var calendar = states.Where(s => s.screen == "daily" && s.frame >= 120).ToList();
+        // The last two calendar lines may already hold the Enter and the calendar shrinking away.
+        var calendar = states.Where(s => s.screen == "daily" && s.frame >= 120).SkipLast(2).ToList();
         Assert.True(calendar.Count >= 2 && calendar[^1].frame - calendar[0].frame >= 60, output);
         int calendarFrames = calendar[^1].frame - calendar[0].frame, calendarPresented = calendar[^1].presented - calendar[0].presented;
         Assert.True(calendarPresented <= calendarFrames / 10, $"{calendarPresented} of {calendarFrames} calendar frames presented\n{output}");
