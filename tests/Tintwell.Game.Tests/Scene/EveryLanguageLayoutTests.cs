@@ -134,7 +134,7 @@ public sealed class EveryLanguageLayoutTests
     }
 
     /// <summary>Opens <paramref name="screen"/> as the game does and lets it settle; returns the nodes that belong to it.</summary>
-    static Node[] Show(string screen, GameFixture game)
+    internal static Node[] Show(string screen, GameFixture game)
     {
         var controller = GameController.Instance!;
         var hud = HUD.Instance!;
@@ -190,7 +190,7 @@ public sealed class EveryLanguageLayoutTests
         };
     }
 
-    static bool IsUnder(Node node, Node owner)
+    internal static bool IsUnder(Node node, Node owner)
     {
         for (var n = node; n != null; n = n.Parent)
             if (n == owner) return true;

@@ -29,9 +29,7 @@ public sealed class ScreenCoverTests
         using var game = new GameFixture(trianglesPerPicture: screen == "away" ? 200 : 20, hintsFollowed: true);
         Clock.Override = Noon;
         game.Step(3);
-        var controller = GameController.Instance!;
-        var hud = HUD.Instance!;
-        Node[] owners = Show(screen, game, controller, hud);
+        Node[] owners = Show(screen, game);
 
         var events = game.Session.Scene.Events;
         var leaks = new List<string>();
@@ -45,53 +43,15 @@ public sealed class ScreenCoverTests
         Assert.True(leaks.Count == 0, $"taps on the {screen} screen reach what lies under it:\n{string.Join("\n", leaks.Distinct().Take(12))}");
     }
 
-    /// <summary>Opens <paramref name="screen"/> as the game does and waits for it to settle; returns the nodes that belong to it.</summary>
-    static Node[] Show(string screen, GameFixture game, GameController controller, HUD hud)
+    /// <summary>Opens <paramref name="screen"/> as the layout test does and checks it is on top; returns the nodes that belong to it.</summary>
+    static Node[] Show(string screen, GameFixture game)
     {
-        switch (screen)
-        {
-            case "sell":
-                Rewards.SellScreenDriver.FinishPictureAndWaitForChoice(game);
-                return [hud.sellPicture!.Node];
-            case "rate":
-                controller.rateUs!.Show();
-                break;
-            case "missions":
-                controller.missionsList!.Show(Vector3.Zero, false);
-                break;
-            case "daily":
-                controller.dailyReward!.Show(1);
-                break;
-            case "away":
-                LeaveAndComeBack(game, 3600);
-                break;
-            case "home":
-            case "settings":
-                controller.OpenHome(false);
-                game.Step(30);
-                if (screen == "settings") hud.home!.OnSettigns();
-                break;
-        }
-        game.Step(60);
+        var owners = EveryLanguageLayoutTests.Show(screen, game);
         Assert.Equal(screen == "settings" ? "home" : screen, TopScreen.Name());
-        return screen switch
-        {
-            "rate" => [controller.rateUs!.Node],
-            "missions" => [controller.missionsList!.Node],
-            "daily" => [controller.dailyReward!.Node],
-            "away" => [hud.awayPopup!.Node],
-            "settings" => [hud.home!.settings!],
-            // The crystal counter is the home screen's header, drawn above it.
-            _ => [hud.home!.Node, hud.home.crystalsBar!],
-        };
+        return owners;
     }
 
-    static bool IsUnder(Node node, Node owner)
-    {
-        for (var n = node; n != null; n = n.Parent)
-            if (n == owner) return true;
-        return false;
-    }
+    static bool IsUnder(Node node, Node owner) => EveryLanguageLayoutTests.IsUnder(node, owner);
 
     static string Path(Node node) => node.Parent == null ? node.Name : Path(node.Parent) + "/" + node.Name;
 }
