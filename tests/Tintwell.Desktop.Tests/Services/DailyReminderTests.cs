@@ -27,6 +27,7 @@ public sealed class DailyReminderTests : IDisposable
     {
         var session = GameSession.Start(new GameOptions { DataDir = _dir, Seed = 1, LogToConsole = false, Ads = AdMode.Off });
         services.Install();
+        GameHost.ConnectKit(sponsor: null);
         return session;
     }
 
