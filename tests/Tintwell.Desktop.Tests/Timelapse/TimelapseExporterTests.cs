@@ -2,6 +2,7 @@ using Tintwell.Content;
 using Tintwell.Desktop.Services;
 using Tintwell.Drawing;
 using Tintwell.Engine;
+using Tintwell.Progress;
 
 namespace Tintwell.Desktop.Tests.Timelapse;
 
@@ -46,7 +47,7 @@ public sealed class TimelapseExporterTests : IDisposable
         // An own picture is read from its file, and its time-lapse lands beside the first.
         string ownFile = Path.Combine(_dir, "mine.bytes");
         PictureFile.ParseBinaryResource("artworks/bear").WriteToBinary(ownFile);
-        var own = new PictureDef("mine", -1, "", "my_pictures/", _dir, ownFile);
+        var own = new PictureDef("mine", -1, "", "my_pictures/", _dir, ownFile) { Store = UserProgress.Instance };
         Assert.True(exporter.Export(own, setup));
         Assert.True(exporter.WaitIdle(TimeSpan.FromMinutes(1)));
         exporter.Update();
@@ -59,7 +60,7 @@ public sealed class TimelapseExporterTests : IDisposable
     {
         var share = new PictureShare(Path.Combine(_dir, "Pictures"));
         var exporter = new TimelapseExporter(new ImageSharpGif(), share);
-        Assert.True(exporter.Export(new PictureDef("no-such-picture"), TimelapseSetup.FirstLevel));
+        Assert.True(exporter.Export(new PictureDef("no-such-picture") { Store = UserProgress.Instance }, TimelapseSetup.FirstLevel));
         Assert.True(exporter.WaitIdle(TimeSpan.FromMinutes(1)));
         exporter.Update();
         Assert.StartsWith("Could not save the time-lapse: ", Assert.Single(_notices.Toasts));
