@@ -6,6 +6,7 @@ using Tintwell.Desktop.Tests.Support;
 using Tintwell.Desktop.Timelapse;
 using Tintwell.Drawing;
 using Tintwell.Engine;
+using Tintwell.Progress;
 
 namespace Tintwell.Desktop.Tests.Timelapse;
 
@@ -185,7 +186,7 @@ public sealed class TimelapseGifTests : IDisposable
         // An own picture is read from its file, and its time-lapse lands beside the first.
         string ownFile = Path.Combine(_dir, "mine.bytes");
         PictureFile.ParseBinaryResource("artworks/bear").WriteToBinary(ownFile);
-        var own = new PictureDef("mine", -1, "", "my_pictures/", _dir, ownFile);
+        var own = new PictureDef("mine", -1, "", "my_pictures/", _dir, ownFile) { Store = UserProgress.Instance };
         Assert.True(exporter.Export(own, setup));
         Assert.True(exporter.WaitIdle(TimeSpan.FromMinutes(1)));
         exporter.Update();
@@ -199,7 +200,7 @@ public sealed class TimelapseGifTests : IDisposable
         var toasts = new Toasts();
         var share = new PictureShare(Path.Combine(_dir, "Pictures"));
         var exporter = new TimelapseExporter(toasts, share);
-        Assert.True(exporter.Export(new PictureDef("no-such-picture"), TimelapseSetup.FirstLevel));
+        Assert.True(exporter.Export(new PictureDef("no-such-picture") { Store = UserProgress.Instance }, TimelapseSetup.FirstLevel));
         Assert.True(exporter.WaitIdle(TimeSpan.FromMinutes(1)));
         exporter.Update();
         Assert.StartsWith("Could not save the time-lapse: ", Assert.Single(toasts.Shown).Message);
