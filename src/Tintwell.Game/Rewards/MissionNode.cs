@@ -33,6 +33,9 @@ public sealed class MissionNode : Component
     /// <summary>The home screen's crystal icon; set by the missions screen before each showing.</summary>
     public Image? crystalTarget;
 
+    /// <summary>Where the crystals are booked; set in the scene.</summary>
+    public UserProgress store = null!;
+
     /// <summary>The crystals a completed mission's reward pays per flying crystal.</summary>
     public static int ShareOf(int crystalReward) => crystalReward / FlyingCrystals;
 
@@ -118,7 +121,7 @@ public sealed class MissionNode : Component
         if (m.GetProgress() < 1f)
         {
             m.LastShownValue = m.CurrentValue;
-            UserProgress.Instance.SaveSoon();
+            store.SaveSoon();
             yield break;
         }
 
@@ -140,7 +143,7 @@ public sealed class MissionNode : Component
         }
         else setIsDoneView(true);
         m.LastShownValue = m.CurrentValue;
-        UserProgress.Instance.SaveSoon();
+        store.SaveSoon();
     }
 
     /// <summary>One crystal from the mission to the counter along the curved path; it pays <paramref name="share"/> when it lands.</summary>
@@ -150,8 +153,8 @@ public sealed class MissionNode : Component
         if (crystal == null || target?.Node.Parent == null)
         {
             // Nowhere to fly to: the reward is paid all the same.
-            UserProgress.Instance.Crystals += share;
-            UserProgress.Instance.SaveSoon();
+            store.Crystals += share;
+            store.SaveSoon();
             return;
         }
         var copy = crystal.Node.Clone(target.Node.Parent);
@@ -163,8 +166,8 @@ public sealed class MissionNode : Component
         Tween.Bezier(copy, s, h2, h1, t, 0.5f).SetEase(Ease.InSine).OnComplete(() =>
         {
             copy.Destroy();
-            UserProgress.Instance.Crystals += share;
-            UserProgress.Instance.SaveSoon();
+            store.Crystals += share;
+            store.SaveSoon();
             GameSounds.Play(GameSounds.Crystal, 0.8f);
         });
     }
