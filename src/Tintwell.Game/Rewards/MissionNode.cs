@@ -126,6 +126,11 @@ public sealed class MissionNode : Component
         }
 
         int share = ShareOf(m.CrystalReward);
+        // The whole reward is booked, and the mission marked shown, in one save before the first
+        // crystal flies: a run ended during the flight pays the rest at its next start, and never twice.
+        m.LastShownValue = m.CurrentValue;
+        store.CrystalsInFlight += share * FlyingCrystals;
+        store.SaveSoon();
         for (int k = 0; k < FlyingCrystals; k++)
         {
             LaunchCrystal(share);
@@ -142,8 +147,6 @@ public sealed class MissionNode : Component
             Tween.Value(noted.Y, 0f, 0.5f, y => rt.offsetMin = new Vector2(rt.offsetMin.X, y), title.Node).SetEase(Ease.OutSine);
         }
         else setIsDoneView(true);
-        m.LastShownValue = m.CurrentValue;
-        store.SaveSoon();
     }
 
     /// <summary>One crystal from the mission to the counter along the curved path; it pays <paramref name="share"/> when it lands.</summary>
@@ -153,8 +156,7 @@ public sealed class MissionNode : Component
         if (crystal == null || target?.Node.Parent == null)
         {
             // Nowhere to fly to: the reward is paid all the same.
-            store.Crystals += share;
-            store.SaveSoon();
+            Land(share);
             return;
         }
         var copy = crystal.Node.Clone(target.Node.Parent);
@@ -166,9 +168,16 @@ public sealed class MissionNode : Component
         Tween.Bezier(copy, s, h2, h1, t, 0.5f).SetEase(Ease.InSine).OnComplete(() =>
         {
             copy.Destroy();
-            store.Crystals += share;
-            store.SaveSoon();
+            Land(share);
             GameSounds.Play(GameSounds.Crystal, 0.8f);
         });
+    }
+
+    /// <summary>One crystal reaches the counter: its share moves from the crystals in flight to the player's.</summary>
+    void Land(int share)
+    {
+        store.Crystals += share;
+        store.CrystalsInFlight = Math.Max(0, store.CrystalsInFlight - share);
+        store.SaveSoon();
     }
 }
