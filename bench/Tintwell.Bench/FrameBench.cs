@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tintwell.Economy;
+using Tintwell.Engine;
 using Tintwell.Flow;
 using Tintwell.Progress;
 
@@ -10,7 +11,9 @@ namespace Tintwell.Bench;
 /// The whole game step (updates and after-frame updates) while drawing a 5,000-triangle picture
 /// with 100 pens and a full pool of 1,000 particles: time and managed bytes per frame after warm-up.
 /// Then the same step at 1k, 5k, 20k and 100k triangles: what a frame costs should follow what
-/// changes in it (100 pens' strokes), not the picture's size.
+/// changes in it (100 pens' strokes), not the picture's size. The autosave (every 30 s of drawing)
+/// writes the store, which a frame cannot do without new objects (the file, the picture's progress
+/// text): its frames' bytes are counted apart from the others' and reported beside them.
 /// </summary>
 public static class FrameBench
 {
@@ -18,17 +21,17 @@ public static class FrameBench
 
     public static int Run()
     {
-        var (us, bytes, summary) = Drawing(5000, frames: 3000);
+        var (us, bytes, saves, summary) = Drawing(5000, frames: 3000);
         Console.WriteLine(summary);
-        Console.WriteLine($"frame: {us:F1} us/frame, {bytes} B/frame, {us / 1000.0 / BudgetMs * 100:F1}% of the 16.67 ms budget");
+        Console.WriteLine($"frame: {us:F1} us/frame, {bytes} B/frame, {us / 1000.0 / BudgetMs * 100:F1}% of the 16.67 ms budget; {saves}");
 
         var inv = CultureInfo.InvariantCulture;
         int[] sizes = [1000, 5000, 20000, 100000];
         var rows = new List<(int size, double us, long bytes)>();
         foreach (int size in sizes)
         {
-            var (u, b, s) = Drawing(size, frames: 2000);
-            Console.WriteLine($"  {size} triangles: {u:F1} us/frame, {b} B/frame ({s})");
+            var (u, b, a, s) = Drawing(size, frames: 2000);
+            Console.WriteLine($"  {size} triangles: {u:F1} us/frame, {b} B/frame; {a} ({s})");
             rows.Add((size, u, b));
         }
         Console.WriteLine(string.Format(inv, "frame-scale: {0}, ratio {1:F2}{2}",
@@ -38,8 +41,11 @@ public static class FrameBench
         return 0;
     }
 
-    /// <summary>Microseconds and managed bytes per game step while 100 pens draw a picture of <paramref name="triangles"/> triangles.</summary>
-    static (double us, long bytes, string summary) Drawing(int triangles, int frames)
+    /// <summary>
+    /// Microseconds per game step while 100 pens draw a picture of <paramref name="triangles"/>
+    /// triangles, managed bytes per step of the frames that save nothing, and what the saves cost.
+    /// </summary>
+    static (double us, long bytes, string saves, string summary) Drawing(int triangles, int frames)
     {
         using var game = new BenchGame(BenchGame.SamePictureFor(3, SyntheticPicture.Create(triangles)));
         game.Step(1);
@@ -51,14 +57,25 @@ public static class FrameBench
         game.Step(6000);
 
         var controller = GameController.Instance!;
-        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        int saved = 0, saveFrames = 0;
+        long frameBytes = 0, saveBytes = 0;
+        using var listen = GameLog.Listen(line => { if (line == "Game Saved!") saved++; });
         long t0 = Stopwatch.GetTimestamp();
-        game.Step(frames);
+        for (int i = 0; i < frames; i++)
+        {
+            int savedBefore = saved;
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            game.Step(1);
+            long b = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            if (saved == savedBefore) frameBytes += b;
+            else { saveBytes += b; saveFrames++; }
+        }
         double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames;
-        long bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / frames;
+        long bytes = frameBytes / (frames - saveFrames);
+        string saves = saveFrames == 0 ? "no autosave" : $"{saveFrames} autosave(s), {saveBytes / saveFrames} B each";
         var picture = controller.picture;
         string summary = $"pens {picture._allPens.Count}, live particles {controller.particles!._particlesCount}/{controller.particles.PoolSize}, " +
                          $"triangles {picture.PictureTriangles.Count}, done {picture.DoneCount}{(picture.Completed ? " (completed: measure again with more)" : "")}";
-        return (us, bytes, summary);
+        return (us, bytes, saves, summary);
     }
 }

@@ -21,8 +21,9 @@ public static class AtomicFile
     /// <summary>
     /// Writes <paramref name="path"/> through <paramref name="write"/>. When writing fails, the
     /// file and its backup are untouched, the temporary file is removed and the error is rethrown.
+    /// A writer that hands over its content in one write passes a <paramref name="bufferSize"/> of 0.
     /// </summary>
-    public static void Write(string path, Action<Stream> write, bool keepBackup = true)
+    public static void Write(string path, Action<Stream> write, bool keepBackup = true, int bufferSize = 64 * 1024)
     {
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
@@ -30,7 +31,7 @@ public static class AtomicFile
         try
         {
             // A new file, never one already there: a link planted at the name is refused, not written through.
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, 64 * 1024))
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize))
             {
                 write(stream);
                 stream.Flush(flushToDisk: true);

@@ -1,3 +1,5 @@
+using Tintwell.Progress;
+
 namespace Tintwell.Content;
 
 /// <summary>
@@ -8,7 +10,10 @@ public sealed partial class Levels
 {
     static Levels? _instance;
 
-    public static Levels Instance => _instance ??= new Levels();
+    /// <summary>Builds the run's catalogue from its store on first use; the scene's wiring sets it.</summary>
+    internal static Func<Levels> Create = () => throw new InvalidOperationException("The catalogue has no store wired.");
+
+    public static Levels Instance => _instance ??= Create();
 
     /// <summary>
     /// Drops the catalogue so the next use builds it again; the image paths of its pictures are
@@ -25,7 +30,7 @@ public sealed partial class Levels
     /// <summary>Every picture by <see cref="PictureDef.IndexInGame"/>.</summary>
     readonly PictureDef[] _byIndex;
 
-    Levels()
+    public Levels(UserProgress store)
     {
         var tags = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (tag, pictures) in TaggedPictures)
@@ -35,11 +40,11 @@ public sealed partial class Levels
             foreach (string name in pictures) opacity[name] = value;
 
         PictureDef Def(string name) =>
-            new(name, opacity.GetValueOrDefault(name, -1), tags.GetValueOrDefault(name, ""));
+            new(name, opacity.GetValueOrDefault(name, -1), tags.GetValueOrDefault(name, "")) { Store = store };
 
         var paid = new List<PicturesPack>();
         foreach (PaidPack p in PaidPacks)
-            paid.Add(new PicturesPack(p.Title, p.Key, 0, p.CrystalsPrice, p.Pictures.Select(Def).ToList()));
+            paid.Add(new PicturesPack(p.Title, p.Key, 0, p.CrystalsPrice, p.Pictures.Select(Def).ToList()) { Store = store });
 
         // Cut the free sequence into packs of growing size, each followed by the next paid pack.
         int size = 12, position = 0, k = 0, nextPaid = 0;
@@ -51,7 +56,7 @@ public sealed partial class Levels
             for (int i = 0; i < count; i++) pics.Add(Def(MainSequence[position + i]));
             // A longer sequence than the thresholds cover keeps the last threshold.
             int threshold = FreePackThresholds[Math.Min(k, FreePackThresholds.Length) - 1];
-            Packs.Add(new PicturesPack("", "pack" + k, threshold, 0, pics));
+            Packs.Add(new PicturesPack("", "pack" + k, threshold, 0, pics) { Store = store });
 
             if (k >= 2) size = Math.Min(size + 4, 24);
             position += count;

@@ -31,6 +31,9 @@ public sealed class PictureDef
     /// <summary>The pack that holds the picture; set when the pack is built.</summary>
     public PicturesPack? pack;
 
+    /// <summary>The progress store the picture's keys live in.</summary>
+    public required UserProgress Store { get; init; }
+
     public readonly string _DrawnCountKey;
     public readonly string _IsStartedKey;
     public readonly string _HueShiftKey;
@@ -82,33 +85,33 @@ public sealed class PictureDef
     /// <summary>Times the picture has been completed.</summary>
     public int DrawnCount
     {
-        get => UserProgress.Instance.getIntForKey(_DrawnCountKey);
-        set => UserProgress.Instance.setIntForKey(_DrawnCountKey, value);
+        get => Store.getIntForKey(_DrawnCountKey);
+        set => Store.setIntForKey(_DrawnCountKey, value);
     }
 
     /// <summary>Started from its icon at least once.</summary>
     public bool IsStarted
     {
-        get => UserProgress.Instance.getBoolForKey(_IsStartedKey);
-        set => UserProgress.Instance.setBoolForKey(_IsStartedKey, value);
+        get => Store.getBoolForKey(_IsStartedKey);
+        set => Store.setBoolForKey(_IsStartedKey, value);
     }
 
     /// <summary>Hue shift the player chose for the completed picture.</summary>
     public float HueShift
     {
-        get => UserProgress.Instance.getFloatForKey(_HueShiftKey);
-        set => UserProgress.Instance.setFloatForKey(_HueShiftKey, value);
+        get => Store.getFloatForKey(_HueShiftKey);
+        set => Store.setFloatForKey(_HueShiftKey, value);
     }
 
     /// <summary>Saturation shift the player chose for the completed picture.</summary>
     public float SatShift
     {
-        get => UserProgress.Instance.getFloatForKey(_SatShiftKey);
-        set => UserProgress.Instance.setFloatForKey(_SatShiftKey, value);
+        get => Store.getFloatForKey(_SatShiftKey);
+        set => Store.setFloatForKey(_SatShiftKey, value);
     }
 
     /// <summary>The share of the picture drawn when it was left half-done; 0 when it starts afresh.</summary>
-    public float ResumedPart => (float)UserProgress.Instance.getDoubleForKey(_ResumePartKey);
+    public float ResumedPart => (float)Store.getDoubleForKey(_ResumePartKey);
 
     /// <summary>An imported picture, kept out of the catalogue's counters.</summary>
     public bool IsOwn => FilePath != null;

@@ -23,6 +23,9 @@ public sealed class PicturesPack
     /// <summary>The pictures in display order.</summary>
     public List<PictureDef> Pics;
 
+    /// <summary>The progress store that says whether a paid pack is bought.</summary>
+    public required UserProgress Store { get; init; }
+
     /// <summary>Takes ownership of <paramref name="pics"/>: each picture points back to this pack and gets its threshold.</summary>
     public PicturesPack(string title, string key, int picsCountToUnlock, int crystalsToUnlock, List<PictureDef> pics)
     {
@@ -42,7 +45,7 @@ public sealed class PicturesPack
     /// <summary>A free pack is always unlocked; a paid one once true is stored under <see cref="Key"/>.</summary>
     public bool IsUnlocked
     {
-        get => CrystalsPrice <= 0 || UserProgress.Instance.getBoolForKey(Key);
-        set => UserProgress.Instance.setBoolForKey(Key, value);
+        get => CrystalsPrice <= 0 || Store.getBoolForKey(Key);
+        set => Store.setBoolForKey(Key, value);
     }
 }

@@ -10,12 +10,17 @@ namespace Tintwell.Drawing;
 /// </summary>
 public sealed partial class PolyPicture
 {
+    byte[] _keptBits = [];
+
     /// <summary>Keeps how far the picture being drawn is; a finished or untouched picture keeps nothing.</summary>
     public void KeepProgress(UserProgress store)
     {
         if (PicDef == null || drawMode != Mode.DrawMode) return;
         int n = PictureTriangles.Count, done = 0;
-        var bits = new byte[(n + 7) / 8];
+        // Kept between autosaves: only the text the store holds is new each time.
+        if (_keptBits.Length != (n + 7) / 8) _keptBits = new byte[(n + 7) / 8];
+        var bits = _keptBits;
+        Array.Clear(bits);
         for (int i = 0; i < n; i++)
         {
             if (!PictureTriangles[i].IsDone) continue;

@@ -5,12 +5,12 @@ using Tintwell.Publisher;
 namespace Tintwell.Economy;
 
 /// <summary>A lump sum paid at once when started; never active and never ticked.</summary>
-public sealed class MoneyBonusBooster : Booster
+public sealed class MoneyBonusBooster(UserProgress store) : Booster
 {
     /// <summary>The bonus; the offer sets it before it is shown.</summary>
     public double Amount;
 
-    public override void Start() => UserProgress.Instance.Money += Amount;
+    public override void Start() => store.Money += Amount;
 
     public override void Apply() { }
 

@@ -20,6 +20,12 @@ public sealed class Speed2x : Component
     const float RingReach = 24f;
 
     public IDrawingPause? pause;
+
+    /// <summary>Told every frame whether double speed runs; set in the scene.</summary>
+    public Upgrades upgrades = null!;
+
+    /// <summary>The player's vibration setting; set in the scene.</summary>
+    public UserProgress store = null!;
     public Node? text;
     public Image? _progress;
     public float _speed2xTimer;
@@ -60,7 +66,7 @@ public sealed class Speed2x : Component
         bool wasRunning = _speed2xTimer > 0f;
         if (!doNotDraw) _speed2xTimer = MathF.Max(0f, _speed2xTimer - frameTime);
         if (wasRunning && _speed2xTimer <= 0f) GameSounds.Play(GameSounds.SpeedEnding);
-        Upgrades.Instance.Is2xSpeed = _speed2xTimer > 0f;
+        upgrades.Is2xSpeed = _speed2xTimer > 0f;
         if (_progress != null) _progress.fillAmount = _speed2xTimer / _maxDeactivateTime;
         if (text != null) text.LocalScale = Vector3.Lerp(text.LocalScale, Vector3.One, 0.1f);
 
@@ -69,7 +75,7 @@ public sealed class Speed2x : Component
             _hapticTimer += frameTime;
             if (_hapticTimer > _hapticInterval)
             {
-                if (!UserProgress.Instance.VibroOff && !doNotDraw) Platform.Haptics.LightImpact();
+                if (!store.VibroOff && !doNotDraw) Platform.Haptics.LightImpact();
                 _hapticTimer -= _hapticInterval;
             }
         }

@@ -23,6 +23,9 @@ public class Upgrade
     /// <summary>Progress-store key of the level.</summary>
     public string StoreKey = "";
 
+    /// <summary>The progress store the level lives in; the tables alone work without one.</summary>
+    public UserProgress Store { get; init; } = null!;
+
     /// <summary><c>Prices[L]</c> is the price of reaching level L; <c>Prices[0]</c> is 0 and never charged.</summary>
     public List<float> Prices = new();
 
@@ -38,12 +41,12 @@ public class Upgrade
     {
         get
         {
-            int level = UserProgress.Instance.getIntForKey(StoreKey);
+            int level = Store.getIntForKey(StoreKey);
             int last = Values.Count - 1;
             if (level > last) level = last;
             return level < 0 ? 0 : level;
         }
-        set => UserProgress.Instance.setIntForKey(StoreKey, value);
+        set => Store.setIntForKey(StoreKey, value);
     }
 
     /// <summary>Empties and refills <see cref="Values"/> and <see cref="Prices"/>; the base version does nothing.</summary>
@@ -85,7 +88,7 @@ public class Upgrade
     {
         if (isLastLevel()) return;
         CurrentLevel = CurrentLevel + 1;
-        UserProgress.Instance.SaveToDisk();
+        Store.SaveToDisk();
     }
 
     /// <summary>

@@ -29,6 +29,9 @@ public sealed class UpgradeNode : Component
 
     public Upgrade? _upgrade;
 
+    /// <summary>Where the boosters of the upgrade are; the panel sets it.</summary>
+    public Upgrades upgrades = null!;
+
     // What the texts show now, so they are rebuilt only when it changes (a level bought, a booster,
     // or tables rebuilt from served tuning values).
     float _shownValue = float.NaN;
@@ -62,7 +65,7 @@ public sealed class UpgradeNode : Component
         if (timer != null)
         {
             if (timer.Node.ActiveSelf != boosted) timer.Node.SetActive(boosted);
-            var up = Upgrades.Instance;
+            var up = upgrades;
             Booster? booster = !boosted ? null : _upgrade == up.Speed ? up.SpeedBoost : _upgrade == up.Reward ? up.MoneyBoost : null;
             if (booster != null)
             {

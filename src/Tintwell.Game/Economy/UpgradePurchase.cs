@@ -1,4 +1,3 @@
-using Tintwell.Progress;
 using Tintwell.Publisher;
 
 namespace Tintwell.Economy;
@@ -16,14 +15,14 @@ public static class UpgradePurchase
     public static bool CanBuy(Upgrade u)
     {
         float p = u.getNextLevelPrice();
-        return p > 0 && u.IsEnabled && UserProgress.Instance.Money >= p;
+        return p > 0 && u.IsEnabled && u.Store.Money >= p;
     }
 
     /// <summary>Buys one level if it can be paid; false (and nothing changes) otherwise.</summary>
     public static bool TryBuy(Upgrade u)
     {
         float p = u.getNextLevelPrice();
-        var store = UserProgress.Instance;
+        var store = u.Store;
         if (p <= 0 || store.Money < p) return false;
         store.Money -= p;
         u.levelUp();

@@ -1,3 +1,5 @@
+using Tintwell.Progress;
+
 namespace Tintwell.Economy;
 
 /// <summary>
@@ -9,7 +11,10 @@ public sealed class Upgrades
 {
     static Upgrades? _instance;
 
-    public static Upgrades Instance => _instance ??= new Upgrades();
+    /// <summary>Builds the run's container from its store on first use; the scene's wiring sets it.</summary>
+    internal static Func<Upgrades> Create = () => throw new InvalidOperationException("The upgrades have no store wired.");
+
+    public static Upgrades Instance => _instance ??= Create();
 
     /// <summary>Drops the container so the next use builds a fresh one (a second run in one process, tests).</summary>
     public static void ResetInstance() => _instance = null;
@@ -29,16 +34,16 @@ public sealed class Upgrades
     /// <summary>The five upgrades in the order of their buttons: pens, speed, reward, width, offline.</summary>
     public IReadOnlyList<Upgrade> All { get; }
 
-    Upgrades()
+    public Upgrades(UserProgress store)
     {
-        Pens = new PensUpgrade();
-        Speed = new SpeedUpgrade();
-        Width = new WidthUpgrade();
-        Reward = new RewardUpgrade();
-        Offline = new OfflineUpgrade();
+        Pens = new PensUpgrade { Store = store };
+        Speed = new SpeedUpgrade { Store = store };
+        Width = new WidthUpgrade { Store = store };
+        Reward = new RewardUpgrade { Store = store };
+        Offline = new OfflineUpgrade { Store = store };
         MoneyBoost = new MoneyBooster(Reward);
         SpeedBoost = new SpeedBooster(Speed);
-        MoneyBonusBoost = new MoneyBonusBooster();
+        MoneyBonusBoost = new MoneyBonusBooster(store);
         All = [Pens, Speed, Reward, Width, Offline];
     }
 

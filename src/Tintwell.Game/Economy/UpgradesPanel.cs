@@ -12,6 +12,9 @@ public sealed class UpgradesPanel : Component
     public List<UpgradeNode> upgradeNodes = new();
     public MyScroller? scrollRect;
 
+    /// <summary>The upgrades the buttons buy; set in the scene.</summary>
+    public Upgrades upgrades = null!;
+
     /// <summary>Gap between neighbouring buttons of the strip, in canvas units.</summary>
     public float spacing = 24f;
 
@@ -33,7 +36,7 @@ public sealed class UpgradesPanel : Component
 
         Node template = allUpgrades.GetChild(0);
         for (int i = allUpgrades.ChildCount - 1; i > 0; i--) allUpgrades.GetChild(i).Destroy();
-        var order = Upgrades.Instance.All;
+        var order = upgrades.All;
         for (int i = 0; i < order.Count; i++)
         {
             Node copy = template.Clone(allUpgrades);
@@ -43,6 +46,7 @@ public sealed class UpgradesPanel : Component
                 r.anchoredPosition = new System.Numerics.Vector2(spacing + i * (r.sizeDelta.X + spacing), r.anchoredPosition.Y);
             var button = copy.GetComponent<UpgradeNode>()!;
             upgradeNodes.Add(button);
+            button.upgrades = upgrades;
             button.InitWithUpgrade(order[i]);
             if (button.icon != null) button.icon.texture = TextureLoader.SharedFromResource(IconPaths[i]);
         }

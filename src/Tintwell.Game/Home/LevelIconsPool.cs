@@ -25,7 +25,7 @@ public sealed class LevelIconsPool : Component
     public const int CachedPackImages = 16;
 
     public readonly SpriteCache _packIconTextures = new(CachedPackImages);
-    public readonly SpriteCache _levelIconTextures = new(CachedImages);
+    public readonly SpriteCache _levelIconTextures = new(CachedImages, CachedImageBytes);
     public Vector3 invisiblePos = new(-10000f, -10000f, 0f);
 
     /// <summary>Decode saved images off the main thread (the window); off, they are decoded when asked for, as a seeded headless run needs.</summary>
@@ -38,6 +38,12 @@ public sealed class LevelIconsPool : Component
 
     /// <summary>Saved images kept decoded: two for each icon of the pool (its thumbnail and its full-size image).</summary>
     public const int CachedImages = 24;
+
+    /// <summary>
+    /// Their pixels at most: all 24 as thumbnails, but only eight full-size images, which a screen
+    /// that draws icons larger than the thumbnail shows (the icons on screen keep theirs meanwhile).
+    /// </summary>
+    public const long CachedImageBytes = 8L << 20;
 
     /// <summary>Saved images that could not be read this run, so they are not read again at every showing.</summary>
     readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
@@ -107,7 +113,7 @@ public sealed class LevelIconsPool : Component
         texture.Apply();
         var sprite = Sprite.Whole(texture, Vector2.Zero);
         sprite.name = path;
-        if (_levelIconTextures.Add(path, sprite) is { } dropped) Loader.Forget(dropped);
+        _levelIconTextures.Add(path, sprite, Loader.Forget);
         return sprite;
     }
 

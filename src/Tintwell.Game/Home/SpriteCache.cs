@@ -3,20 +3,31 @@ using Tintwell.Engine;
 namespace Tintwell.Home;
 
 /// <summary>
-/// Completed pictures' decoded images, keyed by file path and bounded: past <see cref="Capacity"/>
-/// the image used longest ago is dropped, so a run that finishes hundreds of pictures holds a few
-/// dozen images, not one per picture. A dropped image is decoded again when next shown.
+/// Completed pictures' decoded images, keyed by file path and bounded twice: past <see cref="Capacity"/>
+/// images or <see cref="MaxBytes"/> of pixels the image used longest ago is dropped, so a run that
+/// finishes hundreds of pictures holds a few dozen thumbnails or a few full-size images, not one per
+/// picture, whatever size the screen asks for. The newest image always stays. A dropped image is
+/// decoded again when next shown.
 /// </summary>
 public sealed class SpriteCache
 {
     readonly Dictionary<string, LinkedListNode<(string Path, Sprite Sprite)>> _byPath = new(StringComparer.Ordinal);
     readonly LinkedList<(string Path, Sprite Sprite)> _recent = new();
 
-    public SpriteCache(int capacity) => Capacity = capacity;
+    public SpriteCache(int capacity, long maxBytes = long.MaxValue)
+    {
+        Capacity = capacity;
+        MaxBytes = maxBytes;
+    }
 
     public int Capacity { get; }
 
+    public long MaxBytes { get; }
+
     public int Count => _byPath.Count;
+
+    /// <summary>The pixels of the cached images, four bytes each.</summary>
+    public long Bytes { get; private set; }
 
     public bool ContainsKey(string path) => _byPath.ContainsKey(path);
 
@@ -37,15 +48,25 @@ public sealed class SpriteCache
         return true;
     }
 
-    /// <summary>Caches <paramref name="sprite"/> as the most recently used; returns the path of the image dropped to make room, if any.</summary>
-    public string? Add(string path, Sprite sprite)
+    /// <summary>Caches <paramref name="sprite"/> as the most recently used; <paramref name="dropped"/> hears the path of every image dropped to make room.</summary>
+    public void Add(string path, Sprite sprite, Action<string>? dropped = null)
     {
-        if (_byPath.Remove(path, out var old)) _recent.Remove(old);
+        if (_byPath.Remove(path, out var old))
+        {
+            _recent.Remove(old);
+            Bytes -= SizeOf(old.Value.Sprite);
+        }
         _byPath[path] = _recent.AddFirst((path, sprite));
-        if (_byPath.Count <= Capacity) return null;
-        var last = _recent.Last!.Value.Path;
-        _recent.RemoveLast();
-        _byPath.Remove(last);
-        return last;
+        Bytes += SizeOf(sprite);
+        while (_byPath.Count > 1 && (_byPath.Count > Capacity || Bytes > MaxBytes))
+        {
+            var (last, image) = _recent.Last!.Value;
+            _recent.RemoveLast();
+            _byPath.Remove(last);
+            Bytes -= SizeOf(image);
+            dropped?.Invoke(last);
+        }
     }
+
+    static long SizeOf(Sprite sprite) => 4L * sprite.texture.width * sprite.texture.height;
 }

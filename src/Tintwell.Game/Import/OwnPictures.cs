@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Tintwell.Content;
 using Tintwell.Engine;
+using Tintwell.Progress;
 
 namespace Tintwell.Import;
 
@@ -19,16 +20,25 @@ public sealed class OwnPictures
 
     static OwnPictures? _instance;
 
-    public static OwnPictures Instance => _instance ??= new OwnPictures(Path.Combine(Platform.PersistentDataPath, FolderName));
+    /// <summary>Reads the data folder's pictures on first use; the scene's wiring sets it.</summary>
+    internal static Func<OwnPictures> Create = () => throw new InvalidOperationException("The own pictures have no store wired.");
+
+    public static OwnPictures Instance => _instance ??= Create();
 
     /// <summary>Forgets the loaded list, so the next use reads the data folder again.</summary>
     public static void ResetInstance() => _instance = null;
 
-    public OwnPictures(string folder)
+    readonly UserProgress _store;
+    readonly Levels _levels;
+
+    /// <summary>The pictures in <paramref name="folder"/>, keeping their progress in <paramref name="store"/> and numbered after <paramref name="levels"/>' pictures.</summary>
+    public OwnPictures(string folder, UserProgress store, Levels levels)
     {
         Folder = folder;
+        _store = store;
+        _levels = levels;
         // Pictures not drawn yet show the first pack's empty-picture image; the pack has none of its own.
-        Pack = new PicturesPack(PackTitle, FolderName, 0, 0, []) { EmptyLevelResourceKey = "pack1_empty" };
+        Pack = new PicturesPack(PackTitle, FolderName, 0, 0, []) { EmptyLevelResourceKey = "pack1_empty", Store = store };
         Load();
     }
 
@@ -112,8 +122,9 @@ public sealed class OwnPictures
     {
         var def = new PictureDef(name, -1, "", KeyPrefix, Folder, Path.Combine(Folder, name + ".bytes"))
         {
+            Store = _store,
             pack = Pack,
-            IndexInGame = Levels.Instance.getPicturesCount(out _) + Pack.Pics.Count,
+            IndexInGame = _levels.getPicturesCount(out _) + Pack.Pics.Count,
         };
         Pack.Pics.Add(def);
         return def;

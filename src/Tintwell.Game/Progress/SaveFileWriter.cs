@@ -21,7 +21,15 @@ static class SaveFileWriter
 
     public static void Write(UserProgress progress, Stream stream)
     {
-        using var w = new BinaryWriter(stream, new UTF8Encoding(false), leaveOpen: true);
+        using var w = WriterFor(stream);
+        Write(progress, w);
+    }
+
+    /// <summary>A writer in the save's encoding that leaves <paramref name="stream"/> open.</summary>
+    public static BinaryWriter WriterFor(Stream stream) => new(stream, new UTF8Encoding(false), leaveOpen: true);
+
+    public static void Write(UserProgress progress, BinaryWriter w)
+    {
         int nextId = ComparerId + 1;
 
         w.Write(SerializedStreamHeader);

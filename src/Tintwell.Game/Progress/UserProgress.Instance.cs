@@ -37,11 +37,9 @@ public sealed partial class UserProgress
         }
         try
         {
-            AtomicFile.Write(SavePath, stream =>
-            {
-                Stream target = SaveStreamFilter?.Invoke(stream) ?? stream;
-                SaveFileWriter.Write(this, target);
-            });
+            _saveBuffer.SetLength(0);
+            SaveFileWriter.Write(this, _saveWriter ??= SaveFileWriter.WriterFor(_saveBuffer));
+            AtomicFile.Write(SavePath, _writeSaveBuffer ??= WriteSaveBuffer, bufferSize: 0);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -54,6 +52,18 @@ public sealed partial class UserProgress
     }
 
     bool _saveRequested;
+
+    // The store is written into one buffer kept for the run and handed to the file in one write, so
+    // the autosave while drawing costs no new buffers.
+    readonly MemoryStream _saveBuffer = new();
+    BinaryWriter? _saveWriter;
+    Action<Stream>? _writeSaveBuffer;
+
+    void WriteSaveBuffer(Stream stream)
+    {
+        Stream target = SaveStreamFilter?.Invoke(stream) ?? stream;
+        target.Write(_saveBuffer.GetBuffer(), 0, (int)_saveBuffer.Length);
+    }
 
     /// <summary>
     /// Asks for a save at the end of this frame. Every booking a player would miss after a kill (a

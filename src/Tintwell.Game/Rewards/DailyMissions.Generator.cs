@@ -34,7 +34,7 @@ public sealed partial class DailyMissions
     /// </summary>
     public void initNewMissions()
     {
-        var list = FixedList(Upgrades.Instance.getRewardPerSecondWithNoBoosters());
+        var list = FixedList(_upgrades.getRewardPerSecondWithNoBoosters());
         int d = MissionDay;
         // A damaged store can hold any day number; only 0..6 index the fixed list.
         if (d >= 0 && 3 * d + 2 < list.Length)
@@ -58,7 +58,7 @@ public sealed partial class DailyMissions
 
         NewMissionsTimestamp = Clock.Now.Date.AddDays(1).Ticks;
         MissionDay = d + 1;
-        UserProgress.Instance.SaveToDisk();
+        _store.SaveToDisk();
     }
 
     /// <summary>The seven fixed sets, row by row; money targets are seconds of income at <paramref name="rps"/>.</summary>
@@ -96,7 +96,7 @@ public sealed partial class DailyMissions
             case EARN_N_MONEY:
             {
                 float bt = b * VeyKit.gameConfig.draw_picture_target_time;
-                return (float)(bt * Upgrades.Instance.getRewardPerSecondWithNoBoosters());
+                return (float)(bt * _upgrades.getRewardPerSecondWithNoBoosters());
             }
             case DRAW_N_SECONDS_2X_SPEED:
             {

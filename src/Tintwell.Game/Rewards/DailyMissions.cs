@@ -23,7 +23,10 @@ public sealed partial class DailyMissions
     }
 
     /// <summary>The missions, created (and the first set generated when one is due) at first use.</summary>
-    public static DailyMissions Instance => _instance ??= new DailyMissions();
+    public static DailyMissions Instance => _instance ??= Create();
+
+    /// <summary>Builds the missions from their store and upgrades on first use; the scene's wiring sets it.</summary>
+    internal static Func<DailyMissions> Create = () => throw new InvalidOperationException("The missions have no store wired.");
 
     /// <summary>Forgets the instance so the next use builds it again from the store (tests, a second run in one process).</summary>
     public static void ResetInstance() => _instance = null;
@@ -31,24 +34,29 @@ public sealed partial class DailyMissions
     /// <summary>The three slots, "mission_1", "mission_2", "mission_3" in this order.</summary>
     public readonly List<Mission> TodaysMissions;
 
-    DailyMissions()
+    readonly UserProgress _store;
+    readonly Upgrades _upgrades;
+
+    public DailyMissions(UserProgress store, Upgrades upgrades)
     {
-        TodaysMissions = [new Mission("mission_1"), new Mission("mission_2"), new Mission("mission_3")];
+        _store = store;
+        _upgrades = upgrades;
+        TodaysMissions = [new Mission("mission_1", store, upgrades), new Mission("mission_2", store, upgrades), new Mission("mission_3", store, upgrades)];
         if (isItTimeForNewMissions()) initNewMissions();
     }
 
     /// <summary>Local-time ticks of the midnight from which the next set is due.</summary>
     public long NewMissionsTimestamp
     {
-        get => UserProgress.Instance.getLongForKey("newMissionsTimestamp");
-        set => UserProgress.Instance.setLongForKey("newMissionsTimestamp", value);
+        get => _store.getLongForKey("newMissionsTimestamp");
+        set => _store.setLongForKey("newMissionsTimestamp", value);
     }
 
     /// <summary>Sets generated so far; 0 before the first.</summary>
     public int MissionDay
     {
-        get => UserProgress.Instance.getIntForKey("missionsDay");
-        set => UserProgress.Instance.setIntForKey("missionsDay", value);
+        get => _store.getIntForKey("missionsDay");
+        set => _store.setIntForKey("missionsDay", value);
     }
 
     public void trackEarnings(double amount)
@@ -80,7 +88,7 @@ public sealed partial class DailyMissions
     {
         foreach (var m in TodaysMissions) m.on_video_reward();
         // A video watched is a reward the player would miss: whatever it paid is saved with it.
-        UserProgress.Instance.SaveSoon();
+        _store.SaveSoon();
     }
 
     /// <summary>True once the local clock has passed the stored midnight.</summary>

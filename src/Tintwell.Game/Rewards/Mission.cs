@@ -33,6 +33,8 @@ public sealed class Mission
     }
 
     readonly string _storeKey;
+    readonly UserProgress _store;
+    readonly Upgrades _upgrades;
 
     // The full keys, built once: counting runs every frame and must not allocate.
     readonly string _typeKey;
@@ -44,19 +46,22 @@ public sealed class Mission
     /// <summary>The progress the missions screen last showed; a save without it (an older one) starts from the current progress.</summary>
     public double LastShownValue
     {
-        get => UserProgress.Instance.getDoubleForKey(_shownKey);
-        set => UserProgress.Instance.setDoubleForKey(_shownKey, value);
+        get => _store.getDoubleForKey(_shownKey);
+        set => _store.setDoubleForKey(_shownKey, value);
     }
 
-    public Mission(string storeKey)
+    /// <summary>A slot kept in <paramref name="store"/>; <paramref name="upgrades"/> tell which upgrade a purchase raised.</summary>
+    public Mission(string storeKey, UserProgress store, Upgrades upgrades)
     {
         _storeKey = storeKey;
+        _store = store;
+        _upgrades = upgrades;
         _typeKey = storeKey + "type";
         _rewardKey = storeKey + "reward";
         _valueKey = storeKey + "value";
         _targetKey = storeKey + "target_value";
         _shownKey = storeKey + "shown_value";
-        if (!UserProgress.Instance.DoubleKeys.ContainsKey(_shownKey)) LastShownValue = CurrentValue;
+        if (!_store.DoubleKeys.ContainsKey(_shownKey)) LastShownValue = CurrentValue;
     }
 
     /// <summary>The slot's key prefix in the progress store.</summary>
@@ -64,26 +69,26 @@ public sealed class Mission
 
     public MissionType Type
     {
-        get => (MissionType)UserProgress.Instance.getIntForKey(_typeKey);
-        set => UserProgress.Instance.setIntForKey(_typeKey, (int)value);
+        get => (MissionType)_store.getIntForKey(_typeKey);
+        set => _store.setIntForKey(_typeKey, (int)value);
     }
 
     public int CrystalReward
     {
-        get => UserProgress.Instance.getIntForKey(_rewardKey);
-        set => UserProgress.Instance.setIntForKey(_rewardKey, value);
+        get => _store.getIntForKey(_rewardKey);
+        set => _store.setIntForKey(_rewardKey, value);
     }
 
     public double CurrentValue
     {
-        get => UserProgress.Instance.getDoubleForKey(_valueKey);
-        set => UserProgress.Instance.setDoubleForKey(_valueKey, value);
+        get => _store.getDoubleForKey(_valueKey);
+        set => _store.setDoubleForKey(_valueKey, value);
     }
 
     public double TargetValue
     {
-        get => UserProgress.Instance.getDoubleForKey(_targetKey);
-        set => UserProgress.Instance.setDoubleForKey(_targetKey, value);
+        get => _store.getDoubleForKey(_targetKey);
+        set => _store.setDoubleForKey(_targetKey, value);
     }
 
     /// <summary>Puts a new mission into the slot with no progress.</summary>
@@ -147,7 +152,7 @@ public sealed class Mission
 
     public void on_upgrade(Upgrade u)
     {
-        var upgrades = Upgrades.Instance;
+        var upgrades = _upgrades;
         bool matches = Type switch
         {
             MissionType.UPGRADE_N_TIMES => true,

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tintwell.Content;
 using Tintwell.Drawing;
 using Tintwell.Flow;
@@ -27,11 +26,7 @@ public sealed partial class AutoPlayer
 
         if (controller.missionsList is { IsShown: true } missions)
         {
-            if (++_missionsOpenFor >= MissionsDecisions)
-            {
-                _missionsOpenFor = 0;
-                missions.OnOK();
-            }
+            if (++_missionsOpenFor >= MissionsDecisions && TapOn(missions.Node.FindDeepChild("OK"))) _missionsOpenFor = 0;
             acted = true;
             return;
         }
@@ -40,35 +35,35 @@ public sealed partial class AutoPlayer
         if (!home.IsShown)
         {
             if (controller.picture.drawMode == PolyPicture.Mode.ViewCompletedMode && hud.sellPicture?.Node.ActiveInHierarchy != true)
-            {
-                controller.OnBackClickInLevelUI();
-                acted = true;
-            }
+                acted = TapOn(BackButton(hud));
             return;
         }
 
         acted = true;
+        // The settings panel covers the list: it is closed with its OK.
+        if (home.settings is { ActiveInHierarchy: true } settings) { TapOn(settings.FindDeepChild("Close")); return; }
         // A pack it asked to buy: it answers yes, as it only asks with the crystals in hand.
-        if (home.IsAskingUnlock) { home.OnUnlockConfirm(); return; }
+        if (home.IsAskingUnlock) { TapOn(home.unlockPanel?.FindDeepChild("Unlock")); return; }
         if (TryBuyPack(home)) return;
-        if (_random.Next(6) == 0) { home.OnMissions(); return; }
+        if (_random.Next(6) == 0 && TapOn(home.Node.FindDeepChild("MissionsButton"))) return;
         if (_random.Next(5) == 0 && TryViewFinished(home)) return;
         var next = Levels.Instance.getFirstUnlockedUnfinishedLevel();
-        if (next == null) { home.OnContinue(); return; }
+        // Every picture drawn: Enter starts the first one again (no button does).
+        if (next == null) { ScreenKeys.Enter(); return; }
         var icon = IconShowing(home, next);
-        if (icon != null) icon.OnTap();
-        else ScrollTo(home, home.Node.FindDeepChild(LevelPlaceholder.PlaceholderName(next)));
+        if (icon != null) Reach(icon.Node);
+        else BringIntoView(home.Node.FindDeepChild(LevelPlaceholder.PlaceholderName(next)));
     }
 
-    static bool TryBuyPack(Home.Home home)
+    bool TryBuyPack(Home.Home home)
     {
         int crystals = UserProgress.Instance.Crystals;
         foreach (var pp in home.packPlaceholders)
         {
             if (pp.pack == null || !pp.isLocked() || crystals < pp.pack.CrystalsPrice) continue;
             var card = home.iconsPool._packIcon;
-            if (card != null && card.Node.ActiveSelf && card.placeholder == pp) card.OnUnlockTap();
-            else ScrollTo(home, pp.lockedPackPlaceholder.Node);
+            if (card != null && card.Node.ActiveSelf && card.placeholder == pp) Reach(card.Node);
+            else BringIntoView(pp.lockedPackPlaceholder.Node);
             return true;
         }
         return false;
@@ -79,8 +74,7 @@ public sealed partial class AutoPlayer
         foreach (var icon in home.iconsPool._levelIcons)
         {
             if (icon._def is not { } def || !icon.IsUsed || def.DrawnCount == 0 || !def.ThumbnailExists) continue;
-            icon.OnTap();
-            return true;
+            if (Reach(icon.Node)) return true;
         }
         return false;
     }
@@ -90,20 +84,5 @@ public sealed partial class AutoPlayer
         foreach (var icon in home.iconsPool._levelIcons)
             if (icon._def == def && icon.IsUsed) return icon;
         return null;
-    }
-
-    /// <summary>Scrolls the list so <paramref name="target"/> comes to the middle of the view, within the list's bounds.</summary>
-    static void ScrollTo(Home.Home home, Engine.Node? target)
-    {
-        var content = home.scroller.Content;
-        var view = home.scroller.rect;
-        if (target == null || content == null || view == null) return;
-        float scale = content.Node.LossyScale.Y;
-        if (scale <= 0f) return;
-        float viewMiddle = view.Node.Position.Y + view.rect.center.Y * view.Node.LossyScale.Y;
-        var delta = new Vector2(0f, (viewMiddle - target.Position.Y) / scale);
-        delta += home.scroller.getHowMuchOutOfBoundary(delta);
-        home.scroller.stopAutoScroll();
-        content.anchoredPosition += delta;
     }
 }

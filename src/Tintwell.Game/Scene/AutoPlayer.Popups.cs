@@ -1,4 +1,5 @@
 using Tintwell.Flow;
+using Tintwell.Home;
 using Tintwell.Publisher;
 using Tintwell.Rewards;
 
@@ -11,14 +12,14 @@ public sealed partial class AutoPlayer
 
     int _awayVideoWait = -1;
 
-    /// <summary>Confirms the daily reward, collects the offline earnings (doubled when a video is there), follows the upgrade hint, and sometimes takes the booster offer.</summary>
+    /// <summary>Taps the daily reward's OK, collects the offline earnings (doubled when a video is there), taps the upgrade the hint points at, and sometimes the booster offer.</summary>
     partial void PlayPopups(GameSession session, ref bool acted)
     {
         var controller = GameController.Instance!;
         var hud = HUD.Instance;
         if (controller.dailyReward is { IsWaitingForOk: true } daily)
         {
-            daily.OnOk();
+            TapOn(daily.Node.FindDeepChild("Ok"));
             acted = true;
             return;
         }
@@ -31,24 +32,18 @@ public sealed partial class AutoPlayer
         _awayVideoWait = -1;
         if (hud?.upgradeTutorial is { ActiveInHierarchy: true } && controller.HintedButton is { } hinted)
         {
-            hinted.Press();
+            Reach(hinted.Node);
             acted = true;
             return;
         }
-        if (controller.boosterOffer is { ActiveInHierarchy: true } && _random.Next(2) == 0)
-        {
-            controller.OnBoosterTap();
-            acted = true;
-        }
+        if (controller.boosterOffer is { ActiveInHierarchy: true } offer && _random.Next(2) == 0)
+            acted = TapOn(offer);
     }
 
     void PlayAway(AwayPopup away)
     {
-        if (_awayVideoWait < 0 && VeyKit.isRewardedAvailable(AwayPopup.DoubleItPlacement))
-        {
+        if (_awayVideoWait < 0 && VeyKit.isRewardedAvailable(AwayPopup.DoubleItPlacement) && TapOn(away.doubleItButton?.Node))
             _awayVideoWait = 0;
-            away.OnDoubleItClick();
-        }
-        else if (_awayVideoWait < 0 || ++_awayVideoWait > VideoPatience) away.OnCollectClick();
+        else if (_awayVideoWait < 0 || ++_awayVideoWait > VideoPatience) TapOn(away.collectButton?.Node);
     }
 }

@@ -17,78 +17,63 @@ public sealed partial class AutoPlayer
     /// The sell screen: sometimes recolours and shares, then collects when a video is offered and
     /// otherwise declines. The view screen: drags to recolour, now and then shares, taps to close.
     /// On the home screen it now and then opens a finished picture. The rate popup is closed (rating
-    /// would open the browser). Every answer is a real pointer gesture through the event system.
+    /// would open the browser).
     /// </summary>
     partial void PlaySellAndView(GameSession session, ref bool acted)
     {
         var hud = HUD.Instance;
         var sell = hud?.sellPicture;
         if (hud == null || sell == null) return;
-        if (VeyKitHost.IsAdOnScreen) { acted = true; return; }
-        var events = session.Scene.Events;
 
         if (GameController.Instance?.rateUs is { Node.ActiveInHierarchy: true } rate)
         {
-            if (rate.Node.FindDeepChild("Close") is { } close) TapNode(events, close);
+            TapOn(rate.Node.FindDeepChild("Close"));
             acted = true;
             return;
         }
         if (sell.Node.ActiveInHierarchy)
         {
             acted = true;
-            if (sell._viewMode) PlayView(events, sell);
-            else PlaySell(events, sell);
+            if (sell._viewMode) PlayView(sell);
+            else PlaySell(sell);
             return;
         }
         _viewSteps = 0;
         _recolouredForSale = false;
     }
 
-    void PlaySell(EventSystem events, SellPicture sell)
+    void PlaySell(SellPicture sell)
     {
         if (sell.NoThanks == null || sell.NoThanks.color.a < 1f || sell.SellUI is not { ActiveInHierarchy: true } ui) return;
         if (!_recolouredForSale && _random.Next(3) == 0)
         {
             _recolouredForSale = true;
-            DragOver(events, sell);
+            DragOver(sell);
             return;
         }
         if (_random.Next(6) == 0 && ui.Find("Share") is { } share)
         {
-            TapNode(events, share);
+            TapOn(share);
             return;
         }
-        TapNode(events, sell.Collect is { interactable: true } collect ? collect.Node : sell.NoThanks.Node);
+        TapOn(sell.Collect is { interactable: true } collect ? collect.Node : sell.NoThanks.Node);
     }
 
-    void PlayView(EventSystem events, SellPicture sell)
+    void PlayView(SellPicture sell)
     {
         // Wait for the full image (the fly-up takes a fraction of a second).
         if (sell.CompletedImage?.sprite?.texture != sell.completedPictureTex || sell.ViewUI is not { ActiveInHierarchy: true } ui) return;
         int step = _viewSteps++;
-        if (step == 0) DragOver(events, sell);
-        else if (step == 1 && _random.Next(2) == 0 && ui.Find("Share") is { } share) TapNode(events, share);
-        else if (step >= 1) Tap(events, Centre(sell.CompletedImage!.Node));
+        if (step == 0) DragOver(sell);
+        else if (step == 1 && _random.Next(2) == 0 && ui.Find("Share") is { } share) TapOn(share);
+        else if (step >= 1) TapOn(sell.CompletedImage!.Node);
     }
 
     /// <summary>A drag from the picture's centre to a random point on or just beyond it.</summary>
-    void DragOver(EventSystem events, SellPicture sell)
+    void DragOver(SellPicture sell)
     {
         var r = sell.CompletedImage!.rectTransform.WorldRect;
-        var from = r.center;
         var to = new Vector2(r.x + r.width * (float)(_random.NextDouble() * 1.2 - 0.1), r.y + r.height * (float)(_random.NextDouble() * 1.2 - 0.1));
-        events.Press(from);
-        for (int i = 1; i <= 4; i++) events.MoveTo(Vector2.Lerp(from, to, i / 4f));
-        events.Release(to);
+        Drag(r.center, to);
     }
-
-    static void TapNode(EventSystem events, Node node) => Tap(events, Centre(node));
-
-    static void Tap(EventSystem events, Vector2 at)
-    {
-        events.Press(at);
-        events.Release(at);
-    }
-
-    static Vector2 Centre(Node node) => node.GetComponent<RectTransform>()?.WorldRect.center ?? Vector2.Zero;
 }

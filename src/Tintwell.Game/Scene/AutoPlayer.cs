@@ -1,14 +1,16 @@
 using Tintwell.Drawing;
 using Tintwell.Economy;
 using Tintwell.Flow;
+using Tintwell.Publisher.Kit;
 
 namespace Tintwell.Scene;
 
 /// <summary>
 /// A scripted player for unattended runs: buys the cheapest affordable upgrade, taps the drawing
-/// area now and then, and answers every screen, all through the operations a player's taps reach.
-/// Each screen's play lives in a file of its own (<c>AutoPlayer.*.cs</c>); a screen's step returns
-/// true when it acted, which ends that decision.
+/// area now and then, and answers every screen. It acts only as a player's hands do, by pointer
+/// gestures at what it sees on screen (<c>AutoPlayer.Pointer.cs</c>), so a covered or hidden button
+/// does not react to it. Each screen's play lives in a file of its own (<c>AutoPlayer.*.cs</c>); a
+/// screen's step returns true when it acted, or waits, which ends that decision.
 /// </summary>
 public sealed partial class AutoPlayer(int seed)
 {
@@ -27,12 +29,15 @@ public sealed partial class AutoPlayer(int seed)
     {
         if (++_frame % FramesPerDecision != 0) return;
         var controller = GameController.Instance;
-        if (controller == null) return;
+        var hud = HUD.Instance;
+        // A video covers the whole window and takes every click: a player waits for it to end.
+        if (controller == null || hud == null || VeyKitHost.IsAdOnScreen) return;
+        _events = session.Scene.Events;
 
         if (PlayScreens(session)) return;
-        if (LeavesHalfDrawn(controller)) return;
-        BuyCheapestAffordable();
-        if (controller.DrawingPictureRightNow() && _random.Next(3) == 0) TouchControls.Instance?.Tap();
+        if (LeavesHalfDrawn(controller, hud)) return;
+        BuyCheapestAffordable(hud);
+        if (controller.DrawingPictureRightNow() && _random.Next(3) == 0) TapOn(TouchControls.Instance?.Node);
     }
 
     /// <summary>Popups first (they cover screens), then full screens.</summary>
@@ -49,30 +54,29 @@ public sealed partial class AutoPlayer(int seed)
     partial void PlaySellAndView(GameSession session, ref bool acted);
     partial void PlayHomeAndMissions(GameSession session, ref bool acted);
 
-    bool LeavesHalfDrawn(GameController controller)
+    bool LeavesHalfDrawn(GameController controller, HUD hud)
     {
         if (!controller.DrawingPictureRightNow() || _leaving.Next(LeaveOneIn) != 0) return false;
         var triangles = controller.picture.PictureTriangles;
         int done = 0;
         foreach (var t in triangles) done += t.IsDone ? 1 : 0;
         if (done < triangles.Count / 5 || done > triangles.Count * 4 / 5) return false;
-        controller.OnBackClickInLevelUI();
-        return true;
+        return TapOn(BackButton(hud));
     }
 
-    static void BuyCheapestAffordable()
+    /// <summary>The drawing screen's back button (home), or null before the scene is built.</summary>
+    static Engine.Node? BackButton(HUD hud) => hud.levelHUD?.Find("BackButton");
+
+    /// <summary>The cheapest upgrade the money buys, by its button in the strip, scrolled into view first when it lies outside.</summary>
+    void BuyCheapestAffordable(HUD hud)
     {
-        Upgrade? cheapest = null;
-        var all = Upgrades.Instance.All;
-        for (int i = 0; i < all.Count; i++)
+        if (hud.upgradesPanel is not { } panel) return;
+        UpgradeNode? cheapest = null;
+        foreach (var node in panel.upgradeNodes)
         {
-            var u = all[i];
-            if (!UpgradePurchase.CanBuy(u)) continue;
-            if (cheapest == null || u.getNextLevelPrice() < cheapest.getNextLevelPrice()) cheapest = u;
+            if (node._upgrade is not { } u || !UpgradePurchase.CanBuy(u)) continue;
+            if (cheapest == null || u.getNextLevelPrice() < cheapest._upgrade!.getNextLevelPrice()) cheapest = node;
         }
-        if (cheapest == null) return;
-        var button = HUD.Instance?.upgradesPanel?.FindButton(cheapest);
-        if (button != null) button.OnTap();
-        else UpgradePurchase.TryBuy(cheapest);
+        if (cheapest != null) Reach(cheapest.Node);
     }
 }

@@ -4,6 +4,7 @@ using Tintwell.Economy;
 using Tintwell.Engine;
 using Tintwell.Flow;
 using Tintwell.Home;
+using Tintwell.Progress;
 using Tintwell.Rewards;
 using static Tintwell.Scene.UiBuilder;
 
@@ -95,6 +96,8 @@ public sealed partial class GameScene
         var label = Localized(Text(speed, "Text", "", 28, Ink, V(0.5f, 0.5f), V(300, 34), V(0, 0)), "DRAWING_2X_SPEED");
         var speed2x = speed.AddComponent<Speed2x>();
         speed2x.text = label.Node;
+        speed2x.upgrades = Upgrades.Instance;
+        speed2x.store = UserProgress.Instance;
         info.speed2x = speed2x;
         return info;
     }

@@ -67,6 +67,7 @@ public sealed partial class GameScene
 
         var panel = panelNode.AddComponent<UpgradesPanel>();
         panel.allUpgrades = allUpgrades;
+        panel.upgrades = Upgrades.Instance;
         panel.spacing = spacing;
         return panel;
     }

@@ -1,5 +1,6 @@
 using Tintwell.Content;
 using Tintwell.Game.Tests.Economy;
+using Tintwell.Progress;
 
 namespace Tintwell.Game.Tests.Content;
 
@@ -67,7 +68,7 @@ public class CatalogueProgressTests
     public void A_picture_keeps_its_state_under_keys_built_from_its_name()
     {
         using var scope = new StoreScope();
-        var lion = new PictureDef("lion");
+        var lion = new PictureDef("lion") { Store = UserProgress.Instance };
         Assert.Equal(("lion_sold2", "lion_started", "lion_hue", "lion_sat"),
             (lion._DrawnCountKey, lion._IsStartedKey, lion._HueShiftKey, lion._SatShiftKey));
         Assert.Equal(scope.DataPath + "/lion.png", lion.IconPath);
@@ -82,14 +83,14 @@ public class CatalogueProgressTests
         Assert.Equal((true, 0.25f, -0.3f), (lion.IsStarted, lion.HueShift, lion.SatShift));
 
         // A second definition of the same name sees the same stored state.
-        Assert.Equal(-0.3f, new PictureDef("lion", 255).SatShift);
+        Assert.Equal(-0.3f, new PictureDef("lion", 255) { Store = UserProgress.Instance }.SatShift);
     }
 
     [Fact]
     public void Image_files_are_looked_up_at_each_read()
     {
         using var scope = new StoreScope();
-        var lion = new PictureDef("lion", "cat");
+        var lion = new PictureDef("lion", "cat") { Store = UserProgress.Instance };
         Assert.False(lion.IconFileExists);
         Assert.False(lion.ThumbnailExists);
 

@@ -140,7 +140,7 @@ public class PictureStateTests
         var controller = GameController.Instance!;
         int poolBefore = controller.picture.TrianglesPool.Count;
         foreach (string name in new[] { "p100", "p300", "p100" })
-            controller.DoLoadNewPicture(new Tintwell.Content.PictureDef(name), PolyPicture.Mode.ViewCompletedMode);
+            controller.DoLoadNewPicture(new Tintwell.Content.PictureDef(name) { Store = UserProgress.Instance }, PolyPicture.Mode.ViewCompletedMode);
         var added = game.Log.Where(l => l.StartsWith("LoadPictureComplete: p", StringComparison.Ordinal)).ToList();
         Assert.Equal(3, added.Count);
         Assert.Contains($"{100 - poolBefore} added", added[0]);

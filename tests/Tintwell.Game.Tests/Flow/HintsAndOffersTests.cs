@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tintwell.Content;
 using Tintwell.Economy;
 using Tintwell.Engine;
 using Tintwell.Flow;
@@ -270,7 +271,7 @@ public sealed class HintsAndOffersTests
         game.Step();
         var controller = GameController.Instance!;
         controller.picture.BgColor = new Color(0.2f, 0.4f, 0.8f, bgAlpha);
-        controller.SetBgOverlayColorForPicture(new Tintwell.Content.PictureDef(name, overrideOpacity, ""), controller.picture);
+        controller.SetBgOverlayColorForPicture(new Tintwell.Content.PictureDef(name, overrideOpacity, "") { Store = UserProgress.Instance }, controller.picture);
         Assert.Equal(new Color(0.2f, 0.4f, 0.8f, opacity), Assert.Single(controller.pictureBG).color);
         controller.SetBgOverlayColorForHome();
         Assert.Equal(new Color(0f, 0f, 0f, 0.6f), controller.pictureBG[0].color);

@@ -237,9 +237,12 @@ public class LevelIconTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Scrolling_through_many_completed_pictures_keeps_a_bounded_set_of_images_and_shows_each_again(bool inBackground)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    // Full-size images are what icons drawn larger than the thumbnail show: sixteen times the thumbnail's pixels each.
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Scrolling_through_many_completed_pictures_keeps_a_bounded_set_of_images_and_shows_each_again(bool inBackground, bool fullSize)
     {
         const int completed = 80;
         static IEnumerable<PictureDef> FreePictures() => Levels.Instance.Packs.Where(p => p.CrystalsPrice == 0).SelectMany(p => p.Pics).Take(completed);
@@ -249,6 +252,7 @@ public class LevelIconTests
             {
                 p.DrawnCount = 1;
                 WritePng(p.ThumbnailPath, 24, 24);
+                if (fullSize) WritePng(p.IconPath, 512, 512);
             }
         }, decodeInBackground: inBackground);
         var pool = HUD.Instance!.home.iconsPool;
@@ -257,22 +261,28 @@ public class LevelIconTests
         {
             HomeScreenTests.BringIntoView(h, h.Home.Node.FindDeepChild("place_for_" + def.Name)!.RectTransform!);
             h.Step(12);
-            for (int i = 0; i < 200 && pool.IsLoading(def.ThumbnailPath); i++)
+            for (int i = 0; i < 200 && (pool.IsLoading(def.ThumbnailPath) || pool.IsLoading(def.IconPath)); i++)
             {
                 pool.Loader.WaitForAll();
                 h.Step(1);
             }
             var icon = IconOf(def);
             Assert.NotNull(icon.icon!.sprite);
-            Assert.Equal(def.ThumbnailPath, icon.icon.sprite!.name);
+            Assert.Equal(fullSize ? def.IconPath : def.ThumbnailPath, icon.icon.sprite!.name);
+        }
+        void AssertBounded()
+        {
+            var cache = pool._levelIconTextures;
+            Assert.InRange(cache.Count, 1, LevelIconsPool.CachedImages);
+            Assert.InRange(cache.Bytes, 1, LevelIconsPool.CachedImageBytes);
         }
 
         foreach (var def in pics.Where((_, i) => i % 4 == 0)) Show(def);
-        Assert.InRange(pool._levelIconTextures.Count, 1, LevelIconsPool.CachedImages);
+        AssertBounded();
         // The first ones were dropped on the way down; back up they are read again and show.
         Show(pics[0]);
         Show(pics[4]);
-        Assert.InRange(pool._levelIconTextures.Count, 1, LevelIconsPool.CachedImages);
+        AssertBounded();
     }
 
     [Fact]

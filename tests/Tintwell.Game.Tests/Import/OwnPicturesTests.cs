@@ -176,7 +176,7 @@ public class OwnPicturesTests
     public void A_write_that_fails_half_way_leaves_no_file_behind()
     {
         using var folder = new TempFolder();
-        var pictures = new OwnPictures(folder.Path);
+        var pictures = new OwnPictures(folder.Path, UserProgress.Instance, Levels.Instance);
         // A folder where the picture file must land makes the second write fail after the first landed.
         Directory.CreateDirectory(folder.File("shapes.bytes"));
 

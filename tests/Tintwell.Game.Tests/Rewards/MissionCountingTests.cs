@@ -16,9 +16,9 @@ public sealed class MissionCountingTests
     static void PlayEvents(DailyMissions missions)
     {
         var upgrades = Upgrades.Instance;
-        missions.trackDrawPicture(new PictureDef("a", "bird,cat"));
-        missions.trackDrawPicture(new PictureDef("b", "polarbear,sea"));
-        missions.trackDrawPicture(new PictureDef("c"));
+        missions.trackDrawPicture(new PictureDef("a", "bird,cat") { Store = UserProgress.Instance });
+        missions.trackDrawPicture(new PictureDef("b", "polarbear,sea") { Store = UserProgress.Instance });
+        missions.trackDrawPicture(new PictureDef("c") { Store = UserProgress.Instance });
         missions.trackUpgrade(upgrades.Pens);
         for (int i = 0; i < 2; i++) missions.trackUpgrade(upgrades.Speed);
         for (int i = 0; i < 3; i++) missions.trackUpgrade(upgrades.Width);
@@ -72,7 +72,7 @@ public sealed class MissionCountingTests
         over.CurrentValue = 7; // more than the target, as an edited store could hold
         money.InitMission(EARN_N_MONEY, 100, 100);
 
-        missions.trackDrawPicture(new PictureDef("x"));
+        missions.trackDrawPicture(new PictureDef("x") { Store = UserProgress.Instance });
         missions.trackEarnings(250);
 
         Assert.Equal(10, full.CurrentValue);
@@ -116,7 +116,7 @@ public sealed class MissionCountingTests
         Assert.False(missions.hasNotShownProgress());
         Assert.False(missions.isAllCompleted());
 
-        missions.trackDrawPicture(new PictureDef("x"));
+        missions.trackDrawPicture(new PictureDef("x") { Store = UserProgress.Instance });
         Assert.Equal(0.25f, m.GetProgress());
         Assert.Equal(0f, m.GetLastShownProgress());
         Assert.True(missions.hasNotShownProgress());
@@ -124,7 +124,7 @@ public sealed class MissionCountingTests
         m.LastShownValue = m.CurrentValue;
         Assert.False(missions.hasNotShownProgress());
 
-        for (int i = 0; i < 3; i++) missions.trackDrawPicture(new PictureDef("x"));
+        for (int i = 0; i < 3; i++) missions.trackDrawPicture(new PictureDef("x") { Store = UserProgress.Instance });
         Assert.True(m.isCompleted());
         Assert.True(missions.isAllCompleted());
     }
@@ -133,7 +133,7 @@ public sealed class MissionCountingTests
     public void An_empty_slot_reads_as_no_progress()
     {
         using var scope = new DataFolderScope();
-        var m = new Mission("mission_9");
+        var m = new Mission("mission_9", UserProgress.Instance, Upgrades.Instance);
 
         Assert.Equal(0f, m.GetProgress());
         Assert.False(m.isCompleted());
@@ -161,7 +161,7 @@ public sealed class MissionCountingTests
     {
         using var scope = new DataFolderScope();
         using var culture = new CultureScope("en-US");
-        var m = new Mission("mission_1");
+        var m = new Mission("mission_1", UserProgress.Instance, Upgrades.Instance);
         m.InitMission(type, target, 10);
 
         Assert.Equal(expected, m.GetTitle());
@@ -175,7 +175,7 @@ public sealed class MissionCountingTests
     {
         using var scope = new DataFolderScope();
         using var culture = new CultureScope("en-US");
-        var m = new Mission("mission_1");
+        var m = new Mission("mission_1", UserProgress.Instance, Upgrades.Instance);
         m.InitMission(type, target, 10);
         m.CurrentValue = current;
 

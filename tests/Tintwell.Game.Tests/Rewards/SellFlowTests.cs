@@ -196,7 +196,7 @@ public class SellFlowTests
         var log = new List<string>();
         using var listen = GameLog.Listen(log.Add);
         // A name the file system refuses with an argument error, not an I/O one.
-        var def = new PictureDef("bad\0name", -1, "", "", folder.Path, null);
+        var def = new PictureDef("bad\0name", -1, "", "", folder.Path, null) { Store = UserProgress.Instance };
         Assert.False(await PictureFiles.WriteAsync(def, new Texture(4, 4), new Texture(2, 2)));
         Assert.Contains(log, l => l.StartsWith("could not write the images of bad", StringComparison.Ordinal));
     }

@@ -40,14 +40,21 @@ public sealed class SteadyScreenTests
     static GameFixture OnScreen(string screen)
     {
         // A picture that finishes at once for the screens after a sale; one that outlasts the test under the others.
+        // A hundred pens need a larger one to fill the particle pool and keep drawing through the test.
         bool afterSale = screen is "sell" or "home" or "view" or "missions";
-        var game = new GameFixture(trianglesPerPicture: afterSale ? 4 : 400, hintsFollowed: true, calendarOver: screen != "daily");
+        int triangles = afterSale ? 4 : screen == "drawing, full particle pool" ? 2000 : 400;
+        var game = new GameFixture(trianglesPerPicture: triangles, hintsFollowed: true, calendarOver: screen != "daily");
         game.Step();
         switch (screen)
         {
             case "drawing":
                 UserProgress.Instance.setIntForKey(Upgrades.Instance.Pens.StoreKey, 9);
                 game.StepUntil(() => GameController.Instance!.particles!._particlesCount > 0);
+                break;
+            case "drawing, full particle pool":
+                UserProgress.Instance.setIntForKey(Upgrades.Instance.Pens.StoreKey, 99);
+                UserProgress.Instance.setIntForKey(Upgrades.Instance.Speed.StoreKey, 1);
+                game.StepUntil(() => GameController.Instance!.particles is { } p && p._particlesCount == p.PoolSize, 20_000);
                 break;
             case "sell":
                 SellScreenDriver.FinishPictureAndWaitForChoice(game);
@@ -68,12 +75,13 @@ public sealed class SteadyScreenTests
         }
         // Grown in, flown up, every list at its size.
         game.Step(240);
-        Assert.Equal(screen, TopScreen.Name());
+        Assert.Equal(screen.Split(',')[0], TopScreen.Name());
         return game;
     }
 
     [Theory]
     [InlineData("drawing")]
+    [InlineData("drawing, full particle pool")]
     [InlineData("sell")]
     [InlineData("view")]
     [InlineData("home")]
