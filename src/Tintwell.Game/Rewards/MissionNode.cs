@@ -33,6 +33,9 @@ public sealed class MissionNode : Component
     /// <summary>The home screen's crystal icon; set by the missions screen before each showing.</summary>
     public Image? crystalTarget;
 
+    /// <summary>Where the crystals are booked; set in the scene.</summary>
+    public UserProgress store = null!;
+
     /// <summary>The crystals a completed mission's reward pays per flying crystal.</summary>
     public static int ShareOf(int crystalReward) => crystalReward / FlyingCrystals;
 
@@ -118,11 +121,16 @@ public sealed class MissionNode : Component
         if (m.GetProgress() < 1f)
         {
             m.LastShownValue = m.CurrentValue;
-            UserProgress.Instance.SaveSoon();
+            store.SaveSoon();
             yield break;
         }
 
         int share = ShareOf(m.CrystalReward);
+        // The whole reward is booked, and the mission marked shown, in one save before the first
+        // crystal flies: a run ended during the flight pays the rest at its next start, and never twice.
+        m.LastShownValue = m.CurrentValue;
+        store.CrystalsInFlight += share * FlyingCrystals;
+        store.SaveSoon();
         for (int k = 0; k < FlyingCrystals; k++)
         {
             LaunchCrystal(share);
@@ -139,8 +147,6 @@ public sealed class MissionNode : Component
             Tween.Value(noted.Y, 0f, 0.5f, y => rt.offsetMin = new Vector2(rt.offsetMin.X, y), title.Node).SetEase(Ease.OutSine);
         }
         else setIsDoneView(true);
-        m.LastShownValue = m.CurrentValue;
-        UserProgress.Instance.SaveSoon();
     }
 
     /// <summary>One crystal from the mission to the counter along the curved path; it pays <paramref name="share"/> when it lands.</summary>
@@ -150,8 +156,7 @@ public sealed class MissionNode : Component
         if (crystal == null || target?.Node.Parent == null)
         {
             // Nowhere to fly to: the reward is paid all the same.
-            UserProgress.Instance.Crystals += share;
-            UserProgress.Instance.SaveSoon();
+            Land(share);
             return;
         }
         var copy = crystal.Node.Clone(target.Node.Parent);
@@ -163,9 +168,16 @@ public sealed class MissionNode : Component
         Tween.Bezier(copy, s, h2, h1, t, 0.5f).SetEase(Ease.InSine).OnComplete(() =>
         {
             copy.Destroy();
-            UserProgress.Instance.Crystals += share;
-            UserProgress.Instance.SaveSoon();
+            Land(share);
             GameSounds.Play(GameSounds.Crystal, 0.8f);
         });
+    }
+
+    /// <summary>One crystal reaches the counter: its share moves from the crystals in flight to the player's.</summary>
+    void Land(int share)
+    {
+        store.Crystals += share;
+        store.CrystalsInFlight = Math.Max(0, store.CrystalsInFlight - share);
+        store.SaveSoon();
     }
 }

@@ -95,24 +95,32 @@ public sealed class TimelapseGifTests : IDisposable
     }
 
     [Theory]
-    [InlineData("folder")]
-    [InlineData("pipe")]
-    [InlineData("link")]
-    public void An_output_that_is_not_a_regular_file_is_refused_with_six_and_left_as_it_was(string kind)
+    [InlineData("folder", "is a folder")]
+    [InlineData("pipe", "is not a regular file (a device or a pipe)")]
+    [InlineData("device", "is not a regular file (a device or a pipe)")]
+    [InlineData("link", "is a link")]
+    public void An_output_that_is_not_a_regular_file_is_refused_with_six_and_left_as_it_was(string kind, string reason)
     {
         string outside = Path.Combine(_dir, "outside.txt"), gif = Path.Combine(_dir, "out.gif");
         File.WriteAllText(outside, "keep");
+        // Pipes and devices are told apart on Linux only.
+        if (kind is "pipe" or "device" && !OperatingSystem.IsLinux()) Assert.Skip("pipes and devices are checked on Linux");
         if (kind == "folder") Directory.CreateDirectory(gif);
         else if (kind == "link") File.CreateSymbolicLink(gif, outside);
-        else Assert.Equal(0, GameExecutable.Run("mkfifo", [gif], TimeSpan.FromSeconds(30)).ExitCode);
+        else if (kind == "pipe") Assert.Equal(0, GameExecutable.Run("mkfifo", [gif], TimeSpan.FromSeconds(30)).ExitCode);
+        // A device like the null device, made inside the test's folder, so a fault replaces nothing of the system's.
+        else if (GameExecutable.Run("mknod", [gif, "c", "1", "3"], TimeSpan.FromSeconds(30)).ExitCode != 0)
+            Assert.Skip("making a device needs the right to (root)");
 
         var run = GameExecutable.Run("dotnet", [GameExecutable.Dll, "--timelapse", "bear", gif], TimeSpan.FromMinutes(2));
 
         Assert.True(run.ExitCode == 6, run.Output);
-        Assert.Contains("it is not replaced", run.Output);
+        Assert.Contains(gif + " " + reason + "; it is not replaced", run.Output);
         Assert.Equal("keep", File.ReadAllText(outside));
         Assert.Equal(kind == "folder", Directory.Exists(gif));
         Assert.Equal(kind == "link", new FileInfo(gif).LinkTarget != null);
+        if (kind is "pipe" or "device")
+            Assert.Equal(kind == "pipe" ? "fifo" : "character special file", GameExecutable.Run("stat", ["-c", "%F", gif], TimeSpan.FromSeconds(30)).Output.Trim());
         Assert.False(File.Exists(gif + ".part"));
     }
 
