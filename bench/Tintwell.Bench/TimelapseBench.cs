@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using Tintwell.Content;
-using Tintwell.Desktop.Overlay;
 using Tintwell.Desktop.Services;
-using Tintwell.Desktop.Timelapse;
 using Tintwell.Drawing;
 using Tintwell.Economy;
 using Tintwell.Engine;
@@ -47,7 +45,7 @@ public static class TimelapseBench
         double whole = Measure.MedianMs(3, () =>
         {
             using var stream = new MemoryStream();
-            TimelapseGif.Write(picture, setup, stream);
+            TimelapseGif.Write(picture, setup, new ImageSharpGif(), stream);
             bytes = stream.Length;
         }) / 1000.0;
         Console.WriteLine($"timelapse ({label}): {whole:F2} s for the GIF ({frames:F2} s drawing {TimelapseFrames.Count} frames, " +
@@ -69,7 +67,7 @@ public static class TimelapseBench
         game.Step(600);
         var alone = StepTimes(game, 120);
         string root = Path.Combine(Path.GetTempPath(), "tintwell-bench-share-" + Guid.NewGuid().ToString("N"));
-        var exporter = new TimelapseExporter(new Toasts(), new PictureShare(root));
+        var exporter = new TimelapseExporter(new ImageSharpGif(), new PictureShare(root));
         var pause0 = GC.GetTotalPauseDuration();
         int gen2 = GC.CollectionCount(2);
         long t0 = Stopwatch.GetTimestamp();

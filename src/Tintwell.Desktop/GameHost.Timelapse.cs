@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Tintwell.Content;
-using Tintwell.Desktop.Timelapse;
+using Tintwell.Desktop.Services;
 using Tintwell.Drawing;
 using Tintwell.Engine;
 
@@ -25,7 +25,7 @@ public static partial class GameHost
         try
         {
             var file = picture.LoadPictureFile();
-            TimelapseFile.Write(file, TimelapseSetup.FirstLevel.For(picture), Path.GetFullPath(output));
+            TimelapseFile.Write(file, TimelapseSetup.FirstLevel.For(picture), new ImageSharpGif(), Path.GetFullPath(output));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {

@@ -1,5 +1,8 @@
+using Tintwell.Desktop.Overlay;
 using Tintwell.Desktop.Rendering;
+using Tintwell.Desktop.Services;
 using Tintwell.Desktop.Window;
+using Tintwell.Drawing;
 using Tintwell.Engine;
 using Tintwell.Progress;
 using Tintwell.Publisher.Kit;
@@ -63,11 +66,25 @@ public static partial class GameHost
         };
         return new WindowHost(settings, () => !UserProgress.Instance.VibroOff, context =>
         {
-            var session = new SessionGame(GameSession.Start(game), context.Toasts.Post);
+            var session = new SessionGame(GameSession.Start(game), context.Toasts.Post,
+                new TimelapseExporter(new ImageSharpGif(), new PictureShare()));
+            // The session starts the kit afresh, so the window's side of it goes in after.
+            ConnectKit(context.Sponsor);
             // In the window a named file goes the way a dropped one does, with its progress bar.
             if (game.ImportPath is { } import) session.DropFiles([import]);
             return session;
         }).Run();
+    }
+
+    /// <summary>
+    /// The publisher kit in the window: its simulated adverts on the sponsor card, its store pages in
+    /// the browser, its reminders kept in its own storage across runs (the window shows them when due).
+    /// </summary>
+    internal static void ConnectKit(SponsorCard? sponsor)
+    {
+        VeyKitHost.Presenter = sponsor;
+        VeyKitHost.OpenUrl = uri => Platform.Browser.Open(uri.AbsoluteUri);
+        Platform.Notifications = new KitLocalNotifications();
     }
 
     static int RunHeadless(GameOptions options, long frames, float dt, bool debugState)

@@ -40,6 +40,9 @@ public interface IHostedGame
     /// <summary>Files dropped onto the window, by their full paths.</summary>
     void DropFiles(IReadOnlyList<string> paths) { }
 
+    /// <summary>0..1 while a time-lapse is being written, otherwise null.</summary>
+    float? TimelapseProgress => null;
+
     /// <summary>A line describing the game's state for scripted checks (<c>--debug-state</c>), or null.</summary>
     string? DebugState() => null;
 

@@ -11,11 +11,16 @@ namespace Tintwell.Desktop;
 /// <summary>The game session as the window runs it, with the desktop's keys: Esc is back, Space taps, Enter presses the main button.</summary>
 public sealed class SessionGame : IHostedGame
 {
+    readonly TimelapseExporter? _timelapse;
+
     /// <param name="toast">shows the import's messages to the player; null leaves them to the log</param>
-    public SessionGame(GameSession session, Action<string>? toast = null)
+    /// <param name="timelapse">writes the view screen's time-lapses; null leaves its button doing nothing</param>
+    public SessionGame(GameSession session, Action<string>? toast = null, TimelapseExporter? timelapse = null)
     {
         Session = session;
         if (toast != null) session.Nodes.Import.Told += toast;
+        _timelapse = timelapse;
+        timelapse?.Install();
     }
 
     public GameSession Session { get; }
@@ -28,11 +33,21 @@ public sealed class SessionGame : IHostedGame
 
     public Engine.Scene Scene => Session.Scene;
 
-    public void Step(float unscaledDt) => Session.Step(unscaledDt);
+    public void Step(float unscaledDt)
+    {
+        _timelapse?.Update();
+        Session.Step(unscaledDt);
+    }
+
+    public float? TimelapseProgress => _timelapse?.Progress;
 
     public void Pause(bool paused) => Session.Pause(paused);
 
-    public void Quit() => Session.Quit();
+    public void Quit()
+    {
+        _timelapse?.Uninstall();
+        Session.Quit();
+    }
 
     public int ExitCode => ExitCodeOf(Session.End);
 

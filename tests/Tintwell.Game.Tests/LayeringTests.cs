@@ -39,10 +39,6 @@ public class LayeringTests
         ("Desktop/*", "Desktop/*"),
         ("Desktop/SessionGame", "Game/*"),
         ("Desktop/GameHost", "Game/*"),
-        ("Desktop/Services", "Game/Publisher.Kit"), // the publisher kit's desktop services
-        ("Desktop/Overlay", "Game/Publisher.Kit"),  // the kit's sponsor card
-        ("Desktop/Timelapse", "Game/Drawing"),      // the time-lapse writer: the game's pens draw its frames
-        ("Desktop/Timelapse", "Game/Content"),      // and the picture files they draw
     ];
 
     [Fact]
@@ -100,6 +96,47 @@ public class LayeringTests
         }
         Assert.True(files > 100, $"only {files} source files found under {game}");
         Assert.True(outside.Count == 0, string.Join("\n", outside));
+    }
+
+    /// <summary>
+    /// The desktop names the game only in its session entry (SessionGame.cs, GameHost*.cs): elsewhere a
+    /// using line, a qualified name or a name the enclosing Tintwell namespace lets it shorten
+    /// (<c>Drawing.Timelapse</c>, <c>Utils.X</c>) names no game namespace, so the rest of the desktop
+    /// sees only the engine. The compiled code is held to the same by the edges above.
+    /// </summary>
+    [Fact]
+    public void The_desktop_names_the_game_only_in_its_session_entry()
+    {
+        string desktop = Path.Combine(RepoRoot(), "src", "Tintwell.Desktop");
+        var ours = new HashSet<string>(Directory.GetDirectories(desktop).Select(Path.GetFileName).OfType<string>());
+        // Game/Audio shares its name with the desktop's Audio folder, which a short name there means.
+        var gameNames = GameStack.Where(f => !ours.Contains(f)).Append("Game").ToArray();
+        string shortName = string.Join("|", gameNames);
+        var named = new System.Text.RegularExpressions.Regex(
+            $@"\bTintwell\.(?<ns>[A-Z]\w*)\b|^\s*using\s+(static\s+)?(\w+\s*=\s*)?Tintwell\s*;|(?<![\w.])(?<ns>{shortName})\.[A-Z]");
+        var literal = new System.Text.RegularExpressions.Regex(@"""(?:[^""\\]|\\.)*""");
+        var outside = new List<string>();
+        int files = 0;
+        foreach (string file in Directory.EnumerateFiles(desktop, "*.cs", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(desktop, file);
+            if (relative.StartsWith("bin" + Path.DirectorySeparatorChar, StringComparison.Ordinal) || relative.StartsWith("obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+            files++;
+            string name = Path.GetFileName(file);
+            if (name == "SessionGame.cs" || name.StartsWith("GameHost", StringComparison.Ordinal) && relative == name) continue;
+            foreach (string line in File.ReadLines(file))
+            {
+                string code = line.TrimStart();
+                if (code.StartsWith("namespace ", StringComparison.Ordinal) || code.StartsWith("//", StringComparison.Ordinal)) continue;
+                foreach (System.Text.RegularExpressions.Match m in named.Matches(literal.Replace(line, "\"\"")))
+                {
+                    if (m.Groups["ns"].Value is "Engine" or "Desktop") continue;
+                    outside.Add($"{relative}: {line.Trim()}");
+                }
+            }
+        }
+        Assert.True(files > 50, $"only {files} source files found under {desktop}");
+        Assert.True(outside.Count == 0, string.Join("\n", outside.Distinct()));
     }
 
     /// <summary>The map in docs/ARCHITECTURE.md says the same as the tables here: the stack, bottom first, and every other edge.</summary>

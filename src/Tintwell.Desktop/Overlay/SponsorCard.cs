@@ -1,10 +1,10 @@
 using System.Numerics;
-using Tintwell.Publisher.Kit;
+using Tintwell.Engine;
 
 namespace Tintwell.Desktop.Overlay;
 
 /// <summary>
-/// The simulated adverts of the desktop kit, drawn as our own sponsor card over the game.
+/// The simulated adverts of the publisher kit, drawn as our own sponsor card over the game.
 /// Rewarded: a countdown of <see cref="RewardedSeconds"/>; it grants the reward when it runs out,
 /// and its close button forfeits it. Interstitial: the close button works after
 /// <see cref="SkipAfterSeconds"/> and the card leaves by itself after <see cref="InterstitialSeconds"/>.

@@ -47,7 +47,7 @@ public sealed class OverlayPass
         var card = ctx.Sponsor;
         if (card.BannerShown) DrawBanner();
         if (card.IsShown) DrawCard(card);
-        if (ctx.Timelapse.Progress is { } progress) DrawProgress(_making, progress);
+        if (ctx.TimelapseProgress() is { } progress) DrawProgress(_making, progress);
         DrawToasts(ctx.Toasts);
     }
 

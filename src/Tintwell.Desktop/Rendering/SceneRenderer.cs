@@ -157,7 +157,7 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
             _interface.List.AddTo(ref h);
         }
         h.Add(_ctx.Sponsor.BannerShown);
-        if (_ctx.Sponsor.IsShown || _ctx.Toasts.Shown.Count > 0 || _ctx.Timelapse.Progress != null || _ctx.Shake.IsShaking)
+        if (_ctx.Sponsor.IsShown || _ctx.Toasts.Shown.Count > 0 || _ctx.TimelapseProgress() != null || _ctx.Shake.IsShaking)
             h.Add(++_movingOverlayFrames);
         return h.Value;
     }

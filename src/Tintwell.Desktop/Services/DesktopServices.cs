@@ -1,17 +1,15 @@
 using Tintwell.Desktop.Overlay;
 using Tintwell.Engine;
-using Tintwell.Publisher.Kit;
 
 namespace Tintwell.Desktop.Services;
 
 /// <summary>
 /// The engine's host services on the desktop: vibration shakes the view, sharing copies the image
-/// into the Pictures folder and says where, local notifications are kept by the kit and shown as
-/// toasts once due (also at the next start), addresses open in the system browser, files are
-/// chosen in the system's open-file dialog; the kit's
-/// simulated adverts show on the window's sponsor card.
+/// into the Pictures folder and says where, local notifications that are due show as toasts (the
+/// host installs a store that keeps them across runs), addresses open in the system browser, files
+/// are chosen in the system's open-file dialog.
 /// </summary>
-public sealed class DesktopServices : IHaptics, IShareSheet, ILocalNotifications, IUrlOpener, IDisplay, IPlayerNotices
+public sealed class DesktopServices : IHaptics, IShareSheet, IUrlOpener, IDisplay, IPlayerNotices
 {
     readonly ViewShake _shake;
     readonly Toasts _toasts;
@@ -19,12 +17,10 @@ public sealed class DesktopServices : IHaptics, IShareSheet, ILocalNotifications
     readonly BrowserLauncher _browser;
     // Addresses whose opener failed after it started; it reports on its own thread, toasts live on the main one.
     readonly System.Collections.Concurrent.ConcurrentQueue<string> _failedOpens = new();
-    readonly SponsorCard? _sponsor;
     readonly FileDialog _files = new();
 
-    public DesktopServices(ViewShake shake, Toasts toasts, PictureShare? share = null, BrowserLauncher? browser = null, SponsorCard? sponsor = null)
+    public DesktopServices(ViewShake shake, Toasts toasts, PictureShare? share = null, BrowserLauncher? browser = null)
     {
-        _sponsor = sponsor;
         _shake = shake;
         _toasts = toasts;
         _share = share ?? new PictureShare();
@@ -50,13 +46,10 @@ public sealed class DesktopServices : IHaptics, IShareSheet, ILocalNotifications
     {
         Platform.Haptics = this;
         Platform.Share = this;
-        Platform.Notifications = this;
         Platform.Browser = this;
         Platform.Display = this;
         Platform.Notices = this;
         Platform.Files = _files;
-        VeyKitHost.OpenUrl = uri => Open(uri.AbsoluteUri);
-        if (_sponsor != null) VeyKitHost.Presenter = _sponsor;
     }
 
     public void Vibrate() => _shake.Vibrate();
@@ -80,15 +73,11 @@ public sealed class DesktopServices : IHaptics, IShareSheet, ILocalNotifications
         }
     }
 
-    public void CancelAll() => KitNotifications.CancelAll();
-
-    public void Schedule(LocalNotification n) => KitNotifications.Schedule(n.Delay, n.Title, n.Message, n.SmallIcon, n.LargeIcon);
-
     /// <summary>Shows the notifications that are due as toasts; each is shown once.</summary>
     public void ShowDueNotifications()
     {
         while (_failedOpens.TryDequeue(out var address)) _toasts.Post(CouldNotOpen(address));
-        foreach (var n in KitNotifications.TakeDue(Clock.UtcNow))
+        foreach (var n in Platform.Notifications.TakeDue(Clock.UtcNow))
             _toasts.Post(string.IsNullOrEmpty(n.Message) ? n.Title : n.Title + "\n" + n.Message);
     }
 

@@ -1,10 +1,12 @@
+using Tintwell.Engine;
+
 namespace Tintwell.Desktop.Services;
 
 /// <summary>
 /// The desktop's share sheet: the shared image is copied into the user's Pictures folder, in a
 /// Tintwell subfolder created on demand, under a name that never overwrites an earlier share.
 /// </summary>
-public sealed class PictureShare
+public sealed class PictureShare : IPictureFolder
 {
     public PictureShare(string? picturesRoot = null) =>
         PicturesRoot = picturesRoot ?? DefaultPicturesRoot();
@@ -38,6 +40,8 @@ public sealed class PictureShare
             catch (IOException) when (File.Exists(target) && File.Exists(sourceFile) && n < 1000) { }
         }
     }
+
+    public string Save(string file, DateTime takenAt, string title) => Share(file, takenAt, title);
 
     /// <summary>Letters, digits, '-' and '_' of <paramref name="name"/>, at most 40 of them.</summary>
     static string SafeName(string name)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tintwell.Desktop.Overlay;
 using Tintwell.Desktop.Services;
-using Tintwell.Desktop.Timelapse;
 using Tintwell.Engine;
 using static Raylib_cs.Raylib;
 
@@ -13,7 +12,6 @@ public sealed class WindowContext
     public WindowContext(Func<bool> vibrationOn)
     {
         Shake = new ViewShake(vibrationOn);
-        Timelapse = new TimelapseExporter(Toasts);
     }
 
     /// <summary>The letterbox in framebuffer pixels (y down from the window's top-left).</summary>
@@ -32,8 +30,8 @@ public sealed class WindowContext
 
     public ViewShake Shake { get; }
 
-    /// <summary>Writes time-lapses off the main thread; the overlay shows its progress.</summary>
-    public TimelapseExporter Timelapse { get; }
+    /// <summary>0..1 while the game writes a time-lapse, which the overlay shows, otherwise null; the host points it at the game.</summary>
+    public Func<float?> TimelapseProgress { get; set; } = static () => null;
 
     /// <summary>Measures the window and tells the engine the game's screen size, before input and the frame.</summary>
     public void BeginFrame()
@@ -49,7 +47,6 @@ public sealed class WindowContext
     /// <summary>Advances the overlays by real time.</summary>
     public void UpdateOverlays(float unscaledDt)
     {
-        Timelapse.Update();
         Toasts.Update(unscaledDt);
         Sponsor.Update(unscaledDt);
         Shake.Update(unscaledDt);

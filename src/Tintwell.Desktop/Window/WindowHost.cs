@@ -61,12 +61,10 @@ public sealed class WindowHost
         var context = new WindowContext(_vibrationOn);
         var renderer = new SceneRenderer(context, Path.Combine(AppContext.BaseDirectory, "assets"));
         Graphics.Backend = renderer;
-        var services = new Services.DesktopServices(context.Shake, context.Toasts, sponsor: context.Sponsor) { Placer = placer };
+        var services = new Services.DesktopServices(context.Shake, context.Toasts) { Placer = placer };
         services.Install();
         IHostedGame game = _createGame(context);
-        // The session starts the kit afresh, so the window's presenter and opener go in after it.
-        services.Install();
-        context.Timelapse.Install();
+        context.TimelapseProgress = () => game.TimelapseProgress;
         game.Scene.Render += renderer.Render;
         using var frameInput = new Input.FrameInput();
         if (!frameInput.Hooked) GameLog.Write("Input: the window's callbacks could not be hooked; clicks shorter than a frame are lost");
@@ -151,7 +149,6 @@ public sealed class WindowHost
         GameLog.Write("Quit: " + (exitReason ?? $"{frame} frames"));
         placer.Save();
         game.Scene.Render -= renderer.Render;
-        context.Timelapse.Uninstall();
         game.Quit();
         Graphics.Backend = new CpuGraphics();
         renderer.Dispose();

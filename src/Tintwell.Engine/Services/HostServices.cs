@@ -29,6 +29,13 @@ public interface ILocalNotifications
     void CancelAll();
 
     void Schedule(LocalNotification notification);
+
+    /// <summary>
+    /// Removes and returns the notifications due at <paramref name="nowUtc"/>, earliest first, each with
+    /// no delay left, for a host that shows them itself (the desktop shows them as toasts); a system that
+    /// shows its own returns none.
+    /// </summary>
+    IReadOnlyList<LocalNotification> TakeDue(DateTime nowUtc) => [];
 }
 
 /// <summary>Opens a web address in the store application or the browser.</summary>
@@ -69,4 +76,15 @@ public interface IFilePicker
     /// called when the player cancels.
     /// </summary>
     void PickFile(string title, IReadOnlyList<string> extensions, Action<string> picked);
+}
+
+/// <summary>The player's folder of saved pictures (the desktop's Pictures folder).</summary>
+public interface IPictureFolder
+{
+    /// <summary>
+    /// Copies <paramref name="file"/> in under a name made of <paramref name="title"/> and
+    /// <paramref name="takenAt"/>, never over an earlier one, and returns the copy's path. Any thread.
+    /// </summary>
+    /// <exception cref="IOException">The file could not be read or written.</exception>
+    string Save(string file, DateTime takenAt, string title);
 }

@@ -23,6 +23,13 @@ public sealed partial class UserProgress
     /// </summary>
     internal static UserProgress Load(string path)
     {
+        var store = Read(path);
+        store.LandCrystalsInFlight();
+        return store;
+    }
+
+    static UserProgress Read(string path)
+    {
         string backup = AtomicFile.BackupPath(path);
         var main = SaveRead.From(path);
         if (main.Store != null) return main.Store;

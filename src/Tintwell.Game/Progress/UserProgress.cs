@@ -38,6 +38,20 @@ public sealed partial class UserProgress
     public int Crystals { get => getIntForKey("crystals"); set => setIntForKey("crystals", value); }
     public bool VibroOff { get => getBoolForKey("vibro_no"); set => setBoolForKey("vibro_no", value); }
 
+    /// <summary>
+    /// Crystals already paid but still flying to the counter: booked in the same save as what paid
+    /// them, moved to <see cref="Crystals"/> as each lands, and at the next load whatever was still
+    /// flying when the run ended, so a reward is on disk once from the frame it is paid.
+    /// </summary>
+    public int CrystalsInFlight { get => getIntForKey("crystals_in_flight"); set => setIntForKey("crystals_in_flight", value); }
+
+    /// <summary>Lands every crystal still in flight at once.</summary>
+    internal void LandCrystalsInFlight()
+    {
+        if (!IntKeys.Remove("crystals_in_flight", out int flying) || flying <= 0) return;
+        Crystals = (int)Math.Min(int.MaxValue, (long)Crystals + flying);
+    }
+
     /// <summary>Raised with the amount of each increase of <see cref="Money"/>, before it is stored; spending raises nothing.</summary>
     public static event Action<double>? MoneyEarned;
 

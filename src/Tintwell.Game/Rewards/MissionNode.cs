@@ -123,6 +123,11 @@ public sealed class MissionNode : Component
         }
 
         int share = ShareOf(m.CrystalReward);
+        // The whole reward is booked, and the mission marked shown, in one save before the first
+        // crystal flies: a run ended during the flight pays the rest at its next start, and never twice.
+        m.LastShownValue = m.CurrentValue;
+        UserProgress.Instance.CrystalsInFlight += share * FlyingCrystals;
+        UserProgress.Instance.SaveSoon();
         for (int k = 0; k < FlyingCrystals; k++)
         {
             LaunchCrystal(share);
@@ -139,8 +144,6 @@ public sealed class MissionNode : Component
             Tween.Value(noted.Y, 0f, 0.5f, y => rt.offsetMin = new Vector2(rt.offsetMin.X, y), title.Node).SetEase(Ease.OutSine);
         }
         else setIsDoneView(true);
-        m.LastShownValue = m.CurrentValue;
-        UserProgress.Instance.SaveSoon();
     }
 
     /// <summary>One crystal from the mission to the counter along the curved path; it pays <paramref name="share"/> when it lands.</summary>
@@ -150,8 +153,7 @@ public sealed class MissionNode : Component
         if (crystal == null || target?.Node.Parent == null)
         {
             // Nowhere to fly to: the reward is paid all the same.
-            UserProgress.Instance.Crystals += share;
-            UserProgress.Instance.SaveSoon();
+            Land(share);
             return;
         }
         var copy = crystal.Node.Clone(target.Node.Parent);
@@ -163,9 +165,17 @@ public sealed class MissionNode : Component
         Tween.Bezier(copy, s, h2, h1, t, 0.5f).SetEase(Ease.InSine).OnComplete(() =>
         {
             copy.Destroy();
-            UserProgress.Instance.Crystals += share;
-            UserProgress.Instance.SaveSoon();
+            Land(share);
             GameSounds.Play(GameSounds.Crystal, 0.8f);
         });
+    }
+
+    /// <summary>One crystal reaches the counter: its share moves from the crystals in flight to the player's.</summary>
+    static void Land(int share)
+    {
+        var store = UserProgress.Instance;
+        store.Crystals += share;
+        store.CrystalsInFlight = Math.Max(0, store.CrystalsInFlight - share);
+        store.SaveSoon();
     }
 }

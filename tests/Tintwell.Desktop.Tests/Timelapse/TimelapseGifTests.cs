@@ -1,12 +1,8 @@
 using System.Numerics;
 using Tintwell.Content;
-using Tintwell.Desktop.Overlay;
-using Tintwell.Desktop.Services;
 using Tintwell.Desktop.Tests.Support;
-using Tintwell.Desktop.Timelapse;
 using Tintwell.Drawing;
 using Tintwell.Engine;
-using Tintwell.Progress;
 
 namespace Tintwell.Desktop.Tests.Timelapse;
 
@@ -17,7 +13,7 @@ public sealed class TimelapseGifTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     /// <summary>ImageMagick's reading of a GIF: one "WxH delay" line a frame.</summary>
-    static List<string> Identify(string gif)
+    internal static List<string> Identify(string gif)
     {
         var r = GameExecutable.Run("identify", ["-format", "%wx%h %T\n", gif], TimeSpan.FromMinutes(1));
         Assert.True(r.ExitCode == 0, r.Output);
@@ -99,24 +95,32 @@ public sealed class TimelapseGifTests : IDisposable
     }
 
     [Theory]
-    [InlineData("folder")]
-    [InlineData("pipe")]
-    [InlineData("link")]
-    public void An_output_that_is_not_a_regular_file_is_refused_with_six_and_left_as_it_was(string kind)
+    [InlineData("folder", "is a folder")]
+    [InlineData("pipe", "is not a regular file (a device or a pipe)")]
+    [InlineData("device", "is not a regular file (a device or a pipe)")]
+    [InlineData("link", "is a link")]
+    public void An_output_that_is_not_a_regular_file_is_refused_with_six_and_left_as_it_was(string kind, string reason)
     {
         string outside = Path.Combine(_dir, "outside.txt"), gif = Path.Combine(_dir, "out.gif");
         File.WriteAllText(outside, "keep");
+        // Pipes and devices are told apart on Linux only.
+        if (kind is "pipe" or "device" && !OperatingSystem.IsLinux()) Assert.Skip("pipes and devices are checked on Linux");
         if (kind == "folder") Directory.CreateDirectory(gif);
         else if (kind == "link") File.CreateSymbolicLink(gif, outside);
-        else Assert.Equal(0, GameExecutable.Run("mkfifo", [gif], TimeSpan.FromSeconds(30)).ExitCode);
+        else if (kind == "pipe") Assert.Equal(0, GameExecutable.Run("mkfifo", [gif], TimeSpan.FromSeconds(30)).ExitCode);
+        // A device like the null device, made inside the test's folder, so a fault replaces nothing of the system's.
+        else if (GameExecutable.Run("mknod", [gif, "c", "1", "3"], TimeSpan.FromSeconds(30)).ExitCode != 0)
+            Assert.Skip("making a device needs the right to (root)");
 
         var run = GameExecutable.Run("dotnet", [GameExecutable.Dll, "--timelapse", "bear", gif], TimeSpan.FromMinutes(2));
 
         Assert.True(run.ExitCode == 6, run.Output);
-        Assert.Contains("it is not replaced", run.Output);
+        Assert.Contains(gif + " " + reason + "; it is not replaced", run.Output);
         Assert.Equal("keep", File.ReadAllText(outside));
         Assert.Equal(kind == "folder", Directory.Exists(gif));
         Assert.Equal(kind == "link", new FileInfo(gif).LinkTarget != null);
+        if (kind is "pipe" or "device")
+            Assert.Equal(kind == "pipe" ? "fifo" : "character special file", GameExecutable.Run("stat", ["-c", "%F", gif], TimeSpan.FromSeconds(30)).Output.Trim());
         Assert.False(File.Exists(gif + ".part"));
     }
 
@@ -155,56 +159,5 @@ public sealed class TimelapseGifTests : IDisposable
         Assert.Equal(6, run.ExitCode);
         Assert.Contains("--timelapse", run.Output);
         Assert.Empty(Directory.GetFileSystemEntries(_dir));
-    }
-
-    [Fact]
-    public void The_exporter_works_off_the_main_thread_and_names_the_shared_file_in_a_toast_for_catalogue_and_own_pictures()
-    {
-        var toasts = new Toasts();
-        var share = new PictureShare(Path.Combine(_dir, "Pictures"));
-        var exporter = new TimelapseExporter(toasts, share);
-        int mainThread = Environment.CurrentManagedThreadId;
-        var setup = TimelapseSetup.FirstLevel.WithShifts(0.5f, 0f);
-        var bear = Levels.Instance.GetPictureDefByName("bear")!;
-
-        Assert.True(exporter.Export(bear, setup));
-        Assert.True(exporter.Busy);
-        Assert.NotNull(exporter.Progress);
-        Assert.False(exporter.Export(bear, setup)); // one at a time
-        Assert.True(exporter.WaitIdle(TimeSpan.FromMinutes(1)));
-        Assert.Equal(mainThread, Environment.CurrentManagedThreadId);
-        Assert.Null(exporter.Progress);
-        Assert.Empty(toasts.Shown); // toasts are posted on the main thread only
-
-        exporter.Update();
-        string saved = Assert.Single(Directory.GetFiles(share.Folder));
-        Assert.EndsWith(".gif", saved);
-        Assert.Equal($"Time-lapse saved as {Path.GetFileName(saved)}\nin {share.Folder}", Assert.Single(toasts.Shown).Message);
-        Assert.StartsWith("tintwell-bear-", Path.GetFileName(saved));
-        Assert.Equal(TimelapseFrames.Count, Identify(saved).Count);
-
-        // An own picture is read from its file, and its time-lapse lands beside the first.
-        string ownFile = Path.Combine(_dir, "mine.bytes");
-        PictureFile.ParseBinaryResource("artworks/bear").WriteToBinary(ownFile);
-        var own = new PictureDef("mine", -1, "", "my_pictures/", _dir, ownFile) { Store = UserProgress.Instance };
-        Assert.True(exporter.Export(own, setup));
-        Assert.True(exporter.WaitIdle(TimeSpan.FromMinutes(1)));
-        exporter.Update();
-        Assert.Equal(2, Directory.GetFiles(share.Folder).Length);
-        Assert.Single(Directory.GetFiles(share.Folder, "tintwell-mine-*.gif"));
-    }
-
-    [Fact]
-    public void A_picture_that_cannot_be_read_gives_a_toast_with_the_reason()
-    {
-        var toasts = new Toasts();
-        var share = new PictureShare(Path.Combine(_dir, "Pictures"));
-        var exporter = new TimelapseExporter(toasts, share);
-        Assert.True(exporter.Export(new PictureDef("no-such-picture") { Store = UserProgress.Instance }, TimelapseSetup.FirstLevel));
-        Assert.True(exporter.WaitIdle(TimeSpan.FromMinutes(1)));
-        exporter.Update();
-        Assert.StartsWith("Could not save the time-lapse: ", Assert.Single(toasts.Shown).Message);
-        Assert.False(Directory.Exists(share.Folder) && Directory.GetFiles(share.Folder).Length > 0);
-        Assert.False(exporter.Busy);
     }
 }

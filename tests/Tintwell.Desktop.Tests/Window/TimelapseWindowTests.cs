@@ -38,7 +38,7 @@ public sealed class TimelapseWindowTests : IDisposable
         string folder = Path.Combine(home, "Pictures", "Tintwell");
         string gif = Assert.Single(Directory.GetFiles(folder, "*.gif"));
         Assert.StartsWith("tintwell-deer3-", Path.GetFileName(gif));
-        Assert.Contains(Desktop.Timelapse.TimelapseExporter.SavedMessage(gif), output);
+        Assert.Contains(Drawing.TimelapseExporter.SavedMessage(gif), output);
         var frames = GameExecutable.Run("identify", ["-format", "%wx%h\n", gif], TimeSpan.FromMinutes(1));
         Assert.Equal(240, frames.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Count(l => l.Trim() == "480x480"));
         // The game went on drawing frames while the file was written, and stayed on the view screen.

@@ -57,21 +57,69 @@ public class BookingSaveTests
         Assert.True(disk.getBoolForKey(Levels.Instance.GetPackByKey("zodiac")!.Key));
     }
 
-    [Fact]
-    public void Mission_crystals_are_on_disk_at_the_end_of_the_frame_each_lands_in()
+    static void CompleteFirstMission(int reward)
     {
-        using var h = new HomeFixture();
         var missions = DailyMissions.Instance.TodaysMissions;
         for (int i = 0; i < 3; i++) missions[i].InitMission(Mission.MissionType.N_VIDEO_REWARDS, 10, 10);
-        missions[0].CrystalReward = 40;
+        missions[0].CrystalReward = reward;
         missions[0].CurrentValue = 10;
+    }
+
+    [Fact]
+    public void Mission_crystals_are_on_disk_with_the_mission_shown_from_the_frame_they_are_paid()
+    {
+        using var h = new HomeFixture();
+        CompleteFirstMission(40);
         h.Click(h.Home.Node.FindDeepChild("MissionsButton")!.RectTransform!);
+        var landed = new List<int>();
         for (int f = 0; f < 180; f++)
         {
             h.Step();
-            Assert.Equal(UserProgress.Instance.Crystals, OnDisk().Crystals);
+            var disk = OnDisk();
+            // On disk the reward is either still owed (not shown yet) or paid whole (shown), never both.
+            Assert.Equal(disk.getDoubleForKey("mission_1shown_value") >= 10 ? 40 : 0, disk.Crystals);
+            Assert.Equal(UserProgress.Instance.Crystals + UserProgress.Instance.CrystalsInFlight, disk.Crystals);
+            if (landed.Count == 0 || landed[^1] != UserProgress.Instance.Crystals) landed.Add(UserProgress.Instance.Crystals);
         }
-        Assert.Equal(40, OnDisk().Crystals);
+        // The counter still fills a crystal at a time.
+        Assert.Equal(Enumerable.Range(0, 11).Select(k => 4 * k), landed);
+        Assert.Equal(0, UserProgress.Instance.CrystalsInFlight);
+    }
+
+    [Fact]
+    public void A_kill_at_any_frame_of_a_mission_payout_pays_the_reward_once_after_the_restart()
+    {
+        using var h = new HomeFixture();
+        CompleteFirstMission(40);
+        UserProgress.Instance.DrawnPictures = 1;
+        // Completed by a sale, which saved it.
+        UserProgress.Instance.SaveToDisk();
+        h.Click(h.Home.Node.FindDeepChild("MissionsButton")!.RectTransform!);
+        // Every different save a kill could leave during the payout, as the files are at the end of a frame.
+        var saves = new List<(byte[] Save, byte[]? Backup)>();
+        string backup = Tintwell.Engine.AtomicFile.BackupPath(UserProgress.SavePath);
+        for (int f = 0; f < 180; f++)
+        {
+            h.Step();
+            var save = File.ReadAllBytes(UserProgress.SavePath);
+            if (saves.Count == 0 || !saves[^1].Save.AsSpan().SequenceEqual(save))
+                saves.Add((save, File.Exists(backup) ? File.ReadAllBytes(backup) : null));
+        }
+        Assert.InRange(saves.Count, 11, 40);
+
+        foreach (var (save, previous) in saves)
+        {
+            h.Game.Restart(() =>
+            {
+                File.WriteAllBytes(UserProgress.SavePath, save);
+                if (previous != null) File.WriteAllBytes(backup, previous);
+            });
+            h.Step(3);
+            h.Click(h.Home.Node.FindDeepChild("MissionsButton")!.RectTransform!);
+            h.Step(180);
+            Assert.Equal(40, UserProgress.Instance.Crystals);
+            Assert.Equal(0, UserProgress.Instance.CrystalsInFlight);
+        }
     }
 
     [Fact]

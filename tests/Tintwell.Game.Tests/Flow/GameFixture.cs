@@ -57,10 +57,14 @@ public sealed class GameFixture : IDisposable
         Ads = _ads, DecodeImagesInBackground = _decodeInBackground, Language = Language,
     });
 
-    /// <summary>Ends this session through its pause handler and starts a new one on the same folders.</summary>
-    public void Restart()
+    /// <summary>
+    /// Ends this session through its pause handler and starts a new one on the same folders;
+    /// <paramref name="betweenRuns"/> may change the data folder in between, as a kill or a crash would leave it.
+    /// </summary>
+    public void Restart(Action? betweenRuns = null)
     {
         Session.Quit();
+        betweenRuns?.Invoke();
         Session = Start(false);
     }
 

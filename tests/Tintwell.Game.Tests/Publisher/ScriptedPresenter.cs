@@ -1,3 +1,4 @@
+using Tintwell.Engine;
 using Tintwell.Publisher.Kit;
 
 namespace Tintwell.Game.Tests.Publisher;

@@ -83,6 +83,22 @@ public class MissionsScreenTests
     }
 
     [Fact]
+    public void Closing_and_opening_again_while_the_crystals_fly_pays_the_reward_once()
+    {
+        using var h = new HomeFixture();
+        CompleteFirst(40);
+        OpenWithTheButton(h);
+        h.Game.StepUntil(() => UserProgress.Instance.Crystals > 0, 300);
+        Screen.OnOK();
+        h.Step(10);
+        // The closing popup still covers the button: opened as a sale opens it.
+        Screen.Show(Vector3.Zero, false);
+        h.Step(240);
+        Assert.Equal(40, UserProgress.Instance.Crystals);
+        Assert.Equal(0, UserProgress.Instance.CrystalsInFlight);
+    }
+
+    [Fact]
     public void The_popup_grows_in_counts_down_hides_the_promotion_and_closes_within_half_a_second()
     {
         using var h = new HomeFixture();

@@ -1,3 +1,5 @@
+using Tintwell.Engine;
+
 namespace Tintwell.Publisher.Kit;
 
 /// <summary>

@@ -43,3 +43,14 @@ public static class KitNotifications
         return due;
     }
 }
+
+/// <summary>The kit's notifications as the engine's service, for a host that shows them itself.</summary>
+public sealed class KitLocalNotifications : ILocalNotifications
+{
+    public void CancelAll() => KitNotifications.CancelAll();
+
+    public void Schedule(LocalNotification n) => KitNotifications.Schedule(n.Delay, n.Title, n.Message, n.SmallIcon, n.LargeIcon);
+
+    public IReadOnlyList<LocalNotification> TakeDue(DateTime nowUtc) =>
+        KitNotifications.TakeDue(nowUtc).Select(n => new LocalNotification(n.Title, n.Message, TimeSpan.Zero, n.SmallIcon ?? "", n.LargeIcon ?? "")).ToList();
+}

@@ -1,40 +1,39 @@
 using System.Collections.Concurrent;
 using Tintwell.Content;
-using Tintwell.Desktop.Overlay;
-using Tintwell.Desktop.Services;
-using Tintwell.Drawing;
 using Tintwell.Engine;
 
-namespace Tintwell.Desktop.Timelapse;
+namespace Tintwell.Drawing;
 
 /// <summary>
-/// Writes time-lapses on a background thread of low priority, one at a time, so the window keeps its
-/// frame rate: the GIF goes to the temporary folder and is then shared into the Pictures folder like a
-/// shared picture. <see cref="Progress"/> feeds the window's progress bar; the outcome comes back as a
-/// toast, posted on the main thread by <see cref="Update"/>.
+/// Writes time-lapses on a background thread of low priority, one at a time, so the game keeps its
+/// frame rate: the GIF goes to the temporary folder and is then saved into the player's pictures
+/// folder. <see cref="Progress"/> feeds the host's progress bar; the outcome comes back as a toast,
+/// posted on the main thread by <see cref="Update"/>.
 /// </summary>
 public sealed class TimelapseExporter : ITimelapseExporter
 {
-    readonly Toasts _toasts;
-    readonly PictureShare _share;
+    readonly IGifEncoder _gif;
+    readonly IPictureFolder _pictures;
     // Keys and values: the texts are made on the main thread, the toast in the player's language, the log line in English.
     readonly ConcurrentQueue<(string Key, object?[] Args)> _outcomes = new();
     volatile bool _busy;
     volatile float _progress;
     Thread? _worker;
 
-    public TimelapseExporter(Toasts toasts, PictureShare? share = null)
+    /// <param name="gif">the host's encoder</param>
+    /// <param name="pictures">where a finished time-lapse is saved</param>
+    public TimelapseExporter(IGifEncoder gif, IPictureFolder pictures)
     {
-        _toasts = toasts;
-        _share = share ?? new PictureShare();
+        _gif = gif;
+        _pictures = pictures;
     }
 
     /// <summary>Makes this the game's time-lapse writer (the view screen's button reaches it).</summary>
-    public void Install() => Drawing.Timelapse.Exporter = this;
+    public void Install() => Timelapse.Exporter = this;
 
     public void Uninstall()
     {
-        if (Drawing.Timelapse.Exporter == this) Drawing.Timelapse.Exporter = null;
+        if (Timelapse.Exporter == this) Timelapse.Exporter = null;
     }
 
     public bool Busy => _busy;
@@ -65,8 +64,8 @@ public sealed class TimelapseExporter : ITimelapseExporter
         {
             var file = picture.LoadPictureFile();
             Directory.CreateDirectory(Path.GetDirectoryName(temp)!);
-            TimelapseFile.Write(file, setup, temp, p => _progress = p);
-            string saved = _share.Share(temp, startedAt, picture.Name);
+            TimelapseFile.Write(file, setup, _gif, temp, p => _progress = p);
+            string saved = _pictures.Save(temp, startedAt, picture.Name);
             // The name and its folder on lines of their own: a whole path is one word too long for a toast's line.
             _outcomes.Enqueue(("TOAST_TIMELAPSE_SAVED", [Path.GetFileName(saved), Path.GetDirectoryName(saved)]));
         }
@@ -90,7 +89,7 @@ public sealed class TimelapseExporter : ITimelapseExporter
     {
         while (_outcomes.TryDequeue(out var outcome))
         {
-            _toasts.Post(Localization.Format(outcome.Key, outcome.Args));
+            Platform.Notices.Toast(Localization.Format(outcome.Key, outcome.Args));
             GameLog.Write(Localization.FormatEnglish(outcome.Key, outcome.Args));
         }
     }

@@ -1,9 +1,10 @@
 using System.Runtime.InteropServices;
+using System.Text;
 
-namespace Tintwell.Desktop.Timelapse;
+namespace Tintwell.Drawing;
 
 /// <summary>What sits at a path, without following a link: what an output file may replace.</summary>
-static partial class FileKind
+static class FileKind
 {
     /// <summary>Why <paramref name="path"/> must not be replaced (a folder, a link, a device, a pipe), or null when it is missing or a regular file.</summary>
     public static string? NotRegular(string path)
@@ -25,7 +26,7 @@ static partial class FileKind
         var buffer = new byte[256];
         try
         {
-            if (Statx(AtCwd, path, NoFollow, WantType, buffer) != 0) return null;
+            if (statx(AtCwd, Encoding.UTF8.GetBytes(path + "\0"), NoFollow, WantType, buffer) != 0) return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -34,6 +35,6 @@ static partial class FileKind
         return BitConverter.ToUInt16(buffer, 28) & 0xF000;
     }
 
-    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Statx(int dirfd, string path, int flags, int mask, [Out] byte[] buffer);
+    [DllImport("libc")]
+    static extern int statx(int dirfd, byte[] path, int flags, int mask, byte[] buffer);
 }

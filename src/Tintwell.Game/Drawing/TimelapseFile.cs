@@ -1,7 +1,7 @@
 using Tintwell.Content;
-using Tintwell.Drawing;
+using Tintwell.Engine;
 
-namespace Tintwell.Desktop.Timelapse;
+namespace Tintwell.Drawing;
 
 /// <summary>
 /// A time-lapse GIF written to a file whole or not at all: into a new temporary file beside it, then
@@ -10,7 +10,7 @@ namespace Tintwell.Desktop.Timelapse;
 public static class TimelapseFile
 {
     /// <exception cref="IOException">The folder does not exist, something other than a regular file is at the path, or the file cannot be written.</exception>
-    public static void Write(PictureFile file, TimelapseSetup setup, string path, Action<float>? progress = null, CancellationToken cancel = default)
+    public static void Write(PictureFile file, TimelapseSetup setup, IGifEncoder encoder, string path, Action<float>? progress = null, CancellationToken cancel = default)
     {
         if (FileKind.NotRegular(path) is { } what) throw new IOException($"{path} is {what}; it is not replaced");
         string temp = path + ".part";
@@ -19,7 +19,7 @@ public static class TimelapseFile
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-                TimelapseGif.Write(file, setup, stream, progress, cancel: cancel);
+                TimelapseGif.Write(file, setup, encoder, stream, progress, cancel: cancel);
             File.Move(temp, path, overwrite: true);
         }
         finally

@@ -1,7 +1,7 @@
-namespace Tintwell.Publisher.Kit;
+namespace Tintwell.Engine;
 
 /// <summary>
-/// Puts simulated adverts on screen (the desktop window's sponsor card). The kit calls it on the
+/// Puts simulated adverts on screen (the desktop window's sponsor card). The publisher kit calls it on the
 /// main thread; the presenter reports back through the given action, at most once per advert,
 /// and the kit turns that into the game's callback in a later frame.
 /// </summary>

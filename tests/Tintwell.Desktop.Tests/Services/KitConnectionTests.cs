@@ -2,14 +2,15 @@ using Tintwell.Desktop.Overlay;
 using Tintwell.Desktop.Services;
 using Tintwell.Engine;
 using Tintwell.Flow;
+using Tintwell.Publisher;
 using Tintwell.Publisher.Kit;
 using Tintwell.Scene;
 
 namespace Tintwell.Desktop.Tests.Services;
 
-/// <summary>The daily reward's reminders on the desktop: kept by the kit across runs, shown once as toasts when due.</summary>
+/// <summary>The publisher kit as the window host connects it: its reminders kept across runs and shown once as toasts when due, its adverts on the sponsor card.</summary>
 [Collection("in-process game")]
-public sealed class DailyReminderTests : IDisposable
+public sealed class KitConnectionTests : IDisposable
 {
     static readonly DateTime Noon = new(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc);
     readonly string _dir = Directory.CreateTempSubdirectory("tintwell-reminders-").FullName;
@@ -23,11 +24,32 @@ public sealed class DailyReminderTests : IDisposable
         Directory.Delete(_dir, recursive: true);
     }
 
-    GameSession Start(DesktopServices services)
+    GameSession Start(DesktopServices services, AdMode ads = AdMode.Off, SponsorCard? sponsor = null)
     {
-        var session = GameSession.Start(new GameOptions { DataDir = _dir, Seed = 1, LogToConsole = false, Ads = AdMode.Off });
+        var session = GameSession.Start(new GameOptions { DataDir = _dir, Seed = 1, LogToConsole = false, Ads = ads });
         services.Install();
+        GameHost.ConnectKit(sponsor);
         return session;
+    }
+
+    /// <summary>The host's wiring of the kit: a rewarded advert the game asks for covers the window as the sponsor card and pays once watched.</summary>
+    [Fact]
+    public void The_kits_simulated_adverts_show_on_the_windows_sponsor_card()
+    {
+        var card = new SponsorCard();
+        var services = new DesktopServices(new ViewShake(() => false), new Toasts());
+        using var session = Start(services, AdMode.Simulated, card);
+        for (int i = 0; i < 600 && !VeyKit.isInitialized; i++) session.Step(1f / 60f);
+        var rewarded = new List<bool>();
+        VeyKit.showRewarded(VeyKitApp.ADPLACE_REWARDED_MONEY_BONUS, rewarded.Add);
+        Assert.True(card.IsShown);
+        Assert.True(VeyKitHost.IsAdOnScreen);
+
+        card.Update(SponsorCard.RewardedSeconds);
+        session.Step(1f / 60f);
+        session.Step(1f / 60f);
+        Assert.Equal([true], rewarded);
+        Assert.False(card.IsShown);
     }
 
     [Fact]
