@@ -7,12 +7,18 @@ using Tintwell.Flow;
 namespace Tintwell.Bench;
 
 /// <summary>
-/// Opening a picture for drawing (read, fit, mesh, drawable triangles): the largest catalogue
-/// picture the first time in the process and warm, and a synthetic 5,000-triangle one for headroom.
-/// "First" means first when this benchmark runs first in the process.
+/// Opening a picture for drawing (read, fit, mesh, drawable triangles), for the largest catalogue
+/// picture: "first" is its first open in a process whose game has started (the start-up picture,
+/// which is not fitted, already opened) when this benchmark runs first in the process; "warm" opens
+/// it again and again, as going home and back in does, where the picture keeps the read file and the
+/// fit for the same upgrades; "warm, new each time" alternates it with the second largest, so
+/// every open reads and fits again, as the first open of a picture in a running game does. Then a
+/// synthetic 5,000-triangle picture for headroom, warm.
 /// </summary>
 public static class OpenBench
 {
+    const int Runs = 15;
+
     public static int Run()
     {
         string catalogue = "no packaged content";
@@ -21,11 +27,18 @@ public static class OpenBench
             using var game = new BenchGame(null);
             game.Step(1);
             // Sized by the resource's length, so nothing of the picture code runs before the first open.
-            var largest = Levels.Instance.Packs.SelectMany(p => p.Pics).Where(d => d.IndexInGame > 0)
-                .MaxBy(d => Platform.Resources.LoadBytes("artworks/" + d.Name).Length)!;
-            double first = FirstMs(largest);
+            var bySize = Levels.Instance.Packs.SelectMany(p => p.Pics).Where(d => d.IndexInGame > 0)
+                .OrderByDescending(d => Platform.Resources.LoadBytes("artworks/" + d.Name).Length).Take(2).ToArray();
+            var largest = bySize[0];
+            double first = OpenMs(largest);
             int triangles = GameController.Instance!.picture.PictureTriangles.Count;
-            catalogue = $"{largest.Name} ({triangles} triangles) first {first:F2} ms, warm {Time(largest):F2} ms";
+            double warm = Time(largest);
+            double fresh = Median(Runs, () =>
+            {
+                OpenMs(bySize[1]);
+                return OpenMs(largest);
+            });
+            catalogue = $"{largest.Name} ({triangles} triangles) first {first:F2} ms, warm {warm:F2} ms, warm new each time {fresh:F2} ms";
         }
 
         string synthetic;
@@ -38,7 +51,7 @@ public static class OpenBench
         return 0;
     }
 
-    static double FirstMs(PictureDef def)
+    static double OpenMs(PictureDef def)
     {
         var picture = GameController.Instance!.picture;
         long t0 = Stopwatch.GetTimestamp();
@@ -49,6 +62,14 @@ public static class OpenBench
     static double Time(PictureDef def)
     {
         var picture = GameController.Instance!.picture;
-        return Measure.MedianMs(15, () => picture.InitWithPictureDef(def, PolyPicture.Mode.DrawMode));
+        return Measure.MedianMs(Runs, () => picture.InitWithPictureDef(def, PolyPicture.Mode.DrawMode));
+    }
+
+    static double Median(int runs, Func<double> run)
+    {
+        var times = new double[runs];
+        for (int i = 0; i < runs; i++) times[i] = run();
+        Array.Sort(times);
+        return times[runs / 2];
     }
 }

@@ -20,11 +20,17 @@ public sealed partial class PictureFile
         return EstimateDrawTime(pens, penWidth, penSpeed, in distances);
     }
 
-    /// <summary>The same with the distances of the pen's speed built once for every estimate of a fit.</summary>
-    float EstimateDrawTime(float pens, float penWidth, float penSpeed, in RepeatedSum distances)
+    /// <summary>
+    /// The same with the distances of the pen's speed built once for every estimate of a fit; the
+    /// line also goes to <paramref name="lines"/>, and nowhere at all while <paramref name="quiet"/>.
+    /// </summary>
+    float EstimateDrawTime(float pens, float penWidth, float penSpeed, in RepeatedSum distances, List<string>? lines = null, bool quiet = false)
     {
         float estimate = TotalDrawTime(penWidth, in distances) / pens;
-        GameLog.Write(EstimateLine(estimate, pens, penWidth, penSpeed));
+        if (quiet) return estimate;
+        string line = EstimateLine(estimate, pens, penWidth, penSpeed);
+        GameLog.Write(line);
+        lines?.Add(line);
         return estimate;
     }
 
@@ -49,19 +55,17 @@ public sealed partial class PictureFile
     static int _warmedUp;
 
     /// <summary>
-    /// Runs the estimate, the fit's scaling and the estimate's log line once on a small triangle, the
+    /// Runs the fit and the estimate's log line once on a small triangle, the
     /// first time it is called in the process. Compiling them fully optimised and setting up number
     /// formatting would otherwise cost the frame that opens the first fitted picture. Writes no log line.
     /// </summary>
     public static void WarmUpEstimate()
     {
         if (Interlocked.Exchange(ref _warmedUp, 1) != 0) return;
-        var p = new PictureFile();
+        var p = new PictureFile { Width = 40f, Height = 30f };
         p.triangles.Add(new PictureFileTriangle { a = new Vec2(0f, 0f), b = new Vec2(40f, 0f), c = new Vec2(0f, 30f) });
-        var distances = FillTime.Distances(10f);
-        float estimate = p.TotalDrawTime(1f, in distances);
-        p.ScaleVertices(1f);
-        p.RecalculateBounds();
+        // A fit that scales and is capped, on a copy, as an open does.
+        float estimate = p.Copy().Fit(1f, 1f, 1f, 1f, 10f, null, quiet: true);
         // The first float formatted in a process sets up the number formatting, a few hundred microseconds.
         _ = p.EstimateLine(estimate, 1f, 1f, 10f);
     }
@@ -95,27 +99,32 @@ public sealed partial class PictureFile
     /// <paramref name="fitToTime"/> (at most <see cref="MaxFitSteps"/> scalings), then caps its width at
     /// <paramref name="maxSize"/> once, without fitting again. Returns the estimate for the final size.
     /// An estimate that cannot be fitted (zero, endless or not a number, or a target not above 0)
-    /// leaves the size alone instead of scaling by an infinite or undefined factor.
+    /// leaves the size alone instead of scaling by an infinite or undefined factor. Each estimate's
+    /// log line is also added to <paramref name="lines"/>, when given.
     /// </summary>
-    public float ScaleToFitTime(float fitToTime, float maxSize, float pens, float penWidth, float penSpeed)
+    public float ScaleToFitTime(float fitToTime, float maxSize, float pens, float penWidth, float penSpeed, List<string>? lines = null) =>
+        Fit(fitToTime, maxSize, pens, penWidth, penSpeed, lines, quiet: false);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    float Fit(float fitToTime, float maxSize, float pens, float penWidth, float penSpeed, List<string>? lines, bool quiet)
     {
         // The speed never changes during a fit, and the bounds depend on the final vertices only.
         var distances = FillTime.Distances(penSpeed);
         bool scaled = false;
-        float e = EstimateDrawTime(pens, penWidth, penSpeed, in distances);
+        float e = EstimateDrawTime(pens, penWidth, penSpeed, in distances, lines, quiet);
         for (int step = 0; step < MaxFitSteps; step++)
         {
             if (MathF.Abs(e - fitToTime) < FitTolerance) break;
             if (!CanFit(e, fitToTime)) break;
             ScaleVertices(MathF.Sqrt(fitToTime / e));
             scaled = true;
-            e = EstimateDrawTime(pens, penWidth, penSpeed, in distances);
+            e = EstimateDrawTime(pens, penWidth, penSpeed, in distances, lines, quiet);
         }
         if (Width > maxSize && maxSize > 0f)
         {
             ScaleVertices(maxSize / Width);
             scaled = true;
-            e = EstimateDrawTime(pens, penWidth, penSpeed, in distances);
+            e = EstimateDrawTime(pens, penWidth, penSpeed, in distances, lines, quiet);
         }
         if (scaled) RecalculateBounds();
         return e;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tintwell.Content;
 
 public sealed partial class PictureFile
@@ -18,6 +20,7 @@ public sealed partial class PictureFile
     /// 1..<see cref="MaxPlayableSide"/>, or a coordinate that is not a finite number or lies far
     /// outside the picture (a blank canvas, or strokes enough to stall the fit).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PictureFile CheckPlayable(PictureFile file, string name)
     {
         if (file.triangles.Count == 0) throw Unplayable(name, "it has no triangles");

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using Tintwell.Engine;
 
 namespace Tintwell.Content;
@@ -28,6 +29,14 @@ public sealed partial class PictureFile
     /// <summary>The triangles in file order; every operation keeps this order.</summary>
     public List<PictureFileTriangle> triangles = new();
 
+    /// <summary>A copy to scale or change without touching this one.</summary>
+    public PictureFile Copy() => new()
+    {
+        Width = Width, Height = Height,
+        bgColorR = bgColorR, bgColorG = bgColorG, bgColorB = bgColorB, bgColorA = bgColorA,
+        triangles = new List<PictureFileTriangle>(triangles),
+    };
+
     /// <summary>Reads the packaged binary resource <paramref name="name"/> ("artworks/" + picture name).</summary>
     /// <exception cref="FileNotFoundException">The resource does not exist.</exception>
     /// <exception cref="EndOfStreamException">The data ends before the header or before the last triangle record.</exception>
@@ -35,6 +44,7 @@ public sealed partial class PictureFile
     public static PictureFile ParseBinaryResource(string name) => FromBinary(Platform.Resources.LoadBytes(name), name);
 
     /// <summary>Reads a picture from the bytes of a binary resource; <paramref name="source"/> names it in errors.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // read once per picture opened, so never warm
     public static PictureFile FromBinary(ReadOnlySpan<byte> data, string source)
     {
         if (data.Length < HeaderSize)

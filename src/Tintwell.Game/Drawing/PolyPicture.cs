@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tintwell.Content;
 using Tintwell.Economy;
 using Tintwell.Engine;
@@ -57,15 +58,19 @@ public sealed partial class PolyPicture : Component
         drawMode = mode;
         int poolSizeBefore = TrianglesPool.Count;
 
-        var file = PicDef.LoadPictureFile();
+        var file = ReadFile(PicDef);
         float keptWidth = 0f;
         byte[]? kept = mode == Mode.DrawMode ? KeptProgress(UserProgress.Instance, PicDef, file.triangles.Count, out keptWidth) : null;
-        if (kept != null) file.Scale(keptWidth / file.Width);
+        if (kept != null)
+        {
+            file = file.Copy();
+            file.Scale(keptWidth / file.Width);
+        }
         else if (mode != Mode.ViewCompletedMode && PicDef.IndexInGame > 0)
         {
             var config = VeyKit.gameConfig;
             var up = Upgrades.Instance;
-            file.ScaleToFitTime(config.draw_picture_target_time, config.maxium_picture_size,
+            file = Fitted(file, config.draw_picture_target_time, config.maxium_picture_size,
                 up.Pens.getCurrentValueWithNoBooster(),
                 up.Width.getCurrentValueInPixelsWithNoBooster(),
                 up.Speed.getCurrentValueInPixelsWithNoBooster());
@@ -89,6 +94,7 @@ public sealed partial class PolyPicture : Component
     }
 
     /// <summary>The size, background, mesh and drawable triangles of <paramref name="file"/>, as it stands (fitted or not).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // the open's loops run a few times a run, never long enough to be compiled warm
     internal void TakeTriangles(PictureFile file)
     {
         Width = file.Width;
@@ -104,6 +110,7 @@ public sealed partial class PolyPicture : Component
     }
 
     /// <summary>One mesh for the whole picture, three vertices per triangle, later triangles nearer the viewer.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void BuildPictureMesh(PictureFile file)
     {
         int n = file.triangles.Count;
@@ -154,6 +161,7 @@ public sealed partial class PolyPicture : Component
         Node.LocalRotation = Quaternion.Identity;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddTriangle(Vector2 a, Vector2 b, Vector2 c, Color color, int triangleZ)
     {
         if (PictureTriangles.Count == TrianglesPool.Count)
