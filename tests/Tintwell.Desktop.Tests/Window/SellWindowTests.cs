@@ -73,7 +73,7 @@ public sealed class SellWindowTests : IDisposable
         // on the view screen the picture is 800 units square, centred 160 above the centre.
         var (run, output) = WindowScript.Run(data, "--ads off --debug-state", $$"""
             {{WindowScript.OpenFirstPicture}}
-            wait_for "screen=view" 5
+            wait_for "screen=view"
             frames 90
             import -window "$wid" "$4/before.png"
             cx=$((X + WIDTH / 2)); cy=$((Y + HEIGHT * 800 / 1920))

@@ -23,12 +23,18 @@ public sealed class TimelapseWindowTests : IDisposable
         // the one under HOME, so the share lands in the test's folder.
         var (run, output) = WindowScript.Run(data, "--ads off --debug-state", $$"""
             {{WindowScript.OpenFirstPicture}}
-            wait_for "screen=view" 5
+            wait_for "screen=view"
             frames 60
+            mark=$(lines)
             click $((X + WIDTH * 510 / 1080)) $((Y + HEIGHT * 1580 / 1920))
-            frames 6
-            import -window "$wid" "$4/during.png"
-            wait_for "Time-lapse saved as" 30
+            wait_for "^timelapse: deer3" 30 "$mark"
+            # Shots until the log says the file is saved: the first may still hold the frame before
+            # the card, and how many fit in the writing depends on the machine's load.
+            for ((shot = 1; shot <= 40; shot++)); do
+              tail -n +$((mark + 1)) "$log" | grep -q "Time-lapse saved as" && break
+              import -window "$wid" "$4/during-$shot.png"
+            done
+            wait_for "Time-lapse saved as" 60 "$mark"
             frames 30
             import -window "$wid" "$4/after.png"
             kill -TERM "$game"
@@ -43,12 +49,13 @@ public sealed class TimelapseWindowTests : IDisposable
         Assert.Equal(240, frames.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Count(l => l.Trim() == "480x480"));
         // The game went on drawing frames while the file was written, and stayed on the view screen.
         // While it is written the progress card sits under the top edge; the toast replaces it.
-        var during = new PngPixels(Path.Combine(home, "during.png"));
         var after = new PngPixels(Path.Combine(home, "after.png"));
-        int bx = during.Width * 540 / 1080, by = during.Height * 165 / 1920;
+        int bx = after.Width * 540 / 1080, by = after.Height * 165 / 1920;
         static int Sum((byte R, byte G, byte B) c) => c.R + c.G + c.B;
-        Assert.True(Sum(during.At(bx, by)) > Sum(after.At(bx, by)) + 60,
-            $"no progress bar: {during.At(bx, by)} while writing, {after.At(bx, by)} after");
+        var during = Directory.GetFiles(home, "during-*.png").Select(f => new PngPixels(f).At(bx, by)).ToList();
+        Assert.True(during.Count > 0, "the time-lapse was saved before a shot of it being written could be taken\n" + output);
+        Assert.True(during.Any(c => Sum(c) > Sum(after.At(bx, by)) + 60),
+            $"no progress bar: {string.Join(", ", during)} while writing, {after.At(bx, by)} after");
         var states = output.Split('\n').Where(l => l.StartsWith("debug-state", StringComparison.Ordinal)).ToList();
         Assert.Contains(states, l => l.Contains("screen=view", StringComparison.Ordinal));
     }
