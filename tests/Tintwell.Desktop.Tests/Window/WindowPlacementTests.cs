@@ -88,10 +88,13 @@ public sealed class WindowPlacementTests : IDisposable
               local mark; mark=$(lines 2>/dev/null || echo 0)
               dotnet "$dll" --data-dir "$data" --ads off --debug-state >> "$log" 2>&1 &
               game=$!
-              wait_for "^debug-state frame=90 " 30 "$mark"
+              # The window is placed before the first frame; a few more let it take the keyboard.
+              wait_for "^debug-state " 120 "$mark" || exit 1
+              frames 60
               wid=$(xdotool search --onlyvisible --pid "$game" | head -n 1)
             }
-            # Without a window manager the keyboard goes to the window under the pointer.
+            # Without a window manager the keyboard goes to the window under the pointer; F11 is held
+            # as a finger holds a key.
             f11() { eval "$(xdotool getwindowgeometry --shell "$1")"; xdotool mousemove $((X + 20)) $((Y + 20)); xdotool keydown F11; sleep 0.1; xdotool keyup F11; frames 42; }
             stop() { kill -TERM "$game"; wait "$game"; echo "exit $?"; }
             start; geom "$wid" first
@@ -126,7 +129,7 @@ public sealed class WindowPlacementTests : IDisposable
         string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
         const string Actions = """
             for size in "200 150" "400 300"; do
-              xdotool windowsize "$wid" $size; sleep 1
+              xdotool windowsize "$wid" $size; frames 30
               eval "$(xdotool getwindowgeometry --shell "$wid")"; echo "size $WIDTH $HEIGHT"
             done
             kill -TERM "$game"
