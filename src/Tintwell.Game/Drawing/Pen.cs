@@ -39,8 +39,6 @@ public sealed class Pen : Component
         InitMarkersIfNeeded();
         _currentPic = Node.Parent?.GetComponent<PolyPicture>();
         CreateStrokeObjects();
-        // Nothing to stop yet; stopping once here compiles it before the next picture's open needs it.
-        stop();
     }
 
     /// <summary>The three edge bands, the current stroke's band and the filled part, under <see cref="_currentPic"/>'s node.</summary>
