@@ -28,7 +28,7 @@ public sealed class BenchGame : IDisposable
             DecodeImagesInBackground = decodeInBackground,
         });
         // A player past the seven-day calendar: no daily reward covers the picture at the start.
-        Rewards.DailyReward.LastRewardedDay = Rewards.DailyReward.Days;
+        Session.Nodes.Controller.dailyReward!.LastRewardedDay = Rewards.DailyReward.Days;
     }
 
     /// <summary>The same picture under every name of the first <paramref name="count"/> catalogue pictures.</summary>

@@ -9,8 +9,8 @@ namespace Tintwell.Bench;
 /// What a static screen costs: the game in its window on a new player's first screen (the seven-day
 /// calendar over the paused drawing screen) beside a plain Raylib window of the same size, flags and
 /// frame cap that only clears, both measured over the same seconds; then the game with the focus on
-/// the other window, and minimised where a window manager can minimise it. Needs a display (Xvfb)
-/// and xdotool.
+/// the other window, and minimised by a window manager (openbox, started on the display when no
+/// other one runs there). Needs a display (Xvfb), xdotool and xprop.
 /// </summary>
 public static class IdleBench
 {
@@ -24,9 +24,11 @@ public static class IdleBench
             return 0;
         }
         string data = Directory.CreateTempSubdirectory("tintwell-idle-").FullName;
-        Process? game = null, plain = null;
+        Process? game = null, plain = null, windowManager = null;
+        string load = LoadAverage();
         try
         {
+            windowManager = StartWindowManager();
             game = Start(Path.Combine(AppContext.BaseDirectory, "Tintwell.Desktop.dll"), "--data-dir", data, "--debug-state");
             var screens = new List<string>();
             game.OutputDataReceived += (_, e) => { if (e.Data is { } l && l.Contains("screen=daily", StringComparison.Ordinal)) lock (screens) screens.Add(l); };
@@ -50,22 +52,23 @@ public static class IdleBench
             Thread.Sleep(1000);
             var (unfocused, _) = CpuPercent(game, plain, Seconds / 2);
 
-            // Under a bare Xvfb no window manager iconifies the window: the request only unmaps it,
-            // and the game is not told it is minimised.
+            // The window manager iconifies the window and tells the game so; without one the
+            // request would only unmap it.
             Xdotool("windowminimize", "--sync", gameWindow, timeout: TimeSpan.FromSeconds(3));
+            bool minimised = WaitFor(() => Minimised(gameWindow), TimeSpan.FromSeconds(3));
             Thread.Sleep(1000);
-            bool hidden = Xdotool("search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Trim().Length == 0;
-            string minimisedText = "n/a (the window stayed on screen)";
-            if (hidden) minimisedText = CpuPercent(game, plain, Seconds / 2).a.ToString("F1", CultureInfo.InvariantCulture) + "% (hidden; a window manager would also tell the game it is minimised)";
+            string minimisedText = "n/a (no window manager minimised the window)";
+            if (minimised) minimisedText = CpuPercent(game, plain, Seconds / 2).a.ToString("F1", CultureInfo.InvariantCulture) + "%";
 
+            Console.WriteLine($"load average {load} at the start, {LoadAverage()} at the end");
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "idle: game {0:F1}% CPU, plain window {1:F1}% CPU, ratio {2:F2}; unfocused {3:F1}%; minimised {4} (load {5})",
-                gameCpu, plainCpu, plainCpu > 0 ? gameCpu / plainCpu : double.NaN, unfocused, minimisedText, File.ReadAllText("/proc/loadavg").Split(' ')[0]));
+                "idle: game {0:F1}% CPU, plain window {1:F1}% CPU, ratio {2:F2}; unfocused {3:F1}%; minimised {4}",
+                gameCpu, plainCpu, plainCpu > 0 ? gameCpu / plainCpu : double.NaN, unfocused, minimisedText));
             return 0;
         }
         finally
         {
-            foreach (var p in new[] { plain, game })
+            foreach (var p in new[] { plain, game, windowManager })
             {
                 if (p == null) continue;
                 if (!p.HasExited) p.Kill(entireProcessTree: true);
@@ -97,6 +100,34 @@ public static class IdleBench
         CloseWindow();
         return 0;
     }
+
+    /// <summary>
+    /// Openbox on the bench's display, so that minimising is real; null when it is not installed or
+    /// ends at once (another window manager already runs there).
+    /// </summary>
+    static Process? StartWindowManager()
+    {
+        var info = new ProcessStartInfo("openbox") { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add("--sm-disable");
+        Process? wm;
+        try { wm = Process.Start(info); }
+        catch (System.ComponentModel.Win32Exception) { return null; }
+        if (wm == null) return null;
+        _ = wm.StandardOutput.ReadToEndAsync();
+        _ = wm.StandardError.ReadToEndAsync();
+        if (!wm.WaitForExit(500)) return wm;
+        wm.Dispose();
+        return null;
+    }
+
+    /// <summary>Iconified as the window manager records it (ICCCM's WM_STATE), not merely unmapped.</summary>
+    static bool Minimised(string window)
+    {
+        string state = Run("xprop", "-id", window, "WM_STATE");
+        return state.Contains("Iconic", StringComparison.Ordinal);
+    }
+
+    static string LoadAverage() => File.ReadAllText("/proc/loadavg").Split(' ')[0];
 
     static Process Start(string dll, params string[] args)
     {
@@ -145,9 +176,13 @@ public static class IdleBench
 
     static string Xdotool(string command, string option, string window, TimeSpan timeout) => Xdotool([command, option, window], timeout);
 
-    static string Xdotool(string[] args, TimeSpan timeout)
+    static string Xdotool(string[] args, TimeSpan timeout) => Run("xdotool", args, timeout);
+
+    static string Run(string tool, params string[] args) => Run(tool, args, TimeSpan.FromSeconds(30));
+
+    static string Run(string tool, string[] args, TimeSpan timeout)
     {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var info = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in args) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         var output = p.StandardOutput.ReadToEndAsync();

@@ -54,7 +54,8 @@ public static class SellBench
         string name = picture.PicDef!.Name;
         sell.OnNoThanks();
         for (int i = 0; i < 120; i++) game.Step(1);
-        hud.home.Node.FindDeepChild(name)?.GetComponent<LevelIcon>()?.OnTap();
+        if (hud.home.Node.FindDeepChild(name)?.GetComponent<LevelIcon>() is { frame: { } frame } levelIcon)
+            levelIcon.OnTap(Utils.ElementToScreenSpace(frame.rectTransform).center);
         for (int i = 0; i < 60; i++) game.Step(1);
         bool viewShown = sell.IsViewShown;
         long viewBytes = SteadyBytes(game);

@@ -28,7 +28,7 @@ public static partial class GameHost
                 ScreenWidth = RenderCheck.Width, ScreenHeight = RenderCheck.Height,
             });
             // A player past the seven-day calendar: no daily reward covers the frame.
-            Rewards.DailyReward.LastRewardedDay = Rewards.DailyReward.Days;
+            session.Nodes.Controller.dailyReward!.LastRewardedDay = Rewards.DailyReward.Days;
             session.Step(1f / 60f);
             UserProgress.Instance.setIntForKey(Upgrades.Instance.Pens.StoreKey, 19);
             for (int i = 0; i < 90; i++) session.Step(1f / 60f);

@@ -7,8 +7,9 @@ namespace Tintwell.Desktop.Rendering;
 /// <summary>
 /// Uploads a white texture whose coverage is its alpha (the glyph atlas) as grey and alpha with its
 /// mipmaps made here, each pixel the mean of four as in the CPU rasteriser's own chain: half the bytes
-/// of RGBA and no mipmap pass on the device. An image not yet decoded in memory is decoded from its
-/// file into native memory and its chain built in that same buffer, so no managed copy is made.
+/// of RGBA and no mipmap pass on the device. An image not yet decoded in memory is read from its
+/// file row by row into the native buffer its chain is built in, so neither a managed copy nor a
+/// whole decoded image is made (a file of another kind is decoded whole into native memory).
 /// </summary>
 static unsafe class CoverageUpload
 {
@@ -16,7 +17,17 @@ static unsafe class CoverageUpload
     {
         int w = texture.width, h = texture.height;
         long bytes = ChainBytes(w, h, out int levels);
-        if (texture is Engine.EncodedTexture { IsDecoded: false } encoded && Decode(encoded) is { } file)
+        if (texture is Engine.EncodedTexture { IsDecoded: false } encoded)
+        {
+            byte* streamed = (byte*)NativeMemory.Alloc((nuint)bytes);
+            try
+            {
+                if (PngCoverage.TryRead(encoded.File, w, h, new Span<byte>(streamed, checked((int)((long)w * h * 2)))))
+                    return Upload(streamed, w, h, levels);
+            }
+            finally { NativeMemory.Free(streamed); }
+        }
+        if (texture is Engine.EncodedTexture { IsDecoded: false } whole && Decode(whole) is { } file)
         {
             try
             {

@@ -21,6 +21,8 @@ public static class RenderCheck
         Directory.CreateDirectory(dir);
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.Msaa4xHint);
+        // The game's own window buffer, so the check draws as the game does.
+        DepthlessWindow.Prepare(samples: 4);
         InitWindow(Width, Height, "Tintwell render check");
         if (!IsWindowReady()) return 1;
         var ctx = new WindowContext(() => false);

@@ -41,12 +41,16 @@ public sealed class WindowHost
         // waits for events while minimised, and a signal's request to quit would wait with it.
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow
             | ConfigFlags.AlwaysRunWindow);
+        bool depthless = DepthlessWindow.Prepare(samples: 4);
         InitWindow(_settings.Width, _settings.Height, _settings.Title);
         if (!IsWindowReady())
         {
             Services.ErrorBox.Show("Tintwell cannot start", "could not open a window (is a display available? try --headless)");
             return ExitCodes.NoWindow;
         }
+        if (DepthlessWindow.Describe() is var (samples, depth, stencil))
+            GameLog.Write($"Window: {samples} samples, depth {depth} bits, stencil {stencil} bits");
+        else if (!depthless && OperatingSystem.IsLinux()) GameLog.Write("Window: could not ask for a buffer without depth; it keeps the driver's");
         // Esc is the game's back button, not a way out.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);

@@ -19,6 +19,6 @@ public sealed class TouchControls : Component, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData) => Tap();
 
-    /// <summary>What a click on the drawing area does (the desktop's Space key and the scripted player call it too).</summary>
+    /// <summary>What a click on the drawing area does (the desktop's Space key calls it too).</summary>
     public void Tap() => speed2x?.onTap();
 }

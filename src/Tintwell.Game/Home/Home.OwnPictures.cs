@@ -30,13 +30,13 @@ public sealed partial class Home
         var placeholder = _ownPackTemplate.Clone(allPacks).GetComponent<PackPlaceholder>()!;
         placeholder.home = this;
         placeholder.extraCells = 1;
-        placeholder.InitWithPack(OwnPictures.Instance.Pack);
+        placeholder.InitWithPack(ownPictures().Pack);
         ownPack = placeholder;
         packPlaceholders.Add(placeholder);
         if (addPictureCard != null)
         {
             addPictureCard.Node.SetParent(placeholder.levels);
-            addPictureCard.anchoredPosition = PackPlaceholder.CellPosition(OwnPictures.Instance.Pictures.Count);
+            addPictureCard.anchoredPosition = PackPlaceholder.CellPosition(ownPictures().Pictures.Count);
             addPictureCard.Node.SetActive(true);
         }
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Tintwell.Content;
 using Tintwell.Engine;
+using Tintwell.Import;
 using Tintwell.Progress;
 using Tintwell.Publisher;
 
@@ -52,6 +53,12 @@ public sealed partial class Home : Component
     public IMissionsScreen? missionsList;
     public IHomeFlow? flow;
 
+    // Collaborators set in the scene. The own pictures are read from the data folder at their first
+    // use, so the screen is handed the way to them rather than the list.
+    public UserProgress store = null!;
+    public Levels levels = null!;
+    public Func<OwnPictures> ownPictures = null!;
+
     public static int TotalCompletedPictures;
     public static int TotalPictures;
 
@@ -70,7 +77,7 @@ public sealed partial class Home : Component
         var template = allPacks.GetChild(0);
         for (int i = allPacks.ChildCount - 1; i > 0; i--) allPacks.GetChild(i).Destroy();
         packPlaceholders.Clear();
-        foreach (var pack in Levels.Instance.Packs)
+        foreach (var pack in levels.Packs)
         {
             var clone = template.Clone(allPacks);
             var placeholder = clone.GetComponent<PackPlaceholder>()!;
@@ -137,20 +144,20 @@ public sealed partial class Home : Component
 
     void SetVibroText()
     {
-        if (vibroText != null) vibroText.text = Localization.Get(UserProgress.Instance.VibroOff ? "SETTINGS_VIBRATION_OFF" : "SETTINGS_VIBRATION_ON");
+        if (vibroText != null) vibroText.text = Localization.Get(store.VibroOff ? "SETTINGS_VIBRATION_OFF" : "SETTINGS_VIBRATION_ON");
     }
 
     public override void Update()
     {
-        TotalPictures = Levels.Instance.getPicturesCount(out TotalCompletedPictures);
+        TotalPictures = levels.getPicturesCount(out TotalCompletedPictures);
         if (TotalCompletedPictures != _displayedTotalCompletedPictures)
         {
             _displayedTotalCompletedPictures = TotalCompletedPictures;
             if (drawnPictures != null)
                 drawnPictures.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", TotalCompletedPictures, TotalPictures);
         }
-        ShowMoney(UserProgress.Instance.Money);
-        int c = UserProgress.Instance.Crystals;
+        ShowMoney(store.Money);
+        int c = store.Crystals;
         if (c != _displayedCrystals)
         {
             // Formatted only when it changes: the same text, without a string a frame.
@@ -189,8 +196,8 @@ public sealed partial class Home : Component
     IEnumerator GoToFirstUnfinishedLevel()
     {
         yield return Wait.EndOfFrame;
-        var def = Levels.Instance.getFirstUnlockedUnfinishedLevel();
-        if (def?.pack == null || def.pack == Levels.Instance.Packs[0]) yield break;
+        var def = levels.getFirstUnlockedUnfinishedLevel();
+        if (def?.pack == null || def.pack == levels.Packs[0]) yield break;
         var found = Node.FindDeepChild(PackPlaceholder.PlaceholderName(def.pack))?.GetComponent<PackPlaceholder>();
         if (found != null) ScrollToPack(found);
     }
@@ -201,7 +208,7 @@ public sealed partial class Home : Component
     /// </summary>
     public void GlideToNextPicture(float seconds = 0.6f)
     {
-        var def = Levels.Instance.getFirstUnlockedUnfinishedLevel();
+        var def = levels.getFirstUnlockedUnfinishedLevel();
         if (def?.pack == null || scroller.Node.RectTransform is not { } view) return;
         var pack = packPlaceholders.Find(p => p.pack == def.pack);
         int index = def.pack.Pics.IndexOf(def);
@@ -293,7 +300,6 @@ public sealed partial class Home : Component
 
     public void OnVibroOnOff()
     {
-        var store = UserProgress.Instance;
         store.VibroOff = !store.VibroOff;
         SetVibroText();
         if (!store.VibroOff) Platform.Haptics.Vibrate();
@@ -309,7 +315,7 @@ public sealed partial class Home : Component
     {
         var controller = flow;
         if (controller == null) return;
-        PictureDef? next = Levels.Instance.getFirstUnlockedUnfinishedLevel() ?? Levels.Instance.GetPictureDefByIndex(0);
+        PictureDef? next = levels.getFirstUnlockedUnfinishedLevel() ?? levels.GetPictureDefByIndex(0);
         if (next == null) return;
         scroller.disableScrolling();
         next.IsStarted = true;

@@ -10,7 +10,7 @@ namespace Tintwell.Home;
 /// empty-picture image with the picture's number, a lock with the pictures still to complete, or a
 /// video mark. A tap views a completed picture, starts an open one, or asks for a video first.
 /// </summary>
-public sealed class LevelIcon : Component
+public sealed class LevelIcon : Component, IPointerClickHandler
 {
     public Image? frame;
     public Image? icon;
@@ -28,6 +28,10 @@ public sealed class LevelIcon : Component
     /// <summary>The home scroller, stopped when a picture opens.</summary>
     public MyScroller? scroller;
     public IHomeFlow? flow;
+
+    // Set in the scene: the pool the icon belongs to and the catalogue that knows the refused pictures.
+    public LevelIconsPool? pool;
+    public Levels levels = null!;
 
     public void FirstInit()
     {
@@ -49,7 +53,6 @@ public sealed class LevelIcon : Component
         locked?.Node.SetActive(false);
         icon?.Node.SetActive(false);
         ShowResumedPart(def);
-        var pool = LevelIconsPool.Instance;
 
         if (IsCompleted(def))
         {
@@ -119,16 +122,20 @@ public sealed class LevelIcon : Component
         if (_def != null && placeholer != null) InitWithPictureDef(_def, placeholer);
     }
 
-    static bool IsCompleted(PictureDef def) =>
-        def.DrawnCount > 0 && (def.ThumbnailExists || LevelIconsPool.Instance?.RemakeImages(def) == true);
+    bool IsCompleted(PictureDef def) =>
+        def.DrawnCount > 0 && (def.ThumbnailExists || pool?.RemakeImages(def) == true);
 
     /// <summary>A picture whose file could not be opened in this run; it is not offered again.</summary>
-    static bool IsRefused(PictureDef def) => Levels.Instance.BrokenPictures.Contains(def.Name);
+    bool IsRefused(PictureDef def) => levels.BrokenPictures.Contains(def.Name);
 
-    public void OnTap()
+    /// <summary>A click on the icon through the event system taps it where the pointer was.</summary>
+    public void OnPointerClick(PointerEventData e) => OnTap(e.position);
+
+    /// <summary>A tap at <paramref name="screenPosition"/> (screen pixels); an icon shrunk to nothing or seen edge-on takes none.</summary>
+    public void OnTap(System.Numerics.Vector2 screenPosition)
     {
         if (_def == null) return;
-        if (frame == null || !frame.rectTransform.ScreenPointToLocal(Input.PointerPosition, out _)) return;
+        if (frame == null || !frame.rectTransform.ScreenPointToLocal(screenPosition, out _)) return;
         var def = _def;
         if (IsCompleted(def)) StartViewlevel();
         else if (!IsRefused(def) && Home.TotalCompletedPictures < def.UnlockAfterSoldNumber)

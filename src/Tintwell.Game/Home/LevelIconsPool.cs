@@ -16,6 +16,9 @@ public sealed class LevelIconsPool : Component
 {
     public static LevelIconsPool? Instance;
 
+    /// <summary>The catalogue, whose pictures refused in this run the icons show; set in the scene.</summary>
+    public Levels levels = null!;
+
     public int PoolSize = 12;
     public List<LevelIcon> _levelIcons = new();
     public LockedPackIcon? _packIcon;
@@ -206,9 +209,9 @@ public sealed class LevelIconsPool : Component
     public override void Update()
     {
         TakeDecodedImages();
-        if (_refusedShown != Levels.Instance.BrokenPictures.Count)
+        if (_refusedShown != levels.BrokenPictures.Count)
         {
-            _refusedShown = Levels.Instance.BrokenPictures.Count;
+            _refusedShown = levels.BrokenPictures.Count;
             foreach (var icon in _levelIcons) icon.UpdateView();
         }
         bool searching = true;

@@ -10,6 +10,9 @@ public sealed class LevelPlaceholder : Component
     public RectTransform rectTransform = null!;
     public bool isFilledWithIcon;
 
+    /// <summary>The icon pool that fills the slot; set in the scene.</summary>
+    public LevelIconsPool? pool;
+
     public static string PlaceholderName(PictureDef def) => "place_for_" + def.Name;
 
     public void InitWithPictureDef(PictureDef def)
@@ -17,6 +20,6 @@ public sealed class LevelPlaceholder : Component
         rectTransform = Node.RectTransform!;
         Node.Name = PlaceholderName(def);
         picDef = def;
-        LevelIconsPool.Instance?.RegisterLevelIconPlaceholder(this);
+        pool?.RegisterLevelIconPlaceholder(this);
     }
 }

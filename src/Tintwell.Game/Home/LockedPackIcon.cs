@@ -19,6 +19,10 @@ public sealed class LockedPackIcon : Component
     /// <summary>The home screen, which asks before crystals are spent.</summary>
     public Home? home;
 
+    // Set in the scene.
+    public LevelIconsPool? pool;
+    public UserProgress store = null!;
+
     public void Retitle()
     {
         if (packTitleText != null && _pack != null) packTitleText.text = PackPlaceholder.TitleOf(_pack);
@@ -32,7 +36,7 @@ public sealed class LockedPackIcon : Component
         if (packPrice != null) packPrice.text = pack.CrystalsPrice.ToString(CultureInfo.InvariantCulture);
         if (packIcon != null)
         {
-            var sprite = LevelIconsPool.Instance?.GetPackSprite(pack);
+            var sprite = pool?.GetPackSprite(pack);
             packIcon.sprite = sprite;
             packIcon.Node.SetActive(sprite != null);
         }
@@ -45,7 +49,7 @@ public sealed class LockedPackIcon : Component
     public void OnUnlockTap()
     {
         if (_pack == null || _pack.IsUnlocked) return;
-        if (UserProgress.Instance.Crystals >= _pack.CrystalsPrice)
+        if (store.Crystals >= _pack.CrystalsPrice)
         {
             if (home != null) home.AskUnlock(this);
             else Unlock();
@@ -62,7 +66,6 @@ public sealed class LockedPackIcon : Component
     public bool Unlock()
     {
         if (_pack == null || _pack.IsUnlocked) return false;
-        var store = UserProgress.Instance;
         if (store.Crystals < _pack.CrystalsPrice) return false;
         _pack.IsUnlocked = true;
         store.Crystals -= _pack.CrystalsPrice;

@@ -25,6 +25,9 @@ public sealed class PackPlaceholder : Component
     /// <summary>The home screen, told when the pack's height changes.</summary>
     public Home? home;
 
+    /// <summary>The icon pool a locked pack's card comes from; set in the scene.</summary>
+    public LevelIconsPool? pool;
+
     public static string PlaceholderName(PicturesPack pack) => "place_for_pack_" + pack.Key;
 
     public void InitWithPack(PicturesPack p)
@@ -53,7 +56,7 @@ public sealed class PackPlaceholder : Component
             levels.SetActive(false);
             // The locked-pack card carries the title itself.
             title?.Node.SetActive(false);
-            LevelIconsPool.Instance?.RegisterPackIconPlaceholder(this);
+            pool?.RegisterPackIconPlaceholder(this);
         }
         else
         {

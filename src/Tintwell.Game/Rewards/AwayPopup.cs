@@ -28,6 +28,11 @@ public sealed class AwayPopup : Popup
     /// <summary>The current showing has paid.</summary>
     public bool collected;
 
+    // Collaborators set in the scene.
+    public UserProgress store = null!;
+    public Upgrades upgrades = null!;
+    public Func<DailyMissions> missions = null!;
+
     public void Show(float awayTimeInSeconds)
     {
         if (awayTimeInSeconds < MinAwaySeconds) return;
@@ -38,9 +43,9 @@ public sealed class AwayPopup : Popup
         VeyKit.trackEvent("show_away_popup", (int)awayTimeInSeconds, (int)_toCollect);
     }
 
-    public static double GetAwayEarnings(float awayTimeInSeconds)
+    public double GetAwayEarnings(float awayTimeInSeconds)
     {
-        var up = Upgrades.Instance;
+        var up = upgrades;
         float counted = Math.Min(awayTimeInSeconds, up.Offline.getCurrentValue() * 60f);
         float rate = up.getRewardPerSecondWithNoBoosters();
         float earned = counted * rate * 0.01f;
@@ -60,7 +65,7 @@ public sealed class AwayPopup : Popup
     {
         if (!rewarded) return;
         DoCollectMoney(_toCollect * 2);
-        DailyMissions.Instance.trackVideoReward();
+        missions().trackVideoReward();
     });
 
     /// <summary>Pays once per showing and closes; a second tap or a late video pays nothing more.</summary>
@@ -68,8 +73,8 @@ public sealed class AwayPopup : Popup
     {
         if (collected) return;
         collected = true;
-        UserProgress.Instance.Money += amount;
-        UserProgress.Instance.SaveSoon();
+        store.Money += amount;
+        store.SaveSoon();
         Hide();
     }
 

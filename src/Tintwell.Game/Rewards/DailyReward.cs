@@ -25,6 +25,9 @@ public sealed class DailyReward : Popup
     public Color todayColor = new(1f, 0.89f, 0.70f, 1f);
     public Color comingColor = new(0.95f, 0.95f, 0.98f, 1f);
 
+    /// <summary>Where the calendar and the rewards are kept; set in the scene.</summary>
+    public UserProgress store = null!;
+
     /// <summary>Day of the current showing, 1..7.</summary>
     public int _dayN;
 
@@ -32,17 +35,17 @@ public sealed class DailyReward : Popup
     bool _paid = true;
 
     /// <summary>Local date-time in ticks of the last showing; 0 before the first.</summary>
-    public static long LastDayRewardTimestamp
+    public long LastDayRewardTimestamp
     {
-        get => UserProgress.Instance.getLongForKey("reward_last_day_start_timestamp");
-        set => UserProgress.Instance.setLongForKey("reward_last_day_start_timestamp", value);
+        get => store.getLongForKey("reward_last_day_start_timestamp");
+        set => store.setLongForKey("reward_last_day_start_timestamp", value);
     }
 
     /// <summary>Last day reached; 0 before the first showing.</summary>
-    public static int LastRewardedDay
+    public int LastRewardedDay
     {
-        get => UserProgress.Instance.getIntForKey("reward_last_day");
-        set => UserProgress.Instance.setIntForKey("reward_last_day", value);
+        get => store.getIntForKey("reward_last_day");
+        set => store.setIntForKey("reward_last_day", value);
     }
 
     /// <summary>The shown day is waiting for OK.</summary>
@@ -124,11 +127,10 @@ public sealed class DailyReward : Popup
         var r = _rewards[_dayN - 1];
         if (r.amount > 0)
         {
-            var store = UserProgress.Instance;
             if (r.isCrystal) store.Crystals += (int)r.amount;
             else store.Money += r.amount;
         }
-        UserProgress.Instance.SaveSoon();
+        store.SaveSoon();
         GameSounds.Play(GameSounds.DailyReward);
         VeyKit.trackEvent("get_daily_reward", _dayN);
         scheduleDailyRewardNotifications(_dayN);

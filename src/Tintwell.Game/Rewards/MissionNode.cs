@@ -33,6 +33,9 @@ public sealed class MissionNode : Component
     /// <summary>The home screen's crystal icon; set by the missions screen before each showing.</summary>
     public Image? crystalTarget;
 
+    /// <summary>Where the crystals are booked; set in the scene.</summary>
+    public UserProgress store = null!;
+
     /// <summary>The crystals a completed mission's reward pays per flying crystal.</summary>
     public static int ShareOf(int crystalReward) => crystalReward / FlyingCrystals;
 
@@ -118,7 +121,7 @@ public sealed class MissionNode : Component
         if (m.GetProgress() < 1f)
         {
             m.LastShownValue = m.CurrentValue;
-            UserProgress.Instance.SaveSoon();
+            store.SaveSoon();
             yield break;
         }
 
@@ -126,8 +129,8 @@ public sealed class MissionNode : Component
         // The whole reward is booked, and the mission marked shown, in one save before the first
         // crystal flies: a run ended during the flight pays the rest at its next start, and never twice.
         m.LastShownValue = m.CurrentValue;
-        UserProgress.Instance.CrystalsInFlight += share * FlyingCrystals;
-        UserProgress.Instance.SaveSoon();
+        store.CrystalsInFlight += share * FlyingCrystals;
+        store.SaveSoon();
         for (int k = 0; k < FlyingCrystals; k++)
         {
             LaunchCrystal(share);
@@ -171,9 +174,8 @@ public sealed class MissionNode : Component
     }
 
     /// <summary>One crystal reaches the counter: its share moves from the crystals in flight to the player's.</summary>
-    static void Land(int share)
+    void Land(int share)
     {
-        var store = UserProgress.Instance;
         store.Crystals += share;
         store.CrystalsInFlight = Math.Max(0, store.CrystalsInFlight - share);
         store.SaveSoon();

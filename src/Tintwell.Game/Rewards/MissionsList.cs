@@ -26,6 +26,12 @@ public sealed class MissionsList : Component, IMissionsScreen
     /// <summary>Runs the progress animations and the delayed close, so they outlive the popup's own node.</summary>
     public IDelayedCalls? delayedCalls;
 
+    /// <summary>
+    /// Today's missions the screen shows; set in the scene. They are made at their first use (a new
+    /// set may be drawn and saved then), so the scene hands over the way to them, not the object.
+    /// </summary>
+    public Func<DailyMissions> missions = null!;
+
     /// <summary>The dimming overlay: the screen node's own image.</summary>
     public Image? overlay;
 
@@ -46,11 +52,11 @@ public sealed class MissionsList : Component, IMissionsScreen
     {
         _showings++;
         Node.SetActive(true);
-        var missions = DailyMissions.Instance.TodaysMissions;
-        for (int i = 0; i < MissionNodes.Length && i < missions.Count; i++)
+        var todays = missions().TodaysMissions;
+        for (int i = 0; i < MissionNodes.Length && i < todays.Count; i++)
         {
             MissionNodes[i].crystalTarget = crystalIcon;
-            MissionNodes[i].InitWithMission(missions[i]);
+            MissionNodes[i].InitWithMission(todays[i]);
             delayedCalls?.StartCoroutine(MissionNodes[i].showMissionProgress());
         }
         var content = Content;
@@ -122,7 +128,7 @@ public sealed class MissionsList : Component, IMissionsScreen
             _afterTime = at < 0 ? "" : template[(at + 3)..];
         }
         to.Append(_beforeTime);
-        if (_templateHasTime) DailyMissions.Instance.AppendTimeBeforeNewMissions(to);
+        if (_templateHasTime) missions().AppendTimeBeforeNewMissions(to);
         to.Append(_afterTime);
     }
 
@@ -134,12 +140,12 @@ public sealed class MissionsList : Component, IMissionsScreen
             AppendNextMissions(_nextMissionsText);
             nextMissionsTime.SetText(_nextMissionsText);
         }
-        var missions = DailyMissions.Instance.TodaysMissions;
-        for (int i = 0; i < MissionNodes.Length && i < missions.Count; i++)
+        var todays = missions().TodaysMissions;
+        for (int i = 0; i < MissionNodes.Length && i < todays.Count; i++)
         {
-            if (missions[i].GetProgress() > 0f) continue;
+            if (todays[i].GetProgress() > 0f) continue;
             // A new set that arrives while the popup is open shows at once.
-            if (MissionNodes[i]._mission != missions[i]) MissionNodes[i].InitWithMission(missions[i]);
+            if (MissionNodes[i]._mission != todays[i]) MissionNodes[i].InitWithMission(todays[i]);
             else MissionNodes[i].updateMissionView();
         }
     }

@@ -44,7 +44,7 @@ public sealed partial class SellPicture
             yield return Wait.Seconds(duration);
         }
 
-        LevelIconsPool.Instance?.CacheLevelIcon(def);
+        iconsPool?.CacheLevelIcon(def);
         if (icon != null) icon.GetComponent<LevelIcon>()?.UpdateView();
 
         Hide();
@@ -53,8 +53,8 @@ public sealed partial class SellPicture
         if (!afterSell) yield break;
         // The list moves on to what is left to draw.
         homeNode?.GetComponent<Tintwell.Home.Home>()?.GlideToNextPicture();
-        if (UserProgress.Instance.DrawnPictures >= 2 && VeyKit.showCustomRateAppPopup()) rateUs?.Show();
-        else if (!DailyMissions.Instance.isAllCompleted() || DailyMissions.Instance.hasNotShownProgress())
+        if (store.DrawnPictures >= 2 && VeyKit.showCustomRateAppPopup()) rateUs?.Show();
+        else if (!missions().isAllCompleted() || missions().hasNotShownProgress())
             missionsList?.Show(icon?.Position ?? Vector3.Zero, true);
     }
 

@@ -31,7 +31,7 @@ public sealed partial class SellPicture
     {
         var def = picture.PicDef!;
         CommonShow(false, def, 0f, 0f);
-        if (!UserProgress.Instance.VibroOff) Platform.Haptics.Vibrate();
+        if (!store.VibroOff) Platform.Haptics.Vibrate();
         // The fanfare stands out from the music, which comes back once the price is offered.
         GameSounds.Play(GameSounds.PictureFinished);
         Platform.Audio.FadeMusic(0.2f, 0.3f);
@@ -47,8 +47,8 @@ public sealed partial class SellPicture
         yield return Wait.EndOfFrame;
         Capture();
 
-        _price = SellPrice(VeyKit.gameConfig.sell_multiplicator, (float)Upgrades.Instance.getMinimumUpgradePrice(),
-            picture.getAllPolygonsArea(), Upgrades.Instance.Reward.getCurrentValue());
+        _price = SellPrice(VeyKit.gameConfig.sell_multiplicator, (float)upgrades.getMinimumUpgradePrice(),
+            picture.getAllPolygonsArea(), upgrades.Reward.getCurrentValue());
         if (CollectAmount != null) CollectAmount.text = Localization.Format("SELL_COLLECT", Utils.getMoneyStringShort(_price));
 
         picture.Node.SetActive(false);
@@ -67,7 +67,7 @@ public sealed partial class SellPicture
         Frame?.SetActive(true);
         Node.SetActive(true);
         RefreshCollect();
-        DailyMissions.Instance.trackDrawPicture(def);
+        missions().trackDrawPicture(def);
 
         // The files are encoded and written while Collect grows in; the routine joins them after it,
         // at a fixed frame, so a run with a seed stays the same whatever the disk's speed.
@@ -114,7 +114,7 @@ public sealed partial class SellPicture
             if (Collect?.Node.RectTransform is { } at) controller?.Effects?.PlayEffect("coins", at);
             GameSounds.Play(GameSounds.Coins);
             controller?.StartCoroutine(DoSellPicture(_price));
-            DailyMissions.Instance.trackVideoReward();
+            missions().trackVideoReward();
         });
     }
 
@@ -122,7 +122,7 @@ public sealed partial class SellPicture
     public void OnNoThanks()
     {
         if (_sold || NoThanks == null || NoThanks.color.a <= 0f) return;
-        if (UserProgress.Instance.DrawnPictures >= VeyKit.gameConfig.games_before_first_ad + 1
+        if (store.DrawnPictures >= VeyKit.gameConfig.games_before_first_ad + 1
             && VeyKit.showInterstitial(VeyKitApp.ADPLACE_SELL, () => controller?.StartCoroutine(DoSellPicture(0f))))
         {
             _sold = true; // the sale waits for the advert to close; no second choice meanwhile
@@ -138,11 +138,11 @@ public sealed partial class SellPicture
         var def = _pictureDef!;
         def.DrawnCount += 1;
         // Own pictures count in their own pack only; the catalogue's packs open by catalogue pictures.
-        if (!def.IsOwn) UserProgress.Instance.DrawnPictures += 1;
-        UserProgress.Instance.Money += price;
+        if (!def.IsOwn) store.DrawnPictures += 1;
+        store.Money += price;
         def.HueShift = _hueShift;
         def.SatShift = _satShift;
-        UserProgress.Instance.SaveSoon();
+        store.SaveSoon();
         return MovePictureToHome(def, 1f, true);
     }
 

@@ -82,8 +82,8 @@ public sealed partial class SellPicture
         _isDragTouch = true;
         if (_wasModifiedWithTouch || Vector2.Distance(_startTouchNormalizedPoint, q) <= 0.2f) return;
         _wasModifiedWithTouch = true;
-        if (_viewMode) UserProgress.Instance.ViewTutorial = true;
-        else UserProgress.Instance.SellTutorial = true;
+        if (_viewMode) store.ViewTutorial = true;
+        else store.SellTutorial = true;
         if (Hand != null && Hand.Node.ActiveInHierarchy) StartCoroutine(Utils.FadeTo(Hand, 0f, 0.5f));
     }
 
@@ -108,7 +108,7 @@ public sealed partial class SellPicture
     public void OnShare()
     {
         if (_pictureDef == null) return;
-        if (!_viewMode && ++_shareCount == 1) DailyMissions.Instance.trackShare();
+        if (!_viewMode && ++_shareCount == 1) missions().trackShare();
         VeyKit.trackEvent("share_pic", _pictureDef.Name);
         // On the controller, so closing the screen does not drop a share under way.
         if (controller != null) controller.StartCoroutine(ShareRoutine());

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tintwell.Content;
+using Tintwell.Economy;
 using Tintwell.Engine;
 using Tintwell.Home;
 using Tintwell.Progress;
@@ -53,6 +54,10 @@ public sealed partial class SellPicture : Component, IViewScreen
     public Node? homeNode;
     public RateUs? rateUs;
     public MissionsList? missionsList;
+    public UserProgress store = null!;
+    public Upgrades upgrades = null!;
+    public Func<DailyMissions> missions = null!;
+    public LevelIconsPool? iconsPool;
 
     /// <summary>True from the moment a sale is booked until the screen closes (a second choice is ignored).</summary>
     bool _sold;
@@ -102,7 +107,7 @@ public sealed partial class SellPicture : Component, IViewScreen
         _closing = false;
         ApplyShifts();
         Hand?.Node.SetActive(false);
-        bool tutorialDone = viewMode ? UserProgress.Instance.ViewTutorial : UserProgress.Instance.SellTutorial;
+        bool tutorialDone = viewMode ? store.ViewTutorial : store.SellTutorial;
         _showHand = !tutorialDone || Utils.probability(30);
     }
 

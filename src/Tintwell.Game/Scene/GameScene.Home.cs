@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tintwell.Content;
 using Tintwell.Engine;
 using Tintwell.Home;
+using Tintwell.Import;
+using Tintwell.Progress;
 using Tintwell.Rewards;
 using static Tintwell.Scene.UiBuilder;
 
@@ -30,7 +33,7 @@ public sealed partial class GameScene
 
         var allPacks = Child(view, "AllPacks");
         allPacks.AddComponent<RectTransform>().Set(V(0.5f, 1f), V(0.5f, 1f), V(0.5f, 1f), V(1080, 0), V(0, 0));
-        BuildPackTemplate(allPacks);
+        var (packTemplate, slotTemplate) = BuildPackTemplate(allPacks);
 
         var scroller = view.AddComponent<MyScroller>();
         scroller.direction = MyScroller.ScrollDirection.Vertical;
@@ -39,12 +42,18 @@ public sealed partial class GameScene
         var poolNode = Child(view, "IconsPool");
         Fill(poolNode);
         var pool = poolNode.AddComponent<LevelIconsPool>();
-        BuildLevelIcon(poolNode, scroller);
-        BuildLockedPackIcon(poolNode);
+        pool.levels = Levels.Instance;
+        packTemplate.pool = pool;
+        slotTemplate.pool = pool;
+        BuildLevelIcon(pool, scroller);
+        BuildLockedPackIcon(pool);
 
         home.allPacks = allPacks;
         home.scroller = scroller;
         home.iconsPool = pool;
+        home.store = UserProgress.Instance;
+        home.levels = Levels.Instance;
+        home.ownPictures = () => OwnPictures.Instance;
         BuildHomeHeader(home);
         BuildSettings(home);
         BuildUnlockPanel(home);
@@ -53,7 +62,7 @@ public sealed partial class GameScene
         return home;
     }
 
-    static void BuildPackTemplate(Node allPacks)
+    static (PackPlaceholder, LevelPlaceholder) BuildPackTemplate(Node allPacks)
     {
         var template = Child(allPacks, "PackTemplate");
         template.AddComponent<RectTransform>().Set(V(0.5f, 1f), V(0.5f, 1f), V(0.5f, 1f), V(990, PackPlaceholder.TitleHeight), V(0, 0));
@@ -66,23 +75,27 @@ public sealed partial class GameScene
         // Slots and the locked area pivot on their centres: the icons sit on them by position.
         slot.AddComponent<RectTransform>().Set(V(0.5f, 1f), V(0.5f, 1f), V(0.5f, 0.5f), V(PackPlaceholder.CellSize, PackPlaceholder.CellSize), V(0, 0));
         Image(slot, SlotTint, 40);
-        slot.AddComponent<LevelPlaceholder>();
+        var slotPlaceholder = slot.AddComponent<LevelPlaceholder>();
         pack.levels = levels;
 
         var locked = Child(template, "LockedPack");
         pack.lockedPackPlaceholder = locked.AddComponent<RectTransform>();
         pack.lockedPackPlaceholder.Set(V(0.5f, 1f), V(0.5f, 1f), V(0.5f, 0.5f), V(990, PackPlaceholder.LockedHeight), V(0, -PackPlaceholder.TitleHeight - PackPlaceholder.LockedHeight / 2f));
         Image(locked, SlotTint, 48);
+        return (pack, slotPlaceholder);
     }
 
-    static void BuildLevelIcon(Node pool, MyScroller scroller)
+    static void BuildLevelIcon(LevelIconsPool pool, MyScroller scroller)
     {
-        var node = Child(pool, "LevelIcon");
+        var node = Child(pool.Node, "LevelIcon");
         Box(node, V(0.5f, 0.5f), V(PackPlaceholder.CellSize, PackPlaceholder.CellSize), V(0, 0));
         var icon = node.AddComponent<LevelIcon>();
         icon.frame = Image(node, CardWhite, 40, raycast: true);
         icon.scroller = scroller;
-        PressButton(node, 0.92f).onClick.AddListener(icon, i => i.OnTap());
+        icon.pool = pool;
+        icon.levels = Levels.Instance;
+        // The button gives the press its feedback; the icon hears the click itself, with its position.
+        PressButton(node, 0.92f);
 
         var picture = Child(node, "Icon");
         Fill(picture, 22, 22, 22, 22);
@@ -113,12 +126,14 @@ public sealed partial class GameScene
         icon.lockedText = TextAt(locked, "LockedText", "", 50, Ink, V(0.5f, 0.5f), V(400, 70), V(0, -80));
     }
 
-    static void BuildLockedPackIcon(Node pool)
+    static void BuildLockedPackIcon(LevelIconsPool pool)
     {
-        var node = Child(pool, "LockedPackIcon", active: false);
+        var node = Child(pool.Node, "LockedPackIcon", active: false);
         Box(node, V(0.5f, 0.5f), V(990, PackPlaceholder.LockedHeight), V(0, 0));
         Image(node, CardWhite, 48, raycast: true);
         var card = node.AddComponent<LockedPackIcon>();
+        card.pool = pool;
+        card.store = UserProgress.Instance;
         PressButton(node, 0.96f).onClick.AddListener(card, c => c.OnUnlockTap());
 
         var picture = Child(node, "PackIcon");

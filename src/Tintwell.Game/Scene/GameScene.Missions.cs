@@ -1,4 +1,5 @@
 using Tintwell.Engine;
+using Tintwell.Progress;
 using Tintwell.Rewards;
 using static Tintwell.Scene.UiBuilder;
 
@@ -15,6 +16,7 @@ public sealed partial class GameScene
     static MissionsList BuildMissions(Node canvas)
     {
         var list = Screen<MissionsList>(canvas, "Missions");
+        list.missions = () => DailyMissions.Instance;
         list.overlay = Image(list.Node, new Color(0, 0, 0, 0), raycast: true);
 
         var content = Child(list.Node, "Content");
@@ -42,6 +44,7 @@ public sealed partial class GameScene
         Box(node, V(0.5f, 1f), V(860, MissionHeight), V(0, -190 - MissionHeight / 2f - slot * (MissionHeight + MissionGap)));
         Image(node, Color.White, 40);
         var m = node.AddComponent<MissionNode>();
+        m.store = UserProgress.Instance;
         m.doneColor = new Color(0.84f, 0.95f, 0.84f, 1f);
         m.undoneColor = new Color(0.95f, 0.95f, 0.97f, 1f);
 

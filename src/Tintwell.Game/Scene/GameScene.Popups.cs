@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Tintwell.Economy;
 using Tintwell.Engine;
 using Tintwell.Flow;
+using Tintwell.Progress;
 using Tintwell.Rewards;
 using static Tintwell.Scene.UiBuilder;
 
@@ -20,6 +22,9 @@ public sealed partial class GameScene
     {
         var (root, content) = PopupFrame(canvas, "AwayPopup", V(860, 1160), 40, "ui/offline_clock", "AWAY_TITLE", "AWAY_SUBTITLE");
         var popup = root.AddComponent<AwayPopup>();
+        popup.store = UserProgress.Instance;
+        popup.upgrades = Upgrades.Instance;
+        popup.missions = () => DailyMissions.Instance;
 
         var pill = Child(content, "Amount");
         Rect(pill, V(0.5f, 1f), V(700, 180), V(0, -440));
@@ -40,6 +45,7 @@ public sealed partial class GameScene
     {
         var (root, content) = PopupFrame(canvas, "DailyReward", V(960, 1400), 20, "ui/gift", "DAILY_TITLE", "DAILY_SUBTITLE");
         var popup = root.AddComponent<DailyReward>();
+        popup.store = UserProgress.Instance;
 
         var days = Child(content, "Days");
         Rect(days, V(0.5f, 1f), V(870, 780), V(0, -330));

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Tintwell.Economy;
 using Tintwell.Engine;
 using Tintwell.Flow;
 using Tintwell.Home;
+using Tintwell.Progress;
 using Tintwell.Rewards;
 using static Tintwell.Scene.UiBuilder;
 
@@ -25,6 +27,10 @@ public sealed partial class GameScene
         sell.hud = hud;
         sell.PicturesIconCamera = iconCamera;
         sell.homeNode = hud.home.Node;
+        sell.store = UserProgress.Instance;
+        sell.upgrades = Upgrades.Instance;
+        sell.missions = () => DailyMissions.Instance;
+        sell.iconsPool = hud.home.iconsPool;
 
         // The dim layer takes the taps the screen's own parts leave, so none reaches the strip under it.
         sell.Overlay = Image(Child(sell.Node, "Overlay"), OverlayTint, raycast: true);

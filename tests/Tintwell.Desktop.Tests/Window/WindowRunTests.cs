@@ -40,6 +40,19 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [Fact]
+    public void The_window_buffer_keeps_its_four_samples_and_has_no_depth_or_stencil_buffer()
+    {
+        WindowEnvironment.RequireWindow();
+        string data = Path.Combine(_dir, "data");
+
+        var run = GameExecutable.RunWindowed(["--data-dir", data, "--frames", "2"], Timeout);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        // Nothing draws with depth, and at 4x a depth and stencil buffer weighs as much as the colour.
+        Assert.Contains("Window: 4 samples, depth 0 bits, stencil 0 bits", run.Output);
+    }
+
+    [Fact]
     public void Clicks_on_the_drawing_area_charge_double_speed()
     {
         WindowEnvironment.RequireWindow("xdotool", "bash");

@@ -43,7 +43,7 @@ public sealed class GameFixture : IDisposable
         _ads = ads;
         Session = Start(autoplay);
         // The game starts on the first step, so the store can be shaped before it.
-        if (calendarOver) Tintwell.Rewards.DailyReward.LastRewardedDay = Tintwell.Rewards.DailyReward.Days;
+        if (calendarOver) Session.Nodes.Controller.dailyReward!.LastRewardedDay = Tintwell.Rewards.DailyReward.Days;
         if (hintsFollowed)
         {
             Tintwell.Progress.UserProgress.Instance.setIntForKey("brushes2", 1);

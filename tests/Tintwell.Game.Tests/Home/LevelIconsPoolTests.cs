@@ -3,6 +3,7 @@ using Tintwell.Content;
 using Tintwell.Engine;
 using Tintwell.Game.Tests.Economy;
 using Tintwell.Home;
+using Tintwell.Progress;
 
 namespace Tintwell.Game.Tests.Home;
 
@@ -31,15 +32,21 @@ public sealed class LevelIconsPoolTests : IDisposable
         var poolNode = Child(canvas, "Pool", new Vector2(100, 100), Vector2.Zero);
         _pool = poolNode.AddComponent<LevelIconsPool>();
         _pool.PoolSize = 3;
+        _pool.levels = Levels.Instance;
         var template = Child(poolNode, "LevelIcon", new Vector2(300, 300), Vector2.Zero);
         var icon = template.AddComponent<LevelIcon>();
+        icon.pool = _pool;
+        icon.levels = Levels.Instance;
         icon.frame = template.AddComponent<Image>();
         icon.icon = Child(template, "Icon", new Vector2(280, 280), Vector2.Zero).AddComponent<Image>();
         icon.number = Child(template, "Number", new Vector2(80, 40), Vector2.Zero).AddComponent<Text>();
         icon.videoIcon = Child(template, "Video", new Vector2(40, 40), Vector2.Zero).AddComponent<Image>();
         icon.locked = Child(template, "Locked", new Vector2(280, 280), Vector2.Zero).AddComponent<Image>();
         icon.lockedText = Child(icon.locked.Node, "LockedText", new Vector2(200, 40), Vector2.Zero).AddComponent<Text>();
-        Child(poolNode, "LockedPackIcon", new Vector2(300, 300), Vector2.Zero).AddComponent<LockedPackIcon>().Node.SetActive(false);
+        var packIcon = Child(poolNode, "LockedPackIcon", new Vector2(300, 300), Vector2.Zero).AddComponent<LockedPackIcon>();
+        packIcon.pool = _pool;
+        packIcon.store = UserProgress.Instance;
+        packIcon.Node.SetActive(false);
         _scene.Add(canvas);
         _pool.Init();
 
@@ -48,6 +55,7 @@ public sealed class LevelIconsPoolTests : IDisposable
         {
             var slot = Child(_column, "slot", new Vector2(300, 300), new Vector2(0, 750 - i * 300));
             var placeholder = slot.AddComponent<LevelPlaceholder>();
+            placeholder.pool = _pool;
             placeholder.InitWithPictureDef(pics[i]);
             _slots.Add(placeholder);
         }
@@ -131,7 +139,7 @@ public sealed class LevelIconsPoolTests : IDisposable
         // Not started: the pack's empty image, decoded when the icon first shows it, under the number or the lock.
         Assert.True(icon.icon!.Node.ActiveSelf);
         Assert.Same(_pool.GetPackEmptySprite(def.pack!), icon.icon.sprite);
-        icon.OnTap();
+        icon.OnTap(Utils.ElementToScreenSpace(icon.frame!.rectTransform).center);
         Assert.Equal(!lockedShown, def.IsStarted);
     }
 }

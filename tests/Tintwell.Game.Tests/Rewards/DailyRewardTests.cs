@@ -21,8 +21,8 @@ public sealed class DailyRewardTests
         var game = new GameFixture(trianglesPerPicture: 200, calendarOver: false);
         Clock.Override = Noon;
         Clock.LocalOffset = Offset;
-        DailyReward.LastRewardedDay = lastDay;
-        if (hoursAgo is { } h) DailyReward.LastDayRewardTimestamp = (Clock.Now - TimeSpan.FromHours(h)).Ticks;
+        Popup.LastRewardedDay = lastDay;
+        if (hoursAgo is { } h) Popup.LastDayRewardTimestamp = (Clock.Now - TimeSpan.FromHours(h)).Ticks;
         game.Step();
         return game;
     }
@@ -45,11 +45,11 @@ public sealed class DailyRewardTests
         using var game = StartingAfter(lastDay, hoursAgo);
         bool shown = shownDay > 0;
         Assert.Equal(shown, Popup.Node.ActiveSelf);
-        Assert.Equal(shown ? shownDay : lastDay, DailyReward.LastRewardedDay);
+        Assert.Equal(shown ? shownDay : lastDay, Popup.LastRewardedDay);
         if (!shown) return;
 
         Assert.Equal("daily", TopScreen.Name());
-        Assert.Equal(Clock.Now.Ticks, DailyReward.LastDayRewardTimestamp);
+        Assert.Equal(Clock.Now.Ticks, Popup.LastDayRewardTimestamp);
         for (int i = 0; i < DailyReward.Days; i++)
         {
             Assert.Equal(i < shownDay, Popup._rewards[i].yes!.Node.ActiveSelf);

@@ -25,7 +25,7 @@ public sealed class PopupAutoplayTests
         var away = HUD.Instance!.awayPopup!;
         Assert.False(GameController.Instance!.dailyReward!.IsWaitingForOk);
         Assert.False(away.IsOpen);
-        return (UserProgress.Instance.Money, Upgrades.Instance.Pens.CurrentLevel, DailyReward.LastRewardedDay, away.collected, videos.CurrentValue);
+        return (UserProgress.Instance.Money, Upgrades.Instance.Pens.CurrentLevel, GameController.Instance!.dailyReward!.LastRewardedDay, away.collected, videos.CurrentValue);
     }
 
     [Theory]
