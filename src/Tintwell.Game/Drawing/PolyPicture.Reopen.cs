@@ -1,5 +1,4 @@
 using Tintwell.Content;
-using Tintwell.Economy;
 using Tintwell.Engine;
 using Tintwell.Publisher;
 
@@ -82,8 +81,9 @@ public sealed partial class PolyPicture
     /// </summary>
     void WarmUpFit()
     {
+        var up = upgrades;
+        if (up is null) return;
         var config = VeyKit.gameConfig;
-        var up = Upgrades.Instance;
         Fitted(PictureFile.WarmUpPicture(), config.draw_picture_target_time, config.maxium_picture_size,
             up.Pens.getCurrentValueWithNoBooster(), up.Width.getCurrentValueInPixelsWithNoBooster(),
             up.Speed.getCurrentValueInPixelsWithNoBooster(), quiet: true);
