@@ -15,13 +15,17 @@ public sealed class DrawModeInfo : Component
     public Text? moneyFull;
     public Text? moneyShort;
     public Speed2x? speed2x;
+
+    // Set in the scene.
+    public UserProgress store = null!;
+    public Upgrades upgrades = null!;
     public double _lastShownMoney = -1;
     public StringBuilder _strBuilder = new(32);
 
     public override void Update()
     {
-        double money = UserProgress.Instance.Money;
-        int every = Upgrades.Instance.Is2xSpeed ? 3 : 5;
+        double money = store.Money;
+        int every = upgrades.Is2xSpeed ? 3 : 5;
         if (GameTime.frameCount % every != 0) return;
         if (Math.Abs(money - _lastShownMoney) < 1) return;
         _lastShownMoney = money;

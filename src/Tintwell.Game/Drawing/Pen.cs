@@ -18,6 +18,9 @@ public sealed class Pen : Component
 
     public IDrawingPause? pause;
     public ColorParticles? particles;
+
+    /// <summary>The pens' speed and width; set on the scene's pen template.</summary>
+    public Upgrades upgrades = null!;
     public PolyPicture? _currentPic;
     public Triangle? _currentTriangle;
     public List<PenLine> _currentFillLines = new(500);
@@ -96,7 +99,7 @@ public sealed class Pen : Component
     public override void Update()
     {
         if (_currentPic == null) return;
-        var up = Upgrades.Instance;
+        var up = upgrades;
         float speed = up.Speed.getCurrentValueInPixels();
         if (up.Is2xSpeed) speed *= 2f;
         float w = up.Width.getCurrentValueInPixels();

@@ -27,6 +27,10 @@ public sealed partial class PolyPicture : Component
     public Material? material;
     public Node? penTemplate;
     public IDrawingPause? pause;
+
+    // Set in the scene: where a half-drawn picture is kept, and the pens the picture is drawn and fitted with.
+    public UserProgress store = null!;
+    public Upgrades upgrades = null!;
     public List<Triangle> TrianglesPool = new(5000);
     public List<Triangle> PictureTriangles = new(5000);
     public List<Node> _allPens = new();
@@ -60,7 +64,7 @@ public sealed partial class PolyPicture : Component
 
         var file = ReadFile(PicDef);
         float keptWidth = 0f;
-        byte[]? kept = mode == Mode.DrawMode ? KeptProgress(UserProgress.Instance, PicDef, file.triangles.Count, out keptWidth) : null;
+        byte[]? kept = mode == Mode.DrawMode ? KeptProgress(store, PicDef, file.triangles.Count, out keptWidth) : null;
         if (kept != null)
         {
             file = file.Copy();
@@ -69,7 +73,7 @@ public sealed partial class PolyPicture : Component
         else if (mode != Mode.ViewCompletedMode && PicDef.IndexInGame > 0)
         {
             var config = VeyKit.gameConfig;
-            var up = Upgrades.Instance;
+            var up = upgrades;
             file = Fitted(file, config.draw_picture_target_time, config.maxium_picture_size,
                 up.Pens.getCurrentValueWithNoBooster(),
                 up.Width.getCurrentValueInPixelsWithNoBooster(),
@@ -197,7 +201,7 @@ public sealed partial class PolyPicture : Component
     public void AddNewPensIfNeeded()
     {
         if (penTemplate == null) return;
-        int target = (int)Upgrades.Instance.Pens.getCurrentValue();
+        int target = (int)upgrades.Pens.getCurrentValue();
         while (_allPens.Count < target)
         {
             Node pen = penTemplate.Clone();

@@ -20,10 +20,10 @@ public static class Timelapse
     public static ITimelapseExporter? Exporter { get; set; }
 
     /// <summary>
-    /// Starts a time-lapse of <paramref name="picture"/> with the player's pens as they are now, in the
+    /// Starts a time-lapse of <paramref name="picture"/> with the player's pens as <paramref name="upgrades"/> have them now, in the
     /// colour shifts given (the ones on screen); false when no host writes them or one is already being written.
     /// </summary>
-    public static bool Export(PictureDef picture, float hueShift, float satShift) =>
+    public static bool Export(PictureDef picture, Upgrades upgrades, float hueShift, float satShift) =>
         Exporter is { Busy: false } exporter
-        && exporter.Export(picture, TimelapseSetup.FromUpgrades(Upgrades.Instance).For(picture).WithShifts(hueShift, satShift));
+        && exporter.Export(picture, TimelapseSetup.FromUpgrades(upgrades).For(picture).WithShifts(hueShift, satShift));
 }

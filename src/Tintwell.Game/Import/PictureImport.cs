@@ -30,6 +30,9 @@ public sealed class PictureImport : Component
     public Image? bar;
     public Text? label;
 
+    /// <summary>Where the pictures go; set in the scene. The list is read from the data folder at its first use, so the scene hands over the way to it.</summary>
+    public Func<OwnPictures> ownPictures = null!;
+
     /// <summary>Messages for the player: the reason an import failed, or the new picture's name.</summary>
     public event Action<string>? Told;
 
@@ -60,7 +63,7 @@ public sealed class PictureImport : Component
         job.Cancel.Dispose();
         try
         {
-            var def = OwnPictures.Instance.Add(task.GetAwaiter().GetResult(), job.Path, Clock.UtcNow);
+            var def = ownPictures().Add(task.GetAwaiter().GetResult(), job.Path, Clock.UtcNow);
             GameSounds.Play(GameSounds.ImportFinished);
             Tell(Localization.FormatEnglish("TOAST_IMPORT_ADDED", def.Name), Localization.Format("TOAST_IMPORT_ADDED", def.Name));
             Added?.Invoke(def);
@@ -88,7 +91,7 @@ public sealed class PictureImport : Component
         while (_waiting.Count > 0)
         {
             string path = _waiting.Dequeue();
-            if (OwnPictures.Instance.IsFull)
+            if (ownPictures().IsFull)
             {
                 Tell(ImportLimits.TooMany);
                 continue;

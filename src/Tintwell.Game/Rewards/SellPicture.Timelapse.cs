@@ -8,6 +8,6 @@ public sealed partial class SellPicture
     public void OnTimelapse()
     {
         if (!_viewMode || _pictureDef == null || _closing) return;
-        Timelapse.Export(_pictureDef, _hueShift, _satShift);
+        Timelapse.Export(_pictureDef, upgrades, _hueShift, _satShift);
     }
 }

@@ -15,6 +15,7 @@ public sealed partial class GameScene
         var node = Child(canvas, "PictureImport");
         Fill(node);
         var import = node.AddComponent<PictureImport>();
+        import.ownPictures = () => OwnPictures.Instance;
         var panel = Child(node, "Panel", active: false);
         Rect(panel, V(0.5f, 1f), V(900, 190), V(0, -150));
         Image(panel, CardWhite, 40);

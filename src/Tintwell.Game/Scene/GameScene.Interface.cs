@@ -75,6 +75,8 @@ public sealed partial class GameScene
         Rect(panel, V(0.5f, 1f), V(600, 230), V(0, -40));
         Image(panel, CardWhite, 48);
         var info = panel.AddComponent<DrawModeInfo>();
+        info.store = UserProgress.Instance;
+        info.upgrades = Upgrades.Instance;
         info.moneyShort = Text(panel, "MoneyShort", "$0", 96, Ink, V(0.5f, 1f), V(560, 104), V(0, -8));
         // The exact amount sits in a labelled field of its own under the big short form.
         var exact = Child(panel, "Exact");

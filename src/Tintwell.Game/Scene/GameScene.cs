@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tintwell.Drawing;
+using Tintwell.Economy;
 using Tintwell.Engine;
 using Tintwell.Flow;
+using Tintwell.Progress;
 using static Tintwell.Scene.UiBuilder;
 
 namespace Tintwell.Scene;
@@ -88,6 +90,9 @@ public sealed partial class GameScene
         var penTemplate = pictureNode.Find("PenTemplate")!.GetComponent<Pen>()!;
         penTemplate.pause = controller;
         penTemplate.particles = particles;
+        penTemplate.upgrades = Upgrades.Instance;
+        picture.store = UserProgress.Instance;
+        picture.upgrades = Upgrades.Instance;
 
         var (canvasNode, hud, drawArea) = BuildInterface(controller, iconCamera);
         var addPicture = BuildAddPictureCard(hud.home);
