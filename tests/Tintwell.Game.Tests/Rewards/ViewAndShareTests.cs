@@ -101,9 +101,9 @@ public class ViewAndShareTests
         Assert.Equal(1, share.CurrentValue);
         Assert.Equal(2, CountOf(Analytics(game), "\"share_pic\""));
 
-        string path = recorder.SharedFiles[0];
+        string path = recorder.SharedFiles[1];
         // A file of its own per share, in a folder of the data folder only its owner can enter.
-        Assert.NotEqual(path, recorder.SharedFiles[1]);
+        Assert.NotEqual(path, recorder.SharedFiles[0]);
         Assert.Equal(Path.Combine(game.DataDir, PrivateTemporaryFolder.Name), Path.GetDirectoryName(path));
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.GetDirectoryName(path)!));
@@ -124,6 +124,8 @@ public class ViewAndShareTests
         Assert.Equal(3, recorder.SharedFiles.Count);
         Assert.Equal(1, share.CurrentValue);
         Assert.Equal(3, CountOf(Analytics(game), "\"share_pic\""));
+        // Only the newest share image stays in the temporary folder.
+        Assert.Equal([recorder.SharedFiles[2]], Directory.GetFiles(Path.GetDirectoryName(path)!));
     }
 
     static int CountOf(string text, string part) => text.Split(part).Length - 1;
