@@ -9,9 +9,10 @@ namespace Tintwell.Bench;
 
 /// <summary>
 /// A long headless autoplay in one process, as a game left running for days. After each finished
-/// picture it takes a full, compacting collection and samples the live managed heap and the
-/// process's anonymous resident memory (managed and native together), so whatever a picture leaves
-/// behind shows as growth; the peak is the process's peak working set. <c>TINTWELL_SOAK_PICTURES</c>
+/// picture it takes a full, compacting collection and samples the live managed heap, the process's
+/// anonymous resident memory and the part of it outside the GC's own memory (native allocations,
+/// compiled code), so whatever a picture leaves behind, managed or native, shows as growth; the peak
+/// is the process's peak working set. <c>TINTWELL_SOAK_PICTURES</c>
 /// sets how many pictures (default 120; with seed 11 the catalogue a player can reach ends at 192).
 /// </summary>
 public static class SoakBench
@@ -25,8 +26,12 @@ public static class SoakBench
         var heapAt = new Dictionary<int, long>();
         var residentAt = new Dictionary<int, long>();
         var peakAt = new Dictionary<int, long>();
+        var outsideAt = new Dictionary<int, (long Bytes, long Methods)>();
         long frames = 0;
         var t0 = Stopwatch.StartNew();
+        void PrintSample(int count) =>
+            Console.WriteLine($"{count} pictures: heap {heapAt[count] / 1e6:F1} MB, resident {residentAt[count] / 1e6:F1} MB "
+                + $"({outsideAt[count].Bytes / 1e6:F1} MB outside the GC's, {outsideAt[count].Methods} methods compiled), peak {peakAt[count] / 1e6:F0} MB");
         try
         {
             using var session = GameSession.Start(new GameOptions { DataDir = data, Seed = 11, Autoplay = true, LogToConsole = false });
@@ -47,11 +52,12 @@ public static class SoakBench
                 GC.WaitForPendingFinalizers();
                 heapAt[drawn] = GC.GetTotalMemory(forceFullCollection: true);
                 residentAt[drawn] = ResidentBytes();
+                outsideAt[drawn] = (residentAt[drawn] - GC.GetGCMemoryInfo().TotalCommittedBytes, JitInfo.GetCompiledMethodCount());
                 peakAt[drawn] = Process.GetCurrentProcess().PeakWorkingSet64;
-                if (drawn % 10 == 0)
-                    Console.WriteLine($"{drawn} pictures: heap {heapAt[drawn] / 1e6:F1} MB, resident {residentAt[drawn] / 1e6:F1} MB "
-                        + $"({(residentAt[drawn] - GC.GetGCMemoryInfo().TotalCommittedBytes) / 1e6:F1} MB outside the GC's, {JitInfo.GetCompiledMethodCount()} methods compiled), peak {peakAt[drawn] / 1e6:F0} MB");
+                if (drawn % 10 == 0) PrintSample(drawn);
             }
+            // The last sample is the one the growth ends at: shown too.
+            if (drawn % 10 != 0 && heapAt.ContainsKey(drawn)) PrintSample(drawn);
             session.Quit();
             if (drawn <= Settle)
             {
@@ -60,14 +66,17 @@ public static class SoakBench
             }
             if (drawn < target) Console.WriteLine($"no picture sold in the last {frames - lastSale} frames: stopped at {drawn}");
             double growthKb = (heapAt[drawn] - heapAt[Settle]) / 1024.0 / (drawn - Settle);
-            double residentKb = (residentAt[drawn] - residentAt[Settle]) / 1024.0 / (drawn - Settle);
+            // Retained memory, managed and native: the live heap plus what the process holds outside the
+            // GC's own memory (native allocations, compiled code). Free space the GC keeps committed is left out.
+            long Retained(int count) => heapAt[count] + outsideAt[count].Bytes;
+            double retainedKb = (Retained(drawn) - Retained(Settle)) / 1024.0 / (drawn - Settle);
             long early = PeakNear(peakAt, 14), late = PeakNear(peakAt, 95);
             Console.WriteLine($"{frames} frames in {t0.Elapsed.TotalSeconds:F0} s; peak at 14 pictures {early / 1e6:F0} MB, at 95 {late / 1e6:F0} MB ({(double)late / early:F2}x)");
             // The second half shows the steady state, past the caches filling and the code compiled on first use.
             int half = drawn / 2;
             double lateHeapKb = (heapAt[drawn] - heapAt[half]) / 1024.0 / (drawn - half);
-            double lateResidentKb = (residentAt[drawn] - residentAt[half]) / 1024.0 / (drawn - half);
-            Console.WriteLine($"resident (managed and native) after the first {Settle}: {residentKb:F0} KB per picture; from picture {half} on: heap {lateHeapKb:F0} KB, resident {lateResidentKb:F0} KB per picture");
+            double lateRetainedKb = (Retained(drawn) - Retained(half)) / 1024.0 / (drawn - half);
+            Console.WriteLine($"managed and native after the first {Settle}: {retainedKb:F0} KB per picture; from picture {half} on: heap {lateHeapKb:F0} KB, managed and native {lateRetainedKb:F0} KB per picture");
             Console.WriteLine($"soak: {drawn} pictures, peak {peakAt[drawn] / 1e6:F0} MB, growth {growthKb:F0} KB per picture after the first {Settle}");
             return 0;
         }

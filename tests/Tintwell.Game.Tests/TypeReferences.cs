@@ -63,6 +63,40 @@ static class TypeReferences
 
     static IEnumerable<Type> InBody(MethodBase method, byte[] il)
     {
+        foreach (var member in MembersInBody(method, il))
+        {
+            switch (member)
+            {
+                case Type t: yield return t; break;
+                case FieldInfo f: yield return f.DeclaringType!; yield return f.FieldType; break;
+                case MethodBase m:
+                    if (m.DeclaringType != null) yield return m.DeclaringType;
+                    if (m is MethodInfo mi) yield return mi.ReturnType;
+                    break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// (user, member) for every field and method the method bodies of <paramref name="assembly"/>'s
+    /// types name, the user as its outermost type (a lambda's read belongs to the class it is in).
+    /// </summary>
+    public static IEnumerable<(Type User, MemberInfo Used)> MembersOf(Assembly assembly)
+    {
+        foreach (var type in assembly.GetTypes())
+        {
+            var user = Outermost(type);
+            foreach (var m in type.GetMethods(All).Cast<MethodBase>().Concat(type.GetConstructors(All)))
+            {
+                if (m.GetMethodBody() is not { } body) continue;
+                foreach (var member in MembersInBody(m, body.GetILAsByteArray() ?? []))
+                    if (member is FieldInfo or MethodBase) yield return (user, member);
+            }
+        }
+    }
+
+    static IEnumerable<MemberInfo> MembersInBody(MethodBase method, byte[] il)
+    {
         var typeArgs = method.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : null;
         var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
         int i = 0;
@@ -85,15 +119,7 @@ static class TypeReferences
             MemberInfo? member;
             try { member = method.Module.ResolveMember(BitConverter.ToInt32(il, operand), typeArgs, methodArgs); }
             catch (ArgumentException) { continue; }
-            switch (member)
-            {
-                case Type t: yield return t; break;
-                case FieldInfo f: yield return f.DeclaringType!; yield return f.FieldType; break;
-                case MethodBase m:
-                    if (m.DeclaringType != null) yield return m.DeclaringType;
-                    if (m is MethodInfo mi) yield return mi.ReturnType;
-                    break;
-            }
+            if (member != null) yield return member;
         }
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tintwell.Engine;
 
 /// <summary>
@@ -99,6 +101,7 @@ public sealed class Mesh
         _boundsStale = true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // a loop over every vertex, run once per mesh
     public void RecalculateBounds()
     {
         _boundsStale = false;

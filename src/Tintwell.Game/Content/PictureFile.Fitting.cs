@@ -62,12 +62,19 @@ public sealed partial class PictureFile
     public static void WarmUpEstimate()
     {
         if (Interlocked.Exchange(ref _warmedUp, 1) != 0) return;
-        var p = new PictureFile { Width = 40f, Height = 30f };
-        p.triangles.Add(new PictureFileTriangle { a = new Vec2(0f, 0f), b = new Vec2(40f, 0f), c = new Vec2(0f, 30f) });
+        var p = WarmUpPicture();
         // A fit that scales and is capped, on a copy, as an open does.
         float estimate = p.Copy().Fit(1f, 1f, 1f, 1f, 10f, null, quiet: true);
         // The first float formatted in a process sets up the number formatting, a few hundred microseconds.
         _ = p.EstimateLine(estimate, 1f, 1f, 10f);
+    }
+
+    /// <summary>One small triangle, to run a fit's code on before a real picture needs it.</summary>
+    internal static PictureFile WarmUpPicture()
+    {
+        var p = new PictureFile { Width = 40f, Height = 30f };
+        p.triangles.Add(new PictureFileTriangle { a = new Vec2(0f, 0f), b = new Vec2(40f, 0f), c = new Vec2(0f, 30f) });
+        return p;
     }
 
     /// <summary>Scales every triangle (in order) and the size about the origin; the colours stay.</summary>
@@ -105,8 +112,9 @@ public sealed partial class PictureFile
     public float ScaleToFitTime(float fitToTime, float maxSize, float pens, float penWidth, float penSpeed, List<string>? lines = null) =>
         Fit(fitToTime, maxSize, pens, penWidth, penSpeed, lines, quiet: false);
 
+    /// <summary><see cref="ScaleToFitTime"/>, writing no log line while <paramref name="quiet"/> (to compile it ahead).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    float Fit(float fitToTime, float maxSize, float pens, float penWidth, float penSpeed, List<string>? lines, bool quiet)
+    internal float Fit(float fitToTime, float maxSize, float pens, float penWidth, float penSpeed, List<string>? lines, bool quiet)
     {
         // The speed never changes during a fit, and the bounds depend on the final vertices only.
         var distances = FillTime.Distances(penSpeed);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tintwell.Content;
 
@@ -25,6 +26,7 @@ public struct PictureFileTriangle
     [NonSerialized] public bool IsDone;
 
     /// <summary>Recomputes <see cref="bb"/>: centre at the centroid, extents half the vertex spread, z extent 0.5.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // into the loops that read and scale a picture, which run cold
     public void calcBB()
     {
         var center = new Vector3((a.x + b.x + c.x) / 3f, (a.y + b.y + c.y) / 3f, 0f);
@@ -41,6 +43,7 @@ public struct PictureFileTriangle
     }
 
     /// <summary>Multiplies the vertices by <paramref name="scale"/>, leaving <see cref="bb"/> stale.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void ScaleVertices(float scale)
     {
         a.x *= scale; a.y *= scale;
@@ -56,6 +59,7 @@ public struct PictureFileTriangle
     }
 
     /// <summary>The same with the distances of the pen's speed built once for the whole picture.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal readonly float EstimateDrawTime(float penWidth, in RepeatedSum distances)
     {
         return FillTime.Of(a.toVector2(), b.toVector2(), c.toVector2(), penWidth, in distances);

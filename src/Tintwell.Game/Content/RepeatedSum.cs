@@ -102,6 +102,7 @@ public struct RepeatedSum
         return Math.ScaleB(1d, exponent - 126);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // built at each fit's start
     void IndexByExponent()
     {
         int run = 0;
@@ -117,7 +118,7 @@ public struct RepeatedSum
     /// The number of additions after which the sum first reaches <paramref name="length"/> (≥), for a
     /// length above 0; −1 when the sum stalls below it.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // into the estimate's stroke loop, which calls it for every stroke
     public readonly long CountToReach(float length)
     {
         // The last run starting below the length holds the answer or ends just before it. Runs never

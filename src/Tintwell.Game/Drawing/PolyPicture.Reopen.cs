@@ -1,5 +1,6 @@
 using Tintwell.Content;
 using Tintwell.Engine;
+using Tintwell.Publisher;
 
 namespace Tintwell.Drawing;
 
@@ -39,8 +40,11 @@ public sealed partial class PolyPicture
     static object SourceOf(PictureDef def) =>
         def.FilePath != null ? (def.FilePath, File.GetLastWriteTimeUtc(def.FilePath).Ticks) : Platform.Resources;
 
-    /// <summary><paramref name="read"/> fitted as <see cref="PictureFile.ScaleToFitTime"/> does, shared with later opens like the read file.</summary>
-    PictureFile Fitted(PictureFile read, float target, float maxSize, float pens, float width, float speed)
+    /// <summary>
+    /// <paramref name="read"/> fitted as <see cref="PictureFile.ScaleToFitTime"/> does, shared with
+    /// later opens like the read file; <paramref name="quiet"/> fits without a trace, kept or logged.
+    /// </summary>
+    PictureFile Fitted(PictureFile read, float target, float maxSize, float pens, float width, float speed, bool quiet = false)
     {
         if (_fitted != null && read == _read && SameFit(target, maxSize, pens, width, speed))
         {
@@ -48,16 +52,40 @@ public sealed partial class PolyPicture
             return _fitted;
         }
         var file = read.Copy();
+        if (quiet)
+        {
+            file.Fit(target, maxSize, pens, width, speed, null, quiet: true);
+            return file;
+        }
         _fitLines.Clear();
-        file.ScaleToFitTime(target, maxSize, pens, width, speed, _fitLines);
+        file.Fit(target, maxSize, pens, width, speed, _fitLines, quiet: false);
         if (read != _read) return file;
         _fitted = file;
-        (_fitTarget, _fitMaxSize, _fitPens, _fitWidth, _fitSpeed) = (Bits(target), Bits(maxSize), Bits(pens), Bits(width), Bits(speed));
+        _fitTarget = BitConverter.SingleToInt32Bits(target);
+        _fitMaxSize = BitConverter.SingleToInt32Bits(maxSize);
+        _fitPens = BitConverter.SingleToInt32Bits(pens);
+        _fitWidth = BitConverter.SingleToInt32Bits(width);
+        _fitSpeed = BitConverter.SingleToInt32Bits(speed);
         return file;
     }
 
+    // Written out rather than through a helper of ours, which the first fitted open would compile.
     bool SameFit(float target, float maxSize, float pens, float width, float speed) =>
-        _fitTarget == Bits(target) && _fitMaxSize == Bits(maxSize) && _fitPens == Bits(pens) && _fitWidth == Bits(width) && _fitSpeed == Bits(speed);
+        _fitTarget == BitConverter.SingleToInt32Bits(target) && _fitMaxSize == BitConverter.SingleToInt32Bits(maxSize) &&
+        _fitPens == BitConverter.SingleToInt32Bits(pens) && _fitWidth == BitConverter.SingleToInt32Bits(width) &&
+        _fitSpeed == BitConverter.SingleToInt32Bits(speed);
 
-    static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
+    /// <summary>
+    /// Runs the open's fit once, quietly, on a small triangle at the current upgrades, so that the
+    /// first fitted open of the run does not compile it as it goes.
+    /// </summary>
+    void WarmUpFit()
+    {
+        var up = upgrades;
+        if (up is null) return;
+        var config = VeyKit.gameConfig;
+        Fitted(PictureFile.WarmUpPicture(), config.draw_picture_target_time, config.maxium_picture_size,
+            up.Pens.getCurrentValueWithNoBooster(), up.Width.getCurrentValueInPixelsWithNoBooster(),
+            up.Speed.getCurrentValueInPixelsWithNoBooster(), quiet: true);
+    }
 }

@@ -52,6 +52,7 @@ public sealed partial class PolyPicture : Component
         penTemplate ??= Node.Find("PenTemplate");
         penTemplate?.SetActive(false);
         PictureFile.WarmUpEstimate();
+        WarmUpFit();
     }
 
     public void InitWithPictureDef(PictureDef picDefinition, Mode mode)
@@ -215,6 +216,8 @@ public sealed partial class PolyPicture : Component
             pen.LocalRotation = Quaternion.Identity;
             Node.LocalRotation = rotation;
             _allPens.Add(pen);
+            // Nothing to stop yet: stopping compiles it now, before the next picture's open needs it.
+            pen.GetComponent<Pen>()?.stop();
         }
     }
 

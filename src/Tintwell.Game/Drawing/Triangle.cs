@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tintwell.Content;
 using Tintwell.Engine;
 
@@ -62,6 +63,7 @@ public sealed class Triangle
     public float animationDuration;
     public Color AnimationEndColor;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // into the open's loop
     public void setVertecies(Vector3 a, Vector3 b, Vector3 c)
     {
         _a = a;

@@ -1,5 +1,6 @@
 using Tintwell.Content;
 using Tintwell.Drawing;
+using Tintwell.Engine;
 using Tintwell.Flow;
 using Tintwell.Home;
 using Tintwell.Progress;
@@ -48,8 +49,12 @@ public sealed partial class AutoPlayer
         if (_random.Next(6) == 0 && TapOn(home.Node.FindDeepChild("MissionsButton"))) return;
         if (_random.Next(5) == 0 && TryViewFinished(home)) return;
         var next = Levels.Instance.getFirstUnlockedUnfinishedLevel();
-        // Every picture drawn: Enter starts the first one again (no button does).
-        if (next == null) { ScreenKeys.Enter(); return; }
+        // Every picture drawn: Enter starts the first one again (no button does), pressed as the window's key is.
+        if (next == null)
+        {
+            if (!DefaultButton.PressTopmost(session.Scene)) ScreenKeys.Enter();
+            return;
+        }
         var icon = IconShowing(home, next);
         if (icon != null) Reach(icon.Node);
         else BringIntoView(home.Node.FindDeepChild(LevelPlaceholder.PlaceholderName(next)));
