@@ -62,9 +62,9 @@ public static class FillTime
         public void Add(Vector2 a, Vector2 b, Vector2 c, float length) => Add(length); // as PenLine measures it
 
         /// <summary>
-        /// Eight strokes at a time: the same single-precision operations in the same order, lane by
-        /// lane, so each length is the float the one-by-one form gives. Which way a stroke runs does
-        /// not change its length.
+        /// Eight strokes at a time, the last eight short of lanes when the strokes run out: the same
+        /// single-precision operations in the same order, lane by lane, so each length is the float
+        /// the one-by-one form gives. Which way a stroke runs does not change its length.
         /// </summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void AddInterior(Vector2 p, Vector2 longSide, Vector2 shortSide, int n)
@@ -77,13 +77,15 @@ public static class FillTime
                 Vector256<float> lx = Vector256.Create(longSide.X), ly = Vector256.Create(longSide.Y);
                 Vector256<float> sx = Vector256.Create(shortSide.X), sy = Vector256.Create(shortSide.Y);
                 var index = Vector256.Create(1, 2, 3, 4, 5, 6, 7, 8);
-                for (; i + 8 <= n; i += 8)
+                for (; i < n; i += 8)
                 {
                     var t = Vector256.ConvertToSingle(index) / count;
                     var dx = (px + lx * t) - (px + sx * t);
                     var dy = (py + ly * t) - (py + sy * t);
                     var lengths = Vector256.Sqrt(dx * dx + dy * dy);
-                    for (int lane = 0; lane < 8; lane++) Add(lengths.GetElement(lane));
+                    // The last eight may run past the strokes; lanes from n on are left out.
+                    int lanes = Math.Min(8, n - i);
+                    for (int lane = 0; lane < lanes; lane++) Add(lengths.GetElement(lane));
                     index += Vector256.Create(8);
                 }
             }
