@@ -40,7 +40,7 @@ public sealed class ImportWindowTests : IDisposable
             frames 60
             mark=$(lines)
             click $((X + WIDTH * 286 / 1080)) $((Y + HEIGHT * 570 / 1920))
-            wait_for "screen=drawing" 5 "$mark"
+            wait_for "screen=drawing" 60 "$mark"
             frames 30
             kill -TERM "$game"
             """, log, Timeout, args: png);

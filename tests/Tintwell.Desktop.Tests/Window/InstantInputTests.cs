@@ -15,15 +15,19 @@ public sealed class InstantInputTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    /// <summary>Waits for the drawing screen in the state lines ("$3"), then lets it settle.</summary>
+    // The waits count the game's frames at its rate ($4), so each lasts as long in game time at
+    // either rate and as long as a loaded machine takes to draw them.
+
+    /// <summary>Waits for the drawing screen in the state lines, then a second and a half of its frames.</summary>
     const string WaitForDrawing = """
-        wait_for "screen=drawing" 15
-        sleep 1.5
+        fps=$4
+        wait_for "screen=drawing"
+        frames $((fps * 3 / 2))
         """;
 
-    /// <summary>Gives the game a few frames at the lowest rate to take what was sent, then quits it.</summary>
+    /// <summary>Gives the game a second and a half of frames to take what was sent, then quits it.</summary>
     const string SettleAndQuit = """
-        sleep 1.5
+        frames $((fps * 3 / 2))
         kill -TERM "$game"
         """;
 
@@ -42,13 +46,13 @@ public sealed class InstantInputTests : IDisposable
             {{WaitForDrawing}}
             xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT * 900 / 1920))
             for i in $(seq 1 10); do xdotool click 1; sleep 0.05; done
-            sleep 1
+            frames $fps
             xdotool key space
-            sleep 1
+            frames $fps
             xdotool key Escape
             {{SettleAndQuit}}
             """;
-        var (run, output) = WindowScript.Run(data, $"--ads off --debug-state --max-fps {fps}", Actions, log, Timeout, settleFrames: 1);
+        var (run, output) = WindowScript.Run(data, $"--ads off --debug-state --max-fps {fps}", Actions, log, Timeout, settleFrames: 1, args: $"{fps}");
         Assert.True(run.ExitCode == 0, run.Output + output);
 
         var states = StateLines(output);
@@ -75,12 +79,13 @@ public sealed class InstantInputTests : IDisposable
             {{WaitForDrawing}}
             cy=$((Y + HEIGHT - HEIGHT * 382 / 1920))
             card() { echo $((X + WIDTH * (174 + 324 * $1) / 1080)); }
+            # The pointer rests on the card a moment before the click, as a hand does.
             xdotool mousemove "$(card 1)" "$cy"; sleep 0.3; xdotool click 1
-            sleep 1
+            frames $fps
             xdotool mousemove "$(card 2)" "$cy" mousedown 1 sleep 0.15 mouseup 1 mousemove "$(card 0)" "$cy" mousedown 1 sleep 0.15 mouseup 1
             {{SettleAndQuit}}
             """;
-        var (run, output) = WindowScript.Run(data, $"--ads off --debug-state --max-fps {fps}", Actions, log, Timeout, settleFrames: 1);
+        var (run, output) = WindowScript.Run(data, $"--ads off --debug-state --max-fps {fps}", Actions, log, Timeout, settleFrames: 1, args: $"{fps}");
         Assert.True(run.ExitCode == 0, run.Output + output);
 
         var states = StateLines(output);

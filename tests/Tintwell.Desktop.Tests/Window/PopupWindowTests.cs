@@ -22,8 +22,7 @@ public sealed class PopupWindowTests : IDisposable
 
         // Collect is the lower button of the card: its middle lies 1325 of 1920 canvas units from the top.
         var (run, output) = WindowScript.Run(data, "--frames 360 --ads off --debug-state", """
-            xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT * 1325 / 1920))
-            xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
+            click $((X + WIDTH / 2)) $((Y + HEIGHT * 1325 / 1920))
             """, log, Timeout);
         Assert.True(run.ExitCode == 0, run.Output + output);
 

@@ -25,7 +25,7 @@ public sealed partial class RestingWindowTests : IDisposable
         WindowEnvironment.RequireWindow("xdotool", "bash");
         string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
         var (run, output) = WindowScript.Run(data, "--frames 1200 --ads off --debug-state", """
-            sleep 3
+            wait_frame 300
             xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT / 40))
             xdotool windowfocus --sync "$wid"
             xdotool keydown Return; sleep 0.1; xdotool keyup Return

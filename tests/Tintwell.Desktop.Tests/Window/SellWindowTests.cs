@@ -86,7 +86,7 @@ public sealed class SellWindowTests : IDisposable
             import -window "$wid" "$4/after.png"
             mark=$(lines)
             click $cx $cy
-            wait_for "screen=home" 5 "$mark"
+            wait_for "screen=home" 60 "$mark"
             frames 60
             kill -TERM "$game"
             """, log, Timeout, settleFrames: 1, args: _dir);

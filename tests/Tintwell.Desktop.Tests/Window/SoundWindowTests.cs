@@ -28,22 +28,33 @@ public sealed class SoundWindowTests : IDisposable
         SavedStore.Prepare(data, money: 1000);
         if (settingsJson != null) File.WriteAllText(Path.Combine(data, "settings.json"), settingsJson);
 
-        const string Script = """
-            set -u
-            dll=$1 data=$2 log=$3 raw=$4 marks=$5
+        // The sound before and after the click is waited for on the recording's own length, the clock
+        // the analysis reads: "recorded N" waits for N tenths of a second more (17,640 bytes each).
+        const string Script = $$"""
+            {{WindowScript.Functions}}
+            dll=$1 data=$2 raw=$4 marks=$5
             export PULSE_SERVER=$6
             parec -d tintwell_rec.monitor --raw --format=s16le --rate=44100 --channels=2 --latency-msec=20 > "$raw" &
             rec=$!
+            recorded() {
+              local until=$(( $(stat -c %s "$raw") + $1 * 17640 )) i
+              for ((i = 0; i < 1200; i++)); do
+                (( $(stat -c %s "$raw") >= until )) && return 0
+                sleep 0.05
+              done
+              echo "window script: the recording stopped growing" >&2
+              return 1
+            }
             dotnet "$dll" --data-dir "$data" --ads off --debug-state > "$log" 2>&1 &
             game=$!
-            wid=$(xdotool search --sync --onlyvisible --name '^Tintwell$' | head -n 1)
-            for i in $(seq 1 300); do grep -q "screen=drawing" "$log" 2>/dev/null && break; sleep 0.1; done
-            sleep 4
+            wid=$(xdotool search --sync --onlyvisible --pid "$game" | head -n 1)
+            wait_for "screen=drawing"
+            recorded 40
             eval "$(xdotool getwindowgeometry --shell "$wid")"
             xdotool mousemove $((X + WIDTH * 174 / 1080)) $((Y + HEIGHT - HEIGHT * 382 / 1920))
             stat -c %s "$raw" > "$marks"
             xdotool mousedown 1; sleep 0.15; xdotool mouseup 1
-            sleep 2.5
+            recorded 25
             kill -TERM "$game"
             wait "$game"; code=$?
             kill "$rec"; wait "$rec"

@@ -49,12 +49,12 @@ public sealed class UpgradeStripInputTests : IDisposable
               import -window "$wid" "$after"
             elif [ "$gesture" = wheel-burst ]; then
               xdotool click --repeat "$amount" --delay 20 5
-              sleep 3
+              frames $((fps * 3))
               import -window "$wid" "$after"
             else
               xdotool mousedown 1; sleep 0.1
               for i in $(seq 1 10); do xdotool mousemove "$((cx + amount * i / 10))" "$cy"; sleep 0.03; done
-              sleep 0.6
+              frames $((fps * 6 / 10))
               import -window "$wid" "$after"
               xdotool mouseup 1
             fi

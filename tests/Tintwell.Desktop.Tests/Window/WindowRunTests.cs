@@ -59,7 +59,8 @@ public sealed class WindowRunTests : IDisposable
         string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
         PrepareSave(data, money: 0);
 
-        // xdotool moves the real pointer to absolute coordinates and presses and releases as a player's hand would.
+        // xdotool moves the real pointer to absolute coordinates and presses and releases as a player's
+        // hand would, a few taps a second.
         var (run, output) = WindowScript.Run(data, "--frames 420 --ads off --debug-state", """
             for i in 1 2 3 4 5 6; do
               click $((X + WIDTH / 2)) $((Y + HEIGHT * 11 / 20)); sleep 0.15
@@ -109,22 +110,25 @@ public sealed class WindowRunTests : IDisposable
     [Fact]
     public void A_minimised_window_presents_no_frames_and_a_terminate_signal_saves_and_ends_it_within_two_seconds()
     {
-        WindowEnvironment.RequireWindow("bash", "xdotool", "openbox");
+        WindowEnvironment.RequireWindow("bash", "xdotool", "xprop", "openbox");
         string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
-        // A window manager minimises for real; it runs on a display of this test's own.
-        string script = """
-            set -u
+        // A window manager minimises for real; it runs on a display of this test's own. What is
+        // counted is state lines over a span of the clock: a minimised game prints none to wait on.
+        const string Script = $$"""
+            {{WindowScript.Functions}}
             openbox --sm-disable > /dev/null 2>&1 &
             wm=$!
-            sleep 0.5
+            # The manager is up once it names itself on the root window.
+            for ((i = 0; i < 600; i++)); do xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q "window id" && break; sleep 0.05; done
             dotnet "$1" --data-dir "$2" --ads off --debug-state > "$3" 2>&1 &
             game=$!
             wid=$(xdotool search --sync --onlyvisible --pid "$game" --name '^Tintwell$' | head -n 1)
-            for i in $(seq 1 100); do grep -q "LoadPictureComplete" "$3" 2>/dev/null && break; sleep 0.1; done
-            sleep 1
-            saves=$(grep -c "Game Saved!" "$3")
+            wait_for "LoadPictureComplete"
+            frames 60
+            mark=$(lines)
             xdotool windowminimize --sync "$wid"
-            for i in $(seq 1 50); do [ "$(grep -c "Game Saved!" "$3")" -gt "$saves" ] && break; sleep 0.1; done
+            wait_for "Game Saved!" 10 "$mark"
+            # A frame under way as the window went may still print its line.
             sleep 0.5
             before=$(grep -c "^debug-state" "$3")
             sleep 1.5
@@ -138,7 +142,7 @@ public sealed class WindowRunTests : IDisposable
             kill "$wm"
             echo "probe: exit=$code ms=$ms frames-while-minimised=$((after - before))" >> "$3"
             """;
-        var run = GameExecutable.RunOnOwnDisplay(["bash", "-c", script, "tintwell-minimised", GameExecutable.Dll, data, log], "1280x1024x24", Timeout);
+        var run = GameExecutable.RunOnOwnDisplay(["bash", "-c", Script, "tintwell-minimised", GameExecutable.Dll, data, log], "1280x1024x24", Timeout);
         string output = File.Exists(log) ? File.ReadAllText(log) : "";
         string probe = output.Split('\n').LastOrDefault(l => l.StartsWith("probe:", StringComparison.Ordinal)) ?? "";
         Assert.True(probe.Length > 0, run.Output + output);
