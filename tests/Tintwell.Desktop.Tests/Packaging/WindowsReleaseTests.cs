@@ -30,18 +30,6 @@ public class WindowsReleaseTests
         Assert.False(File.Exists(Path.Combine(folder, "install.sh")), "the Linux install script does not belong in the Windows folder");
     }
 
-    /// <summary>Two sessions on one data folder under Wine, against the Linux build: the trimmed
-    /// ReadyToRun build must keep what the loaders need and end in the same state.</summary>
-    [Fact]
-    public void Under_wine_it_plays_two_sessions_to_the_same_save_and_log_as_the_linux_build()
-    {
-        WindowsRelease.RequireWine();
-        var command = WindowsRelease.Command();
-        var windows = ReleasePlay.PlayTwice(command[0], [.. command.Skip(1)], WindowsRelease.WindowsPath);
-        var linux = ReleasePlay.PlayTwice("dotnet", [GameExecutable.Dll]);
-        ReleasePlay.AssertSame(linux, windows);
-    }
-
     [Fact]
     public void Without_a_data_folder_it_keeps_the_save_in_the_roaming_application_data()
     {

@@ -14,15 +14,8 @@ public static class NativeRelease
     /// <summary>The published executable, publishing it on first use.</summary>
     public static string Executable => Published.Value;
 
-    public static bool Required => Environment.GetEnvironmentVariable("TINTWELL_REQUIRE_AOT_TESTS") == "1";
-
-    public static void RequireToolchain()
-    {
-        string? reason = MissingToolchain();
-        if (reason == null) return;
-        if (Required) Assert.Fail($"the native release test is required here (TINTWELL_REQUIRE_AOT_TESTS=1) but {reason}");
-        Assert.Skip(reason);
-    }
+    public static void RequireToolchain() =>
+        ReleasePublish.Require(MissingToolchain(), "TINTWELL_REQUIRE_AOT_TESTS", "the native release test is");
 
     /// <summary>Why the native release cannot be built here, or null when it can.</summary>
     public static string? MissingToolchain()
@@ -37,16 +30,7 @@ public static class NativeRelease
 
     static string Publish()
     {
-        string project = Path.Combine(RepoPaths.Root, "src", "Tintwell.Desktop", "Tintwell.Desktop.csproj");
-        // Its own folder, so a developer's release in artifacts/publish is left alone.
-        string folder = Path.Combine(RepoPaths.Root, "artifacts", "test-publish", "linux-x64");
-        ProcessResult result;
-        lock (GameExecutable.BuildGate)
-            result = GameExecutable.Run("dotnet",
-                ["publish", project, "-p:PublishProfile=linux-x64", $"-p:PublishDir={folder}/", "-nologo", "-v", "q"],
-                TimeSpan.FromMinutes(8));
-        Assert.True(result.ExitCode == 0, "publishing the native release failed:\n" + result.Output);
-        string exe = Path.Combine(folder, "Tintwell.Desktop");
+        string exe = Path.Combine(ReleasePublish.Folder("linux-x64", "the native release"), "Tintwell.Desktop");
         Assert.True(File.Exists(exe), "no executable at " + exe);
         return exe;
     }

@@ -13,6 +13,11 @@ public static partial class ReleasePlay
 
     public sealed record Session(UserProgress Progress, string Log, string Output);
 
+    static readonly Lazy<Session> JitPlay = new(() => PlayTwice("dotnet", [GameExecutable.Dll]), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The JIT build's two sessions, played once for every build compared with it.</summary>
+    public static Session Jit => JitPlay.Value;
+
     /// <summary>Plays twice in a fresh folder; <paramref name="dataDirArg"/> turns the folder into the argument the build understands.</summary>
     public static Session PlayTwice(string file, string[] prefix, Func<string, string>? dataDirArg = null)
     {

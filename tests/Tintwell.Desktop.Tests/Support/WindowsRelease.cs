@@ -20,18 +20,14 @@ public static class WindowsRelease
 
     public static string Executable => Path.Combine(Folder, ExecutableName);
 
-    public static bool Required => Environment.GetEnvironmentVariable("TINTWELL_REQUIRE_WINE_TESTS") == "1";
-
     public static void RequireWine()
     {
-        string? reason = null;
+        string? missing = null;
         if (!OperatingSystem.IsLinux() || RuntimeInformation.OSArchitecture != Architecture.X64)
-            reason = "the Windows build is run here only under Wine on linux-x64";
+            missing = "the Windows build is run here only under Wine on linux-x64";
         else if (WindowEnvironment.FindOnPath("wine") == null || WindowEnvironment.FindOnPath("wineboot") == null)
-            reason = "Wine is not installed (apt-get install wine wine64)";
-        if (reason == null) return;
-        if (Required) Assert.Fail($"the Windows build's tests are required here (TINTWELL_REQUIRE_WINE_TESTS=1) but {reason}");
-        Assert.Skip(reason);
+            missing = "Wine is not installed (apt-get install wine wine64)";
+        ReleasePublish.Require(missing, "TINTWELL_REQUIRE_WINE_TESTS", "the Windows build's tests are");
     }
 
     /// <summary>The command that runs the Windows executable with <paramref name="args"/> under Wine.</summary>
@@ -60,15 +56,7 @@ public static class WindowsRelease
 
     static string Publish()
     {
-        string project = Path.Combine(RepoPaths.Root, "src", "Tintwell.Desktop", "Tintwell.Desktop.csproj");
-        // Its own folder, so a developer's release in artifacts/publish is left alone.
-        string folder = Path.Combine(RepoPaths.Root, "artifacts", "test-publish", "win-x64");
-        ProcessResult result;
-        lock (GameExecutable.BuildGate)
-            result = GameExecutable.Run("dotnet",
-                ["publish", project, "-p:PublishProfile=win-x64", $"-p:PublishDir={folder}/", "-nologo", "-v", "q"],
-                TimeSpan.FromMinutes(8));
-        Assert.True(result.ExitCode == 0, "publishing the Windows release failed:\n" + result.Output);
+        string folder = ReleasePublish.Folder("win-x64", "the Windows release");
         Assert.True(File.Exists(Path.Combine(folder, ExecutableName)), "no executable in " + folder);
         return folder;
     }
