@@ -15,6 +15,7 @@ namespace Tintwell.Desktop.Tests.Support;
 /// <item><c>wait_frame N</c>: until a state line reports frame N or later (they come every 30 frames and at each change of screen)</item>
 /// <item><c>frames N</c>: until the game has drawn N more frames</item>
 /// <item><c>lines</c>: the number of lines in the log so far, for a later <c>wait_for</c></item>
+/// <item><c>find_window [SEARCH_ARGS]</c>: until the game shows a window (narrowed by more xdotool search arguments), setting wid to it</item>
 /// <item><c>click X Y</c>: a press and release held as long as a finger holds it</item>
 /// </list>
 /// Each wait gives up when the game has ended or its time is over, saying so on standard error.
@@ -60,6 +61,17 @@ public static class WindowScript
         }
         frames() { wait_frame $(( $(last_frame) + $1 )); }
         lines() { wc -l < "$log"; }
+        find_window() {
+          local i
+          for ((i = 0; i < 1200; i++)); do
+            wid=$(xdotool search --onlyvisible --pid "$game" "$@" 2>/dev/null | head -n 1)
+            [ -n "$wid" ] && return 0
+            kill -0 "$game" 2>/dev/null || break
+            sleep 0.05
+          done
+          echo "window script: the game showed no window" >&2
+          return 1
+        }
         click() { xdotool mousemove "$1" "$2"; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; }
         """;
 
@@ -77,14 +89,7 @@ public static class WindowScript
             {{Functions}}
             {{environment}} dotnet "$1" --data-dir "$2" {{options}} > "$3" 2>&1 &
             game=$!
-            wid=
-            for ((i = 0; i < 1200; i++)); do
-              wid=$(xdotool search --onlyvisible --pid "$game" 2>/dev/null | head -n 1)
-              [ -n "$wid" ] && break
-              kill -0 "$game" 2>/dev/null || break
-              sleep 0.05
-            done
-            if [ -z "$wid" ]; then echo "window script: the game showed no window" >&2; wait "$game"; exit 99; fi
+            find_window || { wait "$game"; exit 99; }
             eval "$(xdotool getwindowgeometry --shell "$wid")"
             wait_frame {{settleFrames}}
             {{actions}}

@@ -47,7 +47,7 @@ public sealed class SoundWindowTests : IDisposable
             }
             dotnet "$dll" --data-dir "$data" --ads off --debug-state > "$log" 2>&1 &
             game=$!
-            wid=$(xdotool search --sync --onlyvisible --pid "$game" | head -n 1)
+            find_window || { kill "$rec"; wait "$game"; exit 99; }
             wait_for "screen=drawing"
             recorded 40
             eval "$(xdotool getwindowgeometry --shell "$wid")"

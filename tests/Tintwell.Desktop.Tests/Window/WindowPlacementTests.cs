@@ -91,7 +91,7 @@ public sealed class WindowPlacementTests : IDisposable
               # The window is placed before the first frame; a few more let it take the keyboard.
               wait_for "^debug-state " 120 "$mark" || exit 1
               frames 60
-              wid=$(xdotool search --onlyvisible --pid "$game" | head -n 1)
+              find_window || exit 1
             }
             # Without a window manager the keyboard goes to the window under the pointer; F11 is held
             # as a finger holds a key.

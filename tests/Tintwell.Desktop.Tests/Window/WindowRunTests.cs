@@ -122,7 +122,7 @@ public sealed class WindowRunTests : IDisposable
             for ((i = 0; i < 600; i++)); do xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q "window id" && break; sleep 0.05; done
             dotnet "$1" --data-dir "$2" --ads off --debug-state > "$3" 2>&1 &
             game=$!
-            wid=$(xdotool search --sync --onlyvisible --pid "$game" --name '^Tintwell$' | head -n 1)
+            find_window --name '^Tintwell$' || { kill "$wm"; wait "$game"; exit 99; }
             wait_for "LoadPictureComplete"
             frames 60
             mark=$(lines)
