@@ -35,6 +35,19 @@ public sealed class BenchGame : IDisposable
     public static Dictionary<string, PictureFile> SamePictureFor(int count, PictureFile picture) =>
         Levels.Instance.Packs.SelectMany(p => p.Pics).Take(count).ToDictionary(p => p.Name, _ => picture);
 
+    /// <summary>
+    /// A game started on a <paramref name="triangles"/>-triangle picture with 100 pens bought and one
+    /// speed level, so the upgrade hint never pauses the drawing being measured.
+    /// </summary>
+    public static BenchGame Drawing(int triangles)
+    {
+        var game = new BenchGame(SamePictureFor(3, SyntheticPicture.Create(triangles)));
+        game.Step(1);
+        Progress.UserProgress.Instance.setIntForKey(Economy.Upgrades.Instance.Pens.StoreKey, 99);
+        Progress.UserProgress.Instance.setIntForKey(Economy.Upgrades.Instance.Speed.StoreKey, 1);
+        return game;
+    }
+
     /// <summary>True when the packaged assets hold a picture for every catalogue name.</summary>
     public static bool HasPackagedContent() =>
         Levels.Instance.Packs.SelectMany(p => p.Pics).All(p => Platform.Resources.Exists("artworks/" + p.Name));

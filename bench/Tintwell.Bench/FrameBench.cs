@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tintwell.Economy;
 using Tintwell.Engine;
 using Tintwell.Flow;
-using Tintwell.Progress;
 
 namespace Tintwell.Bench;
 
@@ -47,11 +45,7 @@ public static class FrameBench
     /// </summary>
     static (double us, long bytes, string saves, string summary) Drawing(int triangles, int frames)
     {
-        using var game = new BenchGame(BenchGame.SamePictureFor(3, SyntheticPicture.Create(triangles)));
-        game.Step(1);
-        UserProgress.Instance.setIntForKey(Upgrades.Instance.Pens.StoreKey, 99);
-        // One speed level bought: the upgrade hint never pauses the drawing being measured.
-        UserProgress.Instance.setIntForKey(Upgrades.Instance.Speed.StoreKey, 1);
+        using var game = BenchGame.Drawing(triangles);
         // Pens created, particles at their cap, every list grown, and the JIT done promoting the hot
         // methods (promotion itself allocates, which would otherwise count against the frame).
         game.Step(6000);

@@ -15,8 +15,14 @@ public static class Measure
             action();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        Array.Sort(times);
-        return times[runs / 2];
+        return Median(times);
+    }
+
+    /// <summary>The middle value (the upper one of an even count); 0 for none.</summary>
+    public static double Median(IEnumerable<double> xs)
+    {
+        var s = xs.Order().ToList();
+        return s.Count == 0 ? 0 : s[s.Count / 2];
     }
 
     /// <summary>Bytes allocated on this thread by <paramref name="action"/>, after one warm-up call.</summary>

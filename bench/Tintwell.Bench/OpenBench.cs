@@ -33,11 +33,11 @@ public static class OpenBench
             double first = OpenMs(largest);
             int triangles = GameController.Instance!.picture.PictureTriangles.Count;
             double warm = Time(largest);
-            double fresh = Median(Runs, () =>
+            double fresh = Measure.Median(Enumerable.Range(0, Runs).Select(_ =>
             {
                 OpenMs(bySize[1]);
                 return OpenMs(largest);
-            });
+            }));
             catalogue = $"{largest.Name} ({triangles} triangles) first {first:F2} ms, warm {warm:F2} ms, warm new each time {fresh:F2} ms";
         }
 
@@ -63,13 +63,5 @@ public static class OpenBench
     {
         var picture = GameController.Instance!.picture;
         return Measure.MedianMs(Runs, () => picture.InitWithPictureDef(def, PolyPicture.Mode.DrawMode));
-    }
-
-    static double Median(int runs, Func<double> run)
-    {
-        var times = new double[runs];
-        for (int i = 0; i < runs; i++) times[i] = run();
-        Array.Sort(times);
-        return times[runs / 2];
     }
 }

@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using Tintwell.Desktop.Audio;
-using Tintwell.Economy;
 using Tintwell.Engine;
-using Tintwell.Progress;
 
 namespace Tintwell.Bench;
 
@@ -49,10 +47,7 @@ public static class SoundBench
     {
         Platform.UseRecordingServices();
         if (audio != null) Platform.Audio = audio;
-        using var game = new BenchGame(BenchGame.SamePictureFor(3, SyntheticPicture.Create(5000)));
-        game.Step(1);
-        UserProgress.Instance.setIntForKey(Upgrades.Instance.Pens.StoreKey, 99);
-        UserProgress.Instance.setIntForKey(Upgrades.Instance.Speed.StoreKey, 1);
+        using var game = BenchGame.Drawing(5000);
         void Step(int n)
         {
             for (int i = 0; i < n; i++)

@@ -80,8 +80,8 @@ public static class TimelapseBench
         exporter.WaitIdle(TimeSpan.FromMinutes(1));
         exporter.Update();
         if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
-        Console.WriteLine($"timelapse frame pacing: game step median {Median(alone):F2} ms (worst {alone.Max():F2}) alone; " +
-                          $"{Median(beside):F2} ms (worst {beside.DefaultIfEmpty().Max():F2}, {beside.Count(t => t > 1000.0 / 60.0)} over 16.7 ms) " +
+        Console.WriteLine($"timelapse frame pacing: game step median {Measure.Median(alone):F2} ms (worst {alone.Max():F2}) alone; " +
+                          $"{Measure.Median(beside):F2} ms (worst {beside.DefaultIfEmpty().Max():F2}, {beside.Count(t => t > 1000.0 / 60.0)} over 16.7 ms) " +
                           $"over {beside.Count} steps while a 2,000-triangle GIF was written in {seconds:F2} s " +
                           $"({gen2} full collections, {pausedMs:F0} ms of collector pauses); {Environment.ProcessorCount} processors");
     }
@@ -99,12 +99,5 @@ public static class TimelapseBench
             while (Stopwatch.GetElapsedTime(t0).TotalMilliseconds < 1000.0 / 60.0) Thread.Sleep(1);
         }
         return times;
-    }
-
-    static double Median(List<double> xs)
-    {
-        if (xs.Count == 0) return 0;
-        var s = xs.Order().ToList();
-        return s[s.Count / 2];
     }
 }

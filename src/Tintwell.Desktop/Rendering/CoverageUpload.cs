@@ -26,22 +26,22 @@ static unsafe class CoverageUpload
                     return Upload(streamed, w, h, levels);
             }
             finally { NativeMemory.Free(streamed); }
-        }
-        if (texture is Engine.EncodedTexture { IsDecoded: false } whole && Decode(whole) is { } file)
-        {
-            try
+            if (Decode(encoded) is { } file)
             {
-                // RGBA rows top-down become grey-alpha rows bottom-up in place (each write lands behind its read).
-                var p = (byte*)file.Data;
-                for (long i = 0, n = (long)w * h; i < n; i++)
+                try
                 {
-                    p[i * 2] = 255;
-                    p[i * 2 + 1] = p[i * 4 + 3];
+                    // RGBA rows top-down become grey-alpha rows bottom-up in place (each write lands behind its read).
+                    var p = (byte*)file.Data;
+                    for (long i = 0, n = (long)w * h; i < n; i++)
+                    {
+                        p[i * 2] = 255;
+                        p[i * 2 + 1] = p[i * 4 + 3];
+                    }
+                    FlipRows(p, w * 2, h);
+                    return Upload(p, w, h, levels);
                 }
-                FlipRows(p, w * 2, h);
-                return Upload(p, w, h, levels);
+                finally { Raylib.UnloadImage(file); }
             }
-            finally { Raylib.UnloadImage(file); }
         }
 
         // Native and freed at once: the copy must not wait for a collection.

@@ -157,7 +157,7 @@ public sealed class GpuMeshes : IDisposable
             // The last visible vertices turned transparent: the end moves back to the last one still showing.
             var colors = mesh.colors;
             int v = start;
-            while (v > 0 && !(colors[v - 1].a * 255f >= 0.5f)) v--;
+            while (v > 0 && Draw2D.ToByte(colors[v - 1].a) == 0) v--;
             e.VisibleEnd = v;
         }
     }

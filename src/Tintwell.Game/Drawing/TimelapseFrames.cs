@@ -49,12 +49,7 @@ public static class TimelapseFrames
     /// <summary>A copy of <paramref name="file"/> as the drawing screen would open it, in the player's colours, background included.</summary>
     static PictureFile Prepare(PictureFile file, TimelapseSetup setup)
     {
-        var copy = new PictureFile
-        {
-            Width = file.Width, Height = file.Height,
-            bgColorR = file.bgColorR, bgColorG = file.bgColorG, bgColorB = file.bgColorB, bgColorA = file.bgColorA,
-            triangles = new List<PictureFileTriangle>(file.triangles),
-        };
+        var copy = file.Copy();
         // The view screen shifts the whole captured image, its background too.
         var bg = ColorShift.Apply(new Color(file.bgColorR, file.bgColorG, file.bgColorB, file.bgColorA), setup.HueShift, setup.SatShift);
         (copy.bgColorR, copy.bgColorG, copy.bgColorB, copy.bgColorA) = (bg.r, bg.g, bg.b, bg.a);

@@ -72,9 +72,6 @@ public sealed partial class UserProgress
     /// </summary>
     public void SaveSoon() => _saveRequested = true;
 
-    /// <summary>True while a save has been asked for and not written yet.</summary>
-    public bool SaveRequested => _saveRequested;
-
     /// <summary>Writes the store when a save was asked for since the last one; the session calls it once at the end of every frame.</summary>
     public void SaveIfRequested()
     {

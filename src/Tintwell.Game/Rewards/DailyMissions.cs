@@ -125,14 +125,20 @@ public sealed partial class DailyMissions
     /// </summary>
     public string getTimeBeforeNewMissionsText()
     {
-        var (hours, minutes, seconds) = TimeBeforeNewMissions();
-        return string.Format(CultureInfo.CurrentCulture, "{0:00}:{1:00}:{2:00}", hours, minutes, seconds);
+        var text = new System.Text.StringBuilder(12);
+        AppendTimeBeforeNewMissions(text);
+        return text.ToString();
     }
 
     /// <summary>The text of <see cref="getTimeBeforeNewMissionsText"/> appended to <paramref name="to"/>, allocating nothing (the popup shows it every frame).</summary>
     public void AppendTimeBeforeNewMissions(System.Text.StringBuilder to)
     {
-        var (hours, minutes, seconds) = TimeBeforeNewMissions();
+        float left = getSecondsBeforeNewMissions();
+        // Clamped so a passed midnight gives no minus signs and an absurd stored time no overflow.
+        int s = left <= 0f ? 0 : left >= int.MaxValue ? int.MaxValue : (int)left;
+        int hours = s / 3600;
+        int minutes = s / 60 - 60 * hours;
+        int seconds = s % 3600 - 60 * minutes;
         AppendTwoDigits(to, hours).Append(':');
         AppendTwoDigits(to, minutes).Append(':');
         AppendTwoDigits(to, seconds);
@@ -142,16 +148,5 @@ public sealed partial class DailyMissions
     {
         if (value < 10) to.Append('0');
         return to.Append(CultureInfo.CurrentCulture, $"{value}");
-    }
-
-    (int hours, int minutes, int seconds) TimeBeforeNewMissions()
-    {
-        float left = getSecondsBeforeNewMissions();
-        // Clamped so a passed midnight gives no minus signs and an absurd stored time no overflow.
-        int s = left <= 0f ? 0 : left >= int.MaxValue ? int.MaxValue : (int)left;
-        int hours = s / 3600;
-        int minutes = s / 60 - 60 * hours;
-        int seconds = s % 3600 - 60 * minutes;
-        return (hours, minutes, seconds);
     }
 }

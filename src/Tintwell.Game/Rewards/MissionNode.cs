@@ -59,8 +59,8 @@ public sealed class MissionNode : Component
         _shown = _mission;
         _shownProgress = p;
         setMissionInfo(_mission);
-        setProgress(_mission.GetProgress());
-        setIsDoneView(_mission.GetProgress() >= 1f);
+        setProgress(p);
+        setIsDoneView(p >= 1f);
     }
 
     public void setMissionInfo(Mission m)

@@ -31,16 +31,9 @@ public sealed partial class AutoPlayer
     {
         if (ShownPart(target) is not { } shown) return false;
         var at = shown.center;
-        bool onTop = IsWithin(_events.RaycastTop(at), target!);
+        bool onTop = _events.RaycastTop(at)?.IsChildOf(target!) == true;
         Tap(at);
         return onTop;
-    }
-
-    static bool IsWithin(Node? hit, Node target)
-    {
-        for (var n = hit; n != null; n = n.Parent)
-            if (n == target) return true;
-        return false;
     }
 
     void Tap(Vector2 at)

@@ -57,10 +57,8 @@ public sealed partial class AutoPlayer(int seed)
     bool LeavesHalfDrawn(GameController controller, HUD hud)
     {
         if (!controller.DrawingPictureRightNow() || _leaving.Next(LeaveOneIn) != 0) return false;
-        var triangles = controller.picture.PictureTriangles;
-        int done = 0;
-        foreach (var t in triangles) done += t.IsDone ? 1 : 0;
-        if (done < triangles.Count / 5 || done > triangles.Count * 4 / 5) return false;
+        int done = controller.picture.DoneCount, count = controller.picture.PictureTriangles.Count;
+        if (done < count / 5 || done > count * 4 / 5) return false;
         return TapOn(BackButton(hud));
     }
 

@@ -46,7 +46,7 @@ public sealed partial class GameScene
         packTemplate.pool = pool;
         slotTemplate.pool = pool;
         BuildLevelIcon(pool, scroller);
-        BuildLockedPackIcon(pool);
+        BuildLockedPackIcon(pool, home);
 
         home.allPacks = allPacks;
         home.scroller = scroller;
@@ -58,7 +58,6 @@ public sealed partial class GameScene
         BuildSettings(home);
         BuildUnlockPanel(home);
         BuildUnlockedCelebration(home);
-        pool.Node.GetChild(1).GetComponent<LockedPackIcon>()!.home = home;
         return home;
     }
 
@@ -126,7 +125,7 @@ public sealed partial class GameScene
         icon.lockedText = TextAt(locked, "LockedText", "", 50, Ink, V(0.5f, 0.5f), V(400, 70), V(0, -80));
     }
 
-    static void BuildLockedPackIcon(LevelIconsPool pool)
+    static void BuildLockedPackIcon(LevelIconsPool pool, Tintwell.Home.Home home)
     {
         var node = Child(pool.Node, "LockedPackIcon", active: false);
         Box(node, V(0.5f, 0.5f), V(990, PackPlaceholder.LockedHeight), V(0, 0));
@@ -134,6 +133,7 @@ public sealed partial class GameScene
         var card = node.AddComponent<LockedPackIcon>();
         card.pool = pool;
         card.store = UserProgress.Instance;
+        card.home = home;
         PressButton(node, 0.96f).onClick.AddListener(card, c => c.OnUnlockTap());
 
         var picture = Child(node, "PackIcon");
