@@ -109,6 +109,8 @@ public sealed class WindowHost
                 frame++;
                 if (last) break;
                 PollInputEvents();
+                // The music still plays (or fades out) while minimised, so its buffer is topped up here too.
+                audio.Update(MinimisedPollMs / 1000f, focused: false, minimised: true, game.MusicInBackground);
                 Thread.Sleep(MinimisedPollMs);
                 continue;
             }
