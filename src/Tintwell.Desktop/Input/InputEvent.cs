@@ -21,5 +21,5 @@ public enum InputKind : byte
     Key,
 }
 
-/// <summary>One transition of the mouse or the keyboard, with the pointer in window points.</summary>
+/// <summary>One transition of the mouse or the keyboard, with the pointer in framebuffer pixels (y down from the window's top-left).</summary>
 public readonly record struct InputEvent(InputKind Kind, Vector2 Position, int Key = 0);
