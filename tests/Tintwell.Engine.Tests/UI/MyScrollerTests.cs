@@ -32,7 +32,11 @@ public sealed class MyScrollerTests : IDisposable
         _scene.Step(Dt);
     }
 
-    public void Dispose() => GameTime.timeScale = 1f;
+    public void Dispose()
+    {
+        GameTime.timeScale = 1f;
+        Accessibility.CalmMotion = false;
+    }
 
     float X => _content.anchoredPosition.X;
 
@@ -145,6 +149,25 @@ public sealed class MyScrollerTests : IDisposable
         for (int i = 0; i < 20; i++) { _scene.Events.Scroll(new Vector2(0, -1)); Frames(20); }
         Assert.Equal(-300f - 900f, X, 2);
         Assert.False(_scroller.isOutOfBoundary());
+    }
+
+    [Fact]
+    public void With_calm_motion_a_notch_jumps_its_step_and_a_flick_stops_where_it_was_let_go()
+    {
+        Accessibility.CalmMotion = true;
+        _scene.Events.MoveTo(Center);
+        _scene.Events.Scroll(new Vector2(0, -1));
+        Frames(1);
+        Assert.Equal(-300f - MyScroller.WheelStep, X, 2);
+
+        Drag(new Vector2(-40, 0), 5);
+        float released = X;
+        Frames(60);
+        Assert.Equal(released, X, 2);
+        // Past the end, the content is put back in bounds at once rather than bouncing.
+        for (int i = 0; i < 12; i++) _scene.Events.Scroll(new Vector2(0, -1));
+        Frames(1);
+        Assert.Equal(-300f - 900f, X, 2);
     }
 
     // Notches all inside one frame, or each while the last still glides: every one moves a whole step.
