@@ -64,7 +64,7 @@ public static partial class GameHost
             DebugStateEvery = options.DebugState ? 30 : 0,
             StatePath = Path.Combine(game.DataDir, WindowState.FileName),
         };
-        return new WindowHost(settings, () => !UserProgress.Instance.VibroOff, context =>
+        return new WindowHost(settings, () => !UserProgress.Instance.VibroOff && !Accessibility.CalmMotion, context =>
         {
             var session = new SessionGame(GameSession.Start(game), context.Toasts.Post,
                 new TimelapseExporter(new ImageSharpGif(), new PictureShare()));

@@ -45,6 +45,8 @@ public sealed class GameSession : IDisposable
         var settings = PlayerSettings.Current = PlayerSettings.Load(options.DataDir);
         settings.ApplyVolumes();
         if (settings.FullScreen != Platform.Display.FullScreen) Platform.Display.FullScreen = settings.FullScreen;
+        Accessibility.CalmMotion = settings.CalmMotionWith(Platform.Display.PrefersCalmMotion);
+        settings.ApplyTextSize();
         Audio.GameSounds.Reset();
         // This run's language, else the player's choice, else the system's.
         Localization.Language = options.Language ?? Localization.Match(settings.Language) ?? Localization.FromSystem();
