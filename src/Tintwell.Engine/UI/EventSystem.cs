@@ -6,7 +6,8 @@ namespace Tintwell.Engine;
 /// (the topmost element wins: later siblings and children above their parents, higher-order canvases
 /// above lower ones) and the events are sent to the nearest handlers at or above the hit element.
 /// A press becomes a drag once the pointer moves <see cref="dragThreshold"/> pixels; a drag taken by
-/// another element ends the press (no click).
+/// another element ends the press (no click). The threshold only decides that it is a drag: the
+/// first drag event carries the whole way from the press, so dragged content keeps up with the pointer.
 /// </summary>
 public sealed class EventSystem
 {
@@ -149,6 +150,7 @@ public sealed class EventSystem
         {
             _dragging = true;
             data.dragging = true;
+            data.delta = pos - _pressPos;
             Send<IBeginDragHandler>(_drag, data, static (h, e) => h.OnBeginDrag(e));
             if (_press != null && _press != _drag)
             {

@@ -94,7 +94,8 @@ public sealed class MyScroller : Component, IBeginDragHandler, IDragHandler, IEn
         gatherTouchMove(ToViewUnits(e.delta));
         if (startBounceBackIfNeeded()) return;
         Vector2 v = calculateTouchMoveVelocity();
-        if (!equalZero(v)) startInertiaScroll(v);
+        // Calm motion: the list stops where the drag let it go.
+        if (!equalZero(v) && !Accessibility.CalmMotion) startInertiaScroll(v);
     }
 
     /// <summary>
@@ -189,6 +190,15 @@ public sealed class MyScroller : Component, IBeginDragHandler, IDragHandler, IEn
         _autoScrollAccumulatedTime = 0f;
         _autoScrollBraking = false;
         _autoScrollBrakingStartPosition = Vector2.Zero;
+        // Calm motion: the glide is over before it starts, bounce-back included.
+        if (Accessibility.CalmMotion)
+        {
+            _autoScrolling = false;
+            _wheelGliding = false;
+            Vector2 end = flat + getHowMuchOutOfBoundary(flat);
+            moveInnerContainer(end, false);
+            return;
+        }
 
         Vector2 now = getHowMuchOutOfBoundary(Vector2.Zero);
         if (!equalZero(now))

@@ -264,13 +264,13 @@ public sealed partial class GameScene
     const float SettingsCardWidth = 900f;
 
     /// <summary>
-    /// The settings panel: the sound and music sliders, the mute and full-screen switches, then the
-    /// vibration button and OK. The rows stack from the title down; a new row is one more
+    /// The settings panel: the sound and music sliders, the mute and full-screen switches, the
+    /// language and text size rows, the calm motion switch, then the vibration button and OK. The rows stack from the title down; a new row is one more
     /// <see cref="SettingsRow"/> and the card grows to hold it.
     /// </summary>
     static void BuildSettings(Tintwell.Home.Home home)
     {
-        const int rows = 5;
+        const int rows = 7;
         var (panel, card) = DimmedCard(home.Node, "Settings", "Card", V(SettingsCardWidth, 200 + rows * SettingsRowHeight + 370));
         home.settings = panel;
         Localized(TextAt(card, "Title", "", 68, Ink, V(0.5f, 1f), V(700, 100), V(0, -95)), "SETTINGS_TITLE");
@@ -288,6 +288,12 @@ public sealed partial class GameScene
         var language = SettingsRow(card, "Language", "SETTINGS_LANGUAGE", 4);
         PressButton(language, 0.97f).onClick.AddListener(home, h => h.OnLanguage());
         home.languageText = TextAt(language, "Value", "", 46, Accent, V(1f, 0.5f), V(340, 110), V(-200, 0), TextAnchor.MiddleRight);
+        var textSize = SettingsRow(card, "TextSize", "SETTINGS_TEXT_SIZE", 5);
+        PressButton(textSize, 0.97f).onClick.AddListener(settings, p => p.OnTextSize());
+        settings.textSizeText = TextAt(textSize, "Value", "", 46, Accent, V(1f, 0.5f), V(340, 110), V(-200, 0), TextAnchor.MiddleRight);
+        var calm = SettingsRow(card, "CalmMotion", "SETTINGS_CALM_MOTION", 6);
+        settings.calmMotionSwitch = SettingsSwitchRow(calm);
+        calm.GetComponent<Button>()!.onClick.AddListener(settings, p => p.OnCalmMotion());
 
         var vibro = Child(card, "Vibration");
         Box(vibro, V(0.5f, 0f), V(700, 120), V(0, 260));
