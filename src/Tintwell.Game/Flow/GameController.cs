@@ -78,7 +78,8 @@ public sealed partial class GameController : Component, IDrawingPause, ISellFlow
     {
         var hud = HUD.Instance!;
         hud.home.Init();
-        if (UserProgress.Instance.DrawnPictures != 0) OpenHome(true);
+        if (OfferedPicture() is { } offered) ShowOffered(offered);
+        else if (UserProgress.Instance.DrawnPictures != 0) OpenHome(true);
         else StartLevelFromHome(Levels.Instance.GetPictureDefByIndex(0)!, false);
         dailyReward?.ShowIfNeeded();
         OnApplicationPause(false);
@@ -153,6 +154,12 @@ public sealed partial class GameController : Component, IDrawingPause, ISellFlow
 
     public void OnBackClickInLevelUI()
     {
+        // A finished picture is sold, not left: Back skips its sweep to the offer.
+        if (HUD.Instance?.sellPicture is { IsSweeping: true } sell)
+        {
+            sell.SkipSweep();
+            return;
+        }
         VeyKit.trackLevelFailed(picture.PicDef?.IndexInGame ?? 0, 0);
         picture.KeepProgress(UserProgress.Instance);
         UserProgress.Instance.SaveToDisk();
