@@ -92,7 +92,7 @@ public sealed class SessionGame : IHostedGame
         string line = string.Create(CultureInfo.InvariantCulture,
             $"screen={screen} money={store.Money:0.##} crystals={store.Crystals} drawn={store.DrawnPictures} speed2x={up.Is2xSpeed} timer={speed?._speed2xTimer ?? 0:0.###} taps={speed?.tapCount ?? 0} pens={up.Pens.CurrentLevel} speed={up.Speed.CurrentLevel} reward={up.Reward.CurrentLevel} width={up.Width.CurrentLevel} drawing={GameController.Instance?.DrawingPictureRightNow() ?? false} focus={FocusName()}");
         if (screen != "drawing" || GameController.Instance?.picture is not { PicDef: { } def } picture) return line;
-        int filled = picture.PictureTriangles.Count(t => t.IsDone);
+        int filled = picture.DoneCount;
         return string.Create(CultureInfo.InvariantCulture, $"{line} picture={def.Name} filled={filled}/{picture.PictureTriangles.Count}");
     }
 

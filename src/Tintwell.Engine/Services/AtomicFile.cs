@@ -86,12 +86,8 @@ public static class AtomicFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
-    /// <summary>The file's bytes, or null when it is missing or unreadable.</summary>
-    public static byte[]? TryRead(string path)
-    {
-        try { return File.Exists(path) ? File.ReadAllBytes(path) : null; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-    }
+    /// <summary>The file's bytes, or null when it is missing, unreadable, not a regular file or longer than <paramref name="cap"/>.</summary>
+    public static byte[]? TryRead(string path, long cap) => DataFile.TryRead(path, cap);
 
     /// <summary>
     /// Removes temporary files that writers which ended mid-write left in <paramref name="folder"/>.

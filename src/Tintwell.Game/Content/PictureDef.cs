@@ -119,7 +119,7 @@ public sealed class PictureDef
     /// <summary>The picture's triangles, checked to be drawable: the packaged resource "artworks/" + Name, or the imported file.</summary>
     public PictureFile LoadPictureFile() =>
         FilePath != null
-            ? PictureFile.CheckPlayable(PictureFile.FromBinary(File.ReadAllBytes(FilePath), FilePath), FilePath)
+            ? PictureFile.CheckPlayable(PictureFile.FromBinary(DataFile.Read(FilePath, PictureFile.MaxFileBytes) ?? throw new FileNotFoundException("no picture file", FilePath), FilePath), FilePath)
             : PictureFile.LoadPlayable($"artworks/{Name}");
 
     public bool IconFileExists => File.Exists(IconPath);

@@ -1,3 +1,4 @@
+using Tintwell.Audio;
 using Tintwell.Engine;
 
 namespace Tintwell.Flow;
@@ -27,27 +28,32 @@ public static class ScreenOrder
     public static readonly Screen[] Table =
     [
         new("rate", (c, _) => Shown(c.rateUs?.Node), PausesDrawing: false,
-            Esc: (c, _) => { c.rateUs!.OnClose(); return true; }),
+            Esc: (c, _) => Pressed(c.rateUs!.OnClose)),
         // The daily reward has only its OK: Esc takes the day's reward as OK does.
         new("daily", (c, _) => Shown(c.dailyReward?.Node), PausesDrawing: true,
-            Esc: (c, _) => { c.dailyReward!.OnOk(); return true; }),
+            Esc: (c, _) => Pressed(c.dailyReward!.OnOk)),
         // The offline earnings have no close: Esc collects the plain amount (only the optional doubling is left).
         new("away", (_, h) => Shown(h.awayPopup?.Node), PausesDrawing: true,
-            Esc: (_, h) => { h.awayPopup!.OnCollectClick(); return true; }),
+            Esc: (_, h) => Pressed(h.awayPopup!.OnCollectClick)),
         new("missions", (c, _) => c.missionsList is { IsShown: true }, PausesDrawing: false,
-            Esc: (c, _) => { c.missionsList!.OnOK(); return true; },
-            Enter: (c, _) => { c.missionsList!.OnOK(); return true; }),
+            Esc: (c, _) => Pressed(c.missionsList!.OnOK),
+            Enter: (c, _) => Pressed(c.missionsList!.OnOK)),
         // The view closes as a tap does; the sell screen's way out is its decline, once that shows.
         new("sell", (_, h) => Shown(h.sellPicture?.Node) && !h.sellPicture!._viewMode, PausesDrawing: true,
-            Esc: (_, h) => { h.sellPicture!.OnNoThanks(); return true; }),
+            Esc: (_, h) => Pressed(h.sellPicture!.OnNoThanks)),
         new("view", (_, h) => Shown(h.sellPicture?.Node) && h.sellPicture!._viewMode, PausesDrawing: true,
-            Esc: (_, h) => { h.sellPicture!.OnBack(); return true; }),
+            Esc: (_, h) => Pressed(h.sellPicture!.OnBack)),
         // Esc closes the settings panel or cancels a pack's unlock question and otherwise does nothing at
         // home; Enter does the same, or starts the next picture when neither shows.
         new("home", (_, h) => h.home is { IsShown: true }, PausesDrawing: true,
-            Esc: (_, h) => { CloseHomeQuestion(h.home); return true; },
+            Esc: (_, h) =>
+            {
+                if (CloseHomeQuestion(h.home)) Click();
+                return true;
+            },
             Enter: (_, h) =>
             {
+                Click();
                 if (!CloseHomeQuestion(h.home)) h.home.OnContinue();
                 return true;
             }),
@@ -56,8 +62,7 @@ public static class ScreenOrder
             Esc: (c, h) =>
             {
                 if (!Shown(h.drawUI)) return false;
-                c.OnBackClickInLevelUI();
-                return true;
+                return Pressed(c.OnBackClickInLevelUI);
             }),
     ];
 
@@ -99,4 +104,14 @@ public static class ScreenOrder
     }
 
     static bool Shown(Node? node) => node != null && node.ActiveInHierarchy;
+
+    /// <summary>A key doing what a screen's button does sounds as that button's tap does.</summary>
+    static bool Pressed(Action act)
+    {
+        Click();
+        act();
+        return true;
+    }
+
+    static void Click() => GameSounds.Play(GameSounds.Button);
 }

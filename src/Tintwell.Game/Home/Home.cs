@@ -170,10 +170,7 @@ public sealed partial class Home : Component
     {
         if (money == null || Math.Abs(m - _displayedMoney) < 1) return;
         _displayedMoney = m;
-        _moneyText.Clear();
-        _moneyText.Append('$');
-        Utils.AppendMoneyString(_moneyText, m);
-        money.SetText(_moneyText);
+        Utils.SetMoneyText(money, _moneyText, m);
     }
 
     public void Show(bool gotoUndonePicture)

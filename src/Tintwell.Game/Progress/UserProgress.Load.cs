@@ -88,7 +88,7 @@ public sealed partial class UserProgress
 
     static void TryCopy(string from, string to)
     {
-        if (AtomicFile.TryRead(from) is not { } bytes || !AtomicFile.TryWrite(to, bytes))
+        if (AtomicFile.TryRead(from, MaxSaveFileBytes) is not { } bytes || !AtomicFile.TryWrite(to, bytes))
             GameLog.Write("Backup restored in memory only; it stays as " + Path.GetFileName(from));
     }
 
@@ -102,11 +102,7 @@ public sealed partial class UserProgress
             try
             {
                 if (Directory.Exists(path)) return new(null, SaveProblem.IsFolder, "a folder");
-                if (!File.Exists(path)) return new(null, SaveProblem.Missing, "");
-                using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-                if (file.Length > MaxSaveFileBytes) return new(null, SaveProblem.Unreadable, $"{file.Length} bytes, larger than any save");
-                var data = new byte[file.Length];
-                file.ReadExactly(data);
+                if (DataFile.Read(path, MaxSaveFileBytes) is not { } data) return new(null, SaveProblem.Missing, "");
                 return SaveFileReader.TryRead(data, out var loaded)
                     ? new(loaded, SaveProblem.None, "")
                     : new(null, SaveProblem.Unreadable, "not a save of this game, or damaged");

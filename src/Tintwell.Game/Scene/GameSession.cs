@@ -34,14 +34,18 @@ public sealed class GameSession : IDisposable
     {
         string? cannotWrite = AtomicFile.CannotWriteIn(options.DataDir);
         Platform.PersistentDataPath = options.DataDir;
+        GameLog.ToConsole = options.LogToConsole;
+        DataFile.ResetLog();
+        GameLog.OpenFile(Path.Combine(options.DataDir, "tintwell.log"));
+        // The folders kept inside the data folder are the player's own: a link or another user's folder there is set aside.
+        DataFile.OwnFolder(new KitPaths(options.DataDir).Folder, create: false);
+        DataFile.OwnFolder(Path.Combine(options.DataDir, Tintwell.Import.OwnPictures.FolderName), create: false);
         Platform.TemporaryCachePath = PrivateTemporaryFolder.Prepare(options.DataDir);
         if (options.AssetsDir != null) Platform.Resources = new FolderResources(options.AssetsDir);
         Localization.Reset();
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
         RandomSource.Current = new SystemRandomSource(options.Seed);
-        GameLog.ToConsole = options.LogToConsole;
         Home.LevelIconsPool.DecodeInBackground = options.DecodeImagesInBackground;
-        GameLog.OpenFile(Path.Combine(options.DataDir, "tintwell.log"));
         var settings = PlayerSettings.Current = PlayerSettings.Load(options.DataDir);
         settings.ApplyVolumes();
         if (settings.FullScreen != Platform.Display.FullScreen) Platform.Display.FullScreen = settings.FullScreen;

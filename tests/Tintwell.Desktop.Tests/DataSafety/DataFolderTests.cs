@@ -163,16 +163,17 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void A_log_path_that_is_a_folder_logs_to_standard_error_and_the_game_still_saves()
+    public void A_folder_at_the_logs_name_is_set_aside_for_a_new_log_and_the_game_still_saves()
     {
-        string data = Path.Combine(_dir, "data");
-        Directory.CreateDirectory(Path.Combine(data, "tintwell.log"));
+        string data = Path.Combine(_dir, "data"), log = Path.Combine(data, "tintwell.log");
+        Directory.CreateDirectory(log);
+        File.WriteAllText(Path.Combine(log, "kept"), "someone's");
 
         var run = RunHeadless(data, "--frames", "120");
 
         Assert.True(run.ExitCode == 0, run.Output);
-        Assert.Contains("logging to standard error", run.Output);
-        Assert.Contains("Game Saved!", run.Output);
+        Assert.Contains("Game Saved!", File.ReadAllText(log));
+        Assert.Equal("someone's", File.ReadAllText(Path.Combine(log + ".bad", "kept")));
         Assert.True(File.Exists(Path.Combine(data, "tintwell.gd")));
     }
 

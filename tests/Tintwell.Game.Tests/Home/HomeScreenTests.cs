@@ -22,8 +22,8 @@ public class HomeScreenTests
         // The player's own pictures come last, after the catalogue.
         Assert.Equal(packs.Select(p => "place_for_pack_" + p.Key).Append("place_for_pack_my_pictures"), h.Home.allPacks.Children.Select(c => c.Name));
         var pack5 = Pack(h.Home, "pack5");
-        Assert.Equal(24, pack5.levels.ChildCount);
-        Assert.Equal(Levels.Instance.GetPackByKey("pack5")!.Pics.Select(p => "place_for_" + p.Name), pack5.levels.Children.Select(c => c.Name));
+        Assert.Equal(Levels.Instance.GetPackByKey("pack5")!.Pics.Select(p => "place_for_" + p.Name), pack5.slots.Select(s => s.Node.Name));
+        Assert.All(pack5.slots, s => Assert.Same(s, pack5.levels.FindDeepChild(s.Node.Name)!.GetComponent<LevelPlaceholder>()));
         // The packs are stacked without overlap, from the top down.
         var tops = h.Home.packPlaceholders.Select(p => p.Node.RectTransform!.anchoredPosition.Y).ToList();
         for (int i = 1; i < tops.Count; i++)
@@ -198,6 +198,22 @@ public class HomeScreenTests
         Assert.False(label.ActiveSelf);
     }
 
+    [Fact]
+    public void Only_the_rows_near_the_screen_are_active_and_every_slot_on_screen_is()
+    {
+        using var h = new HomeFixture();
+        // A locked pack shows its card, not its slots.
+        var slots = h.Home.packPlaceholders.Where(p => !p.isLocked()).SelectMany(p => p.slots).ToList();
+        foreach (int at in new[] { 0, slots.Count / 2, slots.Count - 1, slots.Count / 3 })
+        {
+            BringIntoView(h, slots[at].rectTransform);
+            Assert.All(slots.Where(s => s.rectTransform.IsVisibleOnScreen()), s => Assert.True(s.Node.ActiveInHierarchy, s.Node.Name));
+            // The screen shows about four rows: with a block of four rows on each side, at most four blocks of eight.
+            Assert.InRange(slots.Count(s => s.Node.ActiveInHierarchy), 1, 4 * PackPlaceholder.BlockRows * PackPlaceholder.Columns);
+            Assert.Contains(h.Home.iconsPool._levelIcons, i => i.IsUsed && i.placeholer == slots[at]);
+        }
+    }
+
     /// <summary>Scrolls the list, as a drag would, until <paramref name="element"/> is in the middle of the view.</summary>
     [Fact]
     public void A_locked_picture_says_how_many_more_pictures_open_it_when_clicked()
@@ -206,7 +222,7 @@ public class HomeScreenTests
         using var h = new HomeFixture();
         var pack = Levels.Instance.Packs.First(p => p.CrystalsPrice <= 0 && p.PicsToUnlock > 1);
         var place = Pack(h.Home, pack.Key);
-        BringIntoView(h, place.levels.Children[0].RectTransform!);
+        BringIntoView(h, place.slots[0].rectTransform);
         var icon = h.Home.iconsPool._levelIcons.Single(i => i.IsUsed && i._def == pack.Pics[0]);
         Assert.True(icon.locked!.Node.ActiveSelf);
         h.Click(icon.Node.RectTransform!);
@@ -251,7 +267,7 @@ public class HomeScreenTests
         h.Home.allPacks.RectTransform!.anchoredPosition = default;
         h.Home.GlideToNextPicture();
         h.Step(90);
-        var slot = Pack(h.Home, next.pack!.Key).levels.Children.Single(c => c.Name == "place_for_" + next.Name);
+        var slot = Pack(h.Home, next.pack!.Key).slots.Single(s => s.picDef == next).Node;
         var at = Utils.ElementToScreenSpace(slot.RectTransform!);
         float listTop = Utils.ElementToScreenSpace(h.Home.packStrip!.Node.RectTransform!).yMin;
         Assert.InRange(at.center.Y, 0f, listTop);
