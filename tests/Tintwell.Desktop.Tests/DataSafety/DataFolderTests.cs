@@ -46,8 +46,10 @@ public sealed class DataFolderTests : IDisposable
         Assert.Contains("third=0", run.Output);
     }
 
-    [Fact]
-    public void A_terminate_signal_to_a_headless_run_saves_what_it_printed_and_exits_with_zero()
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    public void A_terminate_or_hang_up_signal_to_a_headless_run_saves_what_it_printed_and_exits_with_zero(string signal)
     {
         WindowEnvironment.RequireWindow("bash");
         string data = Path.Combine(_dir, "data"), output = Path.Combine(_dir, "game.out");
@@ -56,13 +58,13 @@ public sealed class DataFolderTests : IDisposable
             dotnet "$1" --headless --data-dir "$2" --frames 100000000 --autoplay --debug-state > "$3" 2>&1 &
             game=$!
             for i in $(seq 1 600); do grep -q "drawn=2 " "$3" 2>/dev/null && break; sleep 0.1; done
-            kill -TERM "$game"; wait "$game"; echo "exit=$?"
+            kill -"$4" "$game"; wait "$game"; echo "exit=$?"
             """;
-        var run = GameExecutable.Run("bash", ["-c", Script, "tintwell-term", GameExecutable.Dll, data, output], Timeout);
+        var run = GameExecutable.Run("bash", ["-c", Script, "tintwell-term", GameExecutable.Dll, data, output, signal], Timeout);
         string printed = File.ReadAllText(output);
 
         Assert.Contains("exit=0", run.Output);
-        Assert.Contains("Quit: signal SIGTERM", printed);
+        Assert.Contains("Quit: signal SIG" + signal, printed);
         string last = printed.Split('\n').Last(l => l.StartsWith("debug-state", StringComparison.Ordinal));
         int drawn = int.Parse(last.Split(' ').First(f => f.StartsWith("drawn=", StringComparison.Ordinal))["drawn=".Length..], System.Globalization.CultureInfo.InvariantCulture);
         var (savedDrawn, closed) = SavedStore.With(data, store => (store.DrawnPictures, store.LastClosedTime));
