@@ -52,6 +52,12 @@ public interface IHostedGame
     /// <summary>Files dropped onto the window, by their full paths.</summary>
     void DropFiles(IReadOnlyList<string> paths) { }
 
+    /// <summary>The name of the screen on top; a toast goes when the screen it was posted on goes.</summary>
+    string ScreenName => "";
+
+    /// <summary>How far down (canvas units of 1920, y down) the titles on screen reach: toasts stay below them.</summary>
+    float TitlesBottom => 0f;
+
     /// <summary>0..1 while a time-lapse is being written, otherwise null.</summary>
     float? TimelapseProgress => null;
 

@@ -41,6 +41,10 @@ public sealed class SessionGame : IHostedGame
 
     public float? TimelapseProgress => _timelapse?.Progress;
 
+    public string ScreenName => TopScreen.Name();
+
+    public float TitlesBottom => TopScreen.TitlesBottom();
+
     public void Pause(bool paused) => Session.Pause(paused);
 
     public void Quit()

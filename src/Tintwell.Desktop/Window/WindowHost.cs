@@ -69,6 +69,8 @@ public sealed class WindowHost
         services.Install();
         IHostedGame game = _createGame(context);
         context.TimelapseProgress = () => game.TimelapseProgress;
+        context.ScreenName = () => game.ScreenName;
+        context.TitlesBottom = () => game.TitlesBottom;
         game.Scene.Render += renderer.Render;
         using var frameInput = new Input.FrameInput();
         if (!frameInput.Hooked) GameLog.Write("Input: the window's callbacks could not be hooked; clicks shorter than a frame are lost");

@@ -159,9 +159,11 @@ public sealed class DataFolderTests : IDisposable
 
         Assert.True(run.ExitCode == 4, run.Output);
         Assert.Contains("Tintwell: Progress cannot be saved: ", run.Output);
-        // Well after a passing toast would have gone (3.5 s at 60 fps), the dark notice card is still there.
-        var card = new PngPixels(shot).At(60, 150);
-        Assert.True(card.R < 80 && card.G < 80 && card.B < 100, $"no notice card at the top: {card}");
+        // Well after a passing toast would have gone (3.5 s at 60 fps), the dark notice card is still
+        // there, in the upper half (below the title of the popup on top).
+        var pixels = new PngPixels(shot);
+        bool card = Enumerable.Range(0, pixels.Height / 2).Select(y => pixels.At(60, y)).Any(p => p.R < 80 && p.G < 80 && p.B < 100);
+        Assert.True(card, "no notice card in the upper half");
     }
 
     [Fact]
