@@ -1,4 +1,5 @@
 using Tintwell.Flow;
+using Tintwell.Home;
 
 namespace Tintwell.Scene;
 
@@ -11,4 +12,20 @@ public static class TopScreen
 {
     public static string Name() =>
         HUD.Instance is { } hud && GameController.Instance is { } controller ? ScreenOrder.TopName(controller, hud) : "none";
+
+    /// <summary>How far down the titles on screen reach, in canvas units of a 1920-unit height from the top; 0 with none.</summary>
+    public static float TitlesBottom()
+    {
+        if (HUD.Instance is not { } hud || Engine.Screen.height <= 0) return 0f;
+        float bottom = 0f;
+        foreach (var title in hud.Node.GetComponentsInChildren<ScreenTitle>())
+        {
+            if (!title.IsActiveAndEnabled || title.Node.RectTransform is not { } rect) continue;
+            float below = (Engine.Screen.height - rect.WorldRect.yMin) / Engine.Screen.height * CanvasHeight;
+            if (float.IsFinite(below)) bottom = MathF.Max(bottom, below);
+        }
+        return bottom;
+    }
+
+    const float CanvasHeight = 1920f;
 }
