@@ -41,7 +41,7 @@ public sealed class CommandLine
           3  the data folder is in use by another Tintwell (one process per folder)
           4  the game ran, but its progress could not be saved in the data folder
           5  headless, the file named by --import could not become a picture
-          6  --timelapse could not read its picture or write its file (no partial file is left)
+          6  --timelapse could not read its picture or write its file, or a signal stopped it (no partial file is left)
         """;
 
     public string? DataDir { get; private set; }

@@ -27,6 +27,7 @@ public sealed class Scene
         Routines = new RoutineRunner(this);
         Tweens = new TweenRunner(this);
         Events = new EventSystem(this);
+        Focus = new FocusNavigator(this);
         Current = this;
     }
 
@@ -64,6 +65,9 @@ public sealed class Scene
 
     /// <summary>Pointer input and hit testing; the host feeds it before each frame.</summary>
     public EventSystem Events { get; }
+
+    /// <summary>The keyboard focus over the interface.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>Called once per frame after LateUpdate; the host draws the scene here.</summary>
     public event Action<Scene>? Render;
@@ -117,6 +121,7 @@ public sealed class Scene
         Tweens.Step(GameTime.deltaTime);
         Routines.RunTimed();
         RunUpdates(late: true);
+        Invoke(this, s => s.Focus.LateUpdate(), "Focus");
         FlushDestroyed();
         if (Render != null) Invoke(this, s => s.Render?.Invoke(s), "Render");
         Routines.RunEndOfFrame();

@@ -1,3 +1,4 @@
+using Tintwell.Audio;
 using Tintwell.Engine;
 
 namespace Tintwell.Flow;
@@ -30,40 +31,35 @@ public static class GameScreens
 
         // The drawing screen lies under everything: the canvas itself, on the stack for the whole session.
         // Esc leaves a picture for home while the drawing interface shows.
-        var drawing = Add(h.Node, Drawing, "drawing", pauses: false, esc: () =>
-        {
-            if (!Shown(h.drawUI)) return false;
-            c.OnBackClickInLevelUI();
-            return true;
-        });
+        var drawing = Add(h.Node, Drawing, "drawing", pauses: false, esc: () => Shown(h.drawUI) && Pressed(c.OnBackClickInLevelUI));
         // The upgrade hint and the booster offer are layers of the drawing screen that the state line never names.
         Add(h.upgradeTutorial, UpgradeHint, null, pauses: true).layerOf = drawing;
         Add(c.boosterOffer, BoosterOffer, null, pauses: false).layerOf = drawing;
         // Esc closes the settings panel or cancels a pack's unlock question and otherwise does nothing at
         // home; Enter does the same, or starts the next picture when neither shows.
         Add(h.home.Node, Home, "home", pauses: true,
-            esc: () => { CloseHomeQuestion(h.home); return true; },
+            esc: () =>
+            {
+                if (CloseHomeQuestion(h.home)) Click();
+                return true;
+            },
             enter: () =>
             {
+                Click();
                 if (!CloseHomeQuestion(h.home)) h.home.OnContinue();
                 return true;
             });
         // One node, two screens. The view closes as a tap does; the sell screen's way out is its decline, once that shows.
         var sell = h.sellPicture!;
-        Add(sell.Node, Sell, null, pauses: true, esc: () =>
-        {
-            if (sell._viewMode) sell.OnBack();
-            else sell.OnNoThanks();
-            return true;
-        }).name = () => sell._viewMode ? "view" : "sell";
+        Add(sell.Node, Sell, null, pauses: true, esc: () => Pressed(sell._viewMode ? sell.OnBack : sell.OnNoThanks)).name = () => sell._viewMode ? "view" : "sell";
         Add(c.missionsList!.Node, Missions, "missions", pauses: false,
-            esc: () => { c.missionsList!.OnOK(); return true; },
-            enter: () => { c.missionsList!.OnOK(); return true; });
-        Add(c.rateUs!.Node, Rate, "rate", pauses: false, esc: () => { c.rateUs!.OnClose(); return true; });
+            esc: () => Pressed(c.missionsList!.OnOK),
+            enter: () => Pressed(c.missionsList!.OnOK));
+        Add(c.rateUs!.Node, Rate, "rate", pauses: false, esc: () => Pressed(c.rateUs!.OnClose));
         // The offline earnings have no close: Esc collects the plain amount (only the optional doubling is left).
-        Add(h.awayPopup!.Node, Away, "away", pauses: true, esc: () => { h.awayPopup!.OnCollectClick(); return true; });
+        Add(h.awayPopup!.Node, Away, "away", pauses: true, esc: () => Pressed(h.awayPopup!.OnCollectClick));
         // The daily reward has only its OK: Esc takes the day's reward as OK does.
-        Add(c.dailyReward!.Node, Daily, "daily", pauses: true, esc: () => { c.dailyReward!.OnOk(); return true; });
+        Add(c.dailyReward!.Node, Daily, "daily", pauses: true, esc: () => Pressed(c.dailyReward!.OnOk));
         return stack;
     }
 
@@ -76,4 +72,14 @@ public static class GameScreens
     }
 
     static bool Shown(Node? node) => node != null && node.ActiveInHierarchy;
+
+    /// <summary>A key doing what a screen's button does sounds as that button's tap does.</summary>
+    static bool Pressed(Action act)
+    {
+        Click();
+        act();
+        return true;
+    }
+
+    static void Click() => GameSounds.Play(GameSounds.Button);
 }

@@ -62,7 +62,19 @@ public sealed class PlayerSettings
         string path = Path.Combine(dataDir, FileName);
         var settings = new PlayerSettings();
         byte[]? bytes;
-        try { bytes = ReadBounded(path); }
+        // Never more than the limit read, so a huge or endless file (a device) costs nothing.
+        try { bytes = DataFile.Read(path, MaxFileBytes); }
+        catch (BadDataFile e) when (e.TooLong)
+        {
+            GameLog.Write($"Settings file larger than {MaxFileBytes} bytes; using the defaults");
+            return settings;
+        }
+        catch (BadDataFile e)
+        {
+            // A pipe, a device or a folder at the name goes out of the way, so the next save can write the file.
+            DataFile.SetAside(path, e.Message);
+            return settings;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             GameLog.Write($"Settings not read ({e.Message}); using the defaults");
@@ -72,11 +84,6 @@ public sealed class PlayerSettings
         {
             // No file is as good as one holding the defaults: nothing to write until something changes.
             settings._saved = settings.Snapshot();
-            return settings;
-        }
-        if (bytes.Length > MaxFileBytes)
-        {
-            GameLog.Write($"Settings file larger than {MaxFileBytes} bytes; using the defaults");
             return settings;
         }
         try
@@ -97,17 +104,6 @@ public sealed class PlayerSettings
             return new PlayerSettings();
         }
         return settings;
-    }
-
-    /// <summary>At most one byte more than the limit, so a huge or endless file (a device) is never read whole; null when missing.</summary>
-    static byte[]? ReadBounded(string path)
-    {
-        if (!File.Exists(path)) return null;
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 4096);
-        var buffer = new byte[MaxFileBytes + 1];
-        int total = 0, read;
-        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
-        return buffer[..total];
     }
 
     List<string> Read(JsonElement root)

@@ -273,7 +273,7 @@ public sealed partial class GameScene
         const int rows = 7;
         var (panel, card) = DimmedCard(home.Node, "Settings", "Card", V(SettingsCardWidth, 200 + rows * SettingsRowHeight + 370));
         home.settings = panel;
-        Localized(TextAt(card, "Title", "", 68, Ink, V(0.5f, 1f), V(700, 100), V(0, -95)), "SETTINGS_TITLE");
+        Title(Localized(TextAt(card, "Title", "", 68, Ink, V(0.5f, 1f), V(700, 100), V(0, -95)), "SETTINGS_TITLE"));
 
         var settings = panel.AddComponent<SettingsPanel>();
         settings.soundSlider = SettingsSliderRow(SettingsRow(card, "Sound", "SETTINGS_SOUND", 0));
@@ -390,7 +390,7 @@ public sealed partial class GameScene
         Box(picture, V(0.5f, 1f), V(600, 360), V(0, -230));
         home.unlockImage = Image(picture, Color.White, 36);
         home.unlockImage.preserveAspect = true;
-        home.unlockTitle = TextAt(card, "Title", "", 56, Ink, V(0.5f, 1f), V(740, 80), V(0, -470));
+        home.unlockTitle = Title(TextAt(card, "Title", "", 56, Ink, V(0.5f, 1f), V(740, 80), V(0, -470)));
         home.unlockTitle.bestFit = true;
 
         var price = Child(card, "Price");
@@ -427,7 +427,7 @@ public sealed partial class GameScene
         Box(picture, V(0.5f, 0f), V(600, 360), V(0, 210));
         home.unlockedImage = Image(picture, Color.White, 36);
         home.unlockedImage.preserveAspect = true;
-        Localized(TextAt(node, "Title", "", 64, Accent, V(0.5f, 1f), V(640, 90), V(0, -75)), "UNLOCKED");
+        Title(Localized(TextAt(node, "Title", "", 64, Accent, V(0.5f, 1f), V(640, 90), V(0, -75)), "UNLOCKED"));
         home.unlockedCelebration = node;
     }
 

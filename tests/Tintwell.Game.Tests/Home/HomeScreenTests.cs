@@ -93,6 +93,26 @@ public class HomeScreenTests
         Assert.Equal(0, UserProgress.Instance.Crystals);
     }
 
+    // Toasts start below every shown title: the missions opened by a pack's refusal have their title
+    // lower than the 230 units where toasts began, and the report follows the screens.
+    [Fact]
+    public void The_titles_on_screen_tell_how_far_down_toasts_must_start()
+    {
+        using var h = new HomeFixture();
+        Assert.Equal(0f, TopScreen.TitlesBottom()); // home has no title
+        GameController.Instance!.missionsList!.Show(System.Numerics.Vector3.Zero, false);
+        h.Step(60);
+        var title = GameController.Instance.missionsList.Node.FindDeepChild("Title")!.RectTransform!.WorldRect;
+        float titleBottom = (Engine.Screen.height - title.yMin) / Engine.Screen.height * 1920f;
+        float titleTop = (Engine.Screen.height - title.yMax) / Engine.Screen.height * 1920f;
+        Assert.True(titleTop < 230 + 150 && titleBottom > 230, $"the title ({titleTop}..{titleBottom}) lies where the first toast was drawn");
+        Assert.Equal(titleBottom, TopScreen.TitlesBottom(), 0.5f);
+
+        ScreenKeys.Escape();
+        h.Step(60);
+        Assert.Equal(0f, TopScreen.TitlesBottom());
+    }
+
     [Fact]
     public void The_unlock_question_cancels_with_its_button_and_with_Esc_and_spends_nothing()
     {

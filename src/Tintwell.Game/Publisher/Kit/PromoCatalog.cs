@@ -28,7 +28,7 @@ internal sealed class PromoCatalog
     public static PromoCatalog Load(string folder)
     {
         var list = new List<Creative>();
-        byte[]? bytes = AtomicFile.TryRead(Path.Combine(folder, FileName));
+        byte[]? bytes = AtomicFile.TryRead(Path.Combine(folder, FileName), RemoteConfigSource.MaxDownloadBytes);
         if (bytes == null) return new PromoCatalog(list);
         try
         {
