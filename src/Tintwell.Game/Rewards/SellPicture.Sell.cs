@@ -20,11 +20,15 @@ public sealed partial class SellPicture
     /// <summary>
     /// The sale price: the larger of multiplier × the cheapest next upgrade and area × reward, truncated
     /// to a whole multiple of 10. A maxed-out upgrade makes the minimum price −1, so the area decides.
+    /// Prices pass 2^31 long before the last levels: the tens are dropped in 64 bits, and beyond them a
+    /// single-precision price is a whole number with no tens left to drop.
     /// </summary>
     public static float SellPrice(float sellMultiplicator, float minimumUpgradePrice, float area, float reward)
     {
         float x = MathF.Max(sellMultiplicator * minimumUpgradePrice, area * reward);
-        return (int)MathF.Truncate(x) / 10 * 10;
+        if (float.IsNaN(x)) return 0f;
+        if (MathF.Abs(x) >= 9.223372e18f) return MathF.Truncate(x);
+        return (long)x / 10 * 10;
     }
 
     /// <summary>
