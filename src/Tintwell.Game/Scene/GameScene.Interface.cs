@@ -66,6 +66,7 @@ public sealed partial class GameScene
         hud.home.effects = controller.Effects;
         BuildFpsDisplay(canvasNode);
         AddPressFeedback(canvasNode);
+        controller.Screens = GameScreens.Stack(controller, hud);
         return (canvasNode, hud, drawArea);
     }
 
