@@ -12,9 +12,15 @@ public sealed class BenchGame : IDisposable
     public GameSession Session { get; }
 
     /// <param name="pictures">picture files to put under artworks/ (name → picture); null uses the packaged ones</param>
-    public BenchGame(IReadOnlyDictionary<string, PictureFile>? pictures, bool decodeInBackground = false)
+    /// <param name="seedData">fills the data folder before the session starts</param>
+    public BenchGame(IReadOnlyDictionary<string, PictureFile>? pictures, bool decodeInBackground = false, Action<string>? seedData = null)
     {
         string data = Path.Combine(_root, "data");
+        if (seedData != null)
+        {
+            Directory.CreateDirectory(data);
+            seedData(data);
+        }
         string? assets = null;
         if (pictures != null)
         {

@@ -28,6 +28,11 @@ public static class FrameBench
         var rows = new List<(int size, double us, long bytes)>();
         foreach (int size in sizes)
         {
+            if (size > Content.PictureFile.MaxTriangles)
+            {
+                Console.Error.WriteLine($"frame-scale: {size} triangles is over the {Content.PictureFile.MaxTriangles} a picture may have; the game would refuse the picture and the row would measure an empty screen");
+                return 1;
+            }
             var (u, b, a, s) = Drawing(size, frames: 2000);
             Console.WriteLine($"  {size} triangles: {u:F1} us/frame, {b} B/frame; {a} ({s})");
             rows.Add((size, u, b));
@@ -46,6 +51,9 @@ public static class FrameBench
     static (double us, long bytes, string saves, string summary) Drawing(int triangles, int frames)
     {
         using var game = BenchGame.Drawing(triangles);
+        int loaded = GameController.Instance!.picture.PictureTriangles.Count;
+        // A picture the game refused leaves an empty screen, which would be measured as a fast one.
+        if (loaded != triangles) throw new InvalidOperationException($"frame: the picture of {triangles} triangles was not drawn (the game holds {loaded})");
         // Pens created, particles at their cap, every list grown, and the JIT done promoting the hot
         // methods (promotion itself allocates, which would otherwise count against the frame).
         game.Step(6000);

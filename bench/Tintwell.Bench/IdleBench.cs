@@ -25,7 +25,7 @@ public static class IdleBench
         }
         string data = Directory.CreateTempSubdirectory("tintwell-idle-").FullName;
         Process? game = null, plain = null, windowManager = null;
-        string load = LoadAverage();
+        string load = Measure.LoadAverage();
         try
         {
             windowManager = StartWindowManager();
@@ -60,7 +60,7 @@ public static class IdleBench
             string minimisedText = "n/a (no window manager minimised the window)";
             if (minimised) minimisedText = CpuPercent(game, plain, Seconds / 2).a.ToString("F1", CultureInfo.InvariantCulture) + "%";
 
-            Console.WriteLine($"load average {load} at the start, {LoadAverage()} at the end");
+            Console.WriteLine($"load average {load} at the start, {Measure.LoadAverage()} at the end");
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "idle: game {0:F1}% CPU, plain window {1:F1}% CPU, ratio {2:F2}; unfocused {3:F1}%; minimised {4}",
                 gameCpu, plainCpu, plainCpu > 0 ? gameCpu / plainCpu : double.NaN, unfocused, minimisedText));
@@ -126,8 +126,6 @@ public static class IdleBench
         string state = Run("xprop", "-id", window, "WM_STATE");
         return state.Contains("Iconic", StringComparison.Ordinal);
     }
-
-    static string LoadAverage() => File.ReadAllText("/proc/loadavg").Split(' ')[0];
 
     static Process Start(string dll, params string[] args)
     {

@@ -25,6 +25,13 @@ public static class Measure
         return s.Count == 0 ? 0 : s[s.Count / 2];
     }
 
+    /// <summary>The one-minute load average, printed beside timings on a shared machine; "?" where there is none.</summary>
+    public static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "?"; }
+    }
+
     /// <summary>Bytes allocated on this thread by <paramref name="action"/>, after one warm-up call.</summary>
     public static long AllocatedBytes(Action action)
     {

@@ -21,6 +21,7 @@ namespace Tintwell.Bench;
 public static class RenderBench
 {
     const int Frames = 240;
+    const double RatioGoal = 1.1;
 
     public static int Run()
     {
@@ -96,7 +97,7 @@ public static class RenderBench
         double f = full[Frames / 2], o = ours[Frames / 2], p = plain[Frames / 2];
         Console.WriteLine($"pens {picture._allPens.Count}, live particles {Tintwell.Flow.GameController.Instance!.particles!._particlesCount}, triangles {picture.PictureTriangles.Count}, world triangles drawn {world.Triangles}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"render: drawing screen {f:0.00} ms/frame; its world {o:0.00} ms/frame, plain Raylib drawing the same world triangles {p:0.00} ms/frame, ratio {o / p:0.00} (goal <= 1.25); {allocated / (double)Frames:0} B/frame (goal 0); first frame {firstFrameMs:0} ms after process start"));
+            $"render: drawing screen {f:0.00} ms/frame; its world {o:0.00} ms/frame, plain Raylib drawing the same world triangles {p:0.00} ms/frame, ratio {o / p:0.00} (goal <= {RatioGoal}: {(o / p <= RatioGoal ? "met" : "not met")}); {allocated / (double)Frames:0} B/frame (goal 0); first frame {firstFrameMs:0} ms after process start"));
         return 0;
     }
 

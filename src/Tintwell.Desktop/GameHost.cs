@@ -24,17 +24,16 @@ public static partial class GameHost
         if (options.BakeFont is { } bake) return FontBake.Run(bake.Ttf, bake.OutBase, bake.Languages);
         if (options.RenderCheckDir != null) return RunRenderCheck(options.RenderCheckDir, options.Seed ?? 1);
         if (options.TimelapseName != null) return RunTimelapse(options.TimelapseName, options.TimelapseOut!);
+        if (options.ExportName != null) return RunExport(options, Path.GetFullPath(options.DataDir ?? DefaultDataDir));
         AdModes.TryParse(options.Ads, out AdMode ads);
         string dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir);
         // Held until the process ends; the OS lets go of it however the process ends.
         using var folderLock = DataFolderLock.Acquire(dataDir);
         if (folderLock.HeldByOther)
-        {
-            string message = $"the data folder {dataDir} is in use by another Tintwell. Close it, or start with --data-dir and another folder.";
-            Console.Error.WriteLine("Tintwell: " + message);
-            if (!options.Headless) MessageWindow.Show("Tintwell is already running", message, options.Frames is { } f ? f / 60f : 5f);
-            return ExitCodes.DataFolderInUse;
-        }
+            return Refuse(options, "Tintwell is already running", $"the data folder {dataDir} is in use by another Tintwell. Close it, or start with --data-dir and another folder.");
+        // A folder that takes writes but no lock would let a second game write beside this one; one that takes neither has nothing to lose.
+        if (!folderLock.Held && AtomicFile.CannotWriteIn(dataDir) == null)
+            return Refuse(options, "Tintwell cannot lock its data folder", $"the data folder {dataDir} cannot be locked ({folderLock.NotLockable}). Remove {DataFolderLock.FileName} there, or start with --data-dir and another folder.");
         if (folderLock.Held) AtomicFile.RemoveTemporaries(dataDir);
         var game = new GameOptions
         {
@@ -64,7 +63,7 @@ public static partial class GameHost
             DebugStateEvery = options.DebugState ? 30 : 0,
             StatePath = Path.Combine(game.DataDir, WindowState.FileName),
         };
-        return new WindowHost(settings, () => !UserProgress.Instance.VibroOff, context =>
+        return new WindowHost(settings, () => !UserProgress.Instance.VibroOff && !Accessibility.CalmMotion, context =>
         {
             var session = new SessionGame(GameSession.Start(game), context.Toasts.Post,
                 new TimelapseExporter(new ImageSharpGif(), new PictureShare()));
@@ -74,6 +73,13 @@ public static partial class GameHost
             if (game.ImportPath is { } import) session.DropFiles([import]);
             return session;
         }).Run();
+    }
+
+    static int Refuse(CommandLine options, string title, string message)
+    {
+        Console.Error.WriteLine("Tintwell: " + message);
+        if (!options.Headless) MessageWindow.Show(title, message, options.Frames is { } f ? f / 60f : 5f);
+        return ExitCodes.DataFolderInUse;
     }
 
     /// <summary>

@@ -10,13 +10,15 @@ namespace Tintwell.Desktop.Input;
 /// scale): from the window system's own reports where they could be hooked
 /// (<see cref="GlfwEventHook"/> on Linux, <see cref="WindowMessageHook"/> on Windows), otherwise
 /// rebuilt from Raylib's state at the frame (a press and release between two frames are then lost,
-/// keys are not: they come from Raylib's queue of pressed keys).
+/// keys are not: they come from Raylib's queue of pressed keys); then the first gamepad's presses
+/// (<see cref="GamepadInput"/>).
 /// </summary>
 public sealed class FrameInput : IDisposable
 {
     readonly List<InputEvent> _events = new(256);
     Vector2 _sampledPointer = new(float.NaN);
     bool _sampledDown;
+    readonly GamepadInput _pad = new();
 
     /// <summary>Hooks the open window's reports; <see cref="Hooked"/> says whether that worked.</summary>
     public FrameInput()
@@ -41,6 +43,7 @@ public sealed class FrameInput : IDisposable
         _events.Clear();
         if (Hooked) InputQueue.Drain(_events);
         else Sample();
+        _pad.Poll(_events);
         return _events;
     }
 
@@ -54,8 +57,9 @@ public sealed class FrameInput : IDisposable
         _sampledDown = down;
         var wheel = GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) _events.Add(new InputEvent(InputKind.Scroll, wheel));
+        int mods = IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift) ? InputEvent.ShiftMod : 0;
         for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
-            _events.Add(new InputEvent(InputKind.Key, pointer, key));
+            _events.Add(new InputEvent(InputKind.Key, pointer, key, mods));
     }
 
     /// <summary>

@@ -143,6 +143,6 @@ internal static unsafe class GlfwEventHook
     static void OnKey(nint window, int key, int scancode, int action, int mods)
     {
         _raylibKey(window, key, scancode, action, mods);
-        if (action == GlfwPress) InputQueue.Key(key);
+        if (action == GlfwPress) InputQueue.Key(key, mods);
     }
 }

@@ -46,8 +46,8 @@ internal static class InputQueue
     /// <summary>The wheel turned by <paramref name="notches"/> (y positive away from the player).</summary>
     public static void Scroll(Vector2 notches) => Pending.Add(new InputEvent(InputKind.Scroll, notches));
 
-    /// <summary>The key <paramref name="key"/> (Raylib's code) went down.</summary>
-    public static void Key(int key) => Pending.Add(new InputEvent(InputKind.Key, Pointer, key));
+    /// <summary>The key <paramref name="key"/> (Raylib's code) went down with the modifiers <paramref name="mods"/> (<see cref="InputEvent.ShiftMod"/>).</summary>
+    public static void Key(int key, int mods) => Pending.Add(new InputEvent(InputKind.Key, Pointer, key, mods));
 
     /// <summary>Moves the transitions reported since the last call into <paramref name="into"/>, oldest first.</summary>
     public static void Drain(List<InputEvent> into)

@@ -88,7 +88,9 @@ internal static unsafe partial class WindowMessageHook
             case WmKeyDown or WmKeyUp or WmSysKeyDown or WmSysKeyUp:
                 // GLFW has just turned the message into Raylib's key code (its key table, its
                 // handling of both Enters and of Shift); take the key from there at once, in order.
-                for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) InputQueue.Key(key);
+                // Raylib's key state is already this message's, so Shift is read as it stands.
+                int mods = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? InputEvent.ShiftMod : 0;
+                for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) InputQueue.Key(key, mods);
                 break;
             case WmNcDestroy:
                 // Destroyed with ours still in front: nothing is left to give the procedure back to.

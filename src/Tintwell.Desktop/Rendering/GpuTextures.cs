@@ -86,12 +86,6 @@ public sealed class GpuTextures : IDisposable
     public bool IsShown(EngineRenderTexture texture) =>
         _entries.TryGetValue(texture, out var e) && Frame - e.SampledFrame <= 2;
 
-    /// <summary>
-    /// <paramref name="texture"/> is white with its coverage in alpha (the glyph atlas): the GPU keeps
-    /// it as grey and alpha with mipmaps made on upload, the same colours at half the memory.
-    /// </summary>
-    public void MarkCoverage(EngineTexture texture) => EntryOf(texture).Coverage = true;
-
     /// <summary>The GPU texture to sample for <paramref name="texture"/>, uploading it if needed.</summary>
     public Texture2D Get(EngineTexture texture)
     {

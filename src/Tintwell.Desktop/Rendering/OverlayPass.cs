@@ -48,7 +48,7 @@ public sealed class OverlayPass
         if (card.BannerShown) DrawBanner();
         if (card.IsShown) DrawCard(card);
         if (ctx.TimelapseProgress() is { } progress) DrawProgress(_making, progress);
-        DrawToasts(ctx.Toasts);
+        DrawToasts(ctx.Toasts, MathF.Max(ToastsTop, ctx.TitlesBottom() + TitleGap));
     }
 
     /// <summary>A card with a bar under the top edge, above the toasts.</summary>
@@ -104,11 +104,14 @@ public sealed class OverlayPass
         Centered("×", x.Center.X, x.Y + 4, 90, closeColor);
     }
 
-    void DrawToasts(Toasts toasts)
+    /// <summary>Where toasts start with no title above them (below the time-lapse card), and their gap under a title.</summary>
+    const float ToastsTop = 230, TitleGap = 24;
+
+    void DrawToasts(Toasts toasts, float top)
     {
         if (_text.Layout is not { } layout) return; // no font: nothing to read
         var shown = toasts.Shown;
-        float y = 230;
+        float y = top;
         var id = Matrix4x4.Identity;
         for (int i = 0; i < shown.Count; i++)
         {

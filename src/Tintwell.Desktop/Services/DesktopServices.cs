@@ -41,6 +41,19 @@ public sealed class DesktopServices : IHaptics, IShareSheet, IUrlOpener, IDispla
         }
     }
 
+    bool? _calm;
+    bool _calmRead;
+
+    /// <summary>The desktop's motion preference, read at the first question.</summary>
+    public bool? PrefersCalmMotion
+    {
+        get
+        {
+            if (!_calmRead) { _calm = MotionPreference.Read(); _calmRead = true; }
+            return _calm;
+        }
+    }
+
     /// <summary>Installs these services as the engine's platform services.</summary>
     public void Install()
     {

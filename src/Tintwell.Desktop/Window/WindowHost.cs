@@ -69,6 +69,8 @@ public sealed class WindowHost
         services.Install();
         IHostedGame game = _createGame(context);
         context.TimelapseProgress = () => game.TimelapseProgress;
+        context.ScreenName = () => game.ScreenName;
+        context.TitlesBottom = () => game.TitlesBottom;
         game.Scene.Render += renderer.Render;
         using var frameInput = new Input.FrameInput();
         if (!frameInput.Hooked) GameLog.Write("Input: the window's callbacks could not be hooked; clicks shorter than a frame are lost");
@@ -122,7 +124,7 @@ public sealed class WindowHost
             // In the order they came: each click and key of the frame counts, however short.
             for (int i = 0; i < input.Count; i++)
             {
-                if (input[i].Kind == Input.InputKind.Key) PressKey((KeyboardKey)input[i].Key, context, game);
+                if (input[i].Kind is Input.InputKind.Key or Input.InputKind.Pad) Input.KeyRouter.Handle(input[i], context, game);
                 else pointer.Handle(input[i]);
             }
             pointer.EndFrame();
@@ -163,29 +165,5 @@ public sealed class WindowHost
         audio.Dispose();
         CloseWindow();
         return game.ExitCode;
-    }
-
-    /// <summary>Esc is back (or closes a sponsor card), Space taps, Enter presses the main button, F3 shows the frame rate.</summary>
-    static void PressKey(KeyboardKey key, WindowContext context, IHostedGame game)
-    {
-        switch (key)
-        {
-            case KeyboardKey.Escape:
-                if (context.Sponsor.IsShown) context.Sponsor.Close();
-                else game.Back();
-                break;
-            case KeyboardKey.Space:
-                if (!context.Sponsor.IsShown) game.Tap();
-                break;
-            case KeyboardKey.Enter or KeyboardKey.KpEnter:
-                if (!context.Sponsor.IsShown) game.Submit();
-                break;
-            case KeyboardKey.F3:
-                game.ToggleFps();
-                break;
-            case KeyboardKey.M:
-                game.ToggleMute();
-                break;
-        }
     }
 }

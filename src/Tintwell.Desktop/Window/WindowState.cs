@@ -20,8 +20,8 @@ public sealed record WindowState(int Width, int Height, int X, int Y, bool FullS
     {
         try
         {
-            if (!File.Exists(path) || new FileInfo(path).Length > 4096) return null;
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (DataFile.TryRead(path, 4096) is not { } bytes) return null;
+            using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return null;
             var state = new WindowState(

@@ -37,7 +37,7 @@ public sealed class Mesh
 
     public Vector3 BoundsMax { get { if (_boundsStale) RecalculateBounds(); return _boundsMax; } }
 
-    /// <summary>The mesh's own arrays; treat them as read-only, or call <see cref="MarkChanged"/> after writing in place.</summary>
+    /// <summary>The mesh's own arrays; treat them as read-only.</summary>
     public Vector3[] vertices { get => _vertices; set { SetVertices(value); } }
 
     public Color[] colors { get => _colors; set { Copy(value, ref _colors); } }
@@ -92,14 +92,6 @@ public sealed class Mesh
     }
 
     public void MarkDynamic() => IsDynamic = true;
-
-    public void MarkChanged()
-    {
-        Version++;
-        LayoutVersion++;
-        ColorsChanged(0, _colors.Length);
-        _boundsStale = true;
-    }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)] // a loop over every vertex, run once per mesh
     public void RecalculateBounds()

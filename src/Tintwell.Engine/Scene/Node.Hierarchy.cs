@@ -67,8 +67,6 @@ public sealed partial class Node
         }
     }
 
-    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
-
     public void SetAsFirstSibling() => SiblingIndex = 0;
 
     List<Node>? Siblings => _parent != null ? _parent._children : _rootOf?.RootList;

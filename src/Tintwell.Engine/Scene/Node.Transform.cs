@@ -52,7 +52,5 @@ public sealed partial class Node
     /// <summary>Product of the local scales up the chain (exact while no ancestor rotates a non-uniform scale).</summary>
     public Vector3 LossyScale => _parent == null ? LocalScale : LocalScale * _parent.LossyScale;
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
-
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 }

@@ -12,6 +12,10 @@ namespace Tintwell.Engine;
 public sealed class Scene
 {
     readonly List<Component> _components = new();
+    // The components whose type has an Update or LateUpdate of its own, in wake order: a list of
+    // thousands of slots and images costs the frame nothing while none of them updates.
+    readonly List<Component> _updaters = new();
+    readonly List<Component> _lateUpdaters = new();
     readonly List<Component> _pendingStart = new();
     readonly List<Node> _destroyNodes = new();
     readonly List<Component> _destroyComponents = new();
@@ -23,6 +27,7 @@ public sealed class Scene
         Routines = new RoutineRunner(this);
         Tweens = new TweenRunner(this);
         Events = new EventSystem(this);
+        Focus = new FocusNavigator(this);
         Current = this;
     }
 
@@ -60,6 +65,9 @@ public sealed class Scene
 
     /// <summary>Pointer input and hit testing; the host feeds it before each frame.</summary>
     public EventSystem Events { get; }
+
+    /// <summary>The keyboard focus over the interface.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>Called once per frame after LateUpdate; the host draws the scene here.</summary>
     public event Action<Scene>? Render;
@@ -113,6 +121,7 @@ public sealed class Scene
         Tweens.Step(GameTime.deltaTime);
         Routines.RunTimed();
         RunUpdates(late: true);
+        Invoke(this, s => s.Focus.LateUpdate(), "Focus");
         FlushDestroyed();
         if (Render != null) Invoke(this, s => s.Render?.Invoke(s), "Render");
         Routines.RunEndOfFrame();
@@ -149,10 +158,11 @@ public sealed class Scene
 
     void RunUpdates(bool late)
     {
-        int count = _components.Count;
+        var list = late ? _lateUpdaters : _updaters;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = list[i];
             if (!c.HasStarted || !c.IsActiveAndEnabled) continue;
             try
             {
@@ -176,6 +186,8 @@ public sealed class Scene
         if (_componentsDirty)
         {
             _components.RemoveAll(static c => c.IsDestroyed);
+            _updaters.RemoveAll(static c => c.IsDestroyed);
+            _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
             _componentsDirty = false;
         }
     }
@@ -184,7 +196,13 @@ public sealed class Scene
 
     internal void QueueDestroy(Component component) => _destroyComponents.Add(component);
 
-    internal void Register(Component c) => _components.Add(c);
+    internal void Register(Component c)
+    {
+        _components.Add(c);
+        var (update, late) = UpdateKinds.Of(c.GetType());
+        if (update) _updaters.Add(c);
+        if (late) _lateUpdaters.Add(c);
+    }
 
     internal void MarkComponentsDirty() => _componentsDirty = true;
 

@@ -26,34 +26,70 @@ public sealed class DataFolderLock : IDisposable
 
     public bool Held => _file != null;
 
-    /// <summary>Takes the lock on <paramref name="folder"/>, creating the folder if needed; never throws.</summary>
+    /// <summary>
+    /// Takes the lock on <paramref name="folder"/>, creating the folder if needed; never throws.
+    /// Whatever stands at the lock's name (a link, a folder, a pipe, a file with a second hard link)
+    /// is first asked whether another game holds it, then set aside for a lock file of the game's own;
+    /// when no lock file can be had, <see cref="NotLockable"/> says why.
+    /// </summary>
     public static DataFolderLock Acquire(string folder)
     {
         string path = Path.Combine(folder, FileName);
         try
         {
             Directory.CreateDirectory(folder);
-            AtomicFile.RemoveLinkAt(path);
-            var file = Open(path);
-            if (file.CanWrite)
+            if (OperatingSystem.IsWindows() || !DataFile.Unix.Known) return AcquireShared(path);
+            if (HeldThroughWhatStands(path)) return new DataFolderLock(null, true, null);
+            FileStream file;
+            try { file = DataFile.OpenOwn(path, FileAccess.ReadWrite); }
+            catch (UnauthorizedAccessException) when (File.Exists(path))
             {
-                // Only a note for people looking at the folder; the lock itself is what counts.
-                file.SetLength(0);
-                file.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n"));
-                file.Flush();
+                // A read-only folder that kept its lock file can still be locked through a read handle.
+                file = new FileStream(DataFile.OpenRead(path)!, FileAccess.Read, bufferSize: 0);
             }
+            if (!DataFile.Unix.Lock(file.SafeFileHandle, out bool heldByOther))
+            {
+                file.Dispose();
+                return heldByOther ? new DataFolderLock(null, true, null) : new DataFolderLock(null, false, "the lock file cannot be locked");
+            }
+            WriteProcessId(file);
             return new DataFolderLock(file, false, null);
         }
         catch (IOException e) when (IsLockedByOther(e)) { return new DataFolderLock(null, true, null); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new DataFolderLock(null, false, e.Message); }
     }
 
-    static FileStream Open(string path)
+    // Another game may hold what stands at the name even when it is no longer a file the game would
+    // make (a hard link added later): it is asked before anything is set aside.
+    static bool HeldThroughWhatStands(string path)
+    {
+        using var existing = DataFile.Unix.OpenAnything(path);
+        if (existing == null) return false;
+        return !DataFile.Unix.Lock(existing, out bool heldByOther) && heldByOther;
+    }
+
+    static DataFolderLock AcquireShared(string path)
+    {
+        AtomicFile.RemoveLinkAt(path);
+        var file = OpenShared(path);
+        WriteProcessId(file);
+        return new DataFolderLock(file, false, null);
+    }
+
+    static void WriteProcessId(FileStream file)
+    {
+        if (!file.CanWrite) return;
+        // Only a note for people looking at the folder; the lock itself is what counts.
+        file.SetLength(0);
+        file.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n"));
+        file.Flush();
+    }
+
+    static FileStream OpenShared(string path)
     {
         try { return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
         catch (UnauthorizedAccessException) when (File.Exists(path))
         {
-            // A read-only folder that kept its lock file can still be locked through a read handle.
             return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
         }
     }

@@ -34,10 +34,13 @@ public static class GameLog
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                AtomicFile.RemoveLinkAt(path);
-                var info = new FileInfo(path);
-                if (info.Exists && info.Length >= MaxFileBytes) File.Move(path, PreviousPath(path), overwrite: true);
-                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                var stream = DataFile.OpenOwn(path);
+                if (stream.Length >= MaxFileBytes)
+                {
+                    stream.Dispose();
+                    File.Move(path, PreviousPath(path), overwrite: true);
+                    stream = DataFile.OpenOwn(path);
+                }
                 _fileBytes = stream.Length;
                 _file = new StreamWriter(stream) { AutoFlush = true };
                 _path = path;

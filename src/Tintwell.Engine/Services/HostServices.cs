@@ -52,6 +52,9 @@ public interface IDisplay
 
     /// <summary>Whether the game fills the screen (a window host; elsewhere always false).</summary>
     bool FullScreen { get => false; set { } }
+
+    /// <summary>Whether the desktop asks for less motion: true or false where its setting can be read, else null.</summary>
+    bool? PrefersCalmMotion => null;
 }
 
 /// <summary>Messages to the player over the game.</summary>

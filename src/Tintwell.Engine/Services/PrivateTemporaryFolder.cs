@@ -11,18 +11,17 @@ public static class PrivateTemporaryFolder
 
     static readonly TimeSpan KeepFor = TimeSpan.FromDays(1);
 
-    /// <summary>Creates (or tightens) <paramref name="dataDir"/>/tmp with mode 700 and empties it of files over a day old; returns its path.</summary>
+    /// <summary>
+    /// Creates (or tightens) <paramref name="dataDir"/>/tmp with mode 700 and empties it of files over
+    /// a day old; returns its path. A link or another user's folder at the name is set aside first,
+    /// so nothing outside the data folder is ever tightened or emptied.
+    /// </summary>
     public static string Prepare(string dataDir)
     {
         string folder = Path.Combine(dataDir, Name);
         try
         {
-            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
-            else
-            {
-                Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-                File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            }
+            if (!DataFile.OwnFolder(folder, ownerOnly: true)) return folder;
             var cutoff = DateTime.UtcNow - KeepFor;
             foreach (var file in new DirectoryInfo(folder).EnumerateFiles())
             {

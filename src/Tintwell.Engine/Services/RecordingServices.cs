@@ -14,6 +14,9 @@ public sealed class RecordingServices : IHaptics, IShareSheet, ILocalNotificatio
     public List<string> OpenedUrls { get; } = new();
     public bool KeepAwake { get; set; }
     public bool FullScreen { get; set; }
+
+    /// <summary>What the desktop is said to prefer for motion (null: not readable).</summary>
+    public bool? PrefersCalmMotion { get; set; }
     public List<string> Toasts { get; } = new();
     public List<string> Pinned { get; } = new();
     /// <summary>How many times each effect was played: counts, so a long headless run does not grow a list.</summary>

@@ -36,13 +36,15 @@ public static class TextureLoader
         return tex;
     }
 
+    /// <summary>No image file the game reads is near this long.</summary>
+    public const long MaxFileBytes = 80L * 1024 * 1024;
+
     /// <summary>An image file, or null when it is missing, unreadable or not an image.</summary>
     public static Texture? FromFile(string path)
     {
         try
         {
-            if (!File.Exists(path)) return null;
-            var tex = PngCodec.TryDecode(File.ReadAllBytes(path));
+            var tex = PngCodec.TryDecode(DataFile.TryRead(path, MaxFileBytes));
             if (tex != null) tex.name = path;
             return tex;
         }

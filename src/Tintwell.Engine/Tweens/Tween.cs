@@ -43,7 +43,7 @@ public abstract partial class Tween : IWaitable
 
     public Tween SetEase(EaseFunction ease)
     {
-        Easing = ease;
+        Easing = Accessibility.Calmed(ease);
         return this;
     }
 

@@ -6,7 +6,8 @@ namespace Tintwell.Engine;
 /// (the topmost element wins: later siblings and children above their parents, higher-order canvases
 /// above lower ones) and the events are sent to the nearest handlers at or above the hit element.
 /// A press becomes a drag once the pointer moves <see cref="dragThreshold"/> pixels; a drag taken by
-/// another element ends the press (no click).
+/// another element ends the press (no click). The threshold only decides that it is a drag: the
+/// first drag event carries the whole way from the press, so dragged content keeps up with the pointer.
 /// </summary>
 public sealed class EventSystem
 {
@@ -127,11 +128,31 @@ public sealed class EventSystem
         dragging = _dragging,
     };
 
+    /// <summary>
+    /// A click on <paramref name="target"/> from the keyboard: down, up and click go to its handlers as
+    /// for a tap at its centre, so it sounds and acts as one. False when it has no click handler.
+    /// </summary>
+    public bool Click(Node target)
+    {
+        var clicked = HandlerAbove<IPointerClickHandler>(target);
+        if (clicked == null || target.RectTransform is not { } rt) return false;
+        var at = rt.WorldRect.center;
+        var data = new PointerEventData { position = at, pressPosition = at, hitNode = target, pointerPress = clicked };
+        if (HandlerAbove<IPointerDownHandler>(target) is { } down)
+        {
+            Send<IPointerDownHandler>(down, data, static (h, e) => h.OnPointerDown(e));
+            Send<IPointerUpHandler>(down, data, static (h, e) => h.OnPointerUp(e));
+        }
+        Send<IPointerClickHandler>(clicked, data, static (h, e) => h.OnPointerClick(e));
+        return true;
+    }
+
     void OnDown(Vector2 pos)
     {
         _pressPos = pos;
         _last = pos;
         var hit = RaycastTop(pos);
+        _scene.Focus.PointerPressed(hit);
         var data = Data(pos, hit);
         _press = HandlerAbove<IPointerDownHandler>(hit);
         if (_press != null) Send<IPointerDownHandler>(_press, data, static (h, e) => h.OnPointerDown(e));
@@ -143,12 +164,14 @@ public sealed class EventSystem
 
     void OnMove(Vector2 pos, bool down)
     {
+        _scene.Focus.PointerMoved();
         if (!down) { _last = pos; return; }
         var data = Data(pos, null);
         if (_drag != null && !_dragging && Vector2.Distance(pos, _pressPos) >= dragThreshold)
         {
             _dragging = true;
             data.dragging = true;
+            data.delta = pos - _pressPos;
             Send<IBeginDragHandler>(_drag, data, static (h, e) => h.OnBeginDrag(e));
             if (_press != null && _press != _drag)
             {

@@ -39,11 +39,4 @@ public sealed class Image : Graphic
 
     /// <summary>The texture drawn: the sprite's, else <see cref="texture"/>.</summary>
     public Texture? mainTexture => sprite?.texture ?? texture;
-
-    /// <summary>Sizes the rectangle to the sprite's or texture's pixel size.</summary>
-    public void SetNativeSize()
-    {
-        if (sprite != null) rectTransform.sizeDelta = sprite.rect.size;
-        else if (texture != null) rectTransform.sizeDelta = new Vector2(texture.width, texture.height);
-    }
 }

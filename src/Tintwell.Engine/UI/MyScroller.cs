@@ -94,7 +94,8 @@ public sealed class MyScroller : Component, IBeginDragHandler, IDragHandler, IEn
         gatherTouchMove(ToViewUnits(e.delta));
         if (startBounceBackIfNeeded()) return;
         Vector2 v = calculateTouchMoveVelocity();
-        if (!equalZero(v)) startInertiaScroll(v);
+        // Calm motion: the list stops where the drag let it go.
+        if (!equalZero(v) && !Accessibility.CalmMotion) startInertiaScroll(v);
     }
 
     /// <summary>
@@ -177,6 +178,16 @@ public sealed class MyScroller : Component, IBeginDragHandler, IDragHandler, IEn
     public void moveInnerContainer(Vector2 delta, bool canStartBounceBack) =>
         setInnerContainerPosition(getInnerContainerPosition() + flattenVectorByDirection(delta));
 
+    /// <summary>Moves the content at once by up to <paramref name="delta"/>, kept in bounds; false when it could not move at all.</summary>
+    public bool ScrollBy(Vector2 delta)
+    {
+        stopAutoScroll();
+        Vector2 flat = flattenVectorByDirection(delta);
+        Vector2 before = getInnerContainerPosition();
+        moveInnerContainer(flat + getHowMuchOutOfBoundary(flat), false);
+        return !equalZero(getInnerContainerPosition() - before);
+    }
+
     public void startAutoScroll(Vector2 delta, float timeInSec, bool attenuated)
     {
         _wheelGliding = false;
@@ -189,6 +200,15 @@ public sealed class MyScroller : Component, IBeginDragHandler, IDragHandler, IEn
         _autoScrollAccumulatedTime = 0f;
         _autoScrollBraking = false;
         _autoScrollBrakingStartPosition = Vector2.Zero;
+        // Calm motion: the glide is over before it starts, bounce-back included.
+        if (Accessibility.CalmMotion)
+        {
+            _autoScrolling = false;
+            _wheelGliding = false;
+            Vector2 end = flat + getHowMuchOutOfBoundary(flat);
+            moveInnerContainer(end, false);
+            return;
+        }
 
         Vector2 now = getHowMuchOutOfBoundary(Vector2.Zero);
         if (!equalZero(now))

@@ -5,7 +5,7 @@ public sealed class PointerEventData
 {
     public Vector2 position { get; internal set; }
 
-    /// <summary>Screen movement since the previous pointer event.</summary>
+    /// <summary>Screen movement since the previous pointer event; for the drag's beginning and its first drag event, since the press.</summary>
     public Vector2 delta { get; internal set; }
 
     public Vector2 pressPosition { get; internal set; }

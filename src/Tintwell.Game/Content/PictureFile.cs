@@ -19,6 +19,9 @@ public sealed partial class PictureFile
     /// <summary>More triangles than any picture of the game has by far; a larger count is a broken file, refused before allocating.</summary>
     public const int MaxTriangles = 100_000;
 
+    /// <summary>The longest file the most triangles make; a longer one is not read.</summary>
+    public const int MaxFileBytes = HeaderSize + MaxTriangles * TriangleRecordSize;
+
     public float Width;
     public float Height;
     public float bgColorR;

@@ -35,10 +35,7 @@ public sealed class DrawModeInfo : Component
         AppendGrouped(_strBuilder, money);
         moneyFull?.SetText(_strBuilder);
 
-        _strBuilder.Clear();
-        _strBuilder.Append('$');
-        Utils.AppendMoneyString(_strBuilder, money);
-        moneyShort?.SetText(_strBuilder);
+        Utils.SetMoneyText(moneyShort, _strBuilder, money);
     }
 
     /// <summary>The "##,#" format: rounded half away from zero, grouped as the current culture groups, no digits for 0.</summary>

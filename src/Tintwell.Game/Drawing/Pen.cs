@@ -196,6 +196,8 @@ public sealed class Pen : Component
         Vector2 p0 = tip + o * w * 0.5f;
         Vector2 p1 = p0 + _curLine.dir * step;
         float increment = doubleSpeed ? 0.25f : 1f;
+        // Calm motion keeps a quarter of the sparks.
+        if (Accessibility.CalmMotion) increment *= 4f;
         var random = RandomSource.Current;
         float size = 2f / k;
         for (float s = 0f; s < step; s += increment)

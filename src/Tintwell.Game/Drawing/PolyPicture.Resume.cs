@@ -16,22 +16,18 @@ public sealed partial class PolyPicture
     public void KeepProgress(UserProgress store)
     {
         if (PicDef == null || drawMode != Mode.DrawMode) return;
-        int n = PictureTriangles.Count, done = 0;
-        // Kept between autosaves: only the text the store holds is new each time.
-        if (_keptBits.Length != (n + 7) / 8) _keptBits = new byte[(n + 7) / 8];
-        var bits = _keptBits;
-        Array.Clear(bits);
-        for (int i = 0; i < n; i++)
-        {
-            if (!PictureTriangles[i].IsDone) continue;
-            bits[i >> 3] |= (byte)(1 << (i & 7));
-            done++;
-        }
+        int n = PictureTriangles.Count, done = DoneCount;
         if (Completed || done == 0 || done == n)
         {
             ForgetProgress(store, PicDef);
             return;
         }
+        // Kept between autosaves: only the text the store holds is new each time.
+        if (_keptBits.Length != (n + 7) / 8) _keptBits = new byte[(n + 7) / 8];
+        var bits = _keptBits;
+        Array.Clear(bits);
+        for (int i = 0; i < n; i++)
+            if (PictureTriangles[i].IsDone) bits[i >> 3] |= (byte)(1 << (i & 7));
         store.StringKeys[PicDef._ResumeKey] = Convert.ToBase64String(bits);
         store.setDoubleForKey(PicDef._ResumeWidthKey, Width);
         store.setDoubleForKey(PicDef._ResumePartKey, done / (double)n);

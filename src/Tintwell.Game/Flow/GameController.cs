@@ -54,6 +54,9 @@ public sealed partial class GameController : Component, IDrawingPause, ISellFlow
     public MissionsList? missionsList;
     public Booster? _currentBoosterOffer;
 
+    /// <summary>The screens that show, the last shown on top; set in the scene.</summary>
+    public ScreenStack Screens = new();
+
     bool _kitWasInitialized;
 
     /// <summary>0 with no picture loaded, else the picture's place in the catalogue counted from 1.</summary>
@@ -78,7 +81,8 @@ public sealed partial class GameController : Component, IDrawingPause, ISellFlow
     {
         var hud = HUD.Instance!;
         hud.home.Init();
-        if (UserProgress.Instance.DrawnPictures != 0) OpenHome(true);
+        if (OfferedPicture() is { } offered) ShowOffered(offered);
+        else if (UserProgress.Instance.DrawnPictures != 0) OpenHome(true);
         else StartLevelFromHome(Levels.Instance.GetPictureDefByIndex(0)!, false);
         dailyReward?.ShowIfNeeded();
         OnApplicationPause(false);
@@ -117,7 +121,7 @@ public sealed partial class GameController : Component, IDrawingPause, ISellFlow
     }
 
     /// <summary>Drawing runs only while the drawing interface and the picture show and no screen that pauses it covers them.</summary>
-    bool ComputeDoNotDraw(HUD hud) => !(Shown(hud.drawUI) && Shown(picture.Node)) || ScreenOrder.PausesDrawing(this, hud);
+    bool ComputeDoNotDraw(HUD hud) => !(Shown(hud.drawUI) && Shown(picture.Node)) || Screens.PausesDrawing;
 
     static bool Shown(Node? node) => node != null && node.ActiveInHierarchy;
 
@@ -153,6 +157,12 @@ public sealed partial class GameController : Component, IDrawingPause, ISellFlow
 
     public void OnBackClickInLevelUI()
     {
+        // A finished picture is sold, not left: Back skips its sweep to the offer.
+        if (HUD.Instance?.sellPicture is { IsSweeping: true } sell)
+        {
+            sell.SkipSweep();
+            return;
+        }
         VeyKit.trackLevelFailed(picture.PicDef?.IndexInGame ?? 0, 0);
         picture.KeepProgress(UserProgress.Instance);
         UserProgress.Instance.SaveToDisk();
@@ -192,6 +202,7 @@ public sealed partial class GameController : Component, IDrawingPause, ISellFlow
         {
             GameTime.timeScale = 0f;
             store.LastClosedTime = Clock.UtcNow;
+            if (store.LastClosedTime > store.AwayCountedUntil) store.AwayCountedUntil = store.LastClosedTime;
             picture.KeepProgress(store);
             store.SaveToDisk();
             return;
@@ -199,10 +210,15 @@ public sealed partial class GameController : Component, IDrawingPause, ISellFlow
         GameTime.timeScale = 1f;
         if (store.LastClosedTime > DateTime.MinValue)
         {
-            double seconds = (Clock.UtcNow - store.LastClosedTime).TotalSeconds;
+            // A clock wound back between runs moved the close time back: the time up to the latest
+            // moment already paid for is not away time a second time.
+            var now = Clock.UtcNow;
+            var from = store.LastClosedTime > store.AwayCountedUntil ? store.LastClosedTime : store.AwayCountedUntil;
+            double seconds = Math.Max(0, (now - from).TotalSeconds);
             GameLog.Write(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Resume {0} secs", seconds));
             HUD.Instance?.awayPopup?.Show((float)seconds);
             store.LastClosedTime = DateTime.MinValue;
+            if (now > store.AwayCountedUntil) store.AwayCountedUntil = now;
             store.SaveToDisk();
         }
     }

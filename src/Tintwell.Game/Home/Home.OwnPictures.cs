@@ -48,9 +48,7 @@ public sealed partial class Home
         {
             var old = ownPack;
             // The pool must let go of the old slots before they go.
-            iconsPool.levelsPlaceholders.RemoveAll(p => p.picDef?.IsOwn == true);
-            foreach (var icon in iconsPool._levelIcons)
-                if (icon.placeholer?.picDef?.IsOwn == true) icon.placeholer = null;
+            iconsPool.RemovePlaceholders(p => p.picDef?.IsOwn == true);
             packPlaceholders.Remove(old);
             addPictureCard?.Node.SetParent(Node);
             old.Node.Destroy();

@@ -170,10 +170,7 @@ public sealed partial class Home : Component
     {
         if (money == null || Math.Abs(m - _displayedMoney) < 1) return;
         _displayedMoney = m;
-        _moneyText.Clear();
-        _moneyText.Append('$');
-        Utils.AppendMoneyString(_moneyText, m);
-        money.SetText(_moneyText);
+        Utils.SetMoneyText(money, _moneyText, m);
     }
 
     public void Show(bool gotoUndonePicture)
@@ -289,7 +286,6 @@ public sealed partial class Home : Component
         unlockedCelebration?.SetActive(false);
     }
 
-    // The crystal counter stays in sight over the settings panel, as the rest of the header does under its dim.
     public void OnSettigns() => settings?.SetActive(true);
 
     public void OnCloseSettigns()

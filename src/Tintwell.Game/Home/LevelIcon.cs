@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tintwell.Audio;
 using Tintwell.Content;
 using Tintwell.Engine;
 using Tintwell.Publisher;
@@ -10,7 +11,7 @@ namespace Tintwell.Home;
 /// empty-picture image with the picture's number, a lock with the pictures still to complete, or a
 /// video mark. A tap views a completed picture, starts an open one, or asks for a video first.
 /// </summary>
-public sealed class LevelIcon : Component, IPointerClickHandler
+public sealed class LevelIcon : Component, IPointerClickHandler, IFocusable
 {
     public Image? frame;
     public Image? icon;
@@ -137,11 +138,20 @@ public sealed class LevelIcon : Component, IPointerClickHandler
         if (_def == null) return;
         if (frame == null || !frame.rectTransform.ScreenPointToLocal(screenPosition, out _)) return;
         var def = _def;
-        if (IsCompleted(def)) StartViewlevel();
+        // A tile sounds as a button does: the tick when it opens something, the refusal when it is locked.
+        if (IsCompleted(def))
+        {
+            GameSounds.Play(GameSounds.Button);
+            StartViewlevel();
+        }
         else if (!IsRefused(def) && Home.TotalCompletedPictures < def.UnlockAfterSoldNumber)
+        {
+            GameSounds.Play(GameSounds.Unaffordable);
             Platform.Notices.Toast(LockedReason(def.UnlockAfterSoldNumber - Home.TotalCompletedPictures));
+        }
         else if (!IsRefused(def))
         {
+            GameSounds.Play(GameSounds.Button);
             if (!def.UnlockedWithRewarded || def.IsStarted) StartDrawlevel();
             else
                 VeyKit.showRewarded(VeyKitApp.ADPLACE_REWARDED_UNLOCK_PICTURE, ok =>

@@ -7,7 +7,10 @@ namespace Tintwell.Home;
 /// <summary>
 /// A few real picture icons for the whole home list: every frame each icon whose slot left the screen
 /// takes the first visible empty slot (at most one fruitless search a frame), the rest are parked far
-/// away, and the single locked-pack card moves onto the locked pack on screen. Saved images are
+/// away, and the single locked-pack card moves onto the locked pack on screen. The search touches
+/// only the slots on screen: slots registered one after another under one parent form a run laid out
+/// along one axis, and a run is skipped whole or bisected to its first slot on screen, so its cost
+/// does not grow with the pictures off screen. Saved images are
 /// decoded when an icon first shows them and kept in a bounded cache, so memory stays flat however
 /// many pictures are finished; with <see cref="DecodeInBackground"/> they are decoded on a worker, and
 /// an icon shows its image once it arrives.
@@ -22,7 +25,7 @@ public sealed class LevelIconsPool : Component
     public int PoolSize = 12;
     public List<LevelIcon> _levelIcons = new();
     public LockedPackIcon? _packIcon;
-    public List<LevelPlaceholder> levelsPlaceholders = new();
+    readonly List<SlotRun> _runs = new();
     public List<PackPlaceholder> packIconsPlaceholders = new();
     /// <summary>Pack images kept decoded: the few packs on and near the screen, with their empty pictures.</summary>
     public const int CachedPackImages = 16;
@@ -87,7 +90,28 @@ public sealed class LevelIconsPool : Component
         var def = placeholder.picDef;
         if (DecodeInBackground && def != null && def.DrawnCount > 0 && Loader.Requested < CachedImages / 2 && def.ThumbnailExists)
             Loader.Request(def.ThumbnailPath, now: false);
-        levelsPlaceholders.Add(placeholder);
+        if (_runs.Count == 0 || !_runs[^1].TryAdd(placeholder)) _runs.Add(new SlotRun(placeholder));
+    }
+
+    readonly List<PackPlaceholder> _packs = new();
+
+    /// <summary>A pack whose rows of slots the pool shows as they come on screen.</summary>
+    public void RegisterPack(PackPlaceholder pack)
+    {
+        if (!_packs.Contains(pack)) _packs.Add(pack);
+    }
+
+    /// <summary>How many slots are registered.</summary>
+    public int SlotCount => _runs.Sum(r => r.Slots.Count);
+
+    /// <summary>Lets go of the slots <paramref name="match"/> picks (about to be destroyed); the icons on them are freed.</summary>
+    public void RemovePlaceholders(Predicate<LevelPlaceholder> match)
+    {
+        _packs.RemoveAll(p => p.slots.Exists(match));
+        foreach (var run in _runs) run.Slots.RemoveAll(match);
+        _runs.RemoveAll(r => r.Slots.Count == 0);
+        foreach (var icon in _levelIcons)
+            if (icon.placeholer != null && match(icon.placeholer)) icon.placeholer = null;
     }
 
     // Pack images are decoded when a card first shows them: most packs are never on screen in a run.
@@ -192,10 +216,10 @@ public sealed class LevelIconsPool : Component
     public Sprite? GetPackEmptySprite(PicturesPack pack) => CachePacked(pack.EmptyLevelResourceKey);
 
     /// <summary>The first registered slot with no icon that is active and on screen, or null.</summary>
-    public LevelPlaceholder? GetPlaceholderForIcon(LevelPlaceholder? curPlaceholder)
+    public LevelPlaceholder? GetPlaceholderForIcon()
     {
-        foreach (var p in levelsPlaceholders)
-            if (!p.isFilledWithIcon && p.Node.ActiveInHierarchy && p.rectTransform.IsVisibleOnScreen()) return p;
+        foreach (var run in _runs)
+            if (run.FirstFree() is { } p) return p;
         return null;
     }
 
@@ -208,6 +232,8 @@ public sealed class LevelIconsPool : Component
 
     public override void Update()
     {
+        // The rows come on screen before the icons look for their slots there.
+        foreach (var pack in _packs) pack.ShowRowsOnScreen();
         TakeDecodedImages();
         if (_refusedShown != levels.BrokenPictures.Count)
         {
@@ -220,7 +246,7 @@ public sealed class LevelIconsPool : Component
             icon.IsUsed = icon.placeholer != null && icon.placeholer.rectTransform.IsVisibleOnScreen();
             if (!icon.IsUsed && searching)
             {
-                var found = GetPlaceholderForIcon(icon.placeholer);
+                var found = GetPlaceholderForIcon();
                 searching = false;
                 if (found != null && found.picDef != null)
                 {
@@ -245,5 +271,51 @@ public sealed class LevelIconsPool : Component
             if (_packIcon.Node.Position != target) _packIcon.Node.Position = target;
         }
         else if (_packIcon.Node.ActiveSelf) _packIcon.Node.SetActive(false);
+    }
+
+    /// <summary>
+    /// Slots under one parent in the order they were registered. While their centres step one way
+    /// along the screen's height and they share one size (a list's rows), the slots on screen are one
+    /// stretch of the run, found by bisection; any other run is searched slot by slot.
+    /// </summary>
+    sealed class SlotRun
+    {
+        public readonly List<LevelPlaceholder> Slots = new();
+        readonly Node? _parent;
+        readonly Vector2 _size;
+        int _direction; // the sign of the step in local height from one slot to the next, 0 while all are level
+        bool _ordered = true;
+
+        public SlotRun(LevelPlaceholder first)
+        {
+            _parent = first.Node.Parent;
+            _size = first.rectTransform.sizeDelta;
+            Slots.Add(first);
+        }
+
+        /// <summary>Takes <paramref name="p"/> when it shares the run's parent; false otherwise.</summary>
+        public bool TryAdd(LevelPlaceholder p)
+        {
+            if (p.Node.Parent != _parent || _parent == null) return false;
+            float step = p.Node.LocalPosition.Y - Slots[^1].Node.LocalPosition.Y;
+            int sign = Math.Sign(step);
+            if (p.rectTransform.sizeDelta != _size) _ordered = false;
+            else if (sign != 0 && _direction != 0 && sign != _direction) _ordered = false;
+            else if (sign != 0) _direction = sign;
+            Slots.Add(p);
+            return true;
+        }
+
+        public LevelPlaceholder? FirstFree()
+        {
+            if (_parent != null && !_parent.ActiveInHierarchy) return null;
+            var (first, last) = _ordered ? ScreenSpan.Of(Slots, static p => p.rectTransform) : (0, Slots.Count - 1);
+            for (int i = first; i <= last; i++)
+            {
+                var p = Slots[i];
+                if (!p.isFilledWithIcon && p.Node.ActiveInHierarchy && p.rectTransform.IsVisibleOnScreen()) return p;
+            }
+            return null;
+        }
     }
 }

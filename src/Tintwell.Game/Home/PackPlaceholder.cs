@@ -7,7 +7,9 @@ namespace Tintwell.Home;
 /// <summary>
 /// One pack of the home list: its title and either one empty slot per picture (a free or bought pack)
 /// or the single locked slot the locked-pack icon sits on (a paid pack still to buy). The slots are
-/// laid out here in a grid of <see cref="Columns"/>.
+/// laid out here in a grid of <see cref="Columns"/>. The slots sit in blocks of
+/// <see cref="BlockRows"/> rows, and only the blocks on and next to the screen are active, so a pack
+/// of thousands of pictures costs the frame (its hover test, its draw list) what a few rows cost.
 /// </summary>
 public sealed class PackPlaceholder : Component
 {
@@ -30,6 +32,15 @@ public sealed class PackPlaceholder : Component
 
     public static string PlaceholderName(PicturesPack pack) => "place_for_pack_" + pack.Key;
 
+    /// <summary>Rows of slots in one block: about a screen's height, so one block on each side covers a frame's scroll.</summary>
+    public const int BlockRows = 4;
+
+    /// <summary>The slots, one per picture in the pack's order.</summary>
+    public readonly List<LevelPlaceholder> slots = new();
+
+    readonly List<RectTransform> _blocks = new();
+    int _shownFirst, _shownLast = -1;
+
     public void InitWithPack(PicturesPack p)
     {
         if (pack == p) return;
@@ -38,13 +49,22 @@ public sealed class PackPlaceholder : Component
         if (title != null) title.text = TitleOf(p);
         var template = levels.GetChild(0);
         for (int i = levels.ChildCount - 1; i > 0; i--) levels.GetChild(i).Destroy();
+        slots.Clear();
+        _blocks.Clear();
+        _shownFirst = 0;
+        _shownLast = -1;
+        const int perBlock = BlockRows * Columns;
         for (int i = 0; i < p.Pics.Count; i++)
         {
-            var clone = template.Clone(levels);
+            if (i % perBlock == 0) _blocks.Add(Block(_blocks.Count, Math.Min(BlockRows, (p.Pics.Count - i + Columns - 1) / Columns)));
+            var clone = template.Clone(_blocks[^1].Node);
             clone.SetActive(true);
-            clone.RectTransform!.anchoredPosition = CellPosition(i);
-            clone.GetComponent<LevelPlaceholder>()!.InitWithPictureDef(p.Pics[i]);
+            clone.RectTransform!.anchoredPosition = CellPosition(i % perBlock);
+            var slot = clone.GetComponent<LevelPlaceholder>()!;
+            slot.InitWithPictureDef(p.Pics[i]);
+            slots.Add(slot);
         }
+        pool?.RegisterPack(this);
         template.SetParent(null);
         template.Destroy();
         int rows = (p.Pics.Count + extraCells + Columns - 1) / Columns;
@@ -84,6 +104,39 @@ public sealed class PackPlaceholder : Component
         float x = (col - (Columns - 1) / 2f) * (CellSize + CellSpacing);
         float y = -(row * (CellSize + CellSpacing) + CellSize / 2f);
         return new Vector2(x, y);
+    }
+
+    /// <summary>An inactive block of <paramref name="rows"/> rows, the <paramref name="index"/>th from the top; its slots lie from its top middle as a pack's do.</summary>
+    RectTransform Block(int index, int rows)
+    {
+        var block = new Node("Rows" + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        block.SetActive(false);
+        var rt = block.AddComponent<RectTransform>();
+        float height = rows * (CellSize + CellSpacing);
+        // Pivoted on its centre, as the screen tests of the icon pool read an element.
+        rt.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(Columns * (CellSize + CellSpacing), height),
+            new Vector2(0f, -index * BlockRows * (CellSize + CellSpacing) - height / 2f));
+        block.SetParent(levels, worldPositionStays: false);
+        return rt;
+    }
+
+    /// <summary>
+    /// Activates the blocks on screen and one on each side of them, and deactivates the others that
+    /// were shown; the blocks are found by bisection, so the cost does not grow with the pack.
+    /// </summary>
+    public void ShowRowsOnScreen()
+    {
+        int first = 0, last = -1;
+        if (levels.ActiveInHierarchy && _blocks.Count > 0)
+        {
+            var (start, end) = ScreenSpan.Of(_blocks, static b => b);
+            if (start <= end) { first = Math.Max(0, start - 1); last = Math.Min(_blocks.Count - 1, end + 1); }
+        }
+        for (int i = _shownFirst; i <= _shownLast; i++)
+            if (i < first || i > last) _blocks[i].Node.SetActive(false);
+        for (int i = first; i <= last; i++)
+            if (!_blocks[i].Node.ActiveSelf) _blocks[i].Node.SetActive(true);
+        (_shownFirst, _shownLast) = (first, last);
     }
 
     public bool isLocked() => pack != null && pack.CrystalsPrice > 0 && !pack.IsUnlocked;

@@ -18,6 +18,8 @@ public sealed class SettingsPanel : Component
     public SettingsSlider? musicSlider;
     public SettingsSwitch? muteSwitch;
     public SettingsSwitch? fullScreenSwitch;
+    public SettingsSwitch? calmMotionSwitch;
+    public Text? textSizeText;
 
     float _lastSample = float.NegativeInfinity;
 
@@ -37,7 +39,13 @@ public sealed class SettingsPanel : Component
         }
     }
 
-    public override void OnEnable() => Refresh();
+    public override void OnEnable()
+    {
+        Localization.Changed += ShowTextSize;
+        Refresh();
+    }
+
+    public override void OnDisable() => Localization.Changed -= ShowTextSize;
 
     /// <summary>Shows the settings as they are (the window may have gone full screen by its key meanwhile).</summary>
     public void Refresh()
@@ -47,7 +55,33 @@ public sealed class SettingsPanel : Component
         musicSlider?.Show(Settings.MusicVolume);
         muteSwitch?.Show(Settings.Muted);
         fullScreenSwitch?.Show(Settings.FullScreen);
+        calmMotionSwitch?.Show(Accessibility.CalmMotion);
+        ShowTextSize();
     }
+
+    /// <summary>The text size row: the next of the sizes, round to the first; every text takes it at once.</summary>
+    public void OnTextSize()
+    {
+        Settings.TextSize = PlayerSettings.NextTextSize(Settings.TextSize);
+        Settings.ApplyTextSize();
+        ShowTextSize();
+        Save();
+    }
+
+    /// <summary>The calm motion switch: from now on the player's choice, whatever the desktop prefers.</summary>
+    public void OnCalmMotion()
+    {
+        Settings.CalmMotion = !Accessibility.CalmMotion;
+        Accessibility.CalmMotion = Settings.CalmMotion.Value;
+        calmMotionSwitch?.Show(Accessibility.CalmMotion);
+        Save();
+    }
+
+    void ShowTextSize()
+    {
+        if (textSizeText != null) textSizeText.text = Localization.Format("SETTINGS_TEXT_SIZE_VALUE", Settings.TextSize);
+    }
+
 
     public void OnSoundVolume(float v)
     {

@@ -98,23 +98,38 @@ public sealed class OwnPictures
         return Append(name);
     }
 
-    /// <summary>The source file's name and the import time kept beside a picture; null where unknown.</summary>
+    /// <summary>Two short lines; a longer file is not a picture's info.</summary>
+    public const int MaxInfoBytes = 16 * 1024;
+
+    /// <summary>
+    /// The source file's name and the import time kept beside a picture; null where unknown. A file
+    /// that is not two such lines, or not a regular file at all, is logged once and gives nulls.
+    /// </summary>
     public static (string? Source, DateTime? Time) ReadInfo(string path)
     {
         string? source = null;
         DateTime? time = null;
-        try
+        byte[]? bytes;
+        try { bytes = DataFile.Read(path, MaxInfoBytes); }
+        catch (BadDataFile e)
         {
-            foreach (string line in File.ReadLines(path))
-            {
-                int eq = line.IndexOf('=');
-                if (eq < 0) continue;
-                string key = line[..eq], value = line[(eq + 1)..];
-                if (key == "source") source = value;
-                else if (key == "time" && DateTime.TryParse(value, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t)) time = t.ToUniversalTime();
-            }
+            if (e.TooLong) DataFile.LogOnce(path, e.Message + "; not used");
+            else DataFile.SetAside(path, e.Message);
+            return (null, null);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return (null, null); }
+        if (bytes == null) return (null, null);
+        bool malformed = false;
+        foreach (string line in Encoding.UTF8.GetString(bytes).Split('\n'))
+        {
+            if (line.Length == 0) continue;
+            int eq = line.IndexOf('=');
+            string key = eq < 0 ? "" : line[..eq], value = eq < 0 ? "" : line[(eq + 1)..].TrimEnd('\r');
+            if (key == "source") source = value;
+            else if (key == "time" && DateTime.TryParse(value, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t)) time = t.ToUniversalTime();
+            else malformed = true;
+        }
+        if (malformed || time == null) DataFile.LogOnce(path, "not a picture's source and time lines; the picture is ordered by its file's time");
         return (source, time);
     }
 

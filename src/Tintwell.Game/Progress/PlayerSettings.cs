@@ -5,7 +5,8 @@ namespace Tintwell.Progress;
 
 /// <summary>
 /// The player's settings, kept apart from the progress in <c>DIR/settings.json</c>: the two
-/// volumes (0..1), mute, full screen, music in the background and the language. A file that cannot
+/// volumes (0..1), mute, full screen, music in the background, the language, the text size and calm
+/// motion. A file that cannot
 /// be read or is not a settings object gives the defaults; a value of the wrong type or out of
 /// range keeps its default. Either way the game says so in one log line and never fails.
 /// </summary>
@@ -18,6 +19,9 @@ public sealed class PlayerSettings
 
     public const float DefaultSoundVolume = 0.8f;
     public const float DefaultMusicVolume = 0.5f;
+
+    /// <summary>The text sizes the player can choose, in percent.</summary>
+    public static readonly int[] TextSizes = [100, 125, 150];
 
     /// <summary>The settings of this run, loaded with the session; defaults until then.</summary>
     public static PlayerSettings Current { get; set; } = new();
@@ -33,13 +37,44 @@ public sealed class PlayerSettings
     /// <summary>The language the player chose (a language tag such as "de" or "pt-BR"), or null to follow the system.</summary>
     public string? Language { get; set; }
 
+    /// <summary>Every text's size in percent, one of <see cref="TextSizes"/>.</summary>
+    public int TextSize { get; set; } = 100;
+
+    /// <summary>
+    /// Calm motion as the player chose it (no shake, no glides or bounce, fewer particles), or null
+    /// while they have not chosen: the desktop's own preference holds then.
+    /// </summary>
+    public bool? CalmMotion { get; set; }
+
+    /// <summary>Whether motion is calmed now: the player's choice, else the desktop's preference (null when unreadable), else not.</summary>
+    public bool CalmMotionWith(bool? desktopPrefersCalm) => CalmMotion ?? desktopPrefersCalm ?? false;
+
+    /// <summary>The text size after <paramref name="size"/> in <see cref="TextSizes"/>, round to the first.</summary>
+    public static int NextTextSize(int size)
+    {
+        int i = Array.IndexOf(TextSizes, size);
+        return TextSizes[(i + 1) % TextSizes.Length];
+    }
+
     /// <summary>The settings in <c>settings.json</c> of <paramref name="dataDir"/>; defaults when it is missing or bad.</summary>
     public static PlayerSettings Load(string dataDir)
     {
         string path = Path.Combine(dataDir, FileName);
         var settings = new PlayerSettings();
         byte[]? bytes;
-        try { bytes = ReadBounded(path); }
+        // Never more than the limit read, so a huge or endless file (a device) costs nothing.
+        try { bytes = DataFile.Read(path, MaxFileBytes); }
+        catch (BadDataFile e) when (e.TooLong)
+        {
+            GameLog.Write($"Settings file larger than {MaxFileBytes} bytes; using the defaults");
+            return settings;
+        }
+        catch (BadDataFile e)
+        {
+            // A pipe, a device or a folder at the name goes out of the way, so the next save can write the file.
+            DataFile.SetAside(path, e.Message);
+            return settings;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             GameLog.Write($"Settings not read ({e.Message}); using the defaults");
@@ -49,11 +84,6 @@ public sealed class PlayerSettings
         {
             // No file is as good as one holding the defaults: nothing to write until something changes.
             settings._saved = settings.Snapshot();
-            return settings;
-        }
-        if (bytes.Length > MaxFileBytes)
-        {
-            GameLog.Write($"Settings file larger than {MaxFileBytes} bytes; using the defaults");
             return settings;
         }
         try
@@ -76,17 +106,6 @@ public sealed class PlayerSettings
         return settings;
     }
 
-    /// <summary>At most one byte more than the limit, so a huge or endless file (a device) is never read whole; null when missing.</summary>
-    static byte[]? ReadBounded(string path)
-    {
-        if (!File.Exists(path)) return null;
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 4096);
-        var buffer = new byte[MaxFileBytes + 1];
-        int total = 0, read;
-        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
-        return buffer[..total];
-    }
-
     List<string> Read(JsonElement root)
     {
         var rejected = new List<string>();
@@ -96,6 +115,8 @@ public sealed class PlayerSettings
         FullScreen = Flag(root, "full_screen", rejected);
         MusicInBackground = Flag(root, "music_in_background", rejected);
         Language = LanguageTag(root, rejected);
+        TextSize = TextSizeIn(root, rejected);
+        CalmMotion = OptionalFlag(root, "calm_motion", rejected);
         return rejected;
     }
 
@@ -115,6 +136,23 @@ public sealed class PlayerSettings
         return false;
     }
 
+    static int TextSizeIn(JsonElement root, List<string> rejected)
+    {
+        if (!root.TryGetProperty("text_size", out var v)) return 100;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int size) && Array.IndexOf(TextSizes, size) >= 0) return size;
+        rejected.Add("text_size");
+        return 100;
+    }
+
+    /// <summary>True, false, or null (written or missing) for "not chosen".</summary>
+    static bool? OptionalFlag(JsonElement root, string name, List<string> rejected)
+    {
+        if (!root.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return null;
+        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+        rejected.Add(name);
+        return null;
+    }
+
     static string? LanguageTag(JsonElement root, List<string> rejected)
     {
         if (!root.TryGetProperty("language", out var v) || v.ValueKind == JsonValueKind.Null) return null;
@@ -130,7 +168,7 @@ public sealed class PlayerSettings
     string? _saved;
 
     /// <summary>What the file holds when it says exactly these settings.</summary>
-    string Snapshot() => FormattableString.Invariant($"{SoundVolume:0.###}|{MusicVolume:0.###}|{Muted}|{FullScreen}|{MusicInBackground}|{Language}");
+    string Snapshot() => FormattableString.Invariant($"{SoundVolume:0.###}|{MusicVolume:0.###}|{Muted}|{FullScreen}|{MusicInBackground}|{Language}|{TextSize}|{CalmMotion}");
 
     /// <summary>Writes the settings unless the file already holds them (as loaded or last saved).</summary>
     public bool SaveIfChanged(string dataDir) => Snapshot() == _saved || Save(dataDir);
@@ -152,6 +190,9 @@ public sealed class PlayerSettings
                 json.WriteBoolean("music_in_background", MusicInBackground);
                 if (Language is { } language) json.WriteString("language", language);
                 else json.WriteNull("language");
+                json.WriteNumber("text_size", TextSize);
+                if (CalmMotion is { } calm) json.WriteBoolean("calm_motion", calm);
+                else json.WriteNull("calm_motion");
                 json.WriteEndObject();
             }, keepBackup: false);
             _saved = Snapshot();
@@ -163,6 +204,9 @@ public sealed class PlayerSettings
             return false;
         }
     }
+
+    /// <summary>Hands the text size to every interface text.</summary>
+    public void ApplyTextSize() => Accessibility.TextScale = TextSize / 100f;
 
     /// <summary>Hands the volumes and mute to the host's sound.</summary>
     public void ApplyVolumes() => Platform.Audio.SetVolumes(SoundVolume, MusicVolume, Muted);

@@ -15,6 +15,9 @@ public sealed partial class UserProgress
     /// </summary>
     public string? SavingBlocked { get; private set; }
 
+    /// <summary>The text key saying <see cref="SavingBlocked"/> in the player's words.</summary>
+    public string? SavingBlockedKey { get; private set; }
+
     /// <summary>
     /// The store in <paramref name="path"/>, or a new empty one when there is none. An unreadable
     /// save is renamed aside (".unreadable-" and the UTC time) and its backup, when that reads, is
@@ -42,6 +45,7 @@ public sealed partial class UserProgress
             if (fromBackup != null) GameLog.Write("Save file read from the backup");
             var blocked = fromBackup ?? new UserProgress();
             blocked.SavingBlocked = reason;
+            blocked.SavingBlockedKey = SaveTrouble.SaveIsFolder;
             return blocked;
         }
         if (main.Problem == SaveProblem.Missing) return new UserProgress();
@@ -56,13 +60,13 @@ public sealed partial class UserProgress
             if (mainKept) TryCopy(backup, path);
             GameLog.Write("Save file restored from the backup");
             Platform.Notices.Toast(Localization.Get("TOAST_SAVE_RESTORED"));
-            if (!mainKept) previous.Store.SavingBlocked = "the unreadable save file could not be kept aside";
+            if (!mainKept) (previous.Store.SavingBlocked, previous.Store.SavingBlockedKey) = ("the unreadable save file could not be kept aside", SaveTrouble.NotKeptAside);
             return previous.Store;
         }
 
         var fresh = new UserProgress();
         bool backupKept = previous.Problem == SaveProblem.Missing || KeepAside(backup);
-        if (!mainKept || !backupKept) fresh.SavingBlocked = "an unreadable save file could not be kept aside";
+        if (!mainKept || !backupKept) (fresh.SavingBlocked, fresh.SavingBlockedKey) = ("an unreadable save file could not be kept aside", SaveTrouble.NotKeptAside);
         else Platform.Notices.Toast(Localization.Get("TOAST_SAVE_KEPT_ASIDE"));
         return fresh;
     }
@@ -88,7 +92,7 @@ public sealed partial class UserProgress
 
     static void TryCopy(string from, string to)
     {
-        if (AtomicFile.TryRead(from) is not { } bytes || !AtomicFile.TryWrite(to, bytes))
+        if (AtomicFile.TryRead(from, MaxSaveFileBytes) is not { } bytes || !AtomicFile.TryWrite(to, bytes))
             GameLog.Write("Backup restored in memory only; it stays as " + Path.GetFileName(from));
     }
 
@@ -102,11 +106,7 @@ public sealed partial class UserProgress
             try
             {
                 if (Directory.Exists(path)) return new(null, SaveProblem.IsFolder, "a folder");
-                if (!File.Exists(path)) return new(null, SaveProblem.Missing, "");
-                using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-                if (file.Length > MaxSaveFileBytes) return new(null, SaveProblem.Unreadable, $"{file.Length} bytes, larger than any save");
-                var data = new byte[file.Length];
-                file.ReadExactly(data);
+                if (DataFile.Read(path, MaxSaveFileBytes) is not { } data) return new(null, SaveProblem.Missing, "");
                 return SaveFileReader.TryRead(data, out var loaded)
                     ? new(loaded, SaveProblem.None, "")
                     : new(null, SaveProblem.Unreadable, "not a save of this game, or damaged");

@@ -34,7 +34,7 @@ public sealed partial class SellPicture
 
         // The full image is read and decoded while the icon flies up, and taken after the flight.
         string path = picDef.IconPath;
-        var loading = Task.Run(() => PngCodec.TryDecode(AtomicFile.TryRead(path)));
+        var loading = Task.Run(() => PngCodec.TryDecode(AtomicFile.TryRead(path, Utils.MaxTextureFileBytes)));
 
         Tween.Move(CompletedImage.Node, CompletedImageInSellScreenPos, 0.2f).SetEase(Ease.OutBack);
         Tween.Scale(CompletedImage.Node, Vector3.One, 0.2f).SetEase(Ease.OutBack);

@@ -230,9 +230,15 @@ public sealed partial class GameScene
     /// The crystal counter of the home header. It lies above the missions popup in the canvas, so
     /// the crystals the missions pay are seen landing; the home screen shows and hides it with itself.
     /// </summary>
-    static void BuildCrystalsBar(Node canvas, Tintwell.Home.Home home, MissionsList missions)
+    /// <summary>
+    /// The crystal counter in the home header, right above the header and the pack strip: the home
+    /// screen's own panels (settings, the unlock question) and every screen and popup above home dim
+    /// it with the rest of the header.
+    /// </summary>
+    static void BuildCrystalsBar(Tintwell.Home.Home home, MissionsList missions)
     {
-        var bar = Child(canvas, "CrystalsBar", active: false);
+        var bar = Child(home.Node, "CrystalsBar");
+        bar.SiblingIndex = home.Node.Find("PackBar")!.SiblingIndex + 1;
         Fill(bar);
         var pill = Child(bar, "Crystals");
         Box(pill, V(0f, 1f), V(230, 100), V(585, -HomeHeaderHeight / 2f));
@@ -264,16 +270,16 @@ public sealed partial class GameScene
     const float SettingsCardWidth = 900f;
 
     /// <summary>
-    /// The settings panel: the sound and music sliders, the mute and full-screen switches, then the
-    /// vibration button and OK. The rows stack from the title down; a new row is one more
+    /// The settings panel: the sound and music sliders, the mute and full-screen switches, the
+    /// language and text size rows, the calm motion switch, then the vibration button and OK. The rows stack from the title down; a new row is one more
     /// <see cref="SettingsRow"/> and the card grows to hold it.
     /// </summary>
     static void BuildSettings(Tintwell.Home.Home home)
     {
-        const int rows = 5;
+        const int rows = 7;
         var (panel, card) = DimmedCard(home.Node, "Settings", "Card", V(SettingsCardWidth, 200 + rows * SettingsRowHeight + 370));
         home.settings = panel;
-        Localized(TextAt(card, "Title", "", 68, Ink, V(0.5f, 1f), V(700, 100), V(0, -95)), "SETTINGS_TITLE");
+        Title(Localized(TextAt(card, "Title", "", 68, Ink, V(0.5f, 1f), V(700, 100), V(0, -95)), "SETTINGS_TITLE"));
 
         var settings = panel.AddComponent<SettingsPanel>();
         settings.soundSlider = SettingsSliderRow(SettingsRow(card, "Sound", "SETTINGS_SOUND", 0));
@@ -288,6 +294,12 @@ public sealed partial class GameScene
         var language = SettingsRow(card, "Language", "SETTINGS_LANGUAGE", 4);
         PressButton(language, 0.97f).onClick.AddListener(home, h => h.OnLanguage());
         home.languageText = TextAt(language, "Value", "", 46, Accent, V(1f, 0.5f), V(340, 110), V(-200, 0), TextAnchor.MiddleRight);
+        var textSize = SettingsRow(card, "TextSize", "SETTINGS_TEXT_SIZE", 5);
+        PressButton(textSize, 0.97f).onClick.AddListener(settings, p => p.OnTextSize());
+        settings.textSizeText = TextAt(textSize, "Value", "", 46, Accent, V(1f, 0.5f), V(340, 110), V(-200, 0), TextAnchor.MiddleRight);
+        var calm = SettingsRow(card, "CalmMotion", "SETTINGS_CALM_MOTION", 6);
+        settings.calmMotionSwitch = SettingsSwitchRow(calm);
+        calm.GetComponent<Button>()!.onClick.AddListener(settings, p => p.OnCalmMotion());
 
         var vibro = Child(card, "Vibration");
         Box(vibro, V(0.5f, 0f), V(700, 120), V(0, 260));
@@ -384,7 +396,7 @@ public sealed partial class GameScene
         Box(picture, V(0.5f, 1f), V(600, 360), V(0, -230));
         home.unlockImage = Image(picture, Color.White, 36);
         home.unlockImage.preserveAspect = true;
-        home.unlockTitle = TextAt(card, "Title", "", 56, Ink, V(0.5f, 1f), V(740, 80), V(0, -470));
+        home.unlockTitle = Title(TextAt(card, "Title", "", 56, Ink, V(0.5f, 1f), V(740, 80), V(0, -470)));
         home.unlockTitle.bestFit = true;
 
         var price = Child(card, "Price");
@@ -421,7 +433,7 @@ public sealed partial class GameScene
         Box(picture, V(0.5f, 0f), V(600, 360), V(0, 210));
         home.unlockedImage = Image(picture, Color.White, 36);
         home.unlockedImage.preserveAspect = true;
-        Localized(TextAt(node, "Title", "", 64, Accent, V(0.5f, 1f), V(640, 90), V(0, -75)), "UNLOCKED");
+        Title(Localized(TextAt(node, "Title", "", 64, Accent, V(0.5f, 1f), V(640, 90), V(0, -75)), "UNLOCKED"));
         home.unlockedCelebration = node;
     }
 

@@ -22,7 +22,7 @@ public sealed partial class GameScene
         var content = Child(list.Node, "Content");
         Box(content, V(0.5f, 0.5f), V(940, 1260), V(0, 0));
         Image(content, CardWhite, 56, raycast: true);
-        Localized(TextAt(content, "Title", "", 64, Ink, V(0.5f, 1f), V(860, 110), V(0, -90)), "MISSIONS_TITLE");
+        Title(Localized(TextAt(content, "Title", "", 64, Ink, V(0.5f, 1f), V(860, 110), V(0, -90)), "MISSIONS_TITLE"));
 
         list.MissionNodes = new MissionNode[3];
         for (int i = 0; i < 3; i++) list.MissionNodes[i] = BuildMissionNode(content, i);

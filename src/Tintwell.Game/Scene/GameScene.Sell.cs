@@ -39,7 +39,7 @@ public sealed partial class GameScene
         var frame = Child(sell.Node, "Frame");
         Rect(frame, V(0.5f, 0.5f), V(CompletedSide + 70, CompletedSide + 200), CompletedCenter + V(0, 50));
         Image(frame, Color.White, 56);
-        Localized(Text(frame, "Title", "", 72, Ink, V(0.5f, 1f), V(700, 100), V(0, -62)), "SELL_FINISHED");
+        Title(Localized(Text(frame, "Title", "", 72, Ink, V(0.5f, 1f), V(700, 100), V(0, -62)), "SELL_FINISHED"));
         sell.Frame = frame;
 
         var picture = Child(sell.Node, "CompletedImage");
@@ -136,7 +136,7 @@ public sealed partial class GameScene
         Rect(content, V(0.5f, 0.5f), V(860, 760), V(0, 60));
         Image(content, Color.White, 56, raycast: true);
         IconImage(content, "Star", "ui/star", V(170, 170), V(0, 230));
-        Localized(Text(content, "Title", "", 70, Ink, V(0.5f, 0.5f), V(800, 100), V(0, 80)), "RATE_TITLE");
+        Title(Localized(Text(content, "Title", "", 70, Ink, V(0.5f, 0.5f), V(800, 100), V(0, 80)), "RATE_TITLE"));
         Localized(Text(content, "Message", "", 44, Muted, V(0.5f, 0.5f), V(780, 80), V(0, -10)), "RATE_MESSAGE");
         var button = Child(content, "Rate");
         Rect(button, V(0.5f, 0.5f), V(560, 150), V(0, -150));

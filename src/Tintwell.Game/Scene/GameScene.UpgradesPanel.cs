@@ -57,6 +57,13 @@ public sealed partial class GameScene
         Rect(pill, V(0.5f, 0f), V(230, 62), V(0, 36));
         node.pill = Image(pill, PricePill, 32);
         node.price = Text(pill, "Price", "", 38, Ink, V(0.5f, 0.5f), V(230, 62), V(0, 0));
+        // The digit that buys it, in the top-left corner while the keyboard is in use.
+        var hint = Child(template, "KeyHint", active: false);
+        Rect(hint, V(0f, 1f), V(52, 52), V(40, -40));
+        Image(hint, new Color(1f, 1f, 1f, 0.9f), 26);
+        Text(hint, "Label", "", 34, Ink, V(0.5f, 0.5f), V(52, 52), V(0, 0));
+        template.AddComponent<ShownWithKeyboard>().target = hint;
+
         var feedback = template.AddComponent<ScaleButton>();
         feedback.PressedScale = new System.Numerics.Vector3(0.95f, 0.95f, 1f);
         feedback.HoverScale = new System.Numerics.Vector3(1.03f, 1.03f, 1f);

@@ -32,19 +32,25 @@ public sealed class GameSession : IDisposable
     /// <summary>Sets up the services for <paramref name="options"/> and builds the scene; the game starts on the first step.</summary>
     public static GameSession Start(GameOptions options)
     {
-        string? cannotWrite = AtomicFile.CannotWriteIn(options.DataDir);
+        string? cannotWrite = AtomicFile.CannotWriteIn(options.DataDir, out var writeProblem);
         Platform.PersistentDataPath = options.DataDir;
+        GameLog.ToConsole = options.LogToConsole;
+        DataFile.ResetLog();
+        GameLog.OpenFile(Path.Combine(options.DataDir, "tintwell.log"));
+        // The folders kept inside the data folder are the player's own: a link or another user's folder there is set aside.
+        DataFile.OwnFolder(new KitPaths(options.DataDir).Folder, create: false);
+        DataFile.OwnFolder(Path.Combine(options.DataDir, Tintwell.Import.OwnPictures.FolderName), create: false);
         Platform.TemporaryCachePath = PrivateTemporaryFolder.Prepare(options.DataDir);
         if (options.AssetsDir != null) Platform.Resources = new FolderResources(options.AssetsDir);
         Localization.Reset();
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
         RandomSource.Current = new SystemRandomSource(options.Seed);
-        GameLog.ToConsole = options.LogToConsole;
         Home.LevelIconsPool.DecodeInBackground = options.DecodeImagesInBackground;
-        GameLog.OpenFile(Path.Combine(options.DataDir, "tintwell.log"));
         var settings = PlayerSettings.Current = PlayerSettings.Load(options.DataDir);
         settings.ApplyVolumes();
         if (settings.FullScreen != Platform.Display.FullScreen) Platform.Display.FullScreen = settings.FullScreen;
+        Accessibility.CalmMotion = settings.CalmMotionWith(Platform.Display.PrefersCalmMotion);
+        settings.ApplyTextSize();
         Audio.GameSounds.Reset();
         // This run's language, else the player's choice, else the system's.
         Localization.Language = options.Language ?? Localization.Match(settings.Language) ?? Localization.FromSystem();
@@ -69,7 +75,10 @@ public sealed class GameSession : IDisposable
         if (session.CannotSave is { } reason)
         {
             GameLog.Write($"Progress cannot be saved in {options.DataDir}: {reason}");
-            Platform.Notices.Pin(Localization.Format("TOAST_PROGRESS_CANNOT_BE_SAVED", reason));
+            string words = cannotWrite != null ? SaveTrouble.KeyOf(writeProblem ?? WriteProblem.Other) : UserProgress.Instance.SavingBlockedKey ?? SaveTrouble.KeyOf(WriteProblem.Other);
+            Platform.Notices.Pin(SaveTrouble.CannotBeSaved(words));
+            // One notice says it for the run: the saves that fail after it add none.
+            UserProgress.Instance.CannotSaveTold = true;
         }
         return session;
     }

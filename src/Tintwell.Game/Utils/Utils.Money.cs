@@ -45,6 +45,19 @@ public static partial class Utils
         builder.Append(buffer[..WriteMoneyString(value, buffer)]);
     }
 
+    /// <summary>
+    /// Shows "$" and <see cref="getMoneyString"/> in <paramref name="text"/>, built in
+    /// <paramref name="scratch"/> so a refresh allocates nothing: the one writer of the home header's
+    /// money and the drawing screen's short money.
+    /// </summary>
+    public static void SetMoneyText(Engine.Text? text, System.Text.StringBuilder scratch, double value)
+    {
+        scratch.Clear();
+        scratch.Append('$');
+        AppendMoneyString(scratch, value);
+        text?.SetText(scratch);
+    }
+
     // The largest quotient (about 5.4e295 in "MB") fits easily: 296 digits plus a separator and a suffix.
     const int MoneyTextCapacity = 340;
 

@@ -40,7 +40,9 @@ public sealed class FontBakeTests : IDisposable
     public void The_committed_fallback_atlases_hold_what_the_texts_use_as_baking_them_now_makes(string package, string name, string languages)
     {
         string ttf = Path.Combine(Packages, package, "600SemiBold", name + ".ttf");
-        Assert.True(File.Exists(ttf), $"{ttf} is missing: run npm ci in tools/fonts");
+        // The pinned font packages come with `npm ci` in tools/fonts; a clone with only the .NET SDK skips this, CI requires it.
+        ReleasePublish.Require(File.Exists(ttf) ? null : $"{ttf} is missing: run npm ci in tools/fonts",
+            "TINTWELL_REQUIRE_FONT_TESTS", "the font bake tests are");
         var resources = Platform.Resources;
         Platform.Resources = new FolderResources(Path.Combine(RepoPaths.Root, "assets"));
         try

@@ -46,14 +46,15 @@ public sealed class HomeWindowTests : IDisposable
         WindowEnvironment.RequireWindow("xdotool", "bash", "import");
         string data = Path.Combine(_dir, "data");
         PrepareReturningPlayer(data, 0);
-        // A slow drag (held still before release, so no fling) of 200 pixels up, then screenshots.
+        // A slow drag (held still before release, so no fling) of 200 pixels up in 5-pixel steps, so
+        // the drag threshold is crossed between two moves, then screenshots.
         RunAtHome(data, 900, """
             import -window "$wid" "$shots/before.png"
             xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT / 2))
             xdotool click 5; frames 60
             import -window "$wid" "$shots/wheel.png"
             xdotool mousedown 1; sleep 0.1
-            for i in $(seq 1 20); do xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT / 2 - i * 10)); sleep 0.03; done
+            for i in $(seq 1 40); do xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT / 2 - i * 5)); sleep 0.02; done
             sleep 0.7; xdotool mouseup 1; frames 30
             import -window "$wid" "$shots/drag.png"
             """);

@@ -21,6 +21,8 @@ public sealed class UpgradeStripInputTests : IDisposable
     [InlineData("wheel", 450, 800, 2, -100)]
     [InlineData("drag", 540, 960, -200, -200)]
     [InlineData("drag", 450, 800, -200, -200)]
+    // Moves of 4 px: the drag begins between two of them and still keeps up with the pointer.
+    [InlineData("fine-drag", 540, 960, -100, -100)]
     // At 10 frames a second: notches 20 ms apart, several inside one frame, each still counts; a
     // drag's moves between two frames add up to the whole way.
     [InlineData("wheel-burst", 540, 960, 2, -120, 10)]
@@ -52,8 +54,9 @@ public sealed class UpgradeStripInputTests : IDisposable
               frames $((fps * 3))
               import -window "$wid" "$after"
             else
+              steps=10; [ "$gesture" = fine-drag ] && steps=25
               xdotool mousedown 1; sleep 0.1
-              for i in $(seq 1 10); do xdotool mousemove "$((cx + amount * i / 10))" "$cy"; sleep 0.03; done
+              for i in $(seq 1 "$steps"); do xdotool mousemove "$((cx + amount * i / steps))" "$cy"; sleep 0.03; done
               frames $((fps * 6 / 10))
               import -window "$wid" "$after"
               xdotool mouseup 1

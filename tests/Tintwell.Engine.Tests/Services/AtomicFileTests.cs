@@ -29,7 +29,7 @@ public sealed class AtomicFileTests : IDisposable
         var seen = new List<string>();
         while (!writers.All(w => w.IsCompleted))
         {
-            byte[]? read = AtomicFile.TryRead(path);
+            byte[]? read = AtomicFile.TryRead(path, a.Length);
             if (read == null) continue;
             bool whole = read.Length == a.Length && (read.All(x => x == 'a') || read.All(x => x == 'b'));
             if (!whole) seen.Add($"{read.Length} bytes");

@@ -46,8 +46,10 @@ public sealed partial class GameLogFileTests : IDisposable
     [Fact]
     public void A_log_that_cannot_be_opened_is_reported_and_nothing_throws()
     {
-        string path = Path.Combine(_dir, "tintwell.log");
-        Directory.CreateDirectory(path);
+        // A file where the log's folder should be: nothing can be made inside it.
+        string blocked = Path.Combine(_dir, "data");
+        File.WriteAllText(blocked, "a file");
+        string path = Path.Combine(blocked, "tintwell.log");
 
         Assert.NotNull(GameLog.OpenFile(path));
         GameLog.Write("still here");

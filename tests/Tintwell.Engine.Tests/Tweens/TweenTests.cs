@@ -32,6 +32,27 @@ public class TweenTests
     };
 
     [Theory]
+    [InlineData("OutBack", "OutSine")]
+    [InlineData("OutElastic", "OutSine")]
+    [InlineData("InBack", "InSine")]
+    [InlineData("Linear", "Linear")]
+    public void Calm_motion_takes_the_bounce_out_of_overshooting_curves(string asked, string used)
+    {
+        Accessibility.CalmMotion = true;
+        try
+        {
+            var node = new Node("n");
+            _scene.Add(node);
+            var tween = Tween.Scale(node, Vector3.One * 2f, 1f).SetEase(Curve(asked));
+            Assert.Same(Curve(used), tween.Easing);
+        }
+        finally
+        {
+            Accessibility.CalmMotion = false;
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(Curves))]
     public void Curves_start_at_0_end_at_1_and_pass_their_midpoint(string name, float half)
     {

@@ -32,7 +32,11 @@ public sealed class MyScrollerTests : IDisposable
         _scene.Step(Dt);
     }
 
-    public void Dispose() => GameTime.timeScale = 1f;
+    public void Dispose()
+    {
+        GameTime.timeScale = 1f;
+        Accessibility.CalmMotion = false;
+    }
 
     float X => _content.anchoredPosition.X;
 
@@ -56,14 +60,21 @@ public sealed class MyScrollerTests : IDisposable
 
     void Frames(int n) { for (int i = 0; i < n; i++) _scene.Step(Dt); }
 
-    [Fact]
-    public void A_slow_drag_moves_with_the_finger_and_stops_on_release()
+    // The threshold only tells a drag from a tap: once the drag starts the content has come the
+    // whole way from the press, however small the pointer's steps (a mouse sends one per pixel).
+    [Theory]
+    [InlineData(1, 20)]
+    [InlineData(2, 10)]
+    [InlineData(4, 40)]
+    [InlineData(9, 3)]
+    [InlineData(30, 1)]
+    public void A_slow_drag_moves_with_the_finger_from_the_press_and_stops_on_release(int step, int steps)
     {
-        Drag(new Vector2(-4, 0), 40, release: false);
+        Drag(new Vector2(-step, 0), steps, release: false);
         float during = X;
-        Assert.InRange(during, -300 - 160, -300 - 120); // the part after the drag threshold
+        Assert.Equal(-300f - step * steps, during, 3);
         Frames(35); // hold still for over half a second: no fling
-        _scene.Events.Release(Center + new Vector2(-160, 0));
+        _scene.Events.Release(Center + new Vector2(-step * steps, 0));
         Frames(30);
         Assert.Equal(during, X);
     }
@@ -138,6 +149,25 @@ public sealed class MyScrollerTests : IDisposable
         for (int i = 0; i < 20; i++) { _scene.Events.Scroll(new Vector2(0, -1)); Frames(20); }
         Assert.Equal(-300f - 900f, X, 2);
         Assert.False(_scroller.isOutOfBoundary());
+    }
+
+    [Fact]
+    public void With_calm_motion_a_notch_jumps_its_step_and_a_flick_stops_where_it_was_let_go()
+    {
+        Accessibility.CalmMotion = true;
+        _scene.Events.MoveTo(Center);
+        _scene.Events.Scroll(new Vector2(0, -1));
+        Frames(1);
+        Assert.Equal(-300f - MyScroller.WheelStep, X, 2);
+
+        Drag(new Vector2(-40, 0), 5);
+        float released = X;
+        Frames(60);
+        Assert.Equal(released, X, 2);
+        // Past the end, the content is put back in bounds at once rather than bouncing.
+        for (int i = 0; i < 12; i++) _scene.Events.Scroll(new Vector2(0, -1));
+        Frames(1);
+        Assert.Equal(-300f - 900f, X, 2);
     }
 
     // Notches all inside one frame, or each while the last still glides: every one moves a whole step.

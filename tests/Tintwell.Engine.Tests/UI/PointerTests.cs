@@ -100,7 +100,7 @@ public class PointerTests
         events.Release(Centre + new Vector2(70, 0));
         _ui.Scene.Step(1 / 60f);
 
-        Assert.Equal(["list:begin", "list:drag 25", "list:drag 40", "list:end"], _log);
+        Assert.Equal(["list:begin", "list:drag 30", "list:drag 40", "list:end"], _log); // the first drag from the press
         Assert.Equal(new Vector2(610, 960), Input.PointerPosition);
 
         // Pressing on the list itself and releasing elsewhere is not a click either.

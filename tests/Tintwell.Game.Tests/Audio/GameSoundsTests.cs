@@ -1,4 +1,5 @@
 using Tintwell.Audio;
+using Tintwell.Content;
 using Tintwell.Economy;
 using Tintwell.Engine;
 using Tintwell.Flow;
@@ -41,6 +42,87 @@ public sealed class GameSoundsTests
 
         Assert.Equal((1, 0), (Upgrades.Instance.Pens.CurrentLevel, Upgrades.Instance.Speed.CurrentLevel));
         Assert.Equal((1, 1, 0), (Played(sounds, GameSounds.UpgradeBought), Played(sounds, GameSounds.Unaffordable), Played(sounds, GameSounds.Button)));
+    }
+
+    /// <summary>Enter as the window sends it: a shown popup's main button, else the screen's own Enter.</summary>
+    static void Enter(HomeFixture h)
+    {
+        if (!DefaultButton.PressTopmost(h.Game.Session.Scene)) ScreenKeys.Enter();
+        h.Step(1);
+    }
+
+    static void Esc(HomeFixture h)
+    {
+        ScreenKeys.Escape();
+        h.Step(1);
+    }
+
+    static RectTransform Named(HomeFixture h, string name) => HUD.Instance!.Node.FindDeepChild(name)!.RectTransform!;
+
+    static void OpenSettings(HomeFixture h) => h.Click(Named(h, "SettingsButton"));
+
+    static void OpenMissions(HomeFixture h) => h.Click(Named(h, "MissionsButton"));
+
+    static void OpenPicture(HomeFixture h)
+    {
+        GameController.Instance!.StartLevelFromHome(Levels.Instance.GetPictureDefByIndex(0)!, false);
+        h.Step(30);
+    }
+
+    static void TapFirstTile(HomeFixture h)
+    {
+        var tile = h.Home.Node.FindDeepChild(Levels.Instance.GetPictureDefByIndex(0)!.Name)!.GetComponent<Tintwell.Home.LevelIcon>()!;
+        h.Click(tile.frame!.rectTransform);
+    }
+
+    // How a control is reached, how it is pressed, how many ticks that makes, and the screen it leads to.
+    public static TheoryData<string, int, string> Controls => new()
+    {
+        { "settings OK tapped", 1, "home" },
+        { "settings closed by Esc", 1, "home" },
+        { "settings closed by Enter", 1, "home" },
+        { "missions OK tapped", 1, "home" },
+        { "missions closed by Esc", 1, "home" },
+        { "missions closed by Enter", 1, "home" },
+        { "picture tile tapped", 1, "drawing" },
+        { "next picture by Enter", 1, "drawing" },
+        { "back button tapped", 1, "home" },
+        { "back by Esc", 1, "home" },
+        { "Esc at home with nothing open", 0, "home" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Controls))]
+    public void Every_control_that_acts_ticks_once_whichever_way_it_is_pressed(string control, int ticks, string screen)
+    {
+        var sounds = Platform.UseRecordingServices();
+        // Past the upgrade hint, which would take the back button's tap.
+        using var h = new HomeFixture(prepareStore: () =>
+        {
+            UserProgress.Instance.setIntForKey("brushes2", 1);
+            UserProgress.Instance.setIntForKey("speed2", 1);
+        });
+        (Action<HomeFixture> reach, Action<HomeFixture> press) = control switch
+        {
+            "settings OK tapped" => (OpenSettings, x => x.Click(Named(x, "Close"))),
+            "settings closed by Esc" => (OpenSettings, Esc),
+            "settings closed by Enter" => (OpenSettings, Enter),
+            "missions OK tapped" => (OpenMissions, x => x.Click(Named(x, "OK"))),
+            "missions closed by Esc" => (OpenMissions, Esc),
+            "missions closed by Enter" => (OpenMissions, Enter),
+            "picture tile tapped" => (_ => { }, TapFirstTile),
+            "next picture by Enter" => (_ => { }, Enter),
+            "back button tapped" => (OpenPicture, x => x.ClickAt(HUD.Instance!.levelHUD!.Find("BackButton")!.RectTransform!.WorldRect.center)),
+            "back by Esc" => ((Action<HomeFixture>)OpenPicture, (Action<HomeFixture>)Esc),
+            _ => ((Action<HomeFixture>)(_ => { }), (Action<HomeFixture>)Esc),
+        };
+        reach(h);
+        h.Step(40); // past any opening animation
+        int before = Played(sounds, GameSounds.Button);
+        press(h);
+        h.Step(40);
+        Assert.Equal(screen, TopScreen.Name());
+        Assert.Equal(ticks, Played(sounds, GameSounds.Button) - before);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public class ResumeTests
         game.Step();
         GameController.Instance!.StartLevelFromHome(Second, false);
         var picture = GameController.Instance.picture;
-        game.StepUntil(() => picture.PictureTriangles.Count(t => t.IsDone) >= 60);
+        game.StepUntil(() => picture.DoneCount >= 60);
         return (game, picture);
     }
 

@@ -22,8 +22,8 @@ public class HomeScreenTests
         // The player's own pictures come last, after the catalogue.
         Assert.Equal(packs.Select(p => "place_for_pack_" + p.Key).Append("place_for_pack_my_pictures"), h.Home.allPacks.Children.Select(c => c.Name));
         var pack5 = Pack(h.Home, "pack5");
-        Assert.Equal(24, pack5.levels.ChildCount);
-        Assert.Equal(Levels.Instance.GetPackByKey("pack5")!.Pics.Select(p => "place_for_" + p.Name), pack5.levels.Children.Select(c => c.Name));
+        Assert.Equal(Levels.Instance.GetPackByKey("pack5")!.Pics.Select(p => "place_for_" + p.Name), pack5.slots.Select(s => s.Node.Name));
+        Assert.All(pack5.slots, s => Assert.Same(s, pack5.levels.FindDeepChild(s.Node.Name)!.GetComponent<LevelPlaceholder>()));
         // The packs are stacked without overlap, from the top down.
         var tops = h.Home.packPlaceholders.Select(p => p.Node.RectTransform!.anchoredPosition.Y).ToList();
         for (int i = 1; i < tops.Count; i++)
@@ -91,6 +91,74 @@ public class HomeScreenTests
         h.Game.Restart();
         Assert.True(Levels.Instance.GetPackByKey("zodiac")!.IsUnlocked);
         Assert.Equal(0, UserProgress.Instance.Crystals);
+    }
+
+    // Whatever lies over home dims the crystal counter with the rest of the header: its white pill,
+    // drawn through the CPU rasteriser, is as dark as the money card beside it.
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("unlock question")]
+    [InlineData("missions")]
+    [InlineData("view")]
+    public void The_crystal_counter_lies_under_the_dim_of_whatever_opens_over_home(string over)
+    {
+        using var h = new HomeFixture(() =>
+        {
+            UserProgress.Instance.Crystals = 500;
+            UserProgress.Instance.setIntForKey(Levels.Instance.GetPictureDefByIndex(0)!.Name + "_sold2", 1);
+        });
+        Engine.Screen.SetSize(270, 480); // a small screen keeps the CPU rendering quick
+        h.Step(2);
+        var shot = new RenderTexture(Engine.Screen.width, Engine.Screen.height);
+        (Color crystals, Color money) Shoot()
+        {
+            CpuRasterizer.RenderInterface(h.Game.Session.Scene, shot);
+            // Just inside each pill's left end, clear of its icon and text.
+            Color At(Node node)
+            {
+                var r = node.RectTransform!.WorldRect;
+                return shot.GetPixel((int)(r.xMin + 4), (int)r.center.Y);
+            }
+            return (At(HUD.Instance!.Node.FindDeepChild("CrystalsBar")!.Find("Crystals")!), At(h.Home.Node.FindDeepChild("PackBar")!.Find("Money")!));
+        }
+        var (crystalsBefore, moneyBefore) = Shoot();
+        Assert.True(crystalsBefore.r > 0.9f && moneyBefore.r > 0.9f, $"{crystalsBefore} {moneyBefore}");
+
+        switch (over)
+        {
+            case "settings": h.Click(h.Home.Node.FindDeepChild("SettingsButton")!.RectTransform!); break;
+            case "unlock question":
+                BringIntoView(h, Pack(h.Home, "zodiac").lockedPackPlaceholder);
+                h.Click(h.Home.iconsPool._packIcon!.Node.RectTransform!);
+                Assert.True(h.Home.IsAskingUnlock);
+                break;
+            case "missions": GameController.Instance!.missionsList!.Show(Vector3.Zero, false); break;
+            case "view": HUD.Instance!.sellPicture!.ShowAsViewScreen(Levels.Instance.GetPictureDefByIndex(0)!); break;
+        }
+        h.Step(60);
+        var (crystals, money) = Shoot();
+        Assert.True(money.r < 0.8f, $"{over} does not cover the money card: {money}");
+        Assert.True(MathF.Abs(crystals.r - money.r) < 0.05f, $"{over}: the crystal counter shows {crystals}, the money card beside it {money}");
+    }
+
+    // Toasts start below every shown title: the missions opened by a pack's refusal have their title
+    // lower than the 230 units where toasts began, and the report follows the screens.
+    [Fact]
+    public void The_titles_on_screen_tell_how_far_down_toasts_must_start()
+    {
+        using var h = new HomeFixture();
+        Assert.Equal(0f, TopScreen.TitlesBottom()); // home has no title
+        GameController.Instance!.missionsList!.Show(System.Numerics.Vector3.Zero, false);
+        h.Step(60);
+        var title = GameController.Instance.missionsList.Node.FindDeepChild("Title")!.RectTransform!.WorldRect;
+        float titleBottom = (Engine.Screen.height - title.yMin) / Engine.Screen.height * 1920f;
+        float titleTop = (Engine.Screen.height - title.yMax) / Engine.Screen.height * 1920f;
+        Assert.True(titleTop < 230 + 150 && titleBottom > 230, $"the title ({titleTop}..{titleBottom}) lies where the first toast was drawn");
+        Assert.Equal(titleBottom, TopScreen.TitlesBottom(), 0.5f);
+
+        ScreenKeys.Escape();
+        h.Step(60);
+        Assert.Equal(0f, TopScreen.TitlesBottom());
     }
 
     [Fact]
@@ -198,6 +266,22 @@ public class HomeScreenTests
         Assert.False(label.ActiveSelf);
     }
 
+    [Fact]
+    public void Only_the_rows_near_the_screen_are_active_and_every_slot_on_screen_is()
+    {
+        using var h = new HomeFixture();
+        // A locked pack shows its card, not its slots.
+        var slots = h.Home.packPlaceholders.Where(p => !p.isLocked()).SelectMany(p => p.slots).ToList();
+        foreach (int at in new[] { 0, slots.Count / 2, slots.Count - 1, slots.Count / 3 })
+        {
+            BringIntoView(h, slots[at].rectTransform);
+            Assert.All(slots.Where(s => s.rectTransform.IsVisibleOnScreen()), s => Assert.True(s.Node.ActiveInHierarchy, s.Node.Name));
+            // The screen shows about four rows: with a block of four rows on each side, at most four blocks of eight.
+            Assert.InRange(slots.Count(s => s.Node.ActiveInHierarchy), 1, 4 * PackPlaceholder.BlockRows * PackPlaceholder.Columns);
+            Assert.Contains(h.Home.iconsPool._levelIcons, i => i.IsUsed && i.placeholer == slots[at]);
+        }
+    }
+
     /// <summary>Scrolls the list, as a drag would, until <paramref name="element"/> is in the middle of the view.</summary>
     [Fact]
     public void A_locked_picture_says_how_many_more_pictures_open_it_when_clicked()
@@ -206,7 +290,7 @@ public class HomeScreenTests
         using var h = new HomeFixture();
         var pack = Levels.Instance.Packs.First(p => p.CrystalsPrice <= 0 && p.PicsToUnlock > 1);
         var place = Pack(h.Home, pack.Key);
-        BringIntoView(h, place.levels.Children[0].RectTransform!);
+        BringIntoView(h, place.slots[0].rectTransform);
         var icon = h.Home.iconsPool._levelIcons.Single(i => i.IsUsed && i._def == pack.Pics[0]);
         Assert.True(icon.locked!.Node.ActiveSelf);
         h.Click(icon.Node.RectTransform!);
@@ -251,7 +335,7 @@ public class HomeScreenTests
         h.Home.allPacks.RectTransform!.anchoredPosition = default;
         h.Home.GlideToNextPicture();
         h.Step(90);
-        var slot = Pack(h.Home, next.pack!.Key).levels.Children.Single(c => c.Name == "place_for_" + next.Name);
+        var slot = Pack(h.Home, next.pack!.Key).slots.Single(s => s.picDef == next).Node;
         var at = Utils.ElementToScreenSpace(slot.RectTransform!);
         float listTop = Utils.ElementToScreenSpace(h.Home.packStrip!.Node.RectTransform!).yMin;
         Assert.InRange(at.center.Y, 0f, listTop);

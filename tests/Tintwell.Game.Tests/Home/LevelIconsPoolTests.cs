@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tintwell.Content;
 using Tintwell.Engine;
 using Tintwell.Game.Tests.Economy;
@@ -113,6 +114,40 @@ public sealed class LevelIconsPoolTests : IDisposable
         Assert.All(_pool._levelIcons, i => Assert.False(i.IsUsed));
         Assert.Equal(_slots.Take(3), _pool._levelIcons.Select(i => i.placeholer));
         Assert.Equal(_slots[0].Node.Position, _pool._levelIcons[0].Node.Position);
+    }
+
+    /// <summary>
+    /// A second, long column after the first (the first scrolled away), its slots stepping down or,
+    /// shuffled, in no order: wherever it is scrolled the icons take the first visible slots, exactly
+    /// those a search through every slot finds.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(14_000f, false)]
+    [InlineData(59_000f, false)]
+    [InlineData(61_000f, false)] // the whole column above the screen
+    [InlineData(-3_000f, false)] // the whole column below it
+    [InlineData(14_000f, true)]
+    public void Icons_take_the_first_visible_slots_of_a_long_column_wherever_it_is_scrolled(float scrolled, bool shuffled)
+    {
+        _column.LocalPosition += new Vector3(0, 5000, 0);
+        var column = Child(_column.Parent!, "LongColumn", new Vector2(100, 1800), Vector2.Zero);
+        var pics = Levels.Instance.Packs.SelectMany(p => p.Pics).ToList();
+        var order = Enumerable.Range(0, 200).ToList();
+        if (shuffled) new Random(3).Shuffle(CollectionsMarshal.AsSpan(order));
+        var slots = new List<LevelPlaceholder>();
+        foreach (int i in order)
+        {
+            var placeholder = Child(column, "slot", new Vector2(300, 300), new Vector2(0, 750 - i * 300)).AddComponent<LevelPlaceholder>();
+            placeholder.pool = _pool;
+            placeholder.InitWithPictureDef(pics[slots.Count]);
+            slots.Add(placeholder);
+        }
+        column.LocalPosition += new Vector3(0, scrolled, 0);
+        Step();
+        var expected = slots.Where(p => p.rectTransform.IsVisibleOnScreen()).Take(3).ToList();
+        Assert.Equal(expected, slots.Where(p => p.isFilledWithIcon));
+        Assert.Equal(expected, _pool._levelIcons.Select(i => i.placeholer).Where(p => p != null && slots.Contains(p)));
     }
 
     [Fact]

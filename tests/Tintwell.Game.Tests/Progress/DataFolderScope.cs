@@ -9,7 +9,7 @@ namespace Tintwell.Game.Tests.Progress;
 
 /// <summary>
 /// A fresh persistent data folder for one test: the store, the upgrades and the missions are
-/// forgotten; the clock, the random source, the tuning values and the log are put back afterwards,
+/// forgotten and the texts are English; the clock, the random source, the tuning values and the log are put back afterwards,
 /// and the folder is deleted. Tests using it belong to the "store" collection.
 /// </summary>
 public sealed class DataFolderScope : IDisposable
@@ -33,6 +33,15 @@ public sealed class DataFolderScope : IDisposable
         UserProgress.ResetInstance();
         Upgrades.ResetInstance();
         DailyMissions.ResetInstance();
+        ForgetLanguage();
+    }
+
+    // The texts' language and the player's settings are still the process's: every scope starts and
+    // ends in English with default settings, so a test that plays in another language leaks nothing.
+    static void ForgetLanguage()
+    {
+        Localization.Language = "en";
+        PlayerSettings.Current = new();
     }
 
     public string Folder { get; }
@@ -61,6 +70,7 @@ public sealed class DataFolderScope : IDisposable
         GameLog.ToConsole = _previousConsole;
         RandomSource.Current = _previousRandom;
         Clock.Reset();
+        ForgetLanguage();
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
     }

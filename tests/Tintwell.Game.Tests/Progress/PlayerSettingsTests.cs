@@ -11,12 +11,14 @@ public sealed class PlayerSettingsTests
     public void Settings_written_are_the_settings_read_back()
     {
         using var scope = new DataFolderScope();
-        var written = new PlayerSettings { SoundVolume = 0.25f, MusicVolume = 0f, Muted = true, FullScreen = true, MusicInBackground = true, Language = "pt-BR" };
+        var written = new PlayerSettings { SoundVolume = 0.25f, MusicVolume = 0f, Muted = true, FullScreen = true, MusicInBackground = true, Language = "pt-BR", TextSize = 150, CalmMotion = false };
         Assert.True(written.Save(scope.Folder));
 
         var read = PlayerSettings.Load(scope.Folder);
 
         Assert.Equal((0.25f, 0f, true, true, true, "pt-BR"), (read.SoundVolume, read.MusicVolume, read.Muted, read.FullScreen, read.MusicInBackground, read.Language));
+        // A calm motion the player turned off stays off, whatever the desktop prefers.
+        Assert.Equal((150, false, false), (read.TextSize, read.CalmMotion, read.CalmMotionWith(true)));
         Assert.Empty(scope.Log);
         Assert.Equal([PlayerSettings.FileName], Directory.GetFiles(scope.Folder).Select(Path.GetFileName));
     }
@@ -28,6 +30,8 @@ public sealed class PlayerSettingsTests
         var read = PlayerSettings.Load(scope.Folder);
 
         Assert.Equal((PlayerSettings.DefaultSoundVolume, PlayerSettings.DefaultMusicVolume, false, null), (read.SoundVolume, read.MusicVolume, read.Muted, read.Language));
+        // Calm motion not chosen follows the desktop, off when the desktop says nothing.
+        Assert.Equal((100, (bool?)null, true, false), (read.TextSize, read.CalmMotion, read.CalmMotionWith(true), read.CalmMotionWith(null)));
         Assert.Empty(scope.Log);
     }
 
@@ -60,13 +64,14 @@ public sealed class PlayerSettingsTests
     {
         using var scope = new DataFolderScope();
         File.WriteAllText(Path.Combine(scope.Folder, PlayerSettings.FileName),
-            "{\"sound_volume\": 1.5, \"music_volume\": \"loud\", \"muted\": 1, \"full_screen\": true, \"language\": \"../../etc\", \"unknown\": {}}");
+            "{\"sound_volume\": 1.5, \"music_volume\": \"loud\", \"muted\": 1, \"full_screen\": true, \"language\": \"../../etc\", \"text_size\": 175, \"calm_motion\": \"yes\", \"unknown\": {}}");
 
         var read = PlayerSettings.Load(scope.Folder);
 
         Assert.Equal((PlayerSettings.DefaultSoundVolume, PlayerSettings.DefaultMusicVolume, false, true, null), (read.SoundVolume, read.MusicVolume, read.Muted, read.FullScreen, read.Language));
         string line = Assert.Single(scope.Log);
-        Assert.Contains("sound_volume, music_volume, muted, language", line);
+        Assert.Contains("sound_volume, music_volume, muted, language, text_size, calm_motion", line);
+        Assert.Equal((100, (bool?)null), (read.TextSize, read.CalmMotion));
     }
 
     [Fact]

@@ -161,6 +161,8 @@ public sealed class MissionCountingTests
     {
         using var scope = new DataFolderScope();
         using var culture = new CultureScope("en-US");
+        // The titles are the English texts, whatever language an earlier session left behind.
+        Engine.Localization.Language = "en";
         var m = new Mission("mission_1", UserProgress.Instance, Upgrades.Instance);
         m.InitMission(type, target, 10);
 

@@ -97,7 +97,7 @@ public sealed partial class DrawList
         // The characters, not the string: a text set from a reused buffer builds no string to be drawn.
         if (c.a <= 0f || t.Chars.IsEmpty || FontChain.Current is not { } font) return;
         if (_text?.Font != font) _text = new TextGeometry(font);
-        int atlases = _text.Place(t.Chars, rt.rect, t.fontSize, t.alignment, t.bestFit, t.lineSpacing, t.wrap);
+        int atlases = _text.Place(t.Chars, rt.rect, t.fontSize * Accessibility.TextScale, t.alignment, t.bestFit, t.lineSpacing, t.wrap);
         // One item per atlas the text's glyphs come from, each drawn with its own texture.
         for (int k = 0; k < font.Count; k++)
         {

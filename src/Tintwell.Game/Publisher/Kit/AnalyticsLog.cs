@@ -29,9 +29,8 @@ internal sealed class AnalyticsLog(KitPaths paths, long maxBytes, string install
         {
             Directory.CreateDirectory(paths.Folder);
             Rotate();
-            AtomicFile.RemoveLinkAt(paths.Analytics);
             // Unbuffered, so a refused write is seen here and the torn end can be cut off again.
-            using var fs = new FileStream(paths.Analytics, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            using var fs = DataFile.OpenOwn(paths.Analytics);
             WholeLine(fs, line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
@@ -52,7 +51,7 @@ internal sealed class AnalyticsLog(KitPaths paths, long maxBytes, string install
     void Rotate()
     {
         var info = new FileInfo(paths.Analytics);
-        if (info.Exists && info.Length >= maxBytes)
+        if (info.Exists && info.LinkTarget == null && info.Length >= maxBytes)
             File.Move(paths.Analytics, paths.AnalyticsPrevious, overwrite: true);
     }
 }

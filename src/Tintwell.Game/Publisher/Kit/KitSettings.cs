@@ -54,10 +54,10 @@ public sealed class KitSettings
 
     void ReadFile(string path)
     {
-        if (!File.Exists(path)) return;
+        if (DataFile.TryRead(path, RemoteConfigSource.MaxDownloadBytes) is not { } bytes) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return;
             var root = doc.RootElement;
             AppKey = Text(root, "app_key") ?? AppKey;

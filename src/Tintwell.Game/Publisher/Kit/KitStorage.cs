@@ -19,6 +19,9 @@ internal sealed class KitStorage
         public List<KitNotification> Notifications { get; set; } = new();
     }
 
+    /// <summary>Install id, consent and a few reminders: far less than this; a longer file is not the kit's.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     readonly string _path;
 
     KitStorage(string path, Data data) { _path = path; Values = data; }
@@ -28,7 +31,7 @@ internal sealed class KitStorage
     public static KitStorage Load(string path)
     {
         Data? data = null;
-        byte[]? bytes = AtomicFile.TryRead(path);
+        byte[]? bytes = AtomicFile.TryRead(path, MaxFileBytes);
         if (bytes != null)
         {
             try { data = JsonSerializer.Deserialize(bytes, KitJsonContext.Default.Data); }

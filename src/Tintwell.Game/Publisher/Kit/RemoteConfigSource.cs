@@ -45,18 +45,19 @@ internal static class RemoteConfigSource
 
     static byte[]? ReadCache(string path)
     {
-        try
+        try { return DataFile.Read(path, MaxDownloadBytes); }
+        catch (BadDataFile e) when (e.TooLong)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return null;
-            if (info.Length > MaxDownloadBytes)
-            {
-                GameLog.Write($"VeyKit: cache remote config ignored, {info.Length} bytes is over {MaxDownloadBytes}");
-                return null;
-            }
+            GameLog.Write($"VeyKit: cache remote config ignored, {e.Message}");
+            return null;
+        }
+        catch (BadDataFile e)
+        {
+            // The kit owns the name: a pipe or a device there goes, and the next download writes a file.
+            DataFile.SetAside(path, e.Message);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-        return AtomicFile.TryRead(path);
     }
 
     static byte[]? ReadPackaged(IResources resources)

@@ -1,0 +1,180 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using Microsoft.Win32.SafeHandles;
+
+namespace Tintwell.Engine;
+
+public static partial class DataFile
+{
+    /// <summary>What the operating system says stands behind an open handle.</summary>
+    public readonly record struct Status(bool Regular, bool Folder, string Kind, long Links, uint Owner);
+
+    /// <summary>
+    /// open(2) without blocking, then fstat(2) on the descriptor; on Windows the handle's file type.
+    /// Where the Unix stat layout is not known here, the path's own type is the best check there is.
+    /// </summary>
+    static class Native
+    {
+        public static SafeFileHandle Open(string path, bool write, bool noFollow, bool createNew = false)
+        {
+            if (OperatingSystem.IsWindows() || !Unix.Known)
+            {
+                if (!OperatingSystem.IsWindows() && Directory.Exists(path)) throw new BadDataFile(path, "a folder");
+                var mode = createNew ? FileMode.CreateNew : write ? FileMode.OpenOrCreate : FileMode.Open;
+                var handle = File.OpenHandle(path, mode, write ? FileAccess.ReadWrite : FileAccess.Read, FileShare.ReadWrite);
+                if (OperatingSystem.IsWindows() && Windows.GetFileType(handle.DangerousGetHandle()) != Windows.FileTypeDisk)
+                {
+                    handle.Dispose();
+                    throw new BadDataFile(path, "not a regular file");
+                }
+                return handle;
+            }
+            int flags = Unix.NonBlocking | (write ? Unix.ReadWrite | Unix.Create : 0) | (noFollow ? Unix.NoFollow : 0) | (createNew ? Unix.Exclusive : 0);
+            var opened = Unix.OpenChecked(path, flags);
+            var status = Unix.Stat(opened, path);
+            string? bad = !status.Regular ? status.Kind : write && status.Links > 1 ? $"a file with {status.Links} hard links" : null;
+            if (bad != null)
+            {
+                opened.Dispose();
+                throw new BadDataFile(path, bad);
+            }
+            return opened;
+        }
+    }
+
+    static class Windows
+    {
+        public const int FileTypeDisk = 1;
+
+        [DllImport("kernel32.dll")]
+        public static extern int GetFileType(nint handle);
+    }
+
+    internal static class Unix
+    {
+        const int SIfmt = 0xF000, SIfreg = 0x8000, SIfdir = 0x4000, SIfifo = 0x1000, SIfchr = 0x2000, SIfblk = 0x6000, SIfsock = 0xC000, SIflnk = 0xA000;
+        static readonly bool Mac = OperatingSystem.IsMacOS();
+        static readonly bool Arm = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm;
+
+        public static readonly int NonBlocking = Mac ? 0x4 | 0x20000 | 0x1000000 : 0x800 | 0x100 | 0x80000; // O_NONBLOCK | O_NOCTTY | O_CLOEXEC
+        public static readonly int ReadWrite = 2;
+        public static readonly int Create = Mac ? 0x200 : 0x40;
+        public static readonly int Exclusive = Mac ? 0x800 : 0x80;
+        public static readonly int NoFollow = Mac ? 0x100 : Arm ? 0x8000 : 0x20000;
+        public static readonly int DirectoryOnly = Mac ? 0x100000 : Arm ? 0x4000 : 0x10000;
+        public static readonly int LoopErrno = Mac ? 62 : 40;
+
+        /// <summary>Where st_mode, st_nlink and st_uid sit in struct stat (and st_nlink's width); Known is false where the layout is not known.</summary>
+        static readonly (int Mode, int Links, int LinkBytes, int Owner) Layout = Mac ? (4, 6, 2, 16) : !OperatingSystem.IsLinux() ? (-1, 0, 0, 0) : RuntimeInformation.ProcessArchitecture switch
+        {
+            Architecture.X64 => (24, 16, 8, 28),
+            Architecture.Arm64 or Architecture.RiscV64 or Architecture.LoongArch64 => (16, 20, 4, 24),
+            _ => (-1, 0, 0, 0),
+        };
+
+        public static bool Known => Layout.Mode >= 0;
+
+        public static SafeFileHandle OpenChecked(string path, int flags)
+        {
+            int fd = open(Encoding.UTF8.GetBytes(path + "\0"), flags, 0x1B6 /* 0666, less the umask */);
+            if (fd >= 0) return new SafeFileHandle(fd, ownsHandle: true);
+            int errno = Marshal.GetLastPInvokeError();
+            string message = Marshal.GetPInvokeErrorMessage(errno);
+            throw errno switch
+            {
+                2 => new FileNotFoundException(message, path),
+                20 => new DirectoryNotFoundException(message),
+                21 => new BadDataFile(path, "a folder"),
+                6 => new BadDataFile(path, "a device or socket"),
+                1 or 13 => new UnauthorizedAccessException(message),
+                _ when errno == LoopErrno => new BadDataFile(path, "a link"),
+                _ => new IOException(message, errno),
+            };
+        }
+
+        /// <summary>Whatever stands at the name, for reading and never followed; null when nothing can be opened there.</summary>
+        public static SafeFileHandle? OpenAnything(string path)
+        {
+            int fd = open(Encoding.UTF8.GetBytes(path + "\0"), NonBlocking | NoFollow, 0);
+            return fd < 0 ? null : new SafeFileHandle(fd, ownsHandle: true);
+        }
+
+        /// <summary>The folder itself, never what a link at the name points to; null with the errno when it cannot be opened so.</summary>
+        public static SafeFileHandle? OpenFolder(string path, out int errno)
+        {
+            int fd = open(Encoding.UTF8.GetBytes(path + "\0"), NonBlocking | NoFollow | DirectoryOnly, 0);
+            errno = fd < 0 ? Marshal.GetLastPInvokeError() : 0;
+            return fd < 0 ? null : new SafeFileHandle(fd, ownsHandle: true);
+        }
+
+        public static Status Stat(SafeFileHandle handle, string path)
+        {
+            var stat = new byte[256];
+            if (fstat((int)handle.DangerousGetHandle(), stat) != 0) throw new IOException(path + ": " + Marshal.GetLastPInvokeErrorMessage());
+            int mode = Mac ? BitConverter.ToUInt16(stat, Layout.Mode) : BitConverter.ToInt32(stat, Layout.Mode);
+            long links = Layout.LinkBytes switch
+            {
+                2 => BitConverter.ToUInt16(stat, Layout.Links),
+                4 => BitConverter.ToUInt32(stat, Layout.Links),
+                _ => BitConverter.ToInt64(stat, Layout.Links),
+            };
+            string kind = (mode & SIfmt) switch
+            {
+                SIfreg => "a file",
+                SIfdir => "a folder",
+                SIfifo => "a pipe",
+                SIfchr or SIfblk => "a device",
+                SIfsock => "a socket",
+                SIflnk => "a link",
+                _ => "not a regular file",
+            };
+            return new Status((mode & SIfmt) == SIfreg, (mode & SIfmt) == SIfdir, kind, links, BitConverter.ToUInt32(stat, Layout.Owner));
+        }
+
+        public static uint User => geteuid();
+
+        public static bool Lock(SafeFileHandle handle, out bool heldByOther)
+        {
+            // LOCK_EX | LOCK_NB
+            if (flock((int)handle.DangerousGetHandle(), 2 | 4) == 0)
+            {
+                heldByOther = false;
+                return true;
+            }
+            int errno = Marshal.GetLastPInvokeError();
+            heldByOther = errno == (Mac ? 35 : 11);
+            return false;
+        }
+
+        /// <summary>rename(2): moves the name itself, whatever it is, and never follows a link.</summary>
+        public static void Rename(string from, string to)
+        {
+            if (rename(Encoding.UTF8.GetBytes(from + "\0"), Encoding.UTF8.GetBytes(to + "\0")) != 0)
+            {
+                int errno = Marshal.GetLastPInvokeError();
+                string message = Marshal.GetPInvokeErrorMessage(errno);
+                throw errno is 1 or 13 ? new UnauthorizedAccessException(message) : new IOException(message, errno);
+            }
+        }
+
+        public static bool ChangeMode(SafeFileHandle handle, int mode) => fchmod((int)handle.DangerousGetHandle(), mode) == 0;
+
+        [DllImport("libc", SetLastError = true)]
+        static extern int open(byte[] path, int flags, int mode);
+
+        [DllImport("libc", SetLastError = true)]
+        static extern int fstat(int fd, byte[] buf);
+
+        [DllImport("libc", SetLastError = true)]
+        static extern int rename(byte[] from, byte[] to);
+
+        [DllImport("libc", SetLastError = true)]
+        static extern int flock(int fd, int operation);
+
+        [DllImport("libc", SetLastError = true)]
+        static extern int fchmod(int fd, int mode);
+
+        [DllImport("libc")]
+        static extern uint geteuid();
+    }
+}
