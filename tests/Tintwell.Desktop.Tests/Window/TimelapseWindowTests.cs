@@ -3,7 +3,6 @@ using Tintwell.Desktop.Tests.Support;
 namespace Tintwell.Desktop.Tests.Window;
 
 /// <summary>The view screen's "Time-lapse" button in the real window, clicked with the real pointer.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class TimelapseWindowTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("tintwell-timelapse-window-").FullName;
