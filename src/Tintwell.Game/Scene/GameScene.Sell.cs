@@ -147,7 +147,7 @@ public sealed partial class GameScene
         button.AddComponent<Button>().onClick.AddListener(rate, r => r.OnRate());
         Localized(Text(button, "Label", "", 62, Color.White, V(0.5f, 0.5f), V(520, 140), V(0, 0)), "RATE_RATE");
         var close = Child(content, "Close");
-        Rect(close, V(0.5f, 0.5f), V(400, 100), V(0, -305));
+        Rect(close, V(0.5f, 0.5f), V(400, 100), V(0, -320));
         Image(close, Color.Clear, raycast: true);
         close.AddComponent<Button>().onClick.AddListener(rate, r => r.OnClose());
         Localized(Text(close, "Label", "", 46, Muted, V(0.5f, 0.5f), V(400, 100), V(0, 0)), "RATE_NOT_NOW");
