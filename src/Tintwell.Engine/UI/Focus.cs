@@ -190,6 +190,7 @@ public sealed class FocusNavigator
     {
         var origin = Centre(from);
         var dir = Direction(move);
+        var band = from.RectTransform!.WorldRect;
         Node? best = null;
         float bestScore = float.MaxValue;
         foreach (var n in _candidates)
@@ -198,6 +199,12 @@ public sealed class FocusNavigator
             var d = Centre(n) - origin;
             float ahead = Vector2.Dot(d, dir);
             if (ahead <= 1f) continue;
+            // Sideways the focus stays in its row: a control beside must share some of its height.
+            if (move is FocusMove.Left or FocusMove.Right)
+            {
+                var r = n.RectTransform!.WorldRect;
+                if (r.yMax <= band.yMin || r.yMin >= band.yMax) continue;
+            }
             float aside = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
             float score = ahead + 2f * aside;
             if (score < bestScore) { bestScore = score; best = n; }
@@ -227,6 +234,8 @@ public sealed class FocusNavigator
     /// <summary>Called once a frame after the scene's update: a move that waited for a scroll is tried again.</summary>
     internal void LateUpdate()
     {
+        // While the ring shows it follows a change of screen, or a control that went away, at once.
+        if (KeyboardInUse && ((ScreenName?.Invoke() ?? "") != _screen || Focused == null || !Reachable(Focused))) Current();
         if (_pending is not { } move) return;
         var from = Focused;
         if (from == null || !Reachable(from)) { _pending = null; return; }
@@ -339,10 +348,10 @@ public sealed class FocusRing : Component
         canvas.sortingOrder = 10_000;
         canvas.HitTesting = false;
         var ring = canvasNode.AddComponent<FocusRing>();
-        var frameNode = new Node("Ring");
+        // Each rectangle joins its parent before it is laid out, as anchors are read in the parent's rectangle.
+        var frameNode = canvasNode.CreateChild("Ring");
         ring.frame = frameNode.AddComponent<RectTransform>();
         ring.frame.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(100, 100), Vector2.Zero);
-        frameNode.SetParent(canvasNode);
         Band(frameNode, 16f, Color.White);
         Band(frameNode, 8f, line);
         frameNode.SetActive(false);
@@ -362,13 +371,12 @@ public sealed class FocusRing : Component
         ];
         foreach (var (min, max, size) in sides)
         {
-            var bar = new Node("Bar");
+            var bar = frame.CreateChild("Bar");
             bar.AddComponent<RectTransform>().Set(min, max, new Vector2(0.5f), size, Vector2.Zero);
             var image = bar.AddComponent<Image>();
             image.color = color;
             image.cornerRadius = width / 2f;
             image.raycastTarget = false;
-            bar.SetParent(frame);
         }
     }
 }

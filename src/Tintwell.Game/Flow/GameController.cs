@@ -54,6 +54,9 @@ public sealed partial class GameController : Component, IDrawingPause, ISellFlow
     public MissionsList? missionsList;
     public Booster? _currentBoosterOffer;
 
+    /// <summary>The screens that show, the last shown on top; set in the scene.</summary>
+    public ScreenStack Screens = new();
+
     bool _kitWasInitialized;
 
     /// <summary>0 with no picture loaded, else the picture's place in the catalogue counted from 1.</summary>
@@ -118,7 +121,7 @@ public sealed partial class GameController : Component, IDrawingPause, ISellFlow
     }
 
     /// <summary>Drawing runs only while the drawing interface and the picture show and no screen that pauses it covers them.</summary>
-    bool ComputeDoNotDraw(HUD hud) => !(Shown(hud.drawUI) && Shown(picture.Node)) || ScreenOrder.PausesDrawing(this, hud);
+    bool ComputeDoNotDraw(HUD hud) => !(Shown(hud.drawUI) && Shown(picture.Node)) || Screens.PausesDrawing;
 
     static bool Shown(Node? node) => node != null && node.ActiveInHierarchy;
 

@@ -286,7 +286,6 @@ public sealed partial class Home : Component
         unlockedCelebration?.SetActive(false);
     }
 
-    // The crystal counter stays in sight over the settings panel, as the rest of the header does under its dim.
     public void OnSettigns() => settings?.SetActive(true);
 
     public void OnCloseSettigns()

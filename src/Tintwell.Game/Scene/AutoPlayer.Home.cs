@@ -19,42 +19,38 @@ public sealed partial class AutoPlayer
     /// now and then, else tap the next picture, scrolling the list to it first as a player would.
     /// A finished picture opened to look at is left with back.
     /// </summary>
-    partial void PlayHomeAndMissions(GameSession session, ref bool acted)
+    bool PlayMissions(Node missions)
     {
-        var controller = GameController.Instance;
-        var hud = HUD.Instance;
-        if (controller == null || hud == null) return;
+        if (++_missionsOpenFor >= MissionsDecisions && TapOn(missions.FindDeepChild("OK"))) _missionsOpenFor = 0;
+        return true;
+    }
 
-        if (controller.missionsList is { IsShown: true } missions)
-        {
-            if (++_missionsOpenFor >= MissionsDecisions && TapOn(missions.Node.FindDeepChild("OK"))) _missionsOpenFor = 0;
-            acted = true;
-            return;
-        }
+    /// <summary>The drawing screen with a finished picture open to look at: back to home.</summary>
+    bool PlayDrawing()
+    {
+        var controller = GameController.Instance!;
+        var hud = HUD.Instance!;
+        return controller.picture.drawMode == PolyPicture.Mode.ViewCompletedMode && hud.sellPicture?.Node.ActiveInHierarchy != true
+            && TapOn(BackButton(hud));
+    }
 
-        var home = hud.home;
-        if (!home.IsShown)
-        {
-            if (controller.picture.drawMode == PolyPicture.Mode.ViewCompletedMode && hud.sellPicture?.Node.ActiveInHierarchy != true)
-                acted = TapOn(BackButton(hud));
-            return;
-        }
-
-        acted = true;
+    bool PlayHome(GameSession session)
+    {
+        var home = HUD.Instance!.home;
         // The settings panel covers the list: it is closed with its OK.
-        if (home.settings is { ActiveInHierarchy: true } settings) { TapOn(settings.FindDeepChild("Close")); return; }
+        if (home.settings is { ActiveInHierarchy: true } settings) { TapOn(settings.FindDeepChild("Close")); return true; }
         // A pack it asked to buy: it answers yes, as it only asks with the crystals in hand.
-        if (home.IsAskingUnlock) { TapOn(home.unlockPanel?.FindDeepChild("Unlock")); return; }
-        if (TryBuyPack(home)) return;
-        if (_random.Next(6) == 0 && TapOn(home.Node.FindDeepChild("MissionsButton"))) return;
+        if (home.IsAskingUnlock) { TapOn(home.unlockPanel?.FindDeepChild("Unlock")); return true; }
+        if (TryBuyPack(home)) return true;
+        if (_random.Next(6) == 0 && TapOn(home.Node.FindDeepChild("MissionsButton"))) return true;
         _drawAgain = false;
-        if (_random.Next(5) == 0 && TryViewFinished(home)) return;
+        if (_random.Next(5) == 0 && TryViewFinished(home)) return true;
         var next = Levels.Instance.getFirstUnlockedUnfinishedLevel();
         // Every picture drawn: Enter starts the first one again (no button does), pressed as the window's key is.
         if (next == null)
         {
             if (!DefaultButton.PressTopmost(session.Scene)) ScreenKeys.Enter();
-            return;
+            return true;
         }
         // The next free picture may wait for more pictures than the player has drawn: it draws what it
         // can open (a picture behind a video, a bought pack's), else a finished one again.
@@ -63,11 +59,12 @@ public sealed partial class AutoPlayer
             next = FirstToOpen();
             _drawAgain = next == null;
             if (next == null) next = LastFinished();
-            if (next == null) return;
+            if (next == null) return true;
         }
         var icon = IconShowing(home, next);
         if (icon != null) Reach(icon.Node);
         else BringIntoView(ShownPlaceholder(home, next));
+        return true;
     }
 
     /// <summary>The list's slot of <paramref name="def"/>, or its pack's while the pack keeps the slot hidden (far from the view).</summary>

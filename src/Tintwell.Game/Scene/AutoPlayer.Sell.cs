@@ -19,25 +19,23 @@ public sealed partial class AutoPlayer
     /// On the home screen it now and then opens a finished picture. The rate popup is closed (rating
     /// would open the browser).
     /// </summary>
-    partial void PlaySellAndView(GameSession session, ref bool acted)
+    bool PlayRate(Node rate)
     {
-        var hud = HUD.Instance;
-        var sell = hud?.sellPicture;
-        if (hud == null || sell == null) return;
+        TapOn(rate.FindDeepChild("Close"));
+        return true;
+    }
 
-        if (GameController.Instance?.rateUs is { Node.ActiveInHierarchy: true } rate)
-        {
-            TapOn(rate.Node.FindDeepChild("Close"));
-            acted = true;
-            return;
-        }
-        if (sell.Node.ActiveInHierarchy)
-        {
-            acted = true;
-            if (sell._viewMode) PlayView(sell);
-            else PlaySell(sell);
-            return;
-        }
+    bool PlaySellOrView()
+    {
+        var sell = HUD.Instance!.sellPicture!;
+        if (sell._viewMode) PlayView(sell);
+        else PlaySell(sell);
+        return true;
+    }
+
+    /// <summary>The sell screen is gone: the next one starts from its first step.</summary>
+    void ForgetSellSteps()
+    {
         _viewSteps = 0;
         _recolouredForSale = false;
     }

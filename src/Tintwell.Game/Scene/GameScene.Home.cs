@@ -230,9 +230,15 @@ public sealed partial class GameScene
     /// The crystal counter of the home header. It lies above the missions popup in the canvas, so
     /// the crystals the missions pay are seen landing; the home screen shows and hides it with itself.
     /// </summary>
-    static void BuildCrystalsBar(Node canvas, Tintwell.Home.Home home, MissionsList missions)
+    /// <summary>
+    /// The crystal counter in the home header, right above the header and the pack strip: the home
+    /// screen's own panels (settings, the unlock question) and every screen and popup above home dim
+    /// it with the rest of the header.
+    /// </summary>
+    static void BuildCrystalsBar(Tintwell.Home.Home home, MissionsList missions)
     {
-        var bar = Child(canvas, "CrystalsBar", active: false);
+        var bar = Child(home.Node, "CrystalsBar");
+        bar.SiblingIndex = home.Node.Find("PackBar")!.SiblingIndex + 1;
         Fill(bar);
         var pill = Child(bar, "Crystals");
         Box(pill, V(0f, 1f), V(230, 100), V(585, -HomeHeaderHeight / 2f));

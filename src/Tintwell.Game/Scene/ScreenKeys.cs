@@ -5,18 +5,18 @@ using Tintwell.Home;
 namespace Tintwell.Scene;
 
 /// <summary>
-/// The desktop keys, as the screen order says them (<see cref="ScreenOrder"/>): Esc and Enter go to
-/// the topmost screen that shows and takes the key. Each returns true when a screen acted. The keys
+/// The desktop keys, as the screen stack says them (<see cref="ScreenStack"/>): Esc and Enter go to
+/// the topmost screen that takes the key. Each returns true when a screen acted. The keys
 /// that move and press the focus go to the scene's <see cref="FocusNavigator"/>, which this class
 /// tells what screen is on top and what its main control is.
 /// </summary>
 public static class ScreenKeys
 {
     public static bool Escape() =>
-        GameController.Instance is { } controller && HUD.Instance is { } hud && ScreenOrder.Escape(controller, hud);
+        GameController.Instance is { } controller && HUD.Instance != null && controller.Screens.Escape();
 
     public static bool Enter() =>
-        GameController.Instance is { } controller && HUD.Instance is { } hud && ScreenOrder.Enter(controller, hud);
+        GameController.Instance is { } controller && HUD.Instance != null && controller.Screens.Enter();
 
     /// <summary>Mutes or unmutes the game (M), wherever the player is.</summary>
     public static void ToggleMute() =>

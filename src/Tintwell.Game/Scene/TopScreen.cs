@@ -6,12 +6,12 @@ namespace Tintwell.Scene;
 /// <summary>
 /// The name of the screen the player sees on top, for the state line of scripted checks: one of
 /// <c>drawing sell view rate home missions away daily</c>, or <c>none</c> before the interface exists,
-/// in the order of <see cref="ScreenOrder"/>.
+/// as the screen stack says it (<see cref="Engine.ScreenStack.TopName"/>).
 /// </summary>
 public static class TopScreen
 {
     public static string Name() =>
-        HUD.Instance is { } hud && GameController.Instance is { } controller ? ScreenOrder.TopName(controller, hud) : "none";
+        HUD.Instance != null && GameController.Instance is { } controller ? controller.Screens.TopName() : "none";
 
     /// <summary>How far down the titles on screen reach, in canvas units of a 1920-unit height from the top; 0 with none.</summary>
     public static float TitlesBottom()
