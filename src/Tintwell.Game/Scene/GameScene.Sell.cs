@@ -99,16 +99,18 @@ public sealed partial class GameScene
     {
         var ui = Child(sell.Node, "ViewUI", active: false);
         Fill(ui);
-        Localized(Text(ui, "Hint", "", 40, new Color(1, 1, 1, 0.85f), V(0.5f, 0.5f), V(1000, 80), V(0, CompletedCenter.Y + CompletedSide / 2 + 80)), "VIEW_HINT");
+        // The hint heads the screen: toasts show below it.
+        Title(Localized(Text(ui, "Hint", "", 40, new Color(1, 1, 1, 0.85f), V(0.5f, 0.5f), V(1000, 80), V(0, CompletedCenter.Y + CompletedSide / 2 + 80)), "VIEW_HINT"));
+        // The pill, a gap and the share circle, centred as a pair: 540 + 30 + 160 across.
         var again = Child(ui, "DrawAgain");
-        Rect(again, V(0.5f, 0.5f), V(560, 160), V(-110, -440));
+        Rect(again, V(0.5f, 0.5f), V(540, 160), V(-95, -440));
         Image(again, Accent, 80, raycast: true);
         again.AddComponent<Button>().onClick.AddListener(sell, s => s.OnDrawAgain());
-        Localized(Text(again, "Label", "", 56, Color.White, V(0.5f, 0.5f), V(520, 150), V(0, 0)), "VIEW_DRAW_AGAIN");
-        ShareButton(ui, sell, V(250, -440));
+        Localized(Text(again, "Label", "", 56, Color.White, V(0.5f, 0.5f), V(500, 150), V(0, 0)), "VIEW_DRAW_AGAIN");
+        ShareButton(ui, sell, V(285, -440));
         // Under both buttons, as wide as the pair.
         var lapse = Child(ui, "Timelapse");
-        Rect(lapse, V(0.5f, 0.5f), V(720, 130), V(-30, -620));
+        Rect(lapse, V(0.5f, 0.5f), V(730, 130), V(0, -620));
         Image(lapse, CardWhite, 65, raycast: true);
         lapse.AddComponent<Button>().onClick.AddListener(sell, s => s.OnTimelapse());
         Localized(Text(lapse, "Label", "", 52, Ink, V(0.5f, 0.5f), V(680, 120), V(0, 0)), "VIEW_TIMELAPSE");

@@ -88,6 +88,20 @@ public sealed class EveryLanguageLayoutTests
             for (int j = i + 1; j < texts.Count; j++)
                 if (texts[i].Name != texts[j].Name && Intersect(texts[i].Ink, texts[j].Ink) is { width: > 1, height: > 1 })
                     faults.Add($"{texts[i].Name} covers {texts[j].Name} ({texts[i].Ink} / {texts[j].Ink})");
+        // Buttons side by side keep a gap between them: two that touch read as one shape cut by the other.
+        var screenRect = new Rect(0, 0, Engine.Screen.width, Engine.Screen.height);
+        var buttons = owners.SelectMany(o => o.GetComponentsInChildren<Button>())
+            .Where(b => b.IsActiveAndEnabled && Intersect(b.Node.RectTransform!.WorldRect, screenRect) is { width: > 0, height: > 0 }) // pooled icons wait off screen
+            .Select(b => b.Node).ToList();
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+            {
+                if (IsUnder(buttons[i], buttons[j]) || IsUnder(buttons[j], buttons[i])) continue;
+                var a = Grown(buttons[i].RectTransform!.WorldRect, ButtonGap * Engine.Screen.width / 1080f / 2f);
+                var b = Grown(buttons[j].RectTransform!.WorldRect, ButtonGap * Engine.Screen.width / 1080f / 2f);
+                if (Intersect(a, b) is { width: > 0, height: > 0 })
+                    faults.Add($"the buttons {PathOf(buttons[i])} and {PathOf(buttons[j])} lie closer than {ButtonGap} units ({buttons[i].RectTransform!.WorldRect} / {buttons[j].RectTransform!.WorldRect})");
+            }
         return texts.Count;
     }
 
@@ -115,6 +129,10 @@ public sealed class EveryLanguageLayoutTests
         // Four atlas pixels of padding at up to the text's size, for an atlas baked at 96.
         return (new Rect(x0, y0, x1 - x0, y1 - y0), 4f * fontSize / GlyphAtlas.BakeSize + 1f);
     }
+
+    const float ButtonGap = 12f;
+
+    static Rect Grown(Rect r, float by) => new(r.xMin - by, r.yMin - by, r.width + 2 * by, r.height + 2 * by);
 
     static Rect Shrink(Rect r, float by) =>
         new(r.xMin + by, r.yMin + by, MathF.Max(0, r.width - 2 * by), MathF.Max(0, r.height - 2 * by));
