@@ -36,6 +36,7 @@ public sealed class CommandLine
                              write catalogue or own picture NAME as a poster drawn from its triangles and exit (no
                              window): SVG, or PNG with N pixels on its long side (default 2048, at most 16384);
                              own pictures are read from the data folder's my_pictures
+          --version          the game's name and version
           --help             this text
 
         exit codes:
@@ -76,6 +77,11 @@ public sealed class CommandLine
     /// <summary>Pixels on the long side of an exported PNG; null for the default.</summary>
     public int? ExportSize { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+
+    /// <summary>What --version prints: the name and the release's version (the one Windows shows in the file's properties).</summary>
+    public static string VersionText =>
+        "Tintwell " + (typeof(CommandLine).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "?");
     public string? Error { get; private set; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -93,6 +99,7 @@ public sealed class CommandLine
             switch (a)
             {
                 case "--help": case "-h": cl.Help = true; break;
+                case "--version": cl.Version = true; break;
                 case "--headless": cl.Headless = true; break;
                 case "--autoplay": cl.Autoplay = true; break;
                 case "--debug-state": cl.DebugState = true; break;

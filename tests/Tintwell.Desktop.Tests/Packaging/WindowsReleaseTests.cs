@@ -63,9 +63,33 @@ public class WindowsReleaseTests
         }
         finally { Directory.Delete(data, recursive: true); }
     }
+
+    /// <summary>
+    /// Started from a command prompt (a console on a terminal, the program started by <c>start</c>,
+    /// which hands a windowed program no handles), the release writes to that console: its help,
+    /// its version, and a bad option's message instead of a box.
+    /// </summary>
+    [Theory]
+    [InlineData("--help", 0, "usage: Tintwell.Desktop [options]")]
+    [InlineData("--version", 0, "Tintwell 1.0.0")]
+    [InlineData("--no-such-option", 2, "unknown option \"--no-such-option\"")]
+    public void Started_from_a_command_prompt_it_writes_to_that_console(string option, int code, string line)
+    {
+        WindowsRelease.RequireWine();
+        if (WindowEnvironment.FindOnPath("script") == null) Assert.Skip("script (util-linux) is not installed");
+        var command = WindowsRelease.Command(option);
+        command.InsertRange(command.IndexOf("wine") + 1, ["cmd", "/c", "start", "/wait", "/unix"]);
+        // script gives the console a terminal of its own, as a command prompt window has.
+        string shell = string.Join(' ', command.Select(w => "'" + w.Replace("'", "'\\''") + "'"));
+
+        var run = GameExecutable.Run("script", ["-qec", shell, "/dev/null"], TimeSpan.FromMinutes(2));
+
+        Assert.True(run.ExitCode == code, $"exit {run.ExitCode}:\n{run.Output}");
+        Assert.Contains(line, run.Output);
+    }
 }
 
-/// <summary>The Windows build in a real window under Wine, on the display the window tests share.</summary>
+/// <summary>The Windows build in a real window under Wine, on a display of its own.</summary>
 public sealed class WindowsReleaseWindowTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("tintwell-wine-window-").FullName;
@@ -79,9 +103,9 @@ public sealed class WindowsReleaseWindowTests : IDisposable
         WindowEnvironment.RequireWindow();
         string data = Path.Combine(_dir, "data"), shot = Path.Combine(_dir, "out.png");
 
-        var run = GameExecutable.RunOnDisplay(WindowsRelease.Command(
+        var run = WindowsRelease.OnDisplay(WindowsRelease.NormalDpi, wine => GameExecutable.RunOnDisplay(WindowsRelease.CommandWith(wine,
             "--data-dir", WindowsRelease.WindowsPath(data), "--frames", "300", "--fixed-dt", "0.05", "--autoplay",
-            "--screenshot", WindowsRelease.WindowsPath(shot)), TimeSpan.FromMinutes(3));
+            "--screenshot", WindowsRelease.WindowsPath(shot)), TimeSpan.FromMinutes(3)));
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.True(File.Exists(shot), "no screenshot:\n" + run.Output);
@@ -112,11 +136,12 @@ public sealed class WindowsReleaseWindowTests : IDisposable
             xdotool key Return
             wait $game
             """;
-        var command = WindowsRelease.Command();
-        command.InsertRange(command.IndexOf("wine") + 1, ["start", "/wait", "/unix"]);
-        command.Add("--no-such-option");
-
-        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "bash", .. command], TimeSpan.FromMinutes(3));
+        var run = WindowsRelease.OnDisplay(WindowsRelease.NormalDpi, wine =>
+        {
+            var command = WindowsRelease.CommandWith(wine, "--no-such-option");
+            command.InsertRange(command.IndexOf("wine") + 1, ["start", "/wait", "/unix"]);
+            return GameExecutable.RunOnDisplay(["bash", "-c", Script, "bash", .. command], TimeSpan.FromMinutes(3));
+        });
 
         Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}:\n{run.Output}");
         Assert.Contains("box: Tintwell", run.Lines);
