@@ -79,6 +79,12 @@ public sealed class EveryLanguageLayoutTests
             if (ink.xMin < rect.xMin - slack || ink.xMax > rect.xMax + slack || ink.yMin < rect.yMin - slack || ink.yMax > rect.yMax + slack)
                 faults.Add($"{name} leaves its box: ink {ink} in {rect}");
             if (!owners.Any(o => IsUnder(text.Node, o))) continue;
+            // Best fit may shrink a text a little, never below four fifths of its design size: a
+            // longer text wraps onto a second line first.
+            float design = text.fontSize * Accessibility.TextScale;
+            (_geometry ??= new TextGeometry(FontChain.Current!)).Place(text.Chars, rect, design, text.alignment, text.bestFit, text.lineSpacing, text.wrap);
+            if (_geometry.PlacedSize < MinShrink * design)
+                faults.Add($"{name} shrinks to {_geometry.PlacedSize / design:P0} of its size");
             // Where the texts stand on the screen, less each glyph quad's empty border, kept to their clip.
             var onScreen = ToScreen(Shrink(ink, slack), item.ToCamera);
             if (item.Clipped) onScreen = Intersect(onScreen, item.Clip);
@@ -131,6 +137,10 @@ public sealed class EveryLanguageLayoutTests
     }
 
     const float ButtonGap = 12f;
+
+    const float MinShrink = 0.8f;
+
+    [ThreadStatic] static TextGeometry? _geometry;
 
     static Rect Grown(Rect r, float by) => new(r.xMin - by, r.yMin - by, r.width + 2 * by, r.height + 2 * by);
 

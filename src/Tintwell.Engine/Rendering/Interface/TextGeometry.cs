@@ -26,6 +26,9 @@ public sealed class TextGeometry
 
     public TextLayout Layout { get; }
 
+    /// <summary>The size the last placed text is drawn at: its font size, or less where best fit shrank it.</summary>
+    public float PlacedSize => _size;
+
     /// <summary>Adds the quads of <paramref name="text"/> inside <paramref name="rect"/> (y up), every atlas's in turn.</summary>
     public void InRect(ReadOnlySpan<char> text, Rect rect, float fontSize, TextAnchor alignment, bool bestFit, float lineSpacing, UiVertices into, bool wrap = true)
     {
