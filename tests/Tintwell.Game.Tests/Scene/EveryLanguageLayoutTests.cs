@@ -73,18 +73,20 @@ public sealed class EveryLanguageLayoutTests
         foreach (var item in list.Items)
         {
             if (item.Kind != DrawKind.Text || item.Graphic is not Text text) continue;
-            var rect = text.rectTransform.rect;
-            var (ink, slack) = Ink(list.Vertices(item), text.fontSize);
+            var rect = Accessibility.TextBox(text);
+            var (ink, slack) = Ink(list.Vertices(item), item.TextSize);
             string name = $"{PathOf(text.Node)} \"{text.text}\"";
             if (ink.xMin < rect.xMin - slack || ink.xMax > rect.xMax + slack || ink.yMin < rect.yMin - slack || ink.yMax > rect.yMax + slack)
                 faults.Add($"{name} leaves its box: ink {ink} in {rect}");
+            // Enlarged, best fit gives back at most a fifth of the growth.
+            float asked = text.fontSize * Accessibility.TextScale;
+            if (Accessibility.TextScale > 1f && item.TextSize < asked * Accessibility.MinEnlargedFit - 0.01f)
+                faults.Add($"{name} shrunk to {item.TextSize:0.#} of {asked:0.#}");
             if (!owners.Any(o => IsUnder(text.Node, o))) continue;
             // Best fit may shrink a text a little, never below four fifths of its design size: a
             // longer text wraps onto a second line first.
-            float design = text.fontSize * Accessibility.TextScale;
-            (_geometry ??= new TextGeometry(FontChain.Current!)).Place(text.Chars, rect, design, text.alignment, text.bestFit, text.lineSpacing, text.wrap);
-            if (_geometry.PlacedSize < MinShrink * design)
-                faults.Add($"{name} shrinks to {_geometry.PlacedSize / design:P0} of its size");
+            if (item.TextSize < MinShrink * asked - 0.01f)
+                faults.Add($"{name} shrinks to {item.TextSize / asked:P0} of its size");
             // Where the texts stand on the screen, less each glyph quad's empty border, kept to their clip.
             var onScreen = ToScreen(Shrink(ink, slack), item.ToCamera);
             if (item.Clipped) onScreen = Intersect(onScreen, item.Clip);
@@ -124,7 +126,7 @@ public sealed class EveryLanguageLayoutTests
     }
 
     /// <summary>The bounds of a text's glyph quads and how far their empty border (the atlas padding) may reach past the ink.</summary>
-    static (Rect Ink, float Slack) Ink(ReadOnlySpan<UiVertex> vertices, int fontSize)
+    static (Rect Ink, float Slack) Ink(ReadOnlySpan<UiVertex> vertices, float fontSize)
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var v in vertices)
@@ -139,8 +141,6 @@ public sealed class EveryLanguageLayoutTests
     const float ButtonGap = 12f;
 
     const float MinShrink = 0.8f;
-
-    [ThreadStatic] static TextGeometry? _geometry;
 
     static Rect Grown(Rect r, float by) => new(r.xMin - by, r.yMin - by, r.width + 2 * by, r.height + 2 * by);
 
