@@ -137,16 +137,17 @@ public sealed partial class GameScene
         var content = Child(rate.Node, "Content");
         Rect(content, V(0.5f, 0.5f), V(860, 760), V(0, 60));
         Image(content, Color.White, 56, raycast: true);
-        IconImage(content, "Star", "ui/star", V(170, 170), V(0, 230));
-        Title(Localized(Text(content, "Title", "", 70, Ink, V(0.5f, 0.5f), V(800, 100), V(0, 80)), "RATE_TITLE"));
-        Localized(Text(content, "Message", "", 44, Muted, V(0.5f, 0.5f), V(780, 80), V(0, -10)), "RATE_MESSAGE");
+        IconImage(content, "Star", "ui/star", V(170, 170), V(0, 250));
+        Title(Localized(Text(content, "Title", "", 70, Ink, V(0.5f, 0.5f), V(800, 100), V(0, 105)), "RATE_TITLE"));
+        // Two lines' room, so an enlarged message still wraps at its size.
+        Localized(Text(content, "Message", "", 44, Muted, V(0.5f, 0.5f), V(780, 120), V(0, -15)), "RATE_MESSAGE");
         var button = Child(content, "Rate");
-        Rect(button, V(0.5f, 0.5f), V(560, 150), V(0, -150));
+        Rect(button, V(0.5f, 0.5f), V(560, 150), V(0, -175));
         Image(button, Accent, 75, raycast: true);
         button.AddComponent<Button>().onClick.AddListener(rate, r => r.OnRate());
         Localized(Text(button, "Label", "", 62, Color.White, V(0.5f, 0.5f), V(520, 140), V(0, 0)), "RATE_RATE");
         var close = Child(content, "Close");
-        Rect(close, V(0.5f, 0.5f), V(400, 100), V(0, -290));
+        Rect(close, V(0.5f, 0.5f), V(400, 100), V(0, -320));
         Image(close, Color.Clear, raycast: true);
         close.AddComponent<Button>().onClick.AddListener(rate, r => r.OnClose());
         Localized(Text(close, "Label", "", 46, Muted, V(0.5f, 0.5f), V(400, 100), V(0, 0)), "RATE_NOT_NOW");
