@@ -21,7 +21,7 @@ namespace Tintwell.Game.Tests.Scene;
 [Collection("store")]
 public sealed class EveryLanguageLayoutTests
 {
-    static readonly string[] Screens = ["drawing", "hint", "offer", "sell", "view", "rate", "missions", "daily", "away", "home", "settings"];
+    static readonly string[] Screens = ["drawing", "hint", "offer", "sell", "view", "export", "rate", "missions", "daily", "away", "home", "settings"];
 
     public static TheoryData<string, string, int> Cases()
     {
@@ -87,6 +87,10 @@ public sealed class EveryLanguageLayoutTests
             if (Accessibility.TextScale > 1f && item.TextSize < asked * Accessibility.MinEnlargedFit - 0.01f)
                 faults.Add($"{name} shrunk to {item.TextSize:0.#} of {asked:0.#}");
             if (!owners.Any(o => IsUnder(text.Node, o))) continue;
+            // Best fit may shrink a text a little, never below four fifths of its design size: a
+            // longer text wraps onto a second line first.
+            if (item.TextSize < MinShrink * asked - 0.01f)
+                faults.Add($"{name} shrinks to {item.TextSize / asked:P0} of its size");
             // Where the texts stand on the screen, less each glyph quad's empty border, kept to their clip.
             var onScreen = ToScreen(Shrink(ink, slack), item.ToCamera);
             if (item.Clipped) onScreen = Intersect(onScreen, item.Clip);
@@ -140,6 +144,8 @@ public sealed class EveryLanguageLayoutTests
 
     const float ButtonGap = 12f;
 
+    const float MinShrink = 0.8f;
+
     static Rect Grown(Rect r, float by) => new(r.xMin - by, r.yMin - by, r.width + 2 * by, r.height + 2 * by);
 
     static Rect Shrink(Rect r, float by) =>
@@ -177,11 +183,18 @@ public sealed class EveryLanguageLayoutTests
             case "sell":
                 FinishPictureAndWaitForChoice(game);
                 return [hud.sellPicture!.Node];
-            case "view":
+            case "view" or "export":
                 FinishPictureAndWaitForChoice(game);
                 Tap(game, Sell.NoThanks!.Node);
                 StepUntilClosed(game, 120);
                 Tap(game, hud.home.Node.FindDeepChild(Tintwell.Content.Levels.Instance.GetPictureDefByIndex(0)!.Name)!);
+                if (screen == "export")
+                {
+                    game.Step(30);
+                    Tap(game, hud.sellPicture!.Node.FindByPath("ViewUI/Export")!);
+                    game.Step();
+                    Assert.True(hud.sellPicture.ExportChoices!.ActiveInHierarchy, "the export choices did not open");
+                }
                 break;
             case "rate":
                 controller.rateUs!.Show();
@@ -207,6 +220,7 @@ public sealed class EveryLanguageLayoutTests
         {
             "drawing" or "hint" or "offer" => [hud.Node.FindByPath("LevelHUD")!, controller.boosterOffer!, hud.upgradeTutorial!],
             "view" => [hud.sellPicture!.Node],
+            "export" => [hud.sellPicture!.ExportChoices!],
             "rate" => [controller.rateUs!.Node],
             "missions" => [controller.missionsList!.Node],
             "daily" => [controller.dailyReward!.Node],
