@@ -128,7 +128,7 @@ public sealed class WindowHost
             if (!_frameInput.Hooked) GameLog.Write("Input: the window's callbacks could not be hooked; clicks shorter than a frame are lost");
             _pointer = new Input.PointerInput(_context, _game.Scene.Events);
             _pacer = new FramePacer(_settings.TargetFps, capUnfocused: _settings.Frames == null,
-                inputPending: _frameInput.Hooked ? static () => Input.GlfwEventHook.HasPending : null);
+                inputPending: _frameInput.Hooked ? static () => Input.FrameInput.HasPending : null);
         }
 
         /// <summary>One pass: input, then a rest while minimised (false) or a stepped, drawn and presented frame (true).</summary>

@@ -108,12 +108,13 @@ public sealed partial class GameScene
         again.AddComponent<Button>().onClick.AddListener(sell, s => s.OnDrawAgain());
         Localized(Text(again, "Label", "", 56, Color.White, V(0.5f, 0.5f), V(500, 150), V(0, 0)), "VIEW_DRAW_AGAIN");
         ShareButton(ui, sell, V(285, -440));
-        // Under both buttons, as wide as the pair.
+        // Under both buttons, as wide as the pair: the time-lapse and the poster side by side.
         var lapse = Child(ui, "Timelapse");
-        Rect(lapse, V(0.5f, 0.5f), V(730, 130), V(0, -620));
+        Rect(lapse, V(0.5f, 0.5f), V(355, 130), V(-187.5f, -620));
         Image(lapse, CardWhite, 65, raycast: true);
         lapse.AddComponent<Button>().onClick.AddListener(sell, s => s.OnTimelapse());
-        Localized(Text(lapse, "Label", "", 52, Ink, V(0.5f, 0.5f), V(680, 120), V(0, 0)), "VIEW_TIMELAPSE");
+        Localized(Text(lapse, "Label", "", 48, Ink, V(0.5f, 0.5f), V(325, 120), V(0, 0)), "VIEW_TIMELAPSE");
+        BuildExport(ui, sell, V(187.5f, -620));
         return ui;
     }
 

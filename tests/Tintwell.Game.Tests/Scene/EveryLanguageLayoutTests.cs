@@ -21,7 +21,7 @@ namespace Tintwell.Game.Tests.Scene;
 [Collection("store")]
 public sealed class EveryLanguageLayoutTests
 {
-    static readonly string[] Screens = ["drawing", "hint", "offer", "sell", "view", "rate", "missions", "daily", "away", "home", "settings"];
+    static readonly string[] Screens = ["drawing", "hint", "offer", "sell", "view", "export", "rate", "missions", "daily", "away", "home", "settings"];
 
     public static TheoryData<string, string> Cases()
     {
@@ -173,11 +173,18 @@ public sealed class EveryLanguageLayoutTests
             case "sell":
                 FinishPictureAndWaitForChoice(game);
                 return [hud.sellPicture!.Node];
-            case "view":
+            case "view" or "export":
                 FinishPictureAndWaitForChoice(game);
                 Tap(game, Sell.NoThanks!.Node);
                 StepUntilClosed(game, 120);
                 Tap(game, hud.home.Node.FindDeepChild(Tintwell.Content.Levels.Instance.GetPictureDefByIndex(0)!.Name)!);
+                if (screen == "export")
+                {
+                    game.Step(30);
+                    Tap(game, hud.sellPicture!.Node.FindByPath("ViewUI/Export")!);
+                    game.Step();
+                    Assert.True(hud.sellPicture.ExportChoices!.ActiveInHierarchy, "the export choices did not open");
+                }
                 break;
             case "rate":
                 controller.rateUs!.Show();
@@ -203,6 +210,7 @@ public sealed class EveryLanguageLayoutTests
         {
             "drawing" or "hint" or "offer" => [hud.Node.FindByPath("LevelHUD")!, controller.boosterOffer!, hud.upgradeTutorial!],
             "view" => [hud.sellPicture!.Node],
+            "export" => [hud.sellPicture!.ExportChoices!],
             "rate" => [controller.rateUs!.Node],
             "missions" => [controller.missionsList!.Node],
             "daily" => [controller.dailyReward!.Node],
