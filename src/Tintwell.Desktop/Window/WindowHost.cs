@@ -141,7 +141,7 @@ public sealed class WindowHost
             {
                 if (game.DebugStateOnScreenChange() is { } changed) Console.WriteLine($"debug-state frame={frame} {changed} presented={presented}");
                 else if ((frame % _settings.DebugStateEvery == 0 || last) && game.DebugState() is { } state)
-                    Console.WriteLine($"debug-state frame={frame} {state} presented={presented}");
+                    Console.WriteLine($"debug-state frame={frame} {state} presented={presented} {renderer.Held}");
             }
             if (last && _settings.ScreenshotPath is { } shot) renderer.SaveScreenshot(shot);
             if (renderer.Rested) pacer.Rest();
