@@ -24,6 +24,7 @@ public static class BenchRunner
         ["soak"] = SoakBench.Run,
         ["kill"] = KillBench.Run,
         ["idle"] = IdleBench.Run,
+        ["hostile"] = HostileFolderBench.Run,
     };
 
     public static void Register(string name, Func<int> run) => Benchmarks[name] = run;

@@ -53,7 +53,7 @@ public static class WindowSoakBench
                 drawn = now;
                 quiet.Restart();
                 residentAt[drawn] = Status(game.Id, "RssAnon:");
-                if (drawn % 10 == 0)
+                if (drawn % 5 == 0)
                     Console.WriteLine($"{drawn} pictures: resident {residentAt[drawn] / 1e6:F1} MB, peak {Status(game.Id, "VmHWM:") / 1e6:F0} MB, {clock.Elapsed.TotalSeconds:F0} s; {held}");
             }
             long peak = Status(game.Id, "VmHWM:");
@@ -98,7 +98,7 @@ public static class WindowSoakBench
     }
 
     /// <summary>An Xvfb server of the benchmark's own, or the display already set where none can be started.</summary>
-    sealed class VirtualDisplay : IDisposable
+    internal sealed class VirtualDisplay : IDisposable
     {
         Process? _server;
 
