@@ -32,12 +32,12 @@ public static partial class GameHost
         catch (OperationCanceledException) when (shutdown.Requested)
         {
             Console.Error.WriteLine($"Tintwell: --timelapse: stopped by {shutdown.SignalName}; {output} not written");
-            return 6;
+            return ExitCodes.CannotWriteFile;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Console.Error.WriteLine($"Tintwell: --timelapse: {ex.Message}");
-            return 6;
+            return ExitCodes.CannotWriteFile;
         }
         Console.WriteLine($"timelapse: {output} ({TimelapseFrames.Count} frames, {TimelapseFrames.Size}x{TimelapseFrames.Size}, {clock.Elapsed.TotalSeconds:0.00} s)");
         return 0;

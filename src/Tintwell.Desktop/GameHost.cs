@@ -24,6 +24,7 @@ public static partial class GameHost
         if (options.BakeFont is { } bake) return FontBake.Run(bake.Ttf, bake.OutBase, bake.Languages);
         if (options.RenderCheckDir != null) return RunRenderCheck(options.RenderCheckDir, options.Seed ?? 1);
         if (options.TimelapseName != null) return RunTimelapse(options.TimelapseName, options.TimelapseOut!);
+        if (options.ExportName != null) return RunExport(options, Path.GetFullPath(options.DataDir ?? DefaultDataDir));
         AdModes.TryParse(options.Ads, out AdMode ads);
         string dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir);
         // Held until the process ends; the OS lets go of it however the process ends.
@@ -65,7 +66,8 @@ public static partial class GameHost
         return new WindowHost(settings, () => !UserProgress.Instance.VibroOff && !Accessibility.CalmMotion, context =>
         {
             var session = new SessionGame(GameSession.Start(game), context.Toasts.Post,
-                new TimelapseExporter(new ImageSharpGif(), new PictureShare()));
+                new TimelapseExporter(new ImageSharpGif(), new PictureShare()),
+                new PosterExporter(new PictureShare(), WindowPlacer.MonitorSize, Platform.TemporaryCachePath));
             // The session starts the kit afresh, so the window's side of it goes in after.
             ConnectKit(context.Sponsor);
             // In the window a named file goes the way a dropped one does, with its progress bar.

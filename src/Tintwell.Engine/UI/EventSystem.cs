@@ -62,8 +62,8 @@ public sealed class EventSystem
     internal void Process()
     {
         foreach (var c in _canvases) c.Refresh();
-        Input.ScrollDelta = Vector2.Zero;
-        Input.BackPressed = false;
+        _scene.Input.ScrollDelta = Vector2.Zero;
+        _scene.Input.BackPressed = false;
         bool down = Input.IsPointerDown;
         Vector2 pos = Input.PointerPosition;
         while (_queue.Count > 0)
@@ -71,11 +71,11 @@ public sealed class EventSystem
             var (kind, value) = _queue.Dequeue();
             switch (kind)
             {
-                case Kind.Down: pos = value; down = true; Input.PointerPosition = pos; Input.IsPointerDown = true; OnDown(value); break;
-                case Kind.Move: pos = value; Input.PointerPosition = pos; OnMove(value, down); break;
-                case Kind.Up: pos = value; down = false; Input.PointerPosition = pos; Input.IsPointerDown = false; OnUp(value); break;
-                case Kind.Scroll: Input.ScrollDelta += value; OnScroll(value); break;
-                case Kind.Back: Input.BackPressed = true; break;
+                case Kind.Down: pos = value; down = true; _scene.Input.PointerPosition = pos; _scene.Input.IsPointerDown = true; OnDown(value); break;
+                case Kind.Move: pos = value; _scene.Input.PointerPosition = pos; OnMove(value, down); break;
+                case Kind.Up: pos = value; down = false; _scene.Input.PointerPosition = pos; _scene.Input.IsPointerDown = false; OnUp(value); break;
+                case Kind.Scroll: _scene.Input.ScrollDelta += value; OnScroll(value); break;
+                case Kind.Back: _scene.Input.BackPressed = true; break;
             }
         }
         // Content may move under a still pointer, so this is asked every frame, not only on a move.

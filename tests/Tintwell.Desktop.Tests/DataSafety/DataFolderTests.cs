@@ -7,7 +7,6 @@ namespace Tintwell.Desktop.Tests.DataSafety;
 /// The real executable on data folders that are held, unwritable or full: one process per
 /// folder, and a folder that cannot be written costs a clear message and an exit code, not a crash.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class DataFolderTests : IDisposable
 {
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);

@@ -59,4 +59,20 @@ public class ToastsTests
         toasts.Update(Toasts.ShowSeconds - 0.5f, "drawing");
         Assert.Equal(["cannot save", "saved"], toasts.Shown.Select(t => t.Message));
     }
+
+    // While a toast fades its dark panel holds on longer than its white text (the old fade dimmed
+    // both alike, and the text read on the picture with its panel all but gone).
+    [Fact]
+    public void A_fading_toast_keeps_its_panel_longer_than_its_text()
+    {
+        for (int i = 0; i <= 20; i++)
+        {
+            float o = i / 20f;
+            var (panel, text) = Tintwell.Desktop.Rendering.OverlayPass.FadeOf(o);
+            Assert.True(text <= panel * panel, $"at {o}: text {text}, panel {panel}");
+            if (o >= 0.5f) Assert.Equal(1f, panel);
+        }
+        Assert.Equal((1f, 1f), Tintwell.Desktop.Rendering.OverlayPass.FadeOf(1f));
+        Assert.Equal((0f, 0f), Tintwell.Desktop.Rendering.OverlayPass.FadeOf(0f));
+    }
 }

@@ -7,7 +7,6 @@ namespace Tintwell.Desktop.Tests.Window;
 /// The seconds after the last triangle in the real window, under a window manager: Esc, Alt+F4 or a
 /// hard kill during the completion sweep, then the game as the player opens it next.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class FinishedPictureWindowTests : IDisposable
 {
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(4);

@@ -4,7 +4,6 @@ using Tintwell.Desktop.Tests.Support;
 namespace Tintwell.Desktop.Tests.Window;
 
 /// <summary>A new player's first minutes in the real window with the keyboard alone, each key held as a hand holds it.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class KeyboardWindowTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("tintwell-keys-window-").FullName;

@@ -5,7 +5,6 @@ using Tintwell.Progress;
 namespace Tintwell.Desktop.Tests.Window;
 
 /// <summary>The real executable in a real window, checked as a player would: what it shows, what it saves, how it takes input.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class WindowRunTests : IDisposable
 {
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
