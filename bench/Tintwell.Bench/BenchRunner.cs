@@ -21,6 +21,7 @@ public static class BenchRunner
         ["fuzz"] = Fuzz.FuzzBench.Run,
         ["import"] = ImportBench.Run,
         ["timelapse"] = TimelapseBench.Run,
+        ["export"] = ExportBench.Run,
         ["soak"] = SoakBench.Run,
         ["kill"] = KillBench.Run,
         ["idle"] = IdleBench.Run,
