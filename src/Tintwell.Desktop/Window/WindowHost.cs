@@ -201,8 +201,12 @@ public sealed class WindowHost
             if (_settings.DebugStateEvery <= 0) return;
             if (_game.DebugStateOnScreenChange() is { } changed) Console.WriteLine($"debug-state frame={Count} {changed} presented={_presented}");
             else if ((Count % _settings.DebugStateEvery == 0 || last) && _game.DebugState() is { } state)
-                Console.WriteLine($"debug-state frame={Count} {state} presented={_presented}");
+                Console.WriteLine($"debug-state frame={Count} {state} presented={_presented} {_renderer.Held} {ManagedMemory()}");
         }
+
+        // The live managed heap and what the GC keeps committed for it: beside the GPU's share, what a soak tells apart.
+        static string ManagedMemory() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"heap-mb={GC.GetTotalMemory(false) / 1e6:F1} gc-committed-mb={GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6:F1}");
 
         /// <summary>Shows the frame, or rests it when it would draw nothing new.</summary>
         void Present()
