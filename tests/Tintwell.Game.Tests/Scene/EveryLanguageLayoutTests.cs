@@ -83,6 +83,10 @@ public sealed class EveryLanguageLayoutTests
             if (Accessibility.TextScale > 1f && item.TextSize < asked * Accessibility.MinEnlargedFit - 0.01f)
                 faults.Add($"{name} shrunk to {item.TextSize:0.#} of {asked:0.#}");
             if (!owners.Any(o => IsUnder(text.Node, o))) continue;
+            // Best fit may shrink a text a little, never below four fifths of its design size: a
+            // longer text wraps onto a second line first.
+            if (item.TextSize < MinShrink * asked - 0.01f)
+                faults.Add($"{name} shrinks to {item.TextSize / asked:P0} of its size");
             // Where the texts stand on the screen, less each glyph quad's empty border, kept to their clip.
             var onScreen = ToScreen(Shrink(ink, slack), item.ToCamera);
             if (item.Clipped) onScreen = Intersect(onScreen, item.Clip);
@@ -135,6 +139,8 @@ public sealed class EveryLanguageLayoutTests
     }
 
     const float ButtonGap = 12f;
+
+    const float MinShrink = 0.8f;
 
     static Rect Grown(Rect r, float by) => new(r.xMin - by, r.yMin - by, r.width + 2 * by, r.height + 2 * by);
 
