@@ -141,7 +141,7 @@ public sealed class WindowHost
             {
                 if (game.DebugStateOnScreenChange() is { } changed) Console.WriteLine($"debug-state frame={frame} {changed} presented={presented}");
                 else if ((frame % _settings.DebugStateEvery == 0 || last) && game.DebugState() is { } state)
-                    Console.WriteLine($"debug-state frame={frame} {state} presented={presented}");
+                    Console.WriteLine($"debug-state frame={frame} {state} presented={presented} {renderer.Held} {ManagedMemory()}");
             }
             if (last && _settings.ScreenshotPath is { } shot) renderer.SaveScreenshot(shot);
             if (renderer.Rested) pacer.Rest();
@@ -166,4 +166,8 @@ public sealed class WindowHost
         CloseWindow();
         return game.ExitCode;
     }
+
+    // The live managed heap and what the GC keeps committed for it: beside the GPU's share, what a soak tells apart.
+    static string ManagedMemory() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"heap-mb={GC.GetTotalMemory(false) / 1e6:F1} gc-committed-mb={GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6:F1}");
 }
