@@ -55,9 +55,8 @@ public sealed partial class GameScene
         m.title.fontSize = 42;
         m.title.color = Ink;
         m.title.alignment = TextAnchor.MiddleLeft;
+        // Shrunk to fit, onto a second line if need be: the box ends above the values.
         m.title.bestFit = true;
-        // One line, shrunk to the width: a second line would run into the values under it.
-        m.title.wrap = false;
         m.title.raycastTarget = false;
 
         m.values = TextAt(node, "Values", "", 34, Muted, V(0f, 0f), V(540, 44), V(310, 86), TextAnchor.MiddleLeft);

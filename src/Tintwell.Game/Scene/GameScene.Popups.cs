@@ -154,8 +154,9 @@ public sealed partial class GameScene
         var content = Child(root, "Content");
         Rect(content, V(0.5f, 0.5f), size, V(0, y));
         Image(content, CardWhite, 64, raycast: true);
-        Icon(content, "Icon", icon, 220, V(0.5f, 1f), V(0, 20));
-        Title(Localized(Text(content, "Title", "", 80, Ink, V(0.5f, 1f), V(size.X - 60, 100), V(0, -200)), title));
+        // The icon stands a little proud of the card, leaving the title room to grow under it.
+        Icon(content, "Icon", icon, 220, V(0.5f, 1f), V(0, 50));
+        Title(Localized(Text(content, "Title", "", 80, Ink, V(0.5f, 1f), V(size.X - 60, 100), V(0, -180)), title));
         Localized(Text(content, "Subtitle", "", 38, Muted, V(0.5f, 1f), V(size.X - 60, 56), V(0, -276)), subtitle);
         root.AddComponent<Animator>()
             .AddClip(AnimationClip.PopupShow().Fade("Dim", 0f, Dim.a))

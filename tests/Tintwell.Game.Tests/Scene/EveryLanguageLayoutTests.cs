@@ -23,22 +23,25 @@ public sealed class EveryLanguageLayoutTests
 {
     static readonly string[] Screens = ["drawing", "hint", "offer", "sell", "view", "export", "rate", "missions", "daily", "away", "home", "settings"];
 
-    public static TheoryData<string, string> Cases()
+    public static TheoryData<string, string, int> Cases()
     {
-        var data = new TheoryData<string, string>();
-        foreach (string language in Localization.Languages)
-            foreach (string screen in Screens) data.Add(language, screen);
+        var data = new TheoryData<string, string, int>();
+        foreach (int textSize in (int[])[100, 150])
+            foreach (string language in Localization.Languages)
+                foreach (string screen in Screens) data.Add(language, screen, textSize);
         return data;
     }
 
+    // At the largest text size too, where each text grows and best fit may give back at most a fifth.
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Every_text_of_the_screen_fits_its_box_and_covers_no_other(string language, string screen)
+    public void Every_text_of_the_screen_fits_its_box_and_covers_no_other(string language, string screen, int textSize)
     {
         using var assets = WithFonts(screen == "away" ? 200 : 20);
         using var game = new GameFixture(assets: assets, hintsFollowed: screen != "hint",
             ads: screen == "offer" ? AdMode.Instant : AdMode.Off, language: language);
         Clock.Override = Noon;
+        new PlayerSettings { TextSize = textSize }.ApplyTextSize();
         game.Step(3);
         var owners = Show(screen, game);
         var faults = new List<string>();
@@ -61,7 +64,8 @@ public sealed class EveryLanguageLayoutTests
                 Check(game, owners, faults);
             }
         }
-        Assert.True(faults.Count == 0, $"{language} {screen}:\n{string.Join("\n", faults.Distinct().Take(15))}");
+        Accessibility.TextScale = 1f;
+        Assert.True(faults.Count == 0, $"{language} {screen} {textSize}%:\n{string.Join("\n", faults.Distinct().Take(15))}");
     }
 
     // The unlock question's crystal stands just before the price's first letter, the two centred in
