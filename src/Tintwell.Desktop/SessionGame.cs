@@ -41,6 +41,8 @@ public sealed class SessionGame : IHostedGame
 
     public float? TimelapseProgress => _timelapse?.Progress;
 
+    public double NextChangeIn() => _timelapse?.Progress != null ? 0 : Session.NextChangeIn();
+
     public void Pause(bool paused) => Session.Pause(paused);
 
     public void Quit()

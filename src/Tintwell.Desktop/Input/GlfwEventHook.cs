@@ -44,6 +44,17 @@ internal static unsafe class GlfwEventHook
 
     public static bool Installed => _slots != null;
 
+    /// <summary>The window system asked for the window's contents again (uncovered, resized) since <see cref="TakeExposed"/>.</summary>
+    public static bool Exposed { get; private set; }
+
+    /// <summary>True once when the window must be drawn again though nothing in it changed.</summary>
+    public static bool TakeExposed()
+    {
+        bool exposed = Exposed;
+        Exposed = false;
+        return exposed;
+    }
+
     /// <summary>Transitions reported and not yet taken: a waiting frame ends early for them.</summary>
     public static bool HasPending => Pending.Count > 0;
 
@@ -72,6 +83,8 @@ internal static unsafe class GlfwEventHook
         slots[CursorPosSlot] = (nint)(delegate* unmanaged<nint, double, double, void>)&OnCursorPos;
         slots[ScrollSlot] = (nint)(delegate* unmanaged<nint, double, double, void>)&OnScroll;
         slots[KeySlot] = (nint)(delegate* unmanaged<nint, int, int, int, int, void>)&OnKey;
+        // Raylib leaves the refresh callback empty, so there is none of its own to call first.
+        slots[RefreshSlot] = (nint)(delegate* unmanaged<nint, void>)&OnRefresh;
         _slots = slots;
         return true;
     }
@@ -84,6 +97,7 @@ internal static unsafe class GlfwEventHook
         _slots[CursorPosSlot] = (nint)_raylibCursorPos;
         _slots[ScrollSlot] = (nint)_raylibScroll;
         _slots[KeySlot] = (nint)_raylibKey;
+        _slots[RefreshSlot] = 0;
         _slots = null;
         Pending.Clear();
     }
@@ -151,6 +165,9 @@ internal static unsafe class GlfwEventHook
         if (last >= 0 && Pending[last].Kind == InputKind.Move) Pending[last] = new InputEvent(InputKind.Move, _pointer);
         else Pending.Add(new InputEvent(InputKind.Move, _pointer));
     }
+
+    [UnmanagedCallersOnly]
+    static void OnRefresh(nint window) => Exposed = true;
 
     [UnmanagedCallersOnly]
     static void OnScroll(nint window, double x, double y)

@@ -21,6 +21,9 @@ public sealed class ShutdownRequest : IDisposable
         }
     }
 
+    /// <summary>Called on the signal's thread once a signal has asked, so a loop waiting for events hears it at once.</summary>
+    public Action? Woken { get; set; }
+
     /// <summary>True once a signal asked the process to end.</summary>
     public bool Requested => _signal != 0;
 
@@ -31,6 +34,7 @@ public sealed class ShutdownRequest : IDisposable
     {
         context.Cancel = true;
         _signal = (int)context.Signal;
+        Woken?.Invoke();
     }
 
     public void Dispose()

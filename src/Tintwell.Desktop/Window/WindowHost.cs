@@ -11,6 +11,10 @@ namespace Tintwell.Desktop.Window;
 /// screenshot, end the frame. Minimising pauses and restoring resumes; closing the window, SIGTERM
 /// and Ctrl+C leave through the game's quit (its pause handler saves). Losing focus does not pause
 /// but lowers the music; <see cref="FramePacer"/> caps the rate then, and rests the frames that would draw nothing new.
+/// When the game says nothing will change for a while (<see cref="IHostedGame.NextChangeIn"/>), the
+/// loop steps no frames until then: it waits for the window's events, waking for input, a signal,
+/// work finished on another thread, the music's next top-up and at least every
+/// <see cref="FramePacer.MaxRest"/>, so a window lost from under it is still noticed.
 /// </summary>
 public sealed class WindowHost
 {
@@ -19,6 +23,9 @@ public sealed class WindowHost
 
     /// <summary>How often a minimised window looks at its events and at a request to quit.</summary>
     const int MinimisedPollMs = 50;
+
+    /// <summary>Longest rest before the game is stepped again, even when it says nothing is due.</summary>
+    const double LongestRest = 60;
 
     readonly WindowSettings _settings;
     readonly Func<bool> _vibrationOn;
@@ -35,7 +42,7 @@ public sealed class WindowHost
 
     public int Run()
     {
-        using var shutdown = new ShutdownRequest();
+        using var shutdown = new ShutdownRequest { Woken = EventWait.Wake };
         SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it has its size and place for this screen. Always running: left to itself, Raylib
         // waits for events while minimised, and a signal's request to quit would wait with it.
@@ -74,12 +81,20 @@ public sealed class WindowHost
         if (!frameInput.Hooked) GameLog.Write("Input: the window's callbacks could not be hooked; clicks shorter than a frame are lost");
         var pointer = new Input.PointerInput(context, game.Scene.Events);
 
+        // Counted and fixed-step runs step every frame; so does a window whose input comes only per frame.
+        bool waitWhenQuiet = _settings.Frames == null && _settings.FixedDt == null && frameInput.Hooked && EventWait.Load();
+        if (waitWhenQuiet) Platform.WakeHost = EventWait.Wake;
+        long audioUpdated = System.Diagnostics.Stopwatch.GetTimestamp();
+        double rested = 0;
+
         bool minimised = false;
         long frame = 0;
         long presented = 0;
         var pacer = new FramePacer(_settings.TargetFps, capUnfocused: _settings.Frames == null,
             inputPending: frameInput.Hooked ? static () => Input.GlfwEventHook.HasPending : null);
         string? exitReason = null;
+        // The scripted checks' line while the game rests: it steps no frames then, so it prints no state lines.
+        Action? restLine = _settings.DebugStateEvery > 0 ? () => Console.WriteLine($"debug-rest frame={frame} presented={presented}") : null;
         while (true)
         {
             if (X11Errors.Seen)
@@ -110,7 +125,7 @@ public sealed class WindowHost
                 if (last) break;
                 PollInputEvents();
                 // The music still plays (or fades out) while minimised, so its buffer is topped up here too.
-                audio.Update(MinimisedPollMs / 1000f, focused: false, minimised: true, game.MusicInBackground);
+                audio.Update(SinceAudioUpdate(ref audioUpdated), focused: false, minimised: true, game.MusicInBackground);
                 Thread.Sleep(MinimisedPollMs);
                 continue;
             }
@@ -118,7 +133,9 @@ public sealed class WindowHost
             float frameSeconds = pacer.BeginFrame();
             context.BeginFrame();
             context.UpdateOverlays(frameSeconds);
-            if (frame % 30 == 0) services.ShowDueNotifications();
+            if (frame % 30 == 0 || rested > 0) services.ShowDueNotifications();
+            // Frames that present nothing new must still learn, now and then, whether the window is there.
+            if (waitWhenQuiet && frame % 60 == 0) GetWindowPosition();
             // In the order they came: each click and key of the frame counts, however short.
             for (int i = 0; i < input.Count; i++)
             {
@@ -127,12 +144,16 @@ public sealed class WindowHost
             }
             pointer.EndFrame();
             if (IsFileDropped()) game.DropFiles(GetDroppedFiles());
-            float dt = _settings.FixedDt ?? Math.Clamp(frameSeconds, 0f, MaxFrameSeconds);
+            // After a rest the game's time catches up in one frame: nothing moved meanwhile that could jump.
+            float dt = _settings.FixedDt ?? Math.Clamp(frameSeconds, 0f, MaxFrameSeconds + (float)rested);
             // The last frame is always drawn: the screenshot reads it back.
-            renderer.FrameStarted(mayRest: !last && pacer.MayRest);
+            // Waiting for events, the window asks the X server after every wake whether it is still
+            // there and is told when it must be drawn again; otherwise it presents now and then for both.
+            bool exposed = Input.GlfwEventHook.TakeExposed();
+            renderer.FrameStarted(mayRest: !last && !exposed && (waitWhenQuiet || pacer.MayRest));
             game.Step(dt);
             renderer.EnsureFrameDrawn(game.Scene);
-            audio.Update(frameSeconds, IsWindowFocused(), minimised, game.MusicInBackground);
+            audio.Update(SinceAudioUpdate(ref audioUpdated), IsWindowFocused(), minimised, game.MusicInBackground);
             frame++;
 
             if (_settings.DebugStateEvery > 0)
@@ -150,8 +171,11 @@ public sealed class WindowHost
                 presented++;
             }
             if (last) break;
+            rested = waitWhenQuiet ? RestWhileQuiet(game, context, audio, shutdown, pacer, ref audioUpdated, restLine) : 0;
         }
 
+        if (waitWhenQuiet) Platform.WakeHost = static () => { };
+        EventWait.Close();
         GameLog.Write("Quit: " + (exitReason ?? $"{frame} frames"));
         placer.Save();
         game.Scene.Render -= renderer.Render;
@@ -163,6 +187,62 @@ public sealed class WindowHost
         audio.Dispose();
         CloseWindow();
         return game.ExitCode;
+    }
+
+    /// <summary>Real seconds since the music was last updated, and now is the last time.</summary>
+    static float SinceAudioUpdate(ref long updated)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        float seconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(updated, now).TotalSeconds;
+        updated = now;
+        return seconds;
+    }
+
+    /// <summary>
+    /// When neither the game nor the overlays will change before the next frame is due, waits for
+    /// the window's events until they will, topping the music up meanwhile; returns the seconds
+    /// rested (0 when the next frame runs at once). Any input, a request to close, a signal or a
+    /// lost window ends the rest at once; so does any other event of the window (focus, size), which
+    /// the next frame then takes.
+    /// </summary>
+    /// <param name="resting">told when a rest begins and every second of it (the scripted checks' state line), or null</param>
+    static double RestWhileQuiet(IHostedGame game, WindowContext context, Audio.RaylibAudio audio, ShutdownRequest shutdown, FramePacer pacer,
+        ref long audioUpdated, Action? resting)
+    {
+        double frameTime = 1.0 / Math.Max(1, pacer.Fps);
+        double quiet = context.OverlaysMoving ? 0 : game.NextChangeIn();
+        if (quiet < 1.5 * frameTime) return 0;
+        double until = Math.Min(quiet, LongestRest);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool focused = IsWindowFocused();
+        int width = GetScreenWidth(), height = GetScreenHeight();
+        // Raylib's per-frame input state moves on here, as at a presented frame's end.
+        PollInputEvents();
+        resting?.Invoke();
+        long told = start;
+        while (true)
+        {
+            if (Input.GlfwEventHook.HasPending || Input.GlfwEventHook.Exposed || WindowShouldClose() || shutdown.Requested || X11Errors.Seen || IsFileDropped()
+                || IsWindowFocused() != focused || IsWindowMinimized() || GetScreenWidth() != width || GetScreenHeight() != height)
+                break;
+            double left = until - System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+            if (left <= 0) break;
+            double audioLeft = audio.NextUpdateIn() - System.Diagnostics.Stopwatch.GetElapsedTime(audioUpdated).TotalSeconds;
+            if (audioLeft <= 0)
+            {
+                audio.Update(SinceAudioUpdate(ref audioUpdated), focused, minimised: false, game.MusicInBackground);
+                continue;
+            }
+            EventWait.Wait(Math.Min(Math.Min(left, audioLeft), FramePacer.MaxRest.TotalSeconds));
+            // A question the X server must answer: a window destroyed from under the game fails it, which X11Errors sees.
+            GetWindowPosition();
+            if (resting != null && System.Diagnostics.Stopwatch.GetElapsedTime(told).TotalSeconds >= FramePacer.MaxRest.TotalSeconds)
+            {
+                told = System.Diagnostics.Stopwatch.GetTimestamp();
+                resting();
+            }
+        }
+        return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
     /// <summary>Esc is back (or closes a sponsor card), Space taps, Enter presses the main button, F3 shows the frame rate.</summary>
