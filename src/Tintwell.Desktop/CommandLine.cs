@@ -32,6 +32,10 @@ public sealed class CommandLine
           --timelapse NAME OUT.gif
                              write a time-lapse of catalogue picture NAME being drawn, as an animated GIF, and exit
                              (no window)
+          --export NAME OUT.svg|OUT.png [--size N]
+                             write catalogue or own picture NAME as a poster drawn from its triangles and exit (no
+                             window): SVG, or PNG with N pixels on its long side (default 2048, at most 16384);
+                             own pictures are read from the data folder's my_pictures
           --help             this text
 
         exit codes:
@@ -41,7 +45,7 @@ public sealed class CommandLine
           3  the data folder is in use by another Tintwell (one process per folder)
           4  the game ran, but its progress could not be saved in the data folder
           5  headless, the file named by --import could not become a picture
-          6  --timelapse could not read its picture or write its file (no partial file is left)
+          6  --timelapse could not read its picture or write its file, or a signal stopped it (no partial file is left)
         """;
 
     public string? DataDir { get; private set; }
@@ -63,6 +67,14 @@ public sealed class CommandLine
     public (string Ttf, string OutBase, string[]? Languages)? BakeFont { get; private set; }
     public string? TimelapseName { get; private set; }
     public string? TimelapseOut { get; private set; }
+    /// <summary>The largest PNG side --export makes (the game's poster limit).</summary>
+    public const int MaxExportSide = 16384;
+
+    public string? ExportName { get; private set; }
+    public string? ExportOut { get; private set; }
+
+    /// <summary>Pixels on the long side of an exported PNG; null for the default.</summary>
+    public int? ExportSize { get; private set; }
     public bool Help { get; private set; }
     public string? Error { get; private set; }
 
@@ -113,6 +125,22 @@ public sealed class CommandLine
                         cl.TimelapseOut = gif;
                     }
                     else cl.Error = "--timelapse needs a picture name and a GIF file to write";
+                    break;
+                case "--export":
+                    if (Value() is { } poster && Value() is { } file)
+                    {
+                        string ext = Path.GetExtension(file).ToLowerInvariant();
+                        if (ext is ".svg" or ".png") (cl.ExportName, cl.ExportOut) = (poster, file);
+                        else cl.Error = $"--export writes an .svg or a .png file, not \"{file}\"";
+                    }
+                    else cl.Error = "--export needs a picture name and an SVG or PNG file to write";
+                    break;
+                case "--size":
+                    if (Value() is { } size)
+                    {
+                        if (int.TryParse(size, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= MaxExportSide) cl.ExportSize = n;
+                        else cl.Error = $"--size needs a whole number of pixels from 1 to {MaxExportSide}, not \"{size}\"";
+                    }
                     break;
                 case "--language":
                     if (Value() is { } language)
@@ -167,6 +195,8 @@ public sealed class CommandLine
                     break;
             }
         }
+        if (cl.Error == null && cl.ExportSize != null && !(cl.ExportOut?.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ?? false))
+            cl.Error = "--size goes with --export NAME OUT.png";
         return cl;
     }
 }

@@ -15,4 +15,7 @@ public static class ExitCodes
 
     /// <summary>Headless, the file named by --import could not become a picture.</summary>
     public const int ImportFailed = 5;
+
+    /// <summary>--timelapse or --export could not read its picture or write its file.</summary>
+    public const int CannotWriteFile = 6;
 }

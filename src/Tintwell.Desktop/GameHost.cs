@@ -24,6 +24,7 @@ public static partial class GameHost
         if (options.BakeFont is { } bake) return FontBake.Run(bake.Ttf, bake.OutBase, bake.Languages);
         if (options.RenderCheckDir != null) return RunRenderCheck(options.RenderCheckDir, options.Seed ?? 1);
         if (options.TimelapseName != null) return RunTimelapse(options.TimelapseName, options.TimelapseOut!);
+        if (options.ExportName != null) return RunExport(options, Path.GetFullPath(options.DataDir ?? DefaultDataDir));
         AdModes.TryParse(options.Ads, out AdMode ads);
         string dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir);
         // Held until the process ends; the OS lets go of it however the process ends.

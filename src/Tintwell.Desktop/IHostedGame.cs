@@ -41,11 +41,29 @@ public interface IHostedGame
     /// <summary>A tap on the drawing area (Space): charges double speed.</summary>
     void Tap() { }
 
-    /// <summary>Enter: presses the main button of the popup or screen on top, if it has one.</summary>
+    /// <summary>Enter: presses the focused control while the keyboard is in use, else the main button of the popup or screen on top.</summary>
     void Submit() { }
+
+    /// <summary>Space: a tap on the picture where it is drawn, else a press of the focused control.</summary>
+    void Space() => Tap();
+
+    /// <summary>Tab, Shift+Tab and the arrows.</summary>
+    void Navigate(FocusMove move) { }
+
+    /// <summary>Page Up/Down (<paramref name="toEnd"/> false) and Home/End (true); <paramref name="direction"/> -1 is up.</summary>
+    void Page(int direction, bool toEnd) { }
+
+    /// <summary>A digit key 1..9: on the drawing screen, the upgrade of the strip at that place.</summary>
+    void Digit(int digit) { }
 
     /// <summary>Files dropped onto the window, by their full paths.</summary>
     void DropFiles(IReadOnlyList<string> paths) { }
+
+    /// <summary>The name of the screen on top; a toast goes when the screen it was posted on goes.</summary>
+    string ScreenName => "";
+
+    /// <summary>How far down (canvas units of 1920, y down) the titles on screen reach: toasts stay below them.</summary>
+    float TitlesBottom => 0f;
 
     /// <summary>0..1 while a time-lapse is being written, otherwise null.</summary>
     float? TimelapseProgress => null;

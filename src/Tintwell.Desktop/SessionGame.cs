@@ -43,6 +43,10 @@ public sealed class SessionGame : IHostedGame
 
     public double NextChangeIn() => _timelapse?.Progress != null ? 0 : Session.NextChangeIn();
 
+    public string ScreenName => TopScreen.Name();
+
+    public float TitlesBottom => TopScreen.TitlesBottom();
+
     public void Pause(bool paused) => Session.Pause(paused);
 
     public void Quit()
@@ -72,11 +76,16 @@ public sealed class SessionGame : IHostedGame
 
     public void Tap() => TouchControls.Instance?.Tap();
 
-    /// <summary>A popup's main button when one is on top, else the home and missions screens' own Enter.</summary>
-    public void Submit()
-    {
-        if (!DefaultButton.PressTopmost(Scene)) ScreenKeys.Enter();
-    }
+    /// <summary>The focused control while the keyboard is in use, else a popup's main button, else the home and missions screens' own Enter.</summary>
+    public void Submit() => ScreenKeys.Submit(Scene);
+
+    public void Space() => ScreenKeys.Space(Scene);
+
+    public void Navigate(FocusMove move) => ScreenKeys.Navigate(Scene, move);
+
+    public void Page(int direction, bool toEnd) => ScreenKeys.Page(Scene, direction, toEnd);
+
+    public void Digit(int digit) => ScreenKeys.Digit(Scene, digit);
 
     string? _lastScreen;
 
@@ -87,15 +96,19 @@ public sealed class SessionGame : IHostedGame
         var speed = HUD.Instance?.drawModeInfo?.speed2x;
         string screen = TopScreen.Name();
         string line = string.Create(CultureInfo.InvariantCulture,
-            $"screen={screen} money={store.Money:0.##} crystals={store.Crystals} drawn={store.DrawnPictures} speed2x={up.Is2xSpeed} timer={speed?._speed2xTimer ?? 0:0.###} taps={speed?.tapCount ?? 0} pens={up.Pens.CurrentLevel} speed={up.Speed.CurrentLevel} reward={up.Reward.CurrentLevel} width={up.Width.CurrentLevel} drawing={GameController.Instance?.DrawingPictureRightNow() ?? false}");
+            $"screen={screen} money={store.Money:0.##} crystals={store.Crystals} drawn={store.DrawnPictures} speed2x={up.Is2xSpeed} timer={speed?._speed2xTimer ?? 0:0.###} taps={speed?.tapCount ?? 0} pens={up.Pens.CurrentLevel} speed={up.Speed.CurrentLevel} reward={up.Reward.CurrentLevel} width={up.Width.CurrentLevel} drawing={GameController.Instance?.DrawingPictureRightNow() ?? false} focus={FocusName()}");
         if (screen != "drawing" || GameController.Instance?.picture is not { PicDef: { } def } picture) return line;
         int filled = picture.DoneCount;
         return string.Create(CultureInfo.InvariantCulture, $"{line} picture={def.Name} filled={filled}/{picture.PictureTriangles.Count}");
     }
 
+    /// <summary>The focused control's name while the keyboard is in use, else "-".</summary>
+    string FocusName() => Scene.Focus is { KeyboardInUse: true, Focused: { } focused } ? focused.Name.Replace(' ', '_') : "-";
+
     public string? DebugStateOnScreenChange()
     {
-        string screen = TopScreen.Name();
+        // A new screen, or the focus moved: scripted players wait on either.
+        string screen = TopScreen.Name() + " " + FocusName();
         if (screen == _lastScreen) return null;
         _lastScreen = screen;
         return DebugState();

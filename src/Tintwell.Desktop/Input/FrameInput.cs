@@ -8,13 +8,14 @@ namespace Tintwell.Desktop.Input;
 /// The mouse and key transitions of one frame, oldest first: from the window system's callbacks
 /// where they could be hooked (<see cref="GlfwEventHook"/>), otherwise rebuilt from Raylib's state
 /// at the frame (a press and release between two frames are then lost, keys are not: they come
-/// from Raylib's queue of pressed keys).
+/// from Raylib's queue of pressed keys); then the first gamepad's presses (<see cref="GamepadInput"/>).
 /// </summary>
 public sealed class FrameInput : IDisposable
 {
     readonly List<InputEvent> _events = new(256);
     Vector2 _sampledPointer = new(float.NaN);
     bool _sampledDown;
+    readonly GamepadInput _pad = new();
 
     /// <summary>Hooks the open window's callbacks; <see cref="Hooked"/> says whether that worked.</summary>
     public FrameInput() => Hooked = GlfwEventHook.Install();
@@ -28,8 +29,12 @@ public sealed class FrameInput : IDisposable
         _events.Clear();
         if (Hooked) GlfwEventHook.Drain(_events);
         else Sample();
+        _pad.Poll(_events);
         return _events;
     }
+
+    /// <summary>True when a gamepad is there and shows something new since the last frame.</summary>
+    public bool PadChanged() => _pad.Changed();
 
     void Sample()
     {
@@ -41,8 +46,9 @@ public sealed class FrameInput : IDisposable
         _sampledDown = down;
         var wheel = GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) _events.Add(new InputEvent(InputKind.Scroll, wheel));
+        int mods = IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift) ? InputEvent.ShiftMod : 0;
         for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
-            _events.Add(new InputEvent(InputKind.Key, pointer, key));
+            _events.Add(new InputEvent(InputKind.Key, pointer, key, mods));
     }
 
     public void Dispose() => GlfwEventHook.Uninstall();

@@ -180,6 +180,6 @@ internal static unsafe class GlfwEventHook
     static void OnKey(nint window, int key, int scancode, int action, int mods)
     {
         _raylibKey(window, key, scancode, action, mods);
-        if (action == GlfwPress) Pending.Add(new InputEvent(InputKind.Key, _pointer, key));
+        if (action == GlfwPress) Pending.Add(new InputEvent(InputKind.Key, _pointer, key, mods));
     }
 }

@@ -19,7 +19,18 @@ public enum InputKind : byte
 
     /// <summary>The key <see cref="InputEvent.Key"/> went down (repeats of a held key are not reported).</summary>
     Key,
+
+    /// <summary>A gamepad's button or stick did what <see cref="InputEvent.Key"/> names (a <see cref="PadAction"/>).</summary>
+    Pad,
 }
 
-/// <summary>One transition of the mouse or the keyboard, with the pointer in window points.</summary>
-public readonly record struct InputEvent(InputKind Kind, Vector2 Position, int Key = 0);
+/// <summary>
+/// One transition of the mouse, the keyboard or a gamepad, with the pointer in window points;
+/// <see cref="Mods"/> holds the window system's modifier bits of a key (Shift is 1).
+/// </summary>
+public readonly record struct InputEvent(InputKind Kind, Vector2 Position, int Key = 0, int Mods = 0)
+{
+    public const int ShiftMod = 1;
+
+    public bool Shift => (Mods & ShiftMod) != 0;
+}

@@ -4,6 +4,8 @@ namespace Tintwell.Desktop.Overlay;
 /// Short messages over the game (share paths, due notifications). Each shows for
 /// <see cref="ShowSeconds"/> of real time, fading in and out; at most <see cref="MaxVisible"/>
 /// at once, later ones wait their turn. A pinned message (progress cannot be saved) stays first.
+/// A passing toast belongs to the screen on top when it first shows and fades out as soon as that
+/// screen goes (a refusal said on the missions screen goes with it).
 /// </summary>
 public sealed class Toasts
 {
@@ -32,14 +34,19 @@ public sealed class Toasts
         _shown.Insert(0, new Toast(message) { Pinned = true, Age = FadeSeconds });
     }
 
-    /// <summary>Advances by <paramref name="unscaledDt"/> seconds; toasts keep going while the game is paused.</summary>
-    public void Update(float unscaledDt)
+    /// <summary>
+    /// Advances by <paramref name="unscaledDt"/> seconds with <paramref name="screen"/> on top; toasts
+    /// keep going while the game is paused.
+    /// </summary>
+    public void Update(float unscaledDt, string screen = "")
     {
         if (!(unscaledDt > 0)) return;
         for (int i = _shown.Count - 1; i >= 0; i--)
         {
             var t = _shown[i];
             if (t.Pinned) continue;
+            t.Screen ??= screen;
+            if (t.Screen != screen) t.Age = MathF.Max(t.Age, ShowSeconds - FadeSeconds);
             t.Age += unscaledDt;
             if (t.Age >= ShowSeconds) _shown.RemoveAt(i);
         }
@@ -59,6 +66,9 @@ public sealed class Toast(string message)
 
     /// <summary>Stays until the run ends.</summary>
     public bool Pinned { get; init; }
+
+    /// <summary>The screen it was shown on, from its first update.</summary>
+    public string? Screen { get; internal set; }
 
     /// <summary>Seconds on screen so far.</summary>
     public float Age { get; internal set; }

@@ -47,19 +47,30 @@ public sealed class OverlayPass
         var card = ctx.Sponsor;
         if (card.BannerShown) DrawBanner();
         if (card.IsShown) DrawCard(card);
-        if (ctx.TimelapseProgress() is { } progress) DrawProgress(_making, progress);
-        DrawToasts(ctx.Toasts);
+        // Below the titles on screen: the time-lapse card first, then the toasts.
+        float titles = ctx.TitlesBottom();
+        float top = titles > 0 ? titles + TitleGap : CardTop;
+        if (ctx.TimelapseProgress() is { } progress)
+        {
+            DrawProgress(_making, progress, top);
+            top += CardHeight + TitleGap;
+        }
+        else if (titles <= 0) top = ToastsTop;
+        DrawToasts(ctx.Toasts, top);
     }
 
-    /// <summary>A card with a bar under the top edge, above the toasts.</summary>
-    void DrawProgress(string label, float f)
+    /// <summary>Where the time-lapse card stands with no title above it, and its height.</summary>
+    const float CardTop = 60, CardHeight = 150;
+
+    /// <summary>A card with a bar, its top at <paramref name="y"/>, above the toasts.</summary>
+    void DrawProgress(string label, float f, float y)
     {
         var id = Matrix4x4.Identity;
-        Draw2D.RoundedRect(id, 60, 60, 1020, 210, 40, ToastBack);
-        Centered(label, 540, 78, 44, Card);
-        Draw2D.RoundedRect(id, 120, 150, 960, 180, 15, new Engine.Color(1f, 1f, 1f, 0.25f));
+        Draw2D.RoundedRect(id, 60, y, 1020, y + CardHeight, 40, ToastBack);
+        Centered(label, 540, y + 18, 44, Card);
+        Draw2D.RoundedRect(id, 120, y + 90, 960, y + 120, 15, new Engine.Color(1f, 1f, 1f, 0.25f));
         float w = 840 * Math.Clamp(f, 0f, 1f);
-        if (w > 30) Draw2D.RoundedRect(id, 120, 150, 120 + w, 180, 15, Accent);
+        if (w > 30) Draw2D.RoundedRect(id, 120, y + 90, 120 + w, y + 120, 15, Accent);
     }
 
     void DrawBanner()
@@ -104,11 +115,14 @@ public sealed class OverlayPass
         Centered("×", x.Center.X, x.Y + 4, 90, closeColor);
     }
 
-    void DrawToasts(Toasts toasts)
+    /// <summary>Where toasts start with no title above them (below the time-lapse card), and their gap under a title.</summary>
+    const float ToastsTop = 230, TitleGap = 24;
+
+    void DrawToasts(Toasts toasts, float top)
     {
         if (_text.Layout is not { } layout) return; // no font: nothing to read
         var shown = toasts.Shown;
-        float y = 230;
+        float y = top;
         var id = Matrix4x4.Identity;
         for (int i = 0; i < shown.Count; i++)
         {
@@ -118,14 +132,24 @@ public sealed class OverlayPass
             layout.Layout(t.Message, 44, 900, breakLongWords: true); // a file path has no spaces to break at
             var lines = layout.Lines;
             float h = 40 + lines.Count * 56;
-            Draw2D.RoundedRect(id, 60, y, 1020, y + h, 40, ToastBack.WithAlpha(ToastBack.a * a));
+            // The panel is at full strength for most of a fade and the text fades faster, so white
+            // text never stands on the picture without its dark panel behind it.
+            var (panel, ink) = FadeOf(a);
+            Draw2D.RoundedRect(id, 60, y, 1020, y + h, 40, ToastBack.WithAlpha(ToastBack.a * panel));
             for (int l = 0; l < lines.Count; l++)
             {
                 var (s, n, w) = lines[l];
-                _text.DrawLine(t.Message.AsSpan(s, n), 540 - w / 2, y + 18 + l * 56, 44, new Engine.Color(1, 1, 1, a), id);
+                _text.DrawLine(t.Message.AsSpan(s, n), 540 - w / 2, y + 18 + l * 56, 44, new Engine.Color(1, 1, 1, ink), id);
             }
             y += h + 20;
         }
+    }
+
+    /// <summary>The panel's and the text's opacity for a toast at <paramref name="opacity"/> (0..1) of its fade.</summary>
+    public static (float Panel, float Text) FadeOf(float opacity)
+    {
+        float o = Math.Clamp(opacity, 0f, 1f);
+        return (MathF.Min(1f, o * 2f), o * o);
     }
 
     void Centered(string s, float cx, float top, float size, Engine.Color c)

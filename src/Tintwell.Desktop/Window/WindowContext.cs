@@ -33,6 +33,12 @@ public sealed class WindowContext
     /// <summary>0..1 while the game writes a time-lapse, which the overlay shows, otherwise null; the host points it at the game.</summary>
     public Func<float?> TimelapseProgress { get; set; } = static () => null;
 
+    /// <summary>The game's screen on top, which a passing toast belongs to; the host points it at the game.</summary>
+    public Func<string> ScreenName { get; set; } = static () => "";
+
+    /// <summary>How far down the game's shown titles reach (canvas units, y down); toasts start below.</summary>
+    public Func<float> TitlesBottom { get; set; } = static () => 0f;
+
     /// <summary>Measures the window and tells the engine the game's screen size, before input and the frame.</summary>
     public void BeginFrame()
     {
@@ -47,7 +53,7 @@ public sealed class WindowContext
     /// <summary>Advances the overlays by real time.</summary>
     public void UpdateOverlays(float unscaledDt)
     {
-        Toasts.Update(unscaledDt);
+        Toasts.Update(unscaledDt, ScreenName());
         Sponsor.Update(unscaledDt);
         Shake.Update(unscaledDt);
     }

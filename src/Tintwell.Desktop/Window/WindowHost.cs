@@ -24,6 +24,9 @@ public sealed class WindowHost
     /// <summary>How often a minimised window looks at its events and at a request to quit.</summary>
     const int MinimisedPollMs = 50;
 
+    /// <summary>How often a resting window looks at a gamepad.</summary>
+    const double PadLookSeconds = 1.0 / 30;
+
     /// <summary>Longest rest before the game is stepped again, even when it says nothing is due.</summary>
     const double LongestRest = 60;
 
@@ -76,6 +79,8 @@ public sealed class WindowHost
         services.Install();
         IHostedGame game = _createGame(context);
         context.TimelapseProgress = () => game.TimelapseProgress;
+        context.ScreenName = () => game.ScreenName;
+        context.TitlesBottom = () => game.TitlesBottom;
         game.Scene.Render += renderer.Render;
         using var frameInput = new Input.FrameInput();
         if (!frameInput.Hooked) GameLog.Write("Input: the window's callbacks could not be hooked; clicks shorter than a frame are lost");
@@ -139,7 +144,7 @@ public sealed class WindowHost
             // In the order they came: each click and key of the frame counts, however short.
             for (int i = 0; i < input.Count; i++)
             {
-                if (input[i].Kind == Input.InputKind.Key) PressKey((KeyboardKey)input[i].Key, context, game);
+                if (input[i].Kind is Input.InputKind.Key or Input.InputKind.Pad) Input.KeyRouter.Handle(input[i], context, game);
                 else pointer.Handle(input[i]);
             }
             pointer.EndFrame();
@@ -171,7 +176,7 @@ public sealed class WindowHost
                 presented++;
             }
             if (last) break;
-            rested = waitWhenQuiet ? RestWhileQuiet(game, context, audio, shutdown, pacer, ref audioUpdated, restLine) : 0;
+            rested = waitWhenQuiet ? RestWhileQuiet(game, context, audio, shutdown, pacer, frameInput, ref audioUpdated, restLine) : 0;
         }
 
         if (waitWhenQuiet) Platform.WakeHost = static () => { };
@@ -207,7 +212,7 @@ public sealed class WindowHost
     /// </summary>
     /// <param name="resting">told when a rest begins and every second of it (the scripted checks' state line), or null</param>
     static double RestWhileQuiet(IHostedGame game, WindowContext context, Audio.RaylibAudio audio, ShutdownRequest shutdown, FramePacer pacer,
-        ref long audioUpdated, Action? resting)
+        Input.FrameInput input, ref long audioUpdated, Action? resting)
     {
         double frameTime = 1.0 / Math.Max(1, pacer.Fps);
         double quiet = context.OverlaysMoving ? 0 : game.NextChangeIn();
@@ -233,7 +238,14 @@ public sealed class WindowHost
                 audio.Update(SinceAudioUpdate(ref audioUpdated), focused, minimised: false, game.MusicInBackground);
                 continue;
             }
-            EventWait.Wait(Math.Min(Math.Min(left, audioLeft), FramePacer.MaxRest.TotalSeconds));
+            // A gamepad is read, not heard: while one is there it is looked at thirty times a second.
+            bool pad = Input.GamepadInput.Present;
+            EventWait.Wait(Math.Min(Math.Min(left, audioLeft), pad ? PadLookSeconds : FramePacer.MaxRest.TotalSeconds));
+            if (pad)
+            {
+                PollInputEvents();
+                if (input.PadChanged()) break;
+            }
             // A question the X server must answer: a window destroyed from under the game fails it, which X11Errors sees.
             GetWindowPosition();
             if (resting != null && System.Diagnostics.Stopwatch.GetElapsedTime(told).TotalSeconds >= FramePacer.MaxRest.TotalSeconds)
@@ -245,27 +257,4 @@ public sealed class WindowHost
         return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
-    /// <summary>Esc is back (or closes a sponsor card), Space taps, Enter presses the main button, F3 shows the frame rate.</summary>
-    static void PressKey(KeyboardKey key, WindowContext context, IHostedGame game)
-    {
-        switch (key)
-        {
-            case KeyboardKey.Escape:
-                if (context.Sponsor.IsShown) context.Sponsor.Close();
-                else game.Back();
-                break;
-            case KeyboardKey.Space:
-                if (!context.Sponsor.IsShown) game.Tap();
-                break;
-            case KeyboardKey.Enter or KeyboardKey.KpEnter:
-                if (!context.Sponsor.IsShown) game.Submit();
-                break;
-            case KeyboardKey.F3:
-                game.ToggleFps();
-                break;
-            case KeyboardKey.M:
-                game.ToggleMute();
-                break;
-        }
-    }
 }

@@ -4,7 +4,7 @@ namespace Tintwell.Engine;
 
 /// <summary>
 /// Owns the root nodes and runs the frame. One scene is current at a time (the last one created);
-/// the static <see cref="GameTime"/> describes its frame. Frame order, as <see cref="Step"/> runs it:
+/// its <see cref="Time"/> (and the static <see cref="GameTime"/>) describes its frame. Frame order, as <see cref="Step"/> runs it:
 /// input events, Start of new components, Update, tweens, routines waiting on time or the next
 /// frame, LateUpdate, destroyed nodes removed, render (the host's <see cref="Render"/> callback),
 /// routines waiting for the end of the frame, destroyed nodes removed again.
@@ -23,14 +23,20 @@ public sealed class Scene
 
     public Scene()
     {
-        GameTime.Reset();
         Routines = new RoutineRunner(this);
         Tweens = new TweenRunner(this);
         Events = new EventSystem(this);
+        Focus = new FocusNavigator(this);
         Current = this;
     }
 
-    /// <summary>The scene created last; static helpers (tweens, delayed calls) use it.</summary>
+    /// <summary>This scene's frame time: its own, whatever other scene runs in the process.</summary>
+    public FrameTime Time { get; } = new();
+
+    /// <summary>This scene's pointer for the current frame.</summary>
+    public PointerState Input { get; } = new();
+
+    /// <summary>The scene created or stepped last; static helpers (tweens, delayed calls, <see cref="GameTime"/>) use it.</summary>
     public static Scene? Current { get; private set; }
 
     internal List<Node> RootList { get; } = new();
@@ -64,6 +70,9 @@ public sealed class Scene
 
     /// <summary>Pointer input and hit testing; the host feeds it before each frame.</summary>
     public EventSystem Events { get; }
+
+    /// <summary>The keyboard focus over the interface.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>Called once per frame after LateUpdate; the host draws the scene here.</summary>
     public event Action<Scene>? Render;
@@ -108,20 +117,21 @@ public sealed class Scene
     {
         Current = this;
         FrameIndex++;
-        GameTime.BeginFrame(unscaledDeltaTime, realtime);
+        Time.BeginFrame(unscaledDeltaTime, realtime);
         Routines.BeginFrame();
 
         Events.Process();
         RunStarts();
         RunUpdates(late: false);
-        Tweens.Step(GameTime.deltaTime);
+        Tweens.Step(Time.DeltaTime);
         Routines.RunTimed();
         RunUpdates(late: true);
+        Invoke(this, s => s.Focus.LateUpdate(), "Focus");
         FlushDestroyed();
         if (Render != null) Invoke(this, s => s.Render?.Invoke(s), "Render");
         Routines.RunEndOfFrame();
         FlushDestroyed();
-        GameTime.EndFrame();
+        Time.EndFrame();
     }
 
     /// <summary>

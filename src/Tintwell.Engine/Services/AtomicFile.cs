@@ -117,12 +117,21 @@ public static class AtomicFile
     /// Why nothing can be written in <paramref name="folder"/> (created if missing), or null when a
     /// small file can be written, flushed and removed there.
     /// </summary>
-    public static string? CannotWriteIn(string folder)
+    public static string? CannotWriteIn(string folder) => CannotWriteIn(folder, out _);
+
+    /// <inheritdoc cref="CannotWriteIn(string)"/>
+    /// <param name="problem">what went wrong, to be told in the player's words; null when all is well</param>
+    public static string? CannotWriteIn(string folder, out WriteProblem? problem)
     {
         string probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
+        problem = null;
         try
         {
-            if (File.Exists(folder)) return folder + " is a file, not a folder";
+            if (File.Exists(folder))
+            {
+                problem = WriteProblem.NotAFolder;
+                return folder + " is a file, not a folder";
+            }
             Directory.CreateDirectory(folder);
             using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
@@ -135,8 +144,37 @@ public static class AtomicFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(probe);
+            problem = ProblemOf(e);
             return e.Message;
         }
+    }
+
+    /// <summary>The kind of a failed write, from the exception's type and the system's error code (messages differ by system and language).</summary>
+    public static WriteProblem ProblemOf(Exception e)
+    {
+        if (e is UnauthorizedAccessException) return WriteProblem.NoPermission;
+        if (e is DirectoryNotFoundException or FileNotFoundException) return WriteProblem.FolderMissing;
+        if (e is not IOException) return WriteProblem.Other;
+        int code = e.HResult;
+        // Windows carries its error in a 0x8007xxxx result, Unix its errno as the result itself.
+        if ((code & 0xFFFF0000) == 0x80070000)
+            return (code & 0xFFFF) switch
+            {
+                0x70 or 0x27 => WriteProblem.DiskFull,      // ERROR_DISK_FULL, ERROR_HANDLE_DISK_FULL
+                0x13 => WriteProblem.ReadOnly,              // ERROR_WRITE_PROTECT
+                0x05 => WriteProblem.NoPermission,          // ERROR_ACCESS_DENIED
+                0x03 or 0x02 => WriteProblem.FolderMissing, // ERROR_PATH_NOT_FOUND, ERROR_FILE_NOT_FOUND
+                _ => WriteProblem.Other,
+            };
+        return code switch
+        {
+            28 or 122 => WriteProblem.DiskFull, // ENOSPC, EDQUOT
+            30 => WriteProblem.ReadOnly,        // EROFS
+            13 or 1 => WriteProblem.NoPermission, // EACCES, EPERM
+            20 => WriteProblem.NotAFolder,      // ENOTDIR: a file stands where a folder should
+            2 => WriteProblem.FolderMissing,    // ENOENT
+            _ => WriteProblem.Other,
+        };
     }
 
     static void TryDelete(string path)
@@ -145,4 +183,15 @@ public static class AtomicFile
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
     }
+}
+
+/// <summary>Why a file could not be written, in kinds a player can be told about.</summary>
+public enum WriteProblem
+{
+    Other,
+    NotAFolder,
+    FolderMissing,
+    NoPermission,
+    ReadOnly,
+    DiskFull,
 }

@@ -29,7 +29,7 @@ public static partial class DataFile
         try { return Read(path, cap); }
         catch (BadDataFile e)
         {
-            LogOnce(path, e.Message);
+            LogOnce(path, e.Message + "; not used");
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
@@ -145,13 +145,13 @@ public static partial class DataFile
 
     static readonly HashSet<string> Logged = new();
 
-    /// <summary>Writes one log line about a bad file, once per name and run, however often the game comes back to it.</summary>
+    /// <summary>Writes one log line about a bad file ("folder/name: what"), once per name and run, however often the game comes back to it.</summary>
     public static void LogOnce(string path, string what)
     {
         lock (Logged)
             if (!Logged.Add(path))
                 return;
-        GameLog.Write($"{Shown(path)}: {what}; not used");
+        GameLog.Write($"{Shown(path)}: {what}");
     }
 
     /// <summary>Forgets which names were logged. For tests and a second run in one process.</summary>

@@ -12,7 +12,7 @@ public interface IButtonFeedback
 }
 
 /// <summary>A tappable element: a click (press and release on it, no drag taking over) runs <see cref="onClick"/> while <see cref="interactable"/>.</summary>
-public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IFocusable
 {
     public UiEvent onClick = new();
 

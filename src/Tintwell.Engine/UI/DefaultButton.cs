@@ -28,9 +28,12 @@ public sealed class DefaultButton : Component
     }
 
     /// <summary>Presses the topmost shown default button of <paramref name="scene"/>; false when none could react.</summary>
-    public static bool PressTopmost(Scene scene)
+    public static bool PressTopmost(Scene scene) => Topmost(scene)?.Press() ?? false;
+
+    /// <summary>The topmost shown default button of <paramref name="scene"/> that could react now, or null.</summary>
+    public static Button? Topmost(Scene scene)
     {
-        if (!Shown.TryGetValue(scene, out var shown)) return false;
+        if (!Shown.TryGetValue(scene, out var shown)) return null;
         DefaultButton? top = null;
         foreach (var candidate in shown)
         {
@@ -38,7 +41,7 @@ public sealed class DefaultButton : Component
             if (candidate.Node.GetComponentInParent<Canvas>() is { HitTesting: false }) continue;
             if (top == null || DrawsAfter(candidate.Node, top.Node)) top = candidate;
         }
-        return top?.button?.Press() ?? false;
+        return top?.button;
     }
 
     /// <summary>True when <paramref name="a"/> comes later than <paramref name="b"/> in a depth-first walk of the scene.</summary>

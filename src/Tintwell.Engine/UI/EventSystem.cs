@@ -65,8 +65,8 @@ public sealed class EventSystem
     internal void Process()
     {
         foreach (var c in _canvases) c.Refresh();
-        Input.ScrollDelta = Vector2.Zero;
-        Input.BackPressed = false;
+        _scene.Input.ScrollDelta = Vector2.Zero;
+        _scene.Input.BackPressed = false;
         bool down = Input.IsPointerDown;
         Vector2 pos = Input.PointerPosition;
         while (_queue.Count > 0)
@@ -74,11 +74,11 @@ public sealed class EventSystem
             var (kind, value) = _queue.Dequeue();
             switch (kind)
             {
-                case Kind.Down: pos = value; down = true; Input.PointerPosition = pos; Input.IsPointerDown = true; OnDown(value); break;
-                case Kind.Move: pos = value; Input.PointerPosition = pos; OnMove(value, down); break;
-                case Kind.Up: pos = value; down = false; Input.PointerPosition = pos; Input.IsPointerDown = false; OnUp(value); break;
-                case Kind.Scroll: Input.ScrollDelta += value; OnScroll(value); break;
-                case Kind.Back: Input.BackPressed = true; break;
+                case Kind.Down: pos = value; down = true; _scene.Input.PointerPosition = pos; _scene.Input.IsPointerDown = true; OnDown(value); break;
+                case Kind.Move: pos = value; _scene.Input.PointerPosition = pos; OnMove(value, down); break;
+                case Kind.Up: pos = value; down = false; _scene.Input.PointerPosition = pos; _scene.Input.IsPointerDown = false; OnUp(value); break;
+                case Kind.Scroll: _scene.Input.ScrollDelta += value; OnScroll(value); break;
+                case Kind.Back: _scene.Input.BackPressed = true; break;
             }
         }
         // Content may move under a still pointer, so this is asked every frame, not only on a move.
@@ -131,11 +131,31 @@ public sealed class EventSystem
         dragging = _dragging,
     };
 
+    /// <summary>
+    /// A click on <paramref name="target"/> from the keyboard: down, up and click go to its handlers as
+    /// for a tap at its centre, so it sounds and acts as one. False when it has no click handler.
+    /// </summary>
+    public bool Click(Node target)
+    {
+        var clicked = HandlerAbove<IPointerClickHandler>(target);
+        if (clicked == null || target.RectTransform is not { } rt) return false;
+        var at = rt.WorldRect.center;
+        var data = new PointerEventData { position = at, pressPosition = at, hitNode = target, pointerPress = clicked };
+        if (HandlerAbove<IPointerDownHandler>(target) is { } down)
+        {
+            Send<IPointerDownHandler>(down, data, static (h, e) => h.OnPointerDown(e));
+            Send<IPointerUpHandler>(down, data, static (h, e) => h.OnPointerUp(e));
+        }
+        Send<IPointerClickHandler>(clicked, data, static (h, e) => h.OnPointerClick(e));
+        return true;
+    }
+
     void OnDown(Vector2 pos)
     {
         _pressPos = pos;
         _last = pos;
         var hit = RaycastTop(pos);
+        _scene.Focus.PointerPressed(hit);
         var data = Data(pos, hit);
         _press = HandlerAbove<IPointerDownHandler>(hit);
         if (_press != null) Send<IPointerDownHandler>(_press, data, static (h, e) => h.OnPointerDown(e));
@@ -147,6 +167,7 @@ public sealed class EventSystem
 
     void OnMove(Vector2 pos, bool down)
     {
+        _scene.Focus.PointerMoved();
         if (!down) { _last = pos; return; }
         var data = Data(pos, null);
         if (_drag != null && !_dragging && Vector2.Distance(pos, _pressPos) >= dragThreshold)

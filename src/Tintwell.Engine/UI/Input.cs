@@ -1,17 +1,24 @@
 namespace Tintwell.Engine;
 
-/// <summary>The primary pointer's state for the current frame, written by the event system before Update.</summary>
+/// <summary>
+/// The pointer of the scene that runs (<see cref="Scene.Current"/>), for code that is not handed the
+/// scene's <see cref="Scene.Input"/>; nothing is down before any scene exists.
+/// </summary>
 public static class Input
 {
-    /// <summary>Screen position in pixels, origin lower-left.</summary>
-    public static Vector2 PointerPosition { get; internal set; }
+    static readonly PointerState None = new();
 
-    /// <summary>The pointer is held down.</summary>
-    public static bool IsPointerDown { get; internal set; }
+    static PointerState Now => Scene.Current?.Input ?? None;
 
-    /// <summary>Wheel movement during this frame, in notches.</summary>
-    public static Vector2 ScrollDelta { get; internal set; }
+    /// <inheritdoc cref="PointerState.PointerPosition"/>
+    public static Vector2 PointerPosition => Now.PointerPosition;
 
-    /// <summary>The back action (Esc on the desktop) was asked for this frame.</summary>
-    public static bool BackPressed { get; internal set; }
+    /// <inheritdoc cref="PointerState.IsPointerDown"/>
+    public static bool IsPointerDown => Now.IsPointerDown;
+
+    /// <inheritdoc cref="PointerState.ScrollDelta"/>
+    public static Vector2 ScrollDelta => Now.ScrollDelta;
+
+    /// <inheritdoc cref="PointerState.BackPressed"/>
+    public static bool BackPressed => Now.BackPressed;
 }

@@ -180,6 +180,16 @@ public sealed class MyScroller : Component, IBeginDragHandler, IDragHandler, IEn
     public void moveInnerContainer(Vector2 delta, bool canStartBounceBack) =>
         setInnerContainerPosition(getInnerContainerPosition() + flattenVectorByDirection(delta));
 
+    /// <summary>Moves the content at once by up to <paramref name="delta"/>, kept in bounds; false when it could not move at all.</summary>
+    public bool ScrollBy(Vector2 delta)
+    {
+        stopAutoScroll();
+        Vector2 flat = flattenVectorByDirection(delta);
+        Vector2 before = getInnerContainerPosition();
+        moveInnerContainer(flat + getHowMuchOutOfBoundary(flat), false);
+        return !equalZero(getInnerContainerPosition() - before);
+    }
+
     public void startAutoScroll(Vector2 delta, float timeInSec, bool attenuated)
     {
         _wheelGliding = false;

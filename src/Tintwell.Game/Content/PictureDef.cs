@@ -44,6 +44,9 @@ public sealed class PictureDef
     public readonly string _ResumeWidthKey;
     public readonly string _ResumePartKey;
 
+    /// <summary>A picture finished and not yet sold: the price it is offered at, from the frame it was finished until the sale.</summary>
+    public readonly string _OfferKey;
+
     /// <summary>Saved image of the completed picture in the persistent data folder, fixed at creation.</summary>
     public readonly string IconPath;
 
@@ -72,6 +75,7 @@ public sealed class PictureDef
         _ResumeKey = keyPrefix + name + "_resume";
         _ResumeWidthKey = keyPrefix + name + "_resume_width";
         _ResumePartKey = keyPrefix + name + "_resume_part";
+        _OfferKey = keyPrefix + name + "_offer";
         IconPath = string.Format("{0}/{1}.png", imageFolder, name);
         ThumbnailPath = string.Format("{0}/{1}_thumbnail.png", imageFolder, name);
     }
@@ -112,6 +116,9 @@ public sealed class PictureDef
 
     /// <summary>The share of the picture drawn when it was left half-done; 0 when it starts afresh.</summary>
     public float ResumedPart => (float)Store.getDoubleForKey(_ResumePartKey);
+
+    /// <summary>Finished but not sold yet: the sell screen offers it again at the next start.</summary>
+    public bool IsOffered => Store.DoubleKeys.ContainsKey(_OfferKey);
 
     /// <summary>An imported picture, kept out of the catalogue's counters.</summary>
     public bool IsOwn => FilePath != null;

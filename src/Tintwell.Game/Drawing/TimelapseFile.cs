@@ -20,6 +20,8 @@ public static class TimelapseFile
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
                 TimelapseGif.Write(file, setup, encoder, stream, progress, cancel: cancel);
+            // A stop asked for while the frames were encoded still stops: the part goes, the file stays as it was.
+            cancel.ThrowIfCancellationRequested();
             File.Move(temp, path, overwrite: true);
         }
         finally

@@ -49,6 +49,8 @@ public sealed class UpgradesPanel : Component
             button.upgrades = upgrades;
             button.InitWithUpgrade(order[i]);
             if (button.icon != null) button.icon.texture = TextureLoader.SharedFromResource(IconPaths[i]);
+            // The digit key that buys it, in strip order.
+            if (copy.FindDeepChild("KeyHint")?.FindDeepChild("Label")?.GetComponent<Text>() is { } key) key.text = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         template.Destroy();
     }

@@ -5,7 +5,7 @@ namespace Tintwell.Flow;
 public sealed partial class GameController
 {
     /// <summary>Seconds of drawing between two saves, so a hard kill loses at most this much play.</summary>
-    public const float AutosaveSeconds = 30f;
+    public const float AutosaveSeconds = 5f;
 
     float _drawnSinceAutosave;
 

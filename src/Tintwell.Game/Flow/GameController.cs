@@ -54,6 +54,9 @@ public sealed partial class GameController : Component, IDrawingPause, ISellFlow
     public MissionsList? missionsList;
     public Booster? _currentBoosterOffer;
 
+    /// <summary>The screens that show, the last shown on top; set in the scene.</summary>
+    public ScreenStack Screens = new();
+
     bool _kitWasInitialized;
 
     /// <summary>0 with no picture loaded, else the picture's place in the catalogue counted from 1.</summary>
@@ -78,7 +81,8 @@ public sealed partial class GameController : Component, IDrawingPause, ISellFlow
     {
         var hud = HUD.Instance!;
         hud.home.Init();
-        if (UserProgress.Instance.DrawnPictures != 0) OpenHome(true);
+        if (OfferedPicture() is { } offered) ShowOffered(offered);
+        else if (UserProgress.Instance.DrawnPictures != 0) OpenHome(true);
         else StartLevelFromHome(Levels.Instance.GetPictureDefByIndex(0)!, false);
         dailyReward?.ShowIfNeeded();
         OnApplicationPause(false);
@@ -135,7 +139,7 @@ public sealed partial class GameController : Component, IDrawingPause, ISellFlow
     }
 
     /// <summary>Drawing runs only while the drawing interface and the picture show and no screen that pauses it covers them.</summary>
-    bool ComputeDoNotDraw(HUD hud) => !(Shown(hud.drawUI) && Shown(picture.Node)) || ScreenOrder.PausesDrawing(this, hud);
+    bool ComputeDoNotDraw(HUD hud) => !(Shown(hud.drawUI) && Shown(picture.Node)) || Screens.PausesDrawing;
 
     static bool Shown(Node? node) => node != null && node.ActiveInHierarchy;
 
@@ -171,6 +175,12 @@ public sealed partial class GameController : Component, IDrawingPause, ISellFlow
 
     public void OnBackClickInLevelUI()
     {
+        // A finished picture is sold, not left: Back skips its sweep to the offer.
+        if (HUD.Instance?.sellPicture is { IsSweeping: true } sell)
+        {
+            sell.SkipSweep();
+            return;
+        }
         VeyKit.trackLevelFailed(picture.PicDef?.IndexInGame ?? 0, 0);
         picture.KeepProgress(UserProgress.Instance);
         UserProgress.Instance.SaveToDisk();
@@ -201,37 +211,5 @@ public sealed partial class GameController : Component, IDrawingPause, ISellFlow
         float frameTime = GameTime.deltaTime;
         Upgrades.Instance.MoneyBoost.Update(frameTime);
         Upgrades.Instance.SpeedBoost.Update(frameTime);
-    }
-
-    public override void OnApplicationPause(bool paused)
-    {
-        var store = UserProgress.Instance;
-        if (paused)
-        {
-            GameTime.timeScale = 0f;
-            store.LastClosedTime = Clock.UtcNow;
-            picture.KeepProgress(store);
-            store.SaveToDisk();
-            return;
-        }
-        GameTime.timeScale = 1f;
-        if (store.LastClosedTime > DateTime.MinValue)
-        {
-            double seconds = (Clock.UtcNow - store.LastClosedTime).TotalSeconds;
-            GameLog.Write(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Resume {0} secs", seconds));
-            HUD.Instance?.awayPopup?.Show((float)seconds);
-            store.LastClosedTime = DateTime.MinValue;
-            store.SaveToDisk();
-        }
-    }
-
-    /// <summary>Calls <paramref name="callback"/> once after <paramref name="seconds"/> of game time, or at the end of this frame.</summary>
-    public void WaitAndCall(float seconds, CallAfterDelay callback) => StartCoroutine(DelayedCall(seconds, callback));
-
-    static IEnumerator DelayedCall(float seconds, CallAfterDelay callback)
-    {
-        if (seconds > 0f) yield return Wait.Seconds(seconds);
-        else yield return Wait.EndOfFrame;
-        callback();
     }
 }

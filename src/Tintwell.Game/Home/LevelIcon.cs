@@ -11,7 +11,7 @@ namespace Tintwell.Home;
 /// empty-picture image with the picture's number, a lock with the pictures still to complete, or a
 /// video mark. A tap views a completed picture, starts an open one, or asks for a video first.
 /// </summary>
-public sealed class LevelIcon : Component, IPointerClickHandler
+public sealed class LevelIcon : Component, IPointerClickHandler, IFocusable
 {
     public Image? frame;
     public Image? icon;

@@ -8,7 +8,7 @@ namespace Tintwell.Home;
 /// pointer's place, the fill and the knob follow. <see cref="onChanged"/> hears every change and
 /// <see cref="onReleased"/> the end of a gesture.
 /// </summary>
-public sealed class SettingsSlider : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class SettingsSlider : Component, IFocusable, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>The track: its rectangle is the slider's whole range.</summary>
     public RectTransform? track;
@@ -31,6 +31,19 @@ public sealed class SettingsSlider : Component, IPointerDownHandler, IPointerUpH
         float width = track.rect.width;
         if (fill != null) fill.sizeDelta = new Vector2(width * value, fill.sizeDelta.Y);
         if (knob != null) knob.anchoredPosition = new Vector2(width * value, knob.anchoredPosition.Y);
+    }
+
+    /// <summary>How far one arrow key moves a focused slider.</summary>
+    public const float KeyStep = 0.1f;
+
+    /// <summary>An arrow key on the focused slider: the value moves by <paramref name="by"/> and the gesture ends at once.</summary>
+    public void Nudge(float by)
+    {
+        float v = MathF.Round(Math.Clamp(value + by, 0f, 1f) * 100f) / 100f;
+        if (v == value) return;
+        Show(v);
+        onChanged?.Invoke(value);
+        onReleased?.Invoke(value);
     }
 
     public void OnPointerDown(PointerEventData e) => Follow(e.position);

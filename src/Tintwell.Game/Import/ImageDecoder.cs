@@ -70,6 +70,7 @@ public static class ImageDecoder
         var (w, h) = WorkingSize(codec);
         var size = codec.Info.Size;
         bool interlaced = data.Length > 28 && data[28] != 0;
+        if (interlaced && (long)size.Width * size.Height > ImportLimits.MaxInterlacedPixels) throw new ImportFailed(ImportLimits.InterlacedTooLarge);
         var info = new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var rows = new RowBuffer(info.BytesSize64);
         feed.Limit = Math.Min(data.Length, feed.Position + Slice);

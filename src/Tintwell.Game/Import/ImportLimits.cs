@@ -8,6 +8,12 @@ public static class ImportLimits
     public const long MaxFileBytes = 50L * 1024 * 1024;
     public const int MaxSide = 8192;
     public const int MaxPictures = 200;
+
+    /// <summary>
+    /// An interlaced PNG writes every row in each of its passes, so it is only read whole, held at its
+    /// full size (and once more by the decoder): above this many pixels that passes any sensible peak.
+    /// </summary>
+    public const long MaxInterlacedPixels = 8_000_000;
     /// <summary>How long reading one image may take before it is given up.</summary>
     public static readonly TimeSpan MaxReadTime = TimeSpan.FromSeconds(30);
 
@@ -16,6 +22,7 @@ public static class ImportLimits
     public const string Damaged = "That image is damaged or incomplete.";
     public const string TooLarge = "That file is larger than 50 MB.";
     public const string TooManyPixels = "That image is larger than 8192 pixels on a side.";
+    public const string InterlacedTooLarge = "That PNG is interlaced and larger than 8,000,000 pixels, too large to read. Save it without interlacing and import it again.";
     public const string TooSlow = "That image took too long to read.";
     public const string Transparent = "That image is fully transparent: there is nothing to draw.";
     public static readonly string TooMany = $"You already have {MaxPictures} own pictures, the most there can be.";
@@ -24,7 +31,7 @@ public static class ImportLimits
     static readonly (string English, string Key)[] Reasons =
     [
         (NotAnImage, "IMPORT_NOT_AN_IMAGE"), (NotAFile, "IMPORT_NOT_A_FILE"), (Damaged, "IMPORT_DAMAGED"), (TooLarge, "IMPORT_TOO_LARGE"),
-        (TooManyPixels, "IMPORT_TOO_MANY_PIXELS"), (TooSlow, "IMPORT_TOO_SLOW"), (Transparent, "IMPORT_TRANSPARENT"),
+        (TooManyPixels, "IMPORT_TOO_MANY_PIXELS"), (InterlacedTooLarge, "IMPORT_INTERLACED_TOO_LARGE"), (TooSlow, "IMPORT_TOO_SLOW"), (Transparent, "IMPORT_TRANSPARENT"),
     ];
 
     static readonly (string Prefix, string Key)[] ReasonsWithDetail =

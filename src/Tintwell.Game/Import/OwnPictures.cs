@@ -113,7 +113,7 @@ public sealed class OwnPictures
         try { bytes = DataFile.Read(path, MaxInfoBytes); }
         catch (BadDataFile e)
         {
-            if (e.TooLong) DataFile.LogOnce(path, e.Message);
+            if (e.TooLong) DataFile.LogOnce(path, e.Message + "; not used");
             else DataFile.SetAside(path, e.Message);
             return (null, null);
         }
@@ -129,7 +129,7 @@ public sealed class OwnPictures
             else if (key == "time" && DateTime.TryParse(value, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t)) time = t.ToUniversalTime();
             else malformed = true;
         }
-        if (malformed || time == null) DataFile.LogOnce(path, "not a picture's source and time lines");
+        if (malformed || time == null) DataFile.LogOnce(path, "not a picture's source and time lines; the picture is ordered by its file's time");
         return (source, time);
     }
 

@@ -32,7 +32,7 @@ public sealed partial class UserProgress
         _saveRequested = false;
         if (SavingBlocked != null)
         {
-            SaveFailed("saving is off: " + SavingBlocked);
+            SaveFailed("saving is off: " + SavingBlocked, SavingBlockedKey ?? SaveTrouble.KeyOf(WriteProblem.Other));
             return;
         }
         try
@@ -43,7 +43,7 @@ public sealed partial class UserProgress
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            SaveFailed(Reason(e));
+            SaveFailed(Reason(e), SaveTrouble.KeyOf(AtomicFile.ProblemOf(e)));
             return;
         }
         _saveFailureLogged = false;
@@ -83,6 +83,9 @@ public sealed partial class UserProgress
 
     readonly HashSet<string> _toldFailures = new();
 
+    /// <summary>Set once the player has been told, for the whole run, that progress cannot be saved: failed saves then add no toast of their own.</summary>
+    public bool CannotSaveTold { get; set; }
+
     /// <summary>What went wrong without the file's name, which differs at every write: one kind of failure is one reason.</summary>
     static string Reason(Exception e)
     {
@@ -92,11 +95,13 @@ public sealed partial class UserProgress
         return path > 0 ? message[..path] : message;
     }
 
-    void SaveFailed(string reason)
+    /// <param name="reason">the system's message, for the log</param>
+    /// <param name="wordsKey">the same in the player's words: one toast per kind of failure</param>
+    void SaveFailed(string reason, string wordsKey)
     {
         LastSaveFailed = true;
         if (!_saveFailureLogged) GameLog.Write("Game not saved: " + reason);
         _saveFailureLogged = true;
-        if (_toldFailures.Add(reason)) Platform.Notices.Toast(Localization.Format("TOAST_PROGRESS_NOT_SAVED", reason));
+        if (!CannotSaveTold && _toldFailures.Add(wordsKey)) Platform.Notices.Toast(SaveTrouble.NotSaved(wordsKey));
     }
 }

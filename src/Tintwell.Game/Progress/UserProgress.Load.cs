@@ -15,6 +15,9 @@ public sealed partial class UserProgress
     /// </summary>
     public string? SavingBlocked { get; private set; }
 
+    /// <summary>The text key saying <see cref="SavingBlocked"/> in the player's words.</summary>
+    public string? SavingBlockedKey { get; private set; }
+
     /// <summary>
     /// The store in <paramref name="path"/>, or a new empty one when there is none. An unreadable
     /// save is renamed aside (".unreadable-" and the UTC time) and its backup, when that reads, is
@@ -42,6 +45,7 @@ public sealed partial class UserProgress
             if (fromBackup != null) GameLog.Write("Save file read from the backup");
             var blocked = fromBackup ?? new UserProgress();
             blocked.SavingBlocked = reason;
+            blocked.SavingBlockedKey = SaveTrouble.SaveIsFolder;
             return blocked;
         }
         if (main.Problem == SaveProblem.Missing) return new UserProgress();
@@ -56,13 +60,13 @@ public sealed partial class UserProgress
             if (mainKept) TryCopy(backup, path);
             GameLog.Write("Save file restored from the backup");
             Platform.Notices.Toast(Localization.Get("TOAST_SAVE_RESTORED"));
-            if (!mainKept) previous.Store.SavingBlocked = "the unreadable save file could not be kept aside";
+            if (!mainKept) (previous.Store.SavingBlocked, previous.Store.SavingBlockedKey) = ("the unreadable save file could not be kept aside", SaveTrouble.NotKeptAside);
             return previous.Store;
         }
 
         var fresh = new UserProgress();
         bool backupKept = previous.Problem == SaveProblem.Missing || KeepAside(backup);
-        if (!mainKept || !backupKept) fresh.SavingBlocked = "an unreadable save file could not be kept aside";
+        if (!mainKept || !backupKept) (fresh.SavingBlocked, fresh.SavingBlockedKey) = ("an unreadable save file could not be kept aside", SaveTrouble.NotKeptAside);
         else Platform.Notices.Toast(Localization.Get("TOAST_SAVE_KEPT_ASIDE"));
         return fresh;
     }

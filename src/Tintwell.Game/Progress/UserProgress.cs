@@ -32,6 +32,17 @@ public sealed partial class UserProgress
     public float getFloatForKey(string key) => (float)getDoubleForKey(key);
     public void setFloatForKey(string key, float value) => DoubleKeys[key] = value;
 
+    /// <summary>
+    /// The latest moment (UTC) the player was already paid for, by playing or by the away offer; kept
+    /// apart from <see cref="LastClosedTime"/>, which a clock wound back moves back too. Away time
+    /// counts only from here, so no hour is paid twice. <see cref="DateTime.MinValue"/> when never set.
+    /// </summary>
+    public DateTime AwayCountedUntil
+    {
+        get => new(Math.Clamp(getLongForKey("away_until"), 0, DateTime.MaxValue.Ticks), DateTimeKind.Utc);
+        set => setLongForKey("away_until", value.Ticks);
+    }
+
     public int DrawnPictures { get => getIntForKey("games_n"); set => setIntForKey("games_n", value); }
     public bool SellTutorial { get => getBoolForKey("sell_tut"); set => setBoolForKey("sell_tut", value); }
     public bool ViewTutorial { get => getBoolForKey("view_tut"); set => setBoolForKey("view_tut", value); }

@@ -83,6 +83,14 @@ public static partial class VeyKit
     public static void trackEvent(string name, int value, int value2) =>
         VeyKitHost.Runtime.Track(name ?? "", w => { w.WriteNumber("value", value); w.WriteNumber("value2", value2); });
 
+    /// <summary>An event with a count and an amount of money, whole and as large as a save holds (past 2^31 as well).</summary>
+    public static void trackEvent(string name, int value, double amount) =>
+        VeyKitHost.Runtime.Track(name ?? "", w =>
+        {
+            w.WriteNumber("value", value);
+            w.WriteNumber("value2", double.IsNaN(amount) ? 0 : Math.Clamp(Math.Floor(amount), -double.MaxValue, double.MaxValue));
+        });
+
     public static void trackEvent(string name, string value) =>
         VeyKitHost.Runtime.Track(name ?? "", w => w.WriteString("value", value ?? ""));
 

@@ -40,7 +40,7 @@ public sealed class AwayPopup : Popup
         Open();
         _toCollect = GetAwayEarnings(awayTimeInSeconds);
         if (earnings != null) earnings.text = string.Format(CultureInfo.InvariantCulture, "${0}", Utils.getMoneyStringShort(_toCollect));
-        VeyKit.trackEvent("show_away_popup", (int)awayTimeInSeconds, (int)_toCollect);
+        VeyKit.trackEvent("show_away_popup", (int)awayTimeInSeconds, _toCollect);
     }
 
     public double GetAwayEarnings(float awayTimeInSeconds)

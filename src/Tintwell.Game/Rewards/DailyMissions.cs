@@ -147,6 +147,6 @@ public sealed partial class DailyMissions
     static System.Text.StringBuilder AppendTwoDigits(System.Text.StringBuilder to, int value)
     {
         if (value < 10) to.Append('0');
-        return to.Append(CultureInfo.CurrentCulture, $"{value}");
+        return to.Append(value);
     }
 }

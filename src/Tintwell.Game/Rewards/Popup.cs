@@ -25,6 +25,7 @@ public abstract class Popup : Component
     {
         _showing++;
         IsOpen = true;
+        GetComponent<StackedScreen>()?.Stay();
         Node.SetActive(true);
         GameSounds.Play(GameSounds.PopupOpen);
         if (Node.Find("Content") is { } content) content.LocalScale = System.Numerics.Vector3.Zero;
@@ -36,6 +37,7 @@ public abstract class Popup : Component
         IsOpen = false;
         if (Node.ActiveInHierarchy)
         {
+            GetComponent<StackedScreen>()?.Leave();
             GetComponent<Animator>()?.Play("popup_hide");
             GameSounds.Play(GameSounds.PopupClose);
         }

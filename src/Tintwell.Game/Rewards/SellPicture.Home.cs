@@ -20,6 +20,8 @@ public sealed partial class SellPicture
     public IEnumerator MovePictureToHome(PictureDef def, float duration, bool afterSell)
     {
         hud?.DisableTouches();
+        // Home opens under the picture on its way there.
+        GetComponent<StackedScreen>()?.Leave();
         // The home screen lists the picture once its images are on disk.
         _writing?.Wait();
         SellUI?.SetActive(false);

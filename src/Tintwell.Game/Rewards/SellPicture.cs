@@ -73,13 +73,7 @@ public sealed partial class SellPicture : Component, IViewScreen, IScheduledChan
     {
         if (completedPictureTex != null) return;
         int w = PicturesIconCamera?.targetTexture?.width ?? 512;
-        if (PicturesIconCamera?.targetTexture is { } target)
-        {
-            target.name = CompletedTextureName;
-            // The window's first rendering into a fresh target loses its clear; a first read during
-            // the completion sweep makes the capture the second one.
-            _ = target.pixels;
-        }
+        if (PicturesIconCamera?.targetTexture is { } target) target.name = CompletedTextureName;
         completedPictureTex = new Texture(w, w, TextureFormat.RGB24) { name = "completedPictureTex" };
         shareTex = new Texture(w, w, TextureFormat.RGB24) { name = "shareTex" };
         float reference = hud?.Canvas?.referenceResolution.X ?? 1080f;

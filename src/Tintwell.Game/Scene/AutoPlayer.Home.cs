@@ -19,45 +19,61 @@ public sealed partial class AutoPlayer
     /// now and then, else tap the next picture, scrolling the list to it first as a player would.
     /// A finished picture opened to look at is left with back.
     /// </summary>
-    partial void PlayHomeAndMissions(GameSession session, ref bool acted)
+    bool PlayMissions(Node missions)
     {
-        var controller = GameController.Instance;
-        var hud = HUD.Instance;
-        if (controller == null || hud == null) return;
+        if (++_missionsOpenFor >= MissionsDecisions && TapOn(missions.FindDeepChild("OK"))) _missionsOpenFor = 0;
+        return true;
+    }
 
-        if (controller.missionsList is { IsShown: true } missions)
-        {
-            if (++_missionsOpenFor >= MissionsDecisions && TapOn(missions.Node.FindDeepChild("OK"))) _missionsOpenFor = 0;
-            acted = true;
-            return;
-        }
+    /// <summary>The drawing screen with a finished picture open to look at: back to home.</summary>
+    bool PlayDrawing()
+    {
+        var controller = GameController.Instance!;
+        var hud = HUD.Instance!;
+        return controller.picture.drawMode == PolyPicture.Mode.ViewCompletedMode && hud.sellPicture?.Node.ActiveInHierarchy != true
+            && TapOn(BackButton(hud));
+    }
 
-        var home = hud.home;
-        if (!home.IsShown)
-        {
-            if (controller.picture.drawMode == PolyPicture.Mode.ViewCompletedMode && hud.sellPicture?.Node.ActiveInHierarchy != true)
-                acted = TapOn(BackButton(hud));
-            return;
-        }
-
-        acted = true;
+    bool PlayHome(GameSession session)
+    {
+        var home = HUD.Instance!.home;
         // The settings panel covers the list: it is closed with its OK.
-        if (home.settings is { ActiveInHierarchy: true } settings) { TapOn(settings.FindDeepChild("Close")); return; }
+        if (home.settings is { ActiveInHierarchy: true } settings) { TapOn(settings.FindDeepChild("Close")); return true; }
         // A pack it asked to buy: it answers yes, as it only asks with the crystals in hand.
-        if (home.IsAskingUnlock) { TapOn(home.unlockPanel?.FindDeepChild("Unlock")); return; }
-        if (TryBuyPack(home)) return;
-        if (_random.Next(6) == 0 && TapOn(home.Node.FindDeepChild("MissionsButton"))) return;
-        if (_random.Next(5) == 0 && TryViewFinished(home)) return;
+        if (home.IsAskingUnlock) { TapOn(home.unlockPanel?.FindDeepChild("Unlock")); return true; }
+        if (TryBuyPack(home)) return true;
+        if (_random.Next(6) == 0 && TapOn(home.Node.FindDeepChild("MissionsButton"))) return true;
+        _drawAgain = false;
+        if (_random.Next(5) == 0 && TryViewFinished(home)) return true;
         var next = Levels.Instance.getFirstUnlockedUnfinishedLevel();
         // Every picture drawn: Enter starts the first one again (no button does), pressed as the window's key is.
         if (next == null)
         {
             if (!DefaultButton.PressTopmost(session.Scene)) ScreenKeys.Enter();
-            return;
+            return true;
+        }
+        // The next free picture may wait for more pictures than the player has drawn: it draws what it
+        // can open (a picture behind a video, a bought pack's), else a finished one again.
+        if (!CanOpen(next, needsNoVideo: true))
+        {
+            next = FirstToOpen();
+            _drawAgain = next == null;
+            if (next == null) next = LastFinished();
+            if (next == null) return true;
         }
         var icon = IconShowing(home, next);
         if (icon != null) Reach(icon.Node);
-        else BringIntoView(home.Node.FindDeepChild(LevelPlaceholder.PlaceholderName(next)));
+        else BringIntoView(ShownPlaceholder(home, next));
+        return true;
+    }
+
+    /// <summary>The list's slot of <paramref name="def"/>, or its pack's while the pack keeps the slot hidden (far from the view).</summary>
+    static Node? ShownPlaceholder(Home.Home home, PictureDef def)
+    {
+        if (home.Node.FindDeepChild(LevelPlaceholder.PlaceholderName(def)) is { ActiveInHierarchy: true } slot) return slot;
+        foreach (var pp in home.packPlaceholders)
+            if (pp.pack == def.pack) return pp.Node;
+        return null;
     }
 
     bool TryBuyPack(Home.Home home)
@@ -72,6 +88,41 @@ public sealed partial class AutoPlayer
             return true;
         }
         return false;
+    }
+
+    /// <summary>True once a finished picture is opened to draw it again (its view screen's Draw again), not to look at it.</summary>
+    bool _drawAgain;
+
+    /// <summary>
+    /// A tap on <paramref name="def"/>'s icon starts it: not drawn yet, its pack open, enough pictures
+    /// drawn for it, and the video it needs first on offer (or none needed).
+    /// </summary>
+    static bool CanOpen(PictureDef def, bool needsNoVideo = false)
+    {
+        var levels = Levels.Instance;
+        if (def.DrawnCount > 0 || def.pack is not { IsUnlocked: true } || levels.BrokenPictures.Contains(def.Name)) return false;
+        if (Home.Home.TotalCompletedPictures < def.UnlockAfterSoldNumber) return false;
+        if (!def.UnlockedWithRewarded || def.IsStarted) return true;
+        return !needsNoVideo && Publisher.VeyKit.isRewardedAvailable(Publisher.VeyKitApp.ADPLACE_REWARDED_UNLOCK_PICTURE);
+    }
+
+    /// <summary>The first picture of the catalogue a tap opens now, or null.</summary>
+    static PictureDef? FirstToOpen()
+    {
+        foreach (var pack in Levels.Instance.Packs)
+            foreach (var def in pack.Pics)
+                if (CanOpen(def)) return def;
+        return null;
+    }
+
+    /// <summary>The last finished picture of the catalogue, drawn again when nothing new opens; null before the first.</summary>
+    static PictureDef? LastFinished()
+    {
+        PictureDef? last = null;
+        foreach (var pack in Levels.Instance.Packs)
+            foreach (var def in pack.Pics)
+                if (def.DrawnCount > 0) last = def;
+        return last;
     }
 
     bool TryViewFinished(Home.Home home)

@@ -1,5 +1,4 @@
 using Tintwell.Flow;
-using Tintwell.Home;
 using Tintwell.Publisher;
 using Tintwell.Rewards;
 
@@ -12,38 +11,32 @@ public sealed partial class AutoPlayer
 
     int _awayVideoWait = -1;
 
-    /// <summary>Taps the daily reward's OK, collects the offline earnings (doubled when a video is there), taps the upgrade the hint points at, and sometimes the booster offer.</summary>
-    partial void PlayPopups(GameSession session, ref bool acted)
+    /// <summary>The daily reward: its OK, once it waits for one.</summary>
+    bool PlayDaily()
     {
-        var controller = GameController.Instance!;
-        var hud = HUD.Instance;
-        if (controller.dailyReward is { IsWaitingForOk: true } daily)
-        {
-            TapOn(daily.Node.FindDeepChild("Ok"));
-            acted = true;
-            return;
-        }
-        if (hud?.awayPopup is { IsOpen: true, collected: false } away)
-        {
-            PlayAway(away);
-            acted = true;
-            return;
-        }
-        _awayVideoWait = -1;
-        if (hud?.upgradeTutorial is { ActiveInHierarchy: true } && controller.HintedButton is { } hinted)
-        {
-            Reach(hinted.Node);
-            acted = true;
-            return;
-        }
-        if (controller.boosterOffer is { ActiveInHierarchy: true } offer && _random.Next(2) == 0)
-            acted = TapOn(offer);
+        if (GameController.Instance!.dailyReward is not { IsWaitingForOk: true } daily) return false;
+        TapOn(daily.Node.FindDeepChild("Ok"));
+        return true;
     }
 
-    void PlayAway(AwayPopup away)
+    /// <summary>The offline earnings: doubled when a video is there (waiting for it a while), else collected.</summary>
+    bool PlayAway()
     {
+        if (HUD.Instance!.awayPopup is not { IsOpen: true, collected: false } away) return false;
         if (_awayVideoWait < 0 && VeyKit.isRewardedAvailable(AwayPopup.DoubleItPlacement) && TapOn(away.doubleItButton?.Node))
             _awayVideoWait = 0;
         else if (_awayVideoWait < 0 || ++_awayVideoWait > VideoPatience) TapOn(away.collectButton?.Node);
+        return true;
     }
+
+    /// <summary>The upgrade hint: the upgrade it points at.</summary>
+    bool PlayUpgradeHint()
+    {
+        if (GameController.Instance!.HintedButton is not { } hinted) return false;
+        Reach(hinted.Node);
+        return true;
+    }
+
+    /// <summary>The booster offer: taken one time in two.</summary>
+    bool PlayBoosterOffer(Engine.Node offer) => _random.Next(2) == 0 && TapOn(offer);
 }

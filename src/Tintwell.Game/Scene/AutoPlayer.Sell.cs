@@ -19,25 +19,23 @@ public sealed partial class AutoPlayer
     /// On the home screen it now and then opens a finished picture. The rate popup is closed (rating
     /// would open the browser).
     /// </summary>
-    partial void PlaySellAndView(GameSession session, ref bool acted)
+    bool PlayRate(Node rate)
     {
-        var hud = HUD.Instance;
-        var sell = hud?.sellPicture;
-        if (hud == null || sell == null) return;
+        TapOn(rate.FindDeepChild("Close"));
+        return true;
+    }
 
-        if (GameController.Instance?.rateUs is { Node.ActiveInHierarchy: true } rate)
-        {
-            TapOn(rate.Node.FindDeepChild("Close"));
-            acted = true;
-            return;
-        }
-        if (sell.Node.ActiveInHierarchy)
-        {
-            acted = true;
-            if (sell._viewMode) PlayView(sell);
-            else PlaySell(sell);
-            return;
-        }
+    bool PlaySellOrView()
+    {
+        var sell = HUD.Instance!.sellPicture!;
+        if (sell._viewMode) PlayView(sell);
+        else PlaySell(sell);
+        return true;
+    }
+
+    /// <summary>The sell screen is gone: the next one starts from its first step.</summary>
+    void ForgetSellSteps()
+    {
         _viewSteps = 0;
         _recolouredForSale = false;
     }
@@ -64,7 +62,11 @@ public sealed partial class AutoPlayer
         // Wait for the full image (the fly-up takes a fraction of a second).
         if (sell.CompletedImage?.sprite?.texture != sell.completedPictureTex || sell.ViewUI is not { ActiveInHierarchy: true } ui) return;
         int step = _viewSteps++;
-        if (step == 0) DragOver(sell);
+        if (_drawAgain && ui.Find("DrawAgain") is { } again)
+        {
+            if (TapOn(again)) _drawAgain = false;
+        }
+        else if (step == 0) DragOver(sell);
         else if (step == 1 && _random.Next(2) == 0 && ui.Find("Share") is { } share) TapOn(share);
         else if (step >= 1) TapOn(sell.CompletedImage!.Node);
     }

@@ -1,5 +1,6 @@
 using Tintwell.Drawing;
 using Tintwell.Economy;
+using Tintwell.Engine;
 using Tintwell.Flow;
 using Tintwell.Publisher.Kit;
 
@@ -34,25 +35,40 @@ public sealed partial class AutoPlayer(int seed)
         if (controller == null || hud == null || VeyKitHost.IsAdOnScreen) return;
         _events = session.Scene.Events;
 
-        if (PlayScreens(session)) return;
+        if (PlayScreens(session, controller.Screens)) return;
         if (LeavesHalfDrawn(controller, hud)) return;
         BuyCheapestAffordable(hud);
         if (controller.DrawingPictureRightNow() && _random.Next(3) == 0) TapOn(TouchControls.Instance?.Node);
     }
 
-    /// <summary>Popups first (they cover screens), then full screens.</summary>
-    bool PlayScreens(GameSession session)
+    /// <summary>
+    /// The screens as the stack has them, top first: the first whose step acts (or waits) ends the
+    /// decision, and one that has nothing to do leaves it to the screens under it.
+    /// </summary>
+    bool PlayScreens(GameSession session, ScreenStack screens)
     {
-        bool acted = false;
-        PlayPopups(session, ref acted);
-        if (!acted) PlaySellAndView(session, ref acted);
-        if (!acted) PlayHomeAndMissions(session, ref acted);
-        return acted;
+        string? acting = null;
+        for (int i = 0; i < screens.Count && acting == null; i++)
+            if (PlayScreen(screens[i], session)) acting = screens[i].Id;
+        // A popup that was answered or left starts its patience afresh next time.
+        if (acting is not (GameScreens.Daily or GameScreens.Away)) _awayVideoWait = -1;
+        if (!screens.Contains(HUD.Instance!.sellPicture!.Node.GetComponent<StackedScreen>()!)) ForgetSellSteps();
+        return acting != null;
     }
 
-    partial void PlayPopups(GameSession session, ref bool acted);
-    partial void PlaySellAndView(GameSession session, ref bool acted);
-    partial void PlayHomeAndMissions(GameSession session, ref bool acted);
+    bool PlayScreen(StackedScreen screen, GameSession session) => screen.Id switch
+    {
+        GameScreens.Daily => PlayDaily(),
+        GameScreens.Away => PlayAway(),
+        GameScreens.UpgradeHint => PlayUpgradeHint(),
+        GameScreens.BoosterOffer => PlayBoosterOffer(screen.Node),
+        GameScreens.Rate => PlayRate(screen.Node),
+        GameScreens.Sell => PlaySellOrView(),
+        GameScreens.Missions => PlayMissions(screen.Node),
+        GameScreens.Home => PlayHome(session),
+        GameScreens.Drawing => PlayDrawing(),
+        _ => false,
+    };
 
     bool LeavesHalfDrawn(GameController controller, HUD hud)
     {

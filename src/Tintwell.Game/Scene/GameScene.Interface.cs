@@ -51,7 +51,7 @@ public sealed partial class GameScene
         hud.sellPicture = BuildSellPicture(canvasNode, hud, controller, iconCamera);
         controller.missionsList = BuildMissions(canvasNode);
         controller.missionsList.delayedCalls = controller;
-        BuildCrystalsBar(canvasNode, hud.home, controller.missionsList);
+        BuildCrystalsBar(hud.home, controller.missionsList);
         controller.rateUs = BuildRatePopup(canvasNode, controller, hud.sellPicture);
         hud.upgradeTutorial = BuildUpgradeHint(canvasNode, levelHUD);
         hud.awayPopup = BuildAwayPopup(canvasNode);
@@ -66,6 +66,7 @@ public sealed partial class GameScene
         hud.home.effects = controller.Effects;
         BuildFpsDisplay(canvasNode);
         AddPressFeedback(canvasNode);
+        controller.Screens = GameScreens.Stack(controller, hud);
         return (canvasNode, hud, drawArea);
     }
 

@@ -22,7 +22,7 @@ public sealed partial class GameScene
         var content = Child(list.Node, "Content");
         Box(content, V(0.5f, 0.5f), V(940, 1260), V(0, 0));
         Image(content, CardWhite, 56, raycast: true);
-        Localized(TextAt(content, "Title", "", 64, Ink, V(0.5f, 1f), V(860, 110), V(0, -90)), "MISSIONS_TITLE");
+        Title(Localized(TextAt(content, "Title", "", 64, Ink, V(0.5f, 1f), V(860, 110), V(0, -90)), "MISSIONS_TITLE"));
 
         list.MissionNodes = new MissionNode[3];
         for (int i = 0; i < 3; i++) list.MissionNodes[i] = BuildMissionNode(content, i);
@@ -49,7 +49,8 @@ public sealed partial class GameScene
         m.undoneColor = new Color(0.95f, 0.95f, 0.97f, 1f);
 
         var title = Child(node, "Title");
-        title.AddComponent<RectTransform>().Stretch(40, 30, 230, 14);
+        // Above the values line, so an enlarged title grows into the card's top and never onto the values.
+        title.AddComponent<RectTransform>().Stretch(40, MissionNode.UndoneTitleBottom, 230, 14);
         m.title = title.AddComponent<Text>();
         m.title.fontSize = 42;
         m.title.color = Ink;

@@ -155,7 +155,7 @@ public sealed partial class GameScene
         Rect(content, V(0.5f, 0.5f), size, V(0, y));
         Image(content, CardWhite, 64, raycast: true);
         Icon(content, "Icon", icon, 220, V(0.5f, 1f), V(0, 20));
-        Localized(Text(content, "Title", "", 80, Ink, V(0.5f, 1f), V(size.X - 60, 100), V(0, -200)), title);
+        Title(Localized(Text(content, "Title", "", 80, Ink, V(0.5f, 1f), V(size.X - 60, 100), V(0, -200)), title));
         Localized(Text(content, "Subtitle", "", 38, Muted, V(0.5f, 1f), V(size.X - 60, 56), V(0, -276)), subtitle);
         root.AddComponent<Animator>()
             .AddClip(AnimationClip.PopupShow().Fade("Dim", 0f, Dim.a))

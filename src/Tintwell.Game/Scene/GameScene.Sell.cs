@@ -39,7 +39,7 @@ public sealed partial class GameScene
         var frame = Child(sell.Node, "Frame");
         Rect(frame, V(0.5f, 0.5f), V(CompletedSide + 70, CompletedSide + 200), CompletedCenter + V(0, 50));
         Image(frame, Color.White, 56);
-        Localized(Text(frame, "Title", "", 72, Ink, V(0.5f, 1f), V(700, 100), V(0, -62)), "SELL_FINISHED");
+        Title(Localized(Text(frame, "Title", "", 72, Ink, V(0.5f, 1f), V(700, 100), V(0, -62)), "SELL_FINISHED"));
         sell.Frame = frame;
 
         var picture = Child(sell.Node, "CompletedImage");
@@ -99,16 +99,18 @@ public sealed partial class GameScene
     {
         var ui = Child(sell.Node, "ViewUI", active: false);
         Fill(ui);
-        Localized(Text(ui, "Hint", "", 40, new Color(1, 1, 1, 0.85f), V(0.5f, 0.5f), V(1000, 80), V(0, CompletedCenter.Y + CompletedSide / 2 + 80)), "VIEW_HINT");
+        // The hint heads the screen: toasts show below it.
+        Title(Localized(Text(ui, "Hint", "", 40, new Color(1, 1, 1, 0.85f), V(0.5f, 0.5f), V(1000, 80), V(0, CompletedCenter.Y + CompletedSide / 2 + 80)), "VIEW_HINT"));
+        // The pill, a gap and the share circle, centred as a pair: 540 + 30 + 160 across.
         var again = Child(ui, "DrawAgain");
-        Rect(again, V(0.5f, 0.5f), V(560, 160), V(-110, -440));
+        Rect(again, V(0.5f, 0.5f), V(540, 160), V(-95, -440));
         Image(again, Accent, 80, raycast: true);
         again.AddComponent<Button>().onClick.AddListener(sell, s => s.OnDrawAgain());
-        Localized(Text(again, "Label", "", 56, Color.White, V(0.5f, 0.5f), V(520, 150), V(0, 0)), "VIEW_DRAW_AGAIN");
-        ShareButton(ui, sell, V(250, -440));
+        Localized(Text(again, "Label", "", 56, Color.White, V(0.5f, 0.5f), V(500, 150), V(0, 0)), "VIEW_DRAW_AGAIN");
+        ShareButton(ui, sell, V(285, -440));
         // Under both buttons, as wide as the pair.
         var lapse = Child(ui, "Timelapse");
-        Rect(lapse, V(0.5f, 0.5f), V(720, 130), V(-30, -620));
+        Rect(lapse, V(0.5f, 0.5f), V(730, 130), V(0, -620));
         Image(lapse, CardWhite, 65, raycast: true);
         lapse.AddComponent<Button>().onClick.AddListener(sell, s => s.OnTimelapse());
         Localized(Text(lapse, "Label", "", 52, Ink, V(0.5f, 0.5f), V(680, 120), V(0, 0)), "VIEW_TIMELAPSE");
@@ -135,16 +137,17 @@ public sealed partial class GameScene
         var content = Child(rate.Node, "Content");
         Rect(content, V(0.5f, 0.5f), V(860, 760), V(0, 60));
         Image(content, Color.White, 56, raycast: true);
-        IconImage(content, "Star", "ui/star", V(170, 170), V(0, 230));
-        Localized(Text(content, "Title", "", 70, Ink, V(0.5f, 0.5f), V(800, 100), V(0, 80)), "RATE_TITLE");
-        Localized(Text(content, "Message", "", 44, Muted, V(0.5f, 0.5f), V(780, 80), V(0, -10)), "RATE_MESSAGE");
+        IconImage(content, "Star", "ui/star", V(170, 170), V(0, 250));
+        Title(Localized(Text(content, "Title", "", 70, Ink, V(0.5f, 0.5f), V(800, 100), V(0, 105)), "RATE_TITLE"));
+        // Two lines' room, so an enlarged message still wraps at its size.
+        Localized(Text(content, "Message", "", 44, Muted, V(0.5f, 0.5f), V(780, 120), V(0, -15)), "RATE_MESSAGE");
         var button = Child(content, "Rate");
-        Rect(button, V(0.5f, 0.5f), V(560, 150), V(0, -150));
+        Rect(button, V(0.5f, 0.5f), V(560, 150), V(0, -175));
         Image(button, Accent, 75, raycast: true);
         button.AddComponent<Button>().onClick.AddListener(rate, r => r.OnRate());
         Localized(Text(button, "Label", "", 62, Color.White, V(0.5f, 0.5f), V(520, 140), V(0, 0)), "RATE_RATE");
         var close = Child(content, "Close");
-        Rect(close, V(0.5f, 0.5f), V(400, 100), V(0, -290));
+        Rect(close, V(0.5f, 0.5f), V(400, 100), V(0, -320));
         Image(close, Color.Clear, raycast: true);
         close.AddComponent<Button>().onClick.AddListener(rate, r => r.OnClose());
         Localized(Text(close, "Label", "", 46, Muted, V(0.5f, 0.5f), V(400, 100), V(0, 0)), "RATE_NOT_NOW");

@@ -47,8 +47,8 @@ public sealed partial class GameScene
         node.value = Text(template, "Value", "", 46, Color.White, V(0.5f, 1f), V(140, 52), V(-74, -152), TextAnchor.MiddleRight);
         var unit = Text(template, "Unit", "", 26, CaptionInk, V(0.5f, 1f), V(140, 52), V(74, -152), TextAnchor.MiddleLeft);
         node.unit = unit.Node.AddComponent<LocalizedText>();
-        var info = Text(template, "Info", "", 28, CaptionInk, V(0.5f, 1f), V(272, 36), V(0, -210));
-        info.bestFit = true; // one line: a longer description shrinks rather than hiding under the price
+        // Room for a second line above the price, which a long or enlarged description wraps into.
+        var info = Text(template, "Info", "", 28, CaptionInk, V(0.5f, 1f), V(272, 60), V(0, -222));
         node.info = info.Node.AddComponent<LocalizedText>();
         node.timer = Text(template, "Timer", "", 28, new Color(0.35f, 0.95f, 0.4f, 1f), V(1f, 1f), V(96, 36), V(-12, -12));
         node.timer.Node.SetActive(false);
@@ -57,6 +57,13 @@ public sealed partial class GameScene
         Rect(pill, V(0.5f, 0f), V(230, 62), V(0, 36));
         node.pill = Image(pill, PricePill, 32);
         node.price = Text(pill, "Price", "", 38, Ink, V(0.5f, 0.5f), V(230, 62), V(0, 0));
+        // The digit that buys it, in the top-left corner while the keyboard is in use.
+        var hint = Child(template, "KeyHint", active: false);
+        Rect(hint, V(0f, 1f), V(52, 52), V(40, -40));
+        Image(hint, new Color(1f, 1f, 1f, 0.9f), 26);
+        Text(hint, "Label", "", 34, Ink, V(0.5f, 0.5f), V(52, 52), V(0, 0));
+        template.AddComponent<ShownWithKeyboard>().target = hint;
+
         var feedback = template.AddComponent<ScaleButton>();
         feedback.PressedScale = new System.Numerics.Vector3(0.95f, 0.95f, 1f);
         feedback.HoverScale = new System.Numerics.Vector3(1.03f, 1.03f, 1f);

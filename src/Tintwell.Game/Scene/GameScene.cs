@@ -39,6 +39,9 @@ public sealed partial class GameScene
     static readonly Color CardWhite = new(1f, 1f, 1f, 0.96f);
     static readonly Color Ink = new(0.20f, 0.22f, 0.30f, 1f);
     static readonly Color Accent = new(1f, 0.62f, 0.16f, 1f);
+
+    /// <summary>The focus ring's line: a strong blue, apart from the orange accent and the dark cards.</summary>
+    static readonly Color FocusLine = new(0.12f, 0.42f, 1f, 1f);
     static readonly Color Muted = new(0.45f, 0.47f, 0.55f, 1f);
 
     public required Camera MainCamera { get; init; }
@@ -108,6 +111,8 @@ public sealed partial class GameScene
         scene.Add(iconCameraNode);
         scene.Add(canvasNode);
         if (controller.Effects?.stage is { } effectsStage) scene.Add(effectsStage);
+        FocusRing.Build(scene, new Vector2(1080, 1920), FocusLine);
+        ScreenKeys.WireFocus(scene);
 
         return new GameScene
         {

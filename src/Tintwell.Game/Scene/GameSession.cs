@@ -32,7 +32,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Sets up the services for <paramref name="options"/> and builds the scene; the game starts on the first step.</summary>
     public static GameSession Start(GameOptions options)
     {
-        string? cannotWrite = AtomicFile.CannotWriteIn(options.DataDir);
+        string? cannotWrite = AtomicFile.CannotWriteIn(options.DataDir, out var writeProblem);
         Platform.PersistentDataPath = options.DataDir;
         GameLog.ToConsole = options.LogToConsole;
         DataFile.ResetLog();
@@ -75,7 +75,10 @@ public sealed class GameSession : IDisposable
         if (session.CannotSave is { } reason)
         {
             GameLog.Write($"Progress cannot be saved in {options.DataDir}: {reason}");
-            Platform.Notices.Pin(Localization.Format("TOAST_PROGRESS_CANNOT_BE_SAVED", reason));
+            string words = cannotWrite != null ? SaveTrouble.KeyOf(writeProblem ?? WriteProblem.Other) : UserProgress.Instance.SavingBlockedKey ?? SaveTrouble.KeyOf(WriteProblem.Other);
+            Platform.Notices.Pin(SaveTrouble.CannotBeSaved(words));
+            // One notice says it for the run: the saves that fail after it add none.
+            UserProgress.Instance.CannotSaveTold = true;
         }
         return session;
     }

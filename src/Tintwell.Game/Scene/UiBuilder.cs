@@ -6,6 +6,13 @@ namespace Tintwell.Scene;
 /// <summary>Small helpers that keep the scene's layout code readable: one line per interface element.</summary>
 internal static class UiBuilder
 {
+    /// <summary>Marks <paramref name="text"/> as its screen's title, which toasts keep clear of.</summary>
+    public static Text Title(Text text)
+    {
+        text.Node.AddComponent<Tintwell.Home.ScreenTitle>();
+        return text;
+    }
+
     public static Node Child(Node parent, string name, bool active = true)
     {
         var node = new Node(name);

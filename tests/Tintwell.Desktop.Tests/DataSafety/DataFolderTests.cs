@@ -7,7 +7,6 @@ namespace Tintwell.Desktop.Tests.DataSafety;
 /// The real executable on data folders that are held, unwritable or full: one process per
 /// folder, and a folder that cannot be written costs a clear message and an exit code, not a crash.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class DataFolderTests : IDisposable
 {
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
@@ -46,8 +45,10 @@ public sealed class DataFolderTests : IDisposable
         Assert.Contains("third=0", run.Output);
     }
 
-    [Fact]
-    public void A_terminate_signal_to_a_headless_run_saves_what_it_printed_and_exits_with_zero()
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    public void A_terminate_or_hang_up_signal_to_a_headless_run_saves_what_it_printed_and_exits_with_zero(string signal)
     {
         WindowEnvironment.RequireWindow("bash");
         string data = Path.Combine(_dir, "data"), output = Path.Combine(_dir, "game.out");
@@ -56,13 +57,13 @@ public sealed class DataFolderTests : IDisposable
             dotnet "$1" --headless --data-dir "$2" --frames 100000000 --autoplay --debug-state > "$3" 2>&1 &
             game=$!
             for i in $(seq 1 600); do grep -q "drawn=2 " "$3" 2>/dev/null && break; sleep 0.1; done
-            kill -TERM "$game"; wait "$game"; echo "exit=$?"
+            kill -"$4" "$game"; wait "$game"; echo "exit=$?"
             """;
-        var run = GameExecutable.Run("bash", ["-c", Script, "tintwell-term", GameExecutable.Dll, data, output], Timeout);
+        var run = GameExecutable.Run("bash", ["-c", Script, "tintwell-term", GameExecutable.Dll, data, output, signal], Timeout);
         string printed = File.ReadAllText(output);
 
         Assert.Contains("exit=0", run.Output);
-        Assert.Contains("Quit: signal SIGTERM", printed);
+        Assert.Contains("Quit: signal SIG" + signal, printed);
         string last = printed.Split('\n').Last(l => l.StartsWith("debug-state", StringComparison.Ordinal));
         int drawn = int.Parse(last.Split(' ').First(f => f.StartsWith("drawn=", StringComparison.Ordinal))["drawn=".Length..], System.Globalization.CultureInfo.InvariantCulture);
         var (savedDrawn, closed) = SavedStore.With(data, store => (store.DrawnPictures, store.LastClosedTime));
@@ -157,9 +158,11 @@ public sealed class DataFolderTests : IDisposable
 
         Assert.True(run.ExitCode == 4, run.Output);
         Assert.Contains("Tintwell: Progress cannot be saved: ", run.Output);
-        // Well after a passing toast would have gone (3.5 s at 60 fps), the dark notice card is still there.
-        var card = new PngPixels(shot).At(60, 150);
-        Assert.True(card.R < 80 && card.G < 80 && card.B < 100, $"no notice card at the top: {card}");
+        // Well after a passing toast would have gone (3.5 s at 60 fps), the dark notice card is still
+        // there, in the upper half (below the title of the popup on top).
+        var pixels = new PngPixels(shot);
+        bool card = Enumerable.Range(0, pixels.Height / 2).Select(y => pixels.At(60, y)).Any(p => p.R < 80 && p.G < 80 && p.B < 100);
+        Assert.True(card, "no notice card in the upper half");
     }
 
     [Fact]

@@ -66,7 +66,6 @@ public class WindowsReleaseTests
 }
 
 /// <summary>The Windows build in a real window under Wine, on the display the window tests share.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class WindowsReleaseWindowTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("tintwell-wine-window-").FullName;

@@ -46,7 +46,8 @@ public static class GameExecutable
     /// </summary>
     public static ProcessResult RunOnDisplay(IReadOnlyList<string> command, TimeSpan timeout)
     {
-        if (!WindowEnvironment.HasXvfb && WindowEnvironment.HasDisplay) return Run(command[0], command.Skip(1).ToList(), timeout);
+        if (!WindowEnvironment.HasXvfb && WindowEnvironment.HasDisplay)
+            return WindowCollection.InSlot(ownDisplay: false, () => Run(command[0], command.Skip(1).ToList(), timeout));
         return RunOnOwnDisplay(command, "1280x1024x24", timeout);
     }
 
@@ -56,7 +57,10 @@ public static class GameExecutable
     /// The server picks a free display number itself and reports it, so servers started at the same
     /// moment (by parallel test runs) never race for one.
     /// </summary>
-    public static ProcessResult RunOnOwnDisplay(IReadOnlyList<string> command, string screen, TimeSpan timeout)
+    public static ProcessResult RunOnOwnDisplay(IReadOnlyList<string> command, string screen, TimeSpan timeout) =>
+        WindowCollection.InSlot(ownDisplay: true, () => RunOnNewDisplay(command, screen, timeout));
+
+    static ProcessResult RunOnNewDisplay(IReadOnlyList<string> command, string screen, TimeSpan timeout)
     {
         var info = new ProcessStartInfo("Xvfb")
         {

@@ -1,19 +1,45 @@
+using System.Collections.Concurrent;
+
 namespace Tintwell.Desktop.Tests.Support;
 
 /// <summary>
-/// Release builds the tests publish with the project's own profiles, each once per test run, and
-/// what a test that needs a missing tool does: skip with the reason, or fail where CI requires it.
+/// Release builds the tests publish with the project's own profiles, each once per test run into a
+/// folder of the run's own, and what a test that needs a missing tool does: skip with the reason,
+/// or fail where CI requires it. Every test that runs a release (played, packed, under Wine) takes
+/// it from here, so a run publishes each profile once.
 /// </summary>
 public static class ReleasePublish
 {
+    static readonly ConcurrentDictionary<string, Lazy<string>> Published = new();
+
+    static readonly Lazy<string> RunFolder = new(() =>
+    {
+        string folder = Directory.CreateTempSubdirectory("tintwell-publish-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        };
+        return folder;
+    });
+
     /// <summary>
-    /// Publishes with the profile <paramref name="profile"/> (such as "linux-x64") into a folder of
-    /// its own, so a developer's release in artifacts/publish is left alone, and returns the folder.
+    /// The folder holding this run's publish of each profile, as RunFolder/PROFILE (the layout
+    /// packaging/build-releases.sh --from-publish reads).
     /// </summary>
-    public static string Folder(string profile, string release)
+    public static string Root => RunFolder.Value;
+
+    /// <summary>
+    /// The folder the profile <paramref name="profile"/> (such as "linux-x64") is published into,
+    /// publishing it on the run's first call; a developer's release in artifacts/publish is left alone.
+    /// </summary>
+    public static string Folder(string profile, string release) =>
+        Published.GetOrAdd(profile, p => new Lazy<string>(() => Publish(p, release), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    static string Publish(string profile, string release)
     {
         string project = Path.Combine(RepoPaths.Root, "src", "Tintwell.Desktop", "Tintwell.Desktop.csproj");
-        string folder = Path.Combine(RepoPaths.Root, "artifacts", "test-publish", profile);
+        string folder = Path.Combine(Root, profile);
         ProcessResult result;
         lock (GameExecutable.BuildGate)
             result = GameExecutable.Run("dotnet",

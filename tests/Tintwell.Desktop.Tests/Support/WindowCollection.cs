@@ -1,12 +1,31 @@
 namespace Tintwell.Desktop.Tests.Support;
 
 /// <summary>
-/// Tests that start the game in a window run one at a time. Each has a display of its own and finds
-/// its window by the game's process id, but they share the machine: beside another, a window's frames
-/// come late and a gesture's timing is lost. <see cref="Window.WindowCollectionTests"/> keeps every such class here.
+/// Tests that start the game in a window run side by side, each game on a virtual display of its own
+/// (its own screen, pointer and keyboard), but only <see cref="Slots"/> games at once: beside too many
+/// others a window's frames come late and a gesture's timing is lost. Every window run passes
+/// through <see cref="GameExecutable.RunOnDisplay"/>, which holds a slot while its game runs; on
+/// a shared display (no Xvfb) there is one slot.
 /// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection
+public static class WindowCollection
 {
+    /// <summary>A collection a class may still name; its tests then run one after another, beside everything else.</summary>
     public const string Name = "window";
+
+    /// <summary>Games in windows at once: TINTWELL_WINDOWS_AT_ONCE, else a quarter of the cores (1 to 4).</summary>
+    public static int Slots { get; } = int.TryParse(Environment.GetEnvironmentVariable("TINTWELL_WINDOWS_AT_ONCE"), out int n) && n > 0
+        ? n
+        : Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+
+    static readonly SemaphoreSlim OwnDisplays = new(Slots);
+    static readonly SemaphoreSlim SharedDisplay = new(1);
+
+    /// <summary>Runs <paramref name="run"/> holding a window slot (the only one, on a shared display).</summary>
+    public static T InSlot<T>(bool ownDisplay, Func<T> run)
+    {
+        var slots = ownDisplay ? OwnDisplays : SharedDisplay;
+        slots.Wait();
+        try { return run(); }
+        finally { slots.Release(); }
+    }
 }

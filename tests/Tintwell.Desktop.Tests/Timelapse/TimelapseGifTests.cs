@@ -160,4 +160,26 @@ public sealed class TimelapseGifTests : IDisposable
         Assert.Contains("--timelapse", run.Output);
         Assert.Empty(Directory.GetFileSystemEntries(_dir));
     }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public void A_signal_during_an_export_removes_its_part_file_and_exits_with_six(string signal)
+    {
+        string gif = Path.Combine(_dir, "x.gif");
+        const string Script = """
+            set -um # job control, so the game in the background does not ignore SIGINT
+            dotnet "$1" --timelapse bear "$2" & game=$!
+            for i in $(seq 1 600); do [ -e "$2.part" ] && break; sleep 0.05; done
+            [ -e "$2.part" ] && echo "part seen"
+            kill -"$3" "$game"; wait "$game"; echo "exit=$?"
+            """;
+        var run = GameExecutable.Run("bash", ["-c", Script, "tintwell-timelapse", GameExecutable.Dll, gif, signal], TimeSpan.FromMinutes(2));
+
+        Assert.Contains("part seen", run.Output);
+        Assert.Contains("exit=6", run.Output);
+        Assert.Contains("stopped by SIG" + signal, run.Output);
+        Assert.Empty(Directory.GetFileSystemEntries(_dir));
+    }
 }

@@ -5,7 +5,6 @@ using Tintwell.Progress;
 namespace Tintwell.Desktop.Tests.Window;
 
 /// <summary>The home screen in the real window, under real pointer input from xdotool.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class HomeWindowTests : IDisposable
 {
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);

@@ -8,7 +8,6 @@ namespace Tintwell.Desktop.Tests.Window;
 /// xdotool cannot act as a drag source, so the file goes in through --import, which hands it to the
 /// session the way the window's drop handler does.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class ImportWindowTests : IDisposable
 {
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);

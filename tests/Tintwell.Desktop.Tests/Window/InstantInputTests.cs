@@ -7,7 +7,6 @@ namespace Tintwell.Desktop.Tests.Window;
 /// xdotool's click and key send the press and the release together. Each counts exactly as a held
 /// one does, at the normal frame rate and at a low one where many arrive between two frames.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class InstantInputTests : IDisposable
 {
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);

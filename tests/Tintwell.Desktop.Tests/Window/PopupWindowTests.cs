@@ -5,7 +5,6 @@ using Tintwell.Desktop.Tests.Support;
 namespace Tintwell.Desktop.Tests.Window;
 
 /// <summary>The popups in a real window, answered with the real pointer and keyboard.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class PopupWindowTests : IDisposable
 {
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);

@@ -8,7 +8,6 @@ namespace Tintwell.Desktop.Tests.Window;
 /// particles in flight, the saturation effect on, then the interface over it), drawn from the same
 /// scene in one run of the real executable shared by the tests.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class RenderMatchTests : IClassFixture<RenderMatchTests.CheckRun>
 {
     /// <summary>One run of the render check for the class, started by the first test that has a window.</summary>

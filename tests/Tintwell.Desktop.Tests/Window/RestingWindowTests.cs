@@ -8,7 +8,6 @@ namespace Tintwell.Desktop.Tests.Window;
 /// A screen where nothing moves is not drawn again: the window keeps its last frame and presents
 /// nothing new until something changes, and the first frame after the player's key is drawn at once.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed partial class RestingWindowTests : IDisposable
 {
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);

@@ -5,7 +5,6 @@ using Tintwell.Engine;
 namespace Tintwell.Desktop.Tests.Window;
 
 /// <summary>The end of a picture in the real window, played with the real pointer: the sale, the view screen, recolouring.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class SellWindowTests : IDisposable
 {
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);

@@ -5,7 +5,6 @@ using Tintwell.Engine;
 namespace Tintwell.Desktop.Tests.Window;
 
 /// <summary>The GLSL shaders against the engine's CPU reference, on the GPU the window uses.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class ShaderMatchTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("tintwell-shaders-").FullName;

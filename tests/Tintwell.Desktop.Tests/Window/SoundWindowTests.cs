@@ -7,7 +7,6 @@ namespace Tintwell.Desktop.Tests.Window;
 /// The game's sound through a real sound server: the window plays into a null sink whose monitor
 /// is recorded with parec while real clicks buy an upgrade, and sox measures the recording.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class SoundWindowTests : IDisposable
 {
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);

@@ -3,7 +3,6 @@ using Tintwell.Desktop.Tests.Support;
 namespace Tintwell.Desktop.Tests.Window;
 
 /// <summary>The view screen's "Time-lapse" button in the real window, clicked with the real pointer.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class TimelapseWindowTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("tintwell-timelapse-window-").FullName;
@@ -48,9 +47,10 @@ public sealed class TimelapseWindowTests : IDisposable
         var frames = GameExecutable.Run("identify", ["-format", "%wx%h\n", gif], TimeSpan.FromMinutes(1));
         Assert.Equal(240, frames.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Count(l => l.Trim() == "480x480"));
         // The game went on drawing frames while the file was written, and stayed on the view screen.
-        // While it is written the progress card sits under the top edge; the toast replaces it.
+        // While it is written the progress card sits under the screen's hint (which ends 360 of 1920
+        // down), its bar 90 to 120 below the card's top; the toast replaces it.
         var after = new PngPixels(Path.Combine(home, "after.png"));
-        int bx = after.Width * 540 / 1080, by = after.Height * 165 / 1920;
+        int bx = after.Width * 540 / 1080, by = after.Height * (360 + 24 + 105) / 1920;
         static int Sum((byte R, byte G, byte B) c) => c.R + c.G + c.B;
         var during = Directory.GetFiles(home, "during-*.png").Select(f => new PngPixels(f).At(bx, by)).ToList();
         Assert.True(during.Count > 0, "the time-lapse was saved before a shot of it being written could be taken\n" + output);

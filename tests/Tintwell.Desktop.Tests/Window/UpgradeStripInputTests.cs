@@ -6,7 +6,6 @@ namespace Tintwell.Desktop.Tests.Window;
 /// The upgrade strip under a real pointer: X wheel buttons (4 and 5, what a mouse wheel sends) and a
 /// held drag, measured as the strip's shift in window pixels between two captures of the window.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class UpgradeStripInputTests : IDisposable
 {
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);

@@ -4,7 +4,6 @@ using Tintwell.Desktop.Window;
 namespace Tintwell.Desktop.Tests.Window;
 
 /// <summary>Where the window opens, and that it comes back as the player left it.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class WindowPlacementTests : IDisposable
 {
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);

@@ -5,7 +5,6 @@ using Tintwell.Progress;
 namespace Tintwell.Desktop.Tests.Window;
 
 /// <summary>The real executable in a real window, checked as a player would: what it shows, what it saves, how it takes input.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class WindowRunTests : IDisposable
 {
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
@@ -94,13 +93,16 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(money < 1000, $"the price was not taken: money {money}");
     }
 
-    [Fact]
-    public void A_terminate_signal_saves_the_close_time_before_the_window_exits()
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    public void A_terminate_or_hang_up_signal_saves_the_close_time_before_the_window_exits(string signal)
     {
         WindowEnvironment.RequireWindow("bash");
         string data = Path.Combine(_dir, "data");
-        string output = RunUntilEndedFromOutside(data, "kill -TERM \"$game\"");
+        string output = RunUntilEndedFromOutside(data, $"kill -{signal} \"$game\"");
         Assert.Contains("Game Saved!", output);
+        Assert.Contains("Quit: signal SIG" + signal, output);
 
         var closed = SavedStore.With(data, store => store.LastClosedTime);
         Assert.True(closed > DateTime.UtcNow.AddMinutes(-5), $"close time {closed:o} not saved\n{output}");

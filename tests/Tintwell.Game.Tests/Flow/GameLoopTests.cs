@@ -127,6 +127,30 @@ public class GameLoopTests
     }
 
     [Fact]
+    public void A_clock_wound_back_between_runs_never_counts_the_same_away_time_twice()
+    {
+        using var game = new GameFixture();
+        var closed = new DateTime(2027, 1, 11, 14, 0, 0, DateTimeKind.Utc);
+        Clock.Override = closed;
+        game.Step(3);
+        // Each run ends where its clock stands and the next starts at the time given.
+        var runs = new (DateTime Start, string Counted)[]
+        {
+            (closed.AddHours(-1), "Resume 0 secs"),
+            (closed, "Resume 0 secs"),
+            (closed.AddMinutes(30), "Resume 1800 secs"),
+            (closed.AddDays(-2), "Resume 0 secs"),
+            (closed.AddMinutes(45), "Resume 900 secs"),
+        };
+        foreach (var (start, counted) in runs)
+        {
+            game.Restart(() => Clock.Override = start);
+            game.Step();
+            Assert.Equal(counted, game.Log.Last(l => l.StartsWith("Resume ", StringComparison.Ordinal)));
+        }
+    }
+
+    [Fact]
     public void A_second_run_on_the_same_folder_resumes_with_the_saved_money()
     {
         using var game = new GameFixture(trianglesPerPicture: 40);

@@ -107,20 +107,21 @@ public sealed class HintsAndOffersTests
         using var game = new GameFixture(trianglesPerPicture: 200, calendarOver: false);
         Clock.Override = Noon;
         game.Step(3);
-        LeaveAndComeBack(game, 3600); // the offline popup opens under the daily reward
+        LeaveAndComeBack(game, 3600); // the offline popup, shown last, lies over the daily reward
         var daily = GameController.Instance!.dailyReward!;
         var away = HUD.Instance!.awayPopup!;
         Assert.True(daily.IsWaitingForOk && away.IsOpen);
+        Assert.Equal("away", Tintwell.Scene.TopScreen.Name());
 
         HUD.Instance.DisableTouches();
         Assert.False(DefaultButton.PressTopmost(game.Session.Scene));
         HUD.Instance.EnableTouches();
         Assert.True(DefaultButton.PressTopmost(game.Session.Scene));
-        Assert.False(daily.IsWaitingForOk);
-        Assert.False(away.collected);
+        Assert.True(away.collected);
+        Assert.True(daily.IsWaitingForOk);
         game.Step(40);
         Assert.True(DefaultButton.PressTopmost(game.Session.Scene));
-        Assert.True(away.collected);
+        Assert.False(daily.IsWaitingForOk);
         // With $590 the upgrade hint comes next, and Enter buys the level it points at.
         game.Step(40);
         Assert.True(Hint.ActiveSelf);

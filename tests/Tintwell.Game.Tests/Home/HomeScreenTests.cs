@@ -93,6 +93,74 @@ public class HomeScreenTests
         Assert.Equal(0, UserProgress.Instance.Crystals);
     }
 
+    // Whatever lies over home dims the crystal counter with the rest of the header: its white pill,
+    // drawn through the CPU rasteriser, is as dark as the money card beside it.
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("unlock question")]
+    [InlineData("missions")]
+    [InlineData("view")]
+    public void The_crystal_counter_lies_under_the_dim_of_whatever_opens_over_home(string over)
+    {
+        using var h = new HomeFixture(() =>
+        {
+            UserProgress.Instance.Crystals = 500;
+            UserProgress.Instance.setIntForKey(Levels.Instance.GetPictureDefByIndex(0)!.Name + "_sold2", 1);
+        });
+        Engine.Screen.SetSize(270, 480); // a small screen keeps the CPU rendering quick
+        h.Step(2);
+        var shot = new RenderTexture(Engine.Screen.width, Engine.Screen.height);
+        (Color crystals, Color money) Shoot()
+        {
+            CpuRasterizer.RenderInterface(h.Game.Session.Scene, shot);
+            // Just inside each pill's left end, clear of its icon and text.
+            Color At(Node node)
+            {
+                var r = node.RectTransform!.WorldRect;
+                return shot.GetPixel((int)(r.xMin + 4), (int)r.center.Y);
+            }
+            return (At(HUD.Instance!.Node.FindDeepChild("CrystalsBar")!.Find("Crystals")!), At(h.Home.Node.FindDeepChild("PackBar")!.Find("Money")!));
+        }
+        var (crystalsBefore, moneyBefore) = Shoot();
+        Assert.True(crystalsBefore.r > 0.9f && moneyBefore.r > 0.9f, $"{crystalsBefore} {moneyBefore}");
+
+        switch (over)
+        {
+            case "settings": h.Click(h.Home.Node.FindDeepChild("SettingsButton")!.RectTransform!); break;
+            case "unlock question":
+                BringIntoView(h, Pack(h.Home, "zodiac").lockedPackPlaceholder);
+                h.Click(h.Home.iconsPool._packIcon!.Node.RectTransform!);
+                Assert.True(h.Home.IsAskingUnlock);
+                break;
+            case "missions": GameController.Instance!.missionsList!.Show(Vector3.Zero, false); break;
+            case "view": HUD.Instance!.sellPicture!.ShowAsViewScreen(Levels.Instance.GetPictureDefByIndex(0)!); break;
+        }
+        h.Step(60);
+        var (crystals, money) = Shoot();
+        Assert.True(money.r < 0.8f, $"{over} does not cover the money card: {money}");
+        Assert.True(MathF.Abs(crystals.r - money.r) < 0.05f, $"{over}: the crystal counter shows {crystals}, the money card beside it {money}");
+    }
+
+    // Toasts start below every shown title: the missions opened by a pack's refusal have their title
+    // lower than the 230 units where toasts began, and the report follows the screens.
+    [Fact]
+    public void The_titles_on_screen_tell_how_far_down_toasts_must_start()
+    {
+        using var h = new HomeFixture();
+        Assert.Equal(0f, TopScreen.TitlesBottom()); // home has no title
+        GameController.Instance!.missionsList!.Show(System.Numerics.Vector3.Zero, false);
+        h.Step(60);
+        var title = GameController.Instance.missionsList.Node.FindDeepChild("Title")!.RectTransform!.WorldRect;
+        float titleBottom = (Engine.Screen.height - title.yMin) / Engine.Screen.height * 1920f;
+        float titleTop = (Engine.Screen.height - title.yMax) / Engine.Screen.height * 1920f;
+        Assert.True(titleTop < 230 + 150 && titleBottom > 230, $"the title ({titleTop}..{titleBottom}) lies where the first toast was drawn");
+        Assert.Equal(titleBottom, TopScreen.TitlesBottom(), 0.5f);
+
+        ScreenKeys.Escape();
+        h.Step(60);
+        Assert.Equal(0f, TopScreen.TitlesBottom());
+    }
+
     [Fact]
     public void The_unlock_question_cancels_with_its_button_and_with_Esc_and_spends_nothing()
     {

@@ -66,6 +66,24 @@ public class ImageDecoderTests
         Assert.True(process.PeakWorkingSet64 < 1L << 30, $"peak {process.PeakWorkingSet64 >> 20} MiB");
     }
 
+    [Fact]
+    public void An_interlaced_png_is_read_up_to_a_size_and_refused_above_it_before_its_pixels_are_held()
+    {
+        var cancel = TestContext.Current.CancellationToken;
+        byte[] Interlaced(int side)
+        {
+            using var ms = new MemoryStream();
+            Tintwell.Bench.FlatPng.Write(ms, side, side, (30, 120, 200), interlaced: true);
+            return ms.ToArray();
+        }
+
+        var image = ImageDecoder.Decode(Interlaced(2048), cancel: cancel);
+        Assert.Equal(new Rgba(30, 120, 200, 255), image[image.Width / 2, image.Height / 2]);
+
+        var refused = Assert.Throws<ImportFailed>(() => ImageDecoder.Decode(Interlaced(8192), cancel: cancel));
+        Assert.Equal(ImportLimits.InterlacedTooLarge, refused.Message);
+    }
+
     public static TheoryData<SKEncodedImageFormat> RowFormats => new() { SKEncodedImageFormat.Png, SKEncodedImageFormat.Jpeg };
 
     [Theory]

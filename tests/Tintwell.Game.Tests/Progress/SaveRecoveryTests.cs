@@ -95,7 +95,7 @@ public sealed class SaveRecoveryTests
         Assert.Contains("Save file problem: tintwell.gd is a folder, not a save file", scope.Log);
         Assert.NotNull(store.SavingBlocked);
         Assert.True(store.LastSaveFailed);
-        Assert.Single(notices.Toasts, t => t.Contains("tintwell.gd is a folder", StringComparison.Ordinal));
+        Assert.Equal(["Progress not saved: a folder stands where the save file goes"], notices.Toasts);
         Assert.True(File.Exists(Path.Combine(scope.SavePath, "inside")));
         Assert.Equal(5, UserProgress.Load(scope.SavePath + ".bak").DrawnPictures);
     }
@@ -135,11 +135,17 @@ public sealed class SaveRecoveryTests
         Assert.Equal(savedBefore + 2, scope.Log.Count(l => l == "Game Saved!"));
     }
 
-    [Fact]
-    public void First_failed_save_of_each_kind_is_told_to_the_player_once()
+    // A file where the data folder's path goes on: the system's message is English whatever the
+    // player's language, so the toast says the reason in words of its own.
+    [Theory]
+    [InlineData("en", "Progress not saved: ")]
+    [InlineData("de", "Fortschritt nicht gespeichert: ")]
+    [InlineData("ja", "進行状況を保存できませんでした：")]
+    public void First_failed_save_of_each_kind_is_told_to_the_player_once_in_their_language(string language, string prefix)
     {
         using var scope = new DataFolderScope();
         var notices = Platform.UseRecordingServices();
+        Localization.Language = language;
         string blocker = Path.Combine(scope.Folder, "not-a-folder");
         File.WriteAllText(blocker, "");
         Platform.PersistentDataPath = Path.Combine(blocker, "data");
@@ -147,11 +153,36 @@ public sealed class SaveRecoveryTests
 
         store.SaveToDisk();
         store.SaveToDisk();
-        Assert.Single(notices.Toasts, t => t.StartsWith("Progress not saved: ", StringComparison.Ordinal));
+        string toast = Assert.Single(notices.Toasts);
+        Assert.StartsWith(prefix, toast, StringComparison.Ordinal);
+        string[] words = [Localization.Get("SAVE_WHY_NOT_A_FOLDER"), Localization.Get("SAVE_WHY_FOLDER_MISSING")];
+        Assert.Contains(toast[prefix.Length..], words);
+        Assert.Contains(scope.Log, l => l.StartsWith("Game not saved: ", StringComparison.Ordinal));
         Assert.True(store.LastSaveFailed);
 
         Platform.PersistentDataPath = scope.Folder;
         store.SaveToDisk();
         Assert.False(store.LastSaveFailed);
+    }
+
+    public static TheoryData<Exception, WriteProblem> Failures => new()
+    {
+        { new UnauthorizedAccessException("Access to the path is denied."), WriteProblem.NoPermission },
+        { new DirectoryNotFoundException("Could not find a part of the path."), WriteProblem.FolderMissing },
+        { new IOException("No space left on device", 28), WriteProblem.DiskFull },
+        { new IOException("Read-only file system", 30), WriteProblem.ReadOnly },
+        { new IOException("Not a directory", 20), WriteProblem.NotAFolder },
+        { new IOException("There is not enough space on the disk.", unchecked((int)0x80070070)), WriteProblem.DiskFull },
+        { new IOException("The media is write protected.", unchecked((int)0x80070013)), WriteProblem.ReadOnly },
+        { new IOException("Input/output error", 5), WriteProblem.Other },
+        { new InvalidDataException("?"), WriteProblem.Other },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_failed_write_is_told_by_its_kind_not_by_the_systems_message(Exception e, WriteProblem expected)
+    {
+        Assert.Equal(expected, AtomicFile.ProblemOf(e));
+        Assert.NotEqual(SaveTrouble.KeyOf(expected), Localization.Get(SaveTrouble.KeyOf(expected))); // every kind has its text
     }
 }

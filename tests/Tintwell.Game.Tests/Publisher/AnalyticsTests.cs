@@ -25,6 +25,8 @@ public sealed class AnalyticsTests : IDisposable
         VeyKit.trackLevelCompleted(12, 0);
         VeyKit.trackEvent("show_sell_picture");
         VeyKit.trackEvent("show_away_popup", 3600, -5);
+        VeyKit.trackEvent("show_away_popup", 86400, 3_397_762_560.75);
+        VeyKit.trackEvent("show_away_popup", 86400, 1.5e300);
         VeyKit.trackEvent("upgrade_Pens", 4);
 
         var events = Lines(_kit.ReadKitFile("analytics.jsonl")).Where(e => e.GetProperty("event").GetString() != "session_start").ToList();
@@ -40,6 +42,8 @@ public sealed class AnalyticsTests : IDisposable
             "event=level_completed level=12 score=0",
             "event=show_sell_picture",
             "event=show_away_popup value=3600 value2=-5",
+            "event=show_away_popup value=86400 value2=3397762560", // money keeps its value past 2^31
+            "event=show_away_popup value=86400 value2=1.5E+300",
             "event=upgrade_Pens value=4",
         ], events.Select(Describe));
         Assert.All(events, e => Assert.True(DateTime.TryParse(e.GetProperty("time").GetString(), out _)));

@@ -38,4 +38,33 @@ public sealed class MalformedDocumentTests
         Assert.Equal(new StorePage().Host, StorePage.FromSettings(new Tintwell.Engine.FolderResources(folder.Path)).Host);
         Assert.Null(PlayerSettings.Load(folder.Path).Language);
     }
+
+    public static readonly TheoryData<string, string, string> LoggedOnce = new()
+    {
+        { PromoCatalog.FileName, "{\"creatives\": [", "unreadable" },
+        { PromoCatalog.FileName, "[1, 2]", "not a promotion catalogue" },
+        { PromoCatalog.FileName, "{\"creatives\": [{\"title\": \"no video\"}]}", "1 of 1 creatives" },
+        { "x.info", "not a key=value line\n", "not a picture's source and time" },
+        { "x.info", "source=a.png\ntime=yesterday\n", "not a picture's source and time" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoggedOnce))]
+    public void A_malformed_catalogue_or_picture_info_is_logged_once_however_often_it_is_read(string name, string content, string said)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File(name), content);
+        Tintwell.Engine.DataFile.ResetLog();
+        var log = new List<string>();
+        using (Tintwell.Engine.GameLog.Listen(log.Add))
+            for (int i = 0; i < 3; i++)
+            {
+                if (name == PromoCatalog.FileName) Assert.Null(PromoCatalog.Load(folder.Path).Current);
+                else Assert.Null(Tintwell.Import.OwnPictures.ReadInfo(folder.File(name)).Time);
+            }
+
+        string line = Assert.Single(log);
+        Assert.Contains(name, line);
+        Assert.Contains(said, line);
+    }
 }

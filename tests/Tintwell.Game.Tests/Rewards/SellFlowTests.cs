@@ -57,7 +57,7 @@ public class SellFlowTests
     }
 
     /// <summary>The fixture's pictures: warm triangles over a blue background, centred in the square.</summary>
-    static void AssertShowsThePicture(Texture image)
+    internal static void AssertShowsThePicture(Texture image)
     {
         int warm = 0, blue = 0;
         for (int y = 0; y < image.height; y++)

@@ -73,11 +73,15 @@ public sealed class EveryLanguageLayoutTests
         foreach (var item in list.Items)
         {
             if (item.Kind != DrawKind.Text || item.Graphic is not Text text) continue;
-            var rect = text.rectTransform.rect;
-            var (ink, slack) = Ink(list.Vertices(item), text.fontSize);
+            var rect = Accessibility.TextBox(text);
+            var (ink, slack) = Ink(list.Vertices(item), item.TextSize);
             string name = $"{PathOf(text.Node)} \"{text.text}\"";
             if (ink.xMin < rect.xMin - slack || ink.xMax > rect.xMax + slack || ink.yMin < rect.yMin - slack || ink.yMax > rect.yMax + slack)
                 faults.Add($"{name} leaves its box: ink {ink} in {rect}");
+            // Enlarged, best fit gives back at most a fifth of the growth.
+            float asked = text.fontSize * Accessibility.TextScale;
+            if (Accessibility.TextScale > 1f && item.TextSize < asked * Accessibility.MinEnlargedFit - 0.01f)
+                faults.Add($"{name} shrunk to {item.TextSize:0.#} of {asked:0.#}");
             if (!owners.Any(o => IsUnder(text.Node, o))) continue;
             // Where the texts stand on the screen, less each glyph quad's empty border, kept to their clip.
             var onScreen = ToScreen(Shrink(ink, slack), item.ToCamera);
@@ -88,6 +92,20 @@ public sealed class EveryLanguageLayoutTests
             for (int j = i + 1; j < texts.Count; j++)
                 if (texts[i].Name != texts[j].Name && Intersect(texts[i].Ink, texts[j].Ink) is { width: > 1, height: > 1 })
                     faults.Add($"{texts[i].Name} covers {texts[j].Name} ({texts[i].Ink} / {texts[j].Ink})");
+        // Buttons side by side keep a gap between them: two that touch read as one shape cut by the other.
+        var screenRect = new Rect(0, 0, Engine.Screen.width, Engine.Screen.height);
+        var buttons = owners.SelectMany(o => o.GetComponentsInChildren<Button>())
+            .Where(b => b.IsActiveAndEnabled && Intersect(b.Node.RectTransform!.WorldRect, screenRect) is { width: > 0, height: > 0 }) // pooled icons wait off screen
+            .Select(b => b.Node).ToList();
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+            {
+                if (IsUnder(buttons[i], buttons[j]) || IsUnder(buttons[j], buttons[i])) continue;
+                var a = Grown(buttons[i].RectTransform!.WorldRect, ButtonGap * Engine.Screen.width / 1080f / 2f);
+                var b = Grown(buttons[j].RectTransform!.WorldRect, ButtonGap * Engine.Screen.width / 1080f / 2f);
+                if (Intersect(a, b) is { width: > 0, height: > 0 })
+                    faults.Add($"the buttons {PathOf(buttons[i])} and {PathOf(buttons[j])} lie closer than {ButtonGap} units ({buttons[i].RectTransform!.WorldRect} / {buttons[j].RectTransform!.WorldRect})");
+            }
         return texts.Count;
     }
 
@@ -104,7 +122,7 @@ public sealed class EveryLanguageLayoutTests
     }
 
     /// <summary>The bounds of a text's glyph quads and how far their empty border (the atlas padding) may reach past the ink.</summary>
-    static (Rect Ink, float Slack) Ink(ReadOnlySpan<UiVertex> vertices, int fontSize)
+    static (Rect Ink, float Slack) Ink(ReadOnlySpan<UiVertex> vertices, float fontSize)
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var v in vertices)
@@ -115,6 +133,10 @@ public sealed class EveryLanguageLayoutTests
         // Four atlas pixels of padding at up to the text's size, for an atlas baked at 96.
         return (new Rect(x0, y0, x1 - x0, y1 - y0), 4f * fontSize / GlyphAtlas.BakeSize + 1f);
     }
+
+    const float ButtonGap = 12f;
+
+    static Rect Grown(Rect r, float by) => new(r.xMin - by, r.yMin - by, r.width + 2 * by, r.height + 2 * by);
 
     static Rect Shrink(Rect r, float by) =>
         new(r.xMin + by, r.yMin + by, MathF.Max(0, r.width - 2 * by), MathF.Max(0, r.height - 2 * by));

@@ -133,6 +133,32 @@ public sealed partial class LanguageTests
         Assert.Equal(Engine.Localization.Format("IMPORT_TOO_MANY", Tintwell.Import.ImportLimits.MaxPictures), Tintwell.Import.ImportLimits.Shown(Tintwell.Import.ImportLimits.TooMany));
     }
 
+    // A file given as the data folder: the run says once, for good, why nothing is saved, in the
+    // player's words; the saves that then fail while the player plays add no toast of their own.
+    [Theory]
+    [InlineData("en", "Progress cannot be saved: the data folder is a file")]
+    [InlineData("de", "Fortschritt kann nicht gespeichert werden: der Datenordner ist eine Datei")]
+    public void A_data_folder_that_cannot_hold_the_save_is_told_once_in_the_players_language(string language, string told)
+    {
+        var notices = Platform.UseRecordingServices();
+        using var assets = new Tintwell.Tests.TempFolder();
+        using var folder = new Tintwell.Tests.TempFolder();
+        GameFixture.WritePictures(assets, 4, 6f);
+        string data = folder.File("a-file");
+        File.WriteAllText(data, "not a folder");
+        var session = Tintwell.Scene.GameSession.Start(new Tintwell.Scene.GameOptions { DataDir = data, AssetsDir = assets.Path, Seed = 3, LogToConsole = false, Autoplay = true, Language = language });
+        try
+        {
+            for (int i = 0; i < 60 * 60; i++) session.Step(1f / 60f);
+            Assert.True(Tintwell.Progress.UserProgress.Instance.DrawnPictures > 0, "the scripted player sold a picture, which saves");
+        }
+        finally { session.Quit(); }
+
+        Assert.Equal([told], notices.Pinned);
+        Assert.Empty(notices.Toasts);
+        Assert.Equal(Tintwell.Scene.SessionEnd.ProgressNotSaved, session.End);
+    }
+
     static string Label(Tintwell.Home.Home home, string button) => home.Node.FindDeepChild(button)!.FindDeepChild("Label")!.GetComponent<Text>()!.text;
 
     [Fact]

@@ -25,23 +25,32 @@ internal sealed class PromoCatalog
 
     public Creative? Current => _index >= 0 ? _creatives[_index] : null;
 
+    /// <summary>The creatives of <paramref name="folder"/>; a catalogue that is not one, or entries that cannot be shown, are logged once.</summary>
     public static PromoCatalog Load(string folder)
     {
         var list = new List<Creative>();
-        byte[]? bytes = AtomicFile.TryRead(Path.Combine(folder, FileName), RemoteConfigSource.MaxDownloadBytes);
+        string path = Path.Combine(folder, FileName);
+        byte[]? bytes = AtomicFile.TryRead(path, RemoteConfigSource.MaxDownloadBytes);
         if (bytes == null) return new PromoCatalog(list);
         try
         {
             using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind == JsonValueKind.Object
-                && doc.RootElement.TryGetProperty("creatives", out var items) && items.ValueKind == JsonValueKind.Array)
+            if (doc.RootElement.ValueKind != JsonValueKind.Object
+                || !doc.RootElement.TryGetProperty("creatives", out var items) || items.ValueKind != JsonValueKind.Array)
             {
-                string root = Path.GetFullPath(folder) + Path.DirectorySeparatorChar;
-                foreach (var item in items.EnumerateArray())
-                    if (Read(item, root) is { } c) list.Add(c);
+                DataFile.LogOnce(path, "not a promotion catalogue (an object with a \"creatives\" list); no creatives");
+                return new PromoCatalog(list);
             }
+            string root = Path.GetFullPath(folder) + Path.DirectorySeparatorChar;
+            int all = 0;
+            foreach (var item in items.EnumerateArray())
+            {
+                all++;
+                if (Read(item, root) is { } c) list.Add(c);
+            }
+            if (list.Count < all) DataFile.LogOnce(path, $"{all - list.Count} of {all} creatives lack a title, a call to action, a video in the folder or a web address");
         }
-        catch (Exception e) when (TextDocuments.IsMalformed(e)) { GameLog.Write("VeyKit: promotion catalogue unreadable; no creatives"); }
+        catch (Exception e) when (TextDocuments.IsMalformed(e)) { DataFile.LogOnce(path, "promotion catalogue unreadable (" + e.Message + "); no creatives"); }
         return new PromoCatalog(list);
     }
 
