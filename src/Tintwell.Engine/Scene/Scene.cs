@@ -156,6 +156,7 @@ public sealed class Scene
         if (Events.HasQueued) { what = "input"; return 0; }
         if (_pendingStart.Count > 0 || _destroyNodes.Count > 0 || _destroyComponents.Count > 0) { what = "components starting or going"; return 0; }
         if (Tweens.Count > 0) { what = "a tween"; return 0; }
+        if (Focus.Busy) { what = "the keyboard focus"; return 0; }
         double next = Routines.NextDueIn(out what);
         if (next <= 0) return 0;
         foreach (var list in (ReadOnlySpan<List<Component>>)[_updaters, _lateUpdaters])
