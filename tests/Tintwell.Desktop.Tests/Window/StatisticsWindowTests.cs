@@ -17,7 +17,7 @@ public sealed class StatisticsWindowTests : IDisposable
         SellWindowTests.PrepareFinishedPicture(data, "deer3");
         // An older save: the statistics start from what it tells (one picture of the first pack).
         // The gear sits 90 of 1080 across and 95 of 1920 down; the settings' Statistics 360 across and
-        // 1635 down; the statistics' OK in the middle, 1662 down.
+        // 1635 down; the statistics' OK in the middle, 1800 down.
         var (run, output) = WindowScript.Run(data, "--ads off --debug-state", $$"""
             wait_for "screen=home"
             frames 60
@@ -29,7 +29,7 @@ public sealed class StatisticsWindowTests : IDisposable
             frames 30
             import -window "$wid" "$4/statistics.png"
             mark=$(lines)
-            click $((X + WIDTH * 540 / 1080)) $((Y + HEIGHT * 1662 / 1920))
+            click $((X + WIDTH * 540 / 1080)) $((Y + HEIGHT * 1800 / 1920))
             wait_for "screen=home" 20 "$mark"
             frames 10
             kill -TERM "$game"
