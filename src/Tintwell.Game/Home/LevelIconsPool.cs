@@ -34,8 +34,8 @@ public sealed class LevelIconsPool : Component
     public readonly SpriteCache _levelIconTextures = new(CachedImages, CachedImageBytes);
     public Vector3 invisiblePos = new(-10000f, -10000f, 0f);
 
-    /// <summary>Decode saved images off the main thread (the window); off, they are decoded when asked for, as a seeded headless run needs.</summary>
-    public static bool DecodeInBackground;
+    /// <summary>Decode saved images off the main thread (the window); off, they are decoded when asked for, as a seeded headless run needs. Set from the session's options.</summary>
+    public bool DecodeInBackground;
 
     public readonly ImageLoader Loader = new();
 

@@ -45,7 +45,6 @@ public sealed class GameSession : IDisposable
         Localization.Reset();
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
         RandomSource.Current = new SystemRandomSource(options.Seed);
-        Home.LevelIconsPool.DecodeInBackground = options.DecodeImagesInBackground;
         var settings = PlayerSettings.Current = PlayerSettings.Load(options.DataDir);
         settings.ApplyVolumes();
         if (settings.FullScreen != Platform.Display.FullScreen) Platform.Display.FullScreen = settings.FullScreen;
@@ -69,6 +68,8 @@ public sealed class GameSession : IDisposable
 
         var scene = new Engine.Scene();
         var nodes = GameScene.Build(scene);
+        // Wired before the first frame, when the home screen first asks the pool for its icons.
+        nodes.Hud.home.iconsPool.DecodeInBackground = options.DecodeImagesInBackground;
         var session = new GameSession(scene, nodes, options.Autoplay ? new AutoPlayer(options.Seed ?? 1) : null);
         Platform.Audio.PlayMusic(Audio.GameSounds.Music);
         session.CannotSave = cannotWrite ?? UserProgress.Instance.SavingBlocked;
