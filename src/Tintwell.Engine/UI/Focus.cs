@@ -106,14 +106,19 @@ public sealed class FocusNavigator
     public Node? Current()
     {
         string screen = ScreenName?.Invoke() ?? "";
+        var candidates = Candidates();
         if (screen != _screen)
         {
             if (Focused != null) _kept[_screen] = Focused;
             _screen = screen;
-            Focused = _kept.TryGetValue(screen, out var kept) ? kept : null;
-            _lastAt = null;
+            // A control that still shows keeps the focus (a hint over the screen went away); otherwise
+            // the screen that came back has its focus where it left it.
+            if (Focused == null || !candidates.Contains(Focused))
+            {
+                Focused = _kept.TryGetValue(screen, out var kept) ? kept : null;
+                _lastAt = null;
+            }
         }
-        var candidates = Candidates();
         if (Focused != null && candidates.Contains(Focused))
         {
             _lastAt = Centre(Focused);
