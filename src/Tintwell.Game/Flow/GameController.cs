@@ -112,6 +112,7 @@ public sealed partial class GameController : Component, IDrawingPause, ISellFlow
                 earned *= 2;
             }
             UserProgress.Instance.Money = UserProgress.Instance.Money + earned;
+            if (picture.PicDef is { } drawn) UserProgress.Instance.Statistics.AddDrawing(drawn._DrawSecondsKey, frameTime);
             AutosaveWhileDrawing(frameTime);
         }
 
@@ -174,7 +175,11 @@ public sealed partial class GameController : Component, IDrawingPause, ISellFlow
     public void Picture_OnCompleted(PolyPicture pic)
     {
         GameLog.Write(string.Format(System.Globalization.CultureInfo.InvariantCulture, "completed in {0} sec", pic.DrawTime));
-        if (pic.PicDef != null) PolyPicture.ForgetProgress(UserProgress.Instance, pic.PicDef);
+        if (pic.PicDef != null)
+        {
+            UserProgress.Instance.Statistics.PictureFinished(pic.PicDef.Name, pic.PicDef._DrawSecondsKey);
+            PolyPicture.ForgetProgress(UserProgress.Instance, pic.PicDef);
+        }
         if (HUD.Instance!.sellPicture is { } sell) StartCoroutine(sell.ShowSellPicture(pic));
     }
 

@@ -95,7 +95,9 @@ public sealed class OwnPictures
             if (created) TryDeleteFolder();
             throw new ImportFailed("Could not save the picture: " + ex.Message);
         }
-        return Append(name);
+        var added = Append(name);
+        _store.Statistics.PictureImported(Pictures.Count);
+        return added;
     }
 
     /// <summary>Two short lines; a longer file is not a picture's info.</summary>
