@@ -30,9 +30,15 @@ public static class WindowsRelease
         ReleasePublish.Require(missing, "TINTWELL_REQUIRE_WINE_TESTS", "the Windows build's tests are");
     }
 
-    /// <summary>The command that runs the Windows executable with <paramref name="args"/> under Wine.</summary>
+    /// <summary>
+    /// The command that runs the Windows executable with <paramref name="args"/> under Wine. Runs in
+    /// the test prefix take turns (a lock file beside it), each ending once its Wine server has: two
+    /// runs sharing one server share its desktop, and one begun without a display took the other's
+    /// window down with it, its crash handler then holding the run's output open.
+    /// </summary>
     public static List<string> Command(params string[] args) =>
-        ["env", .. WineEnvironment(Prefix.Value), "wine", Executable, .. args];
+        ["flock", Prefix.Value + ".lock", "env", .. WineEnvironment(Prefix.Value),
+            "sh", "-c", "wine \"$@\"; status=$?; wineserver -w; exit $status", "wine", Executable, .. args];
 
     /// <summary>A Linux path as the Windows build reads it: Wine shows the root as drive Z.</summary>
     public static string WindowsPath(string linuxPath) => "Z:" + Path.GetFullPath(linuxPath).Replace('/', '\\');
