@@ -66,7 +66,8 @@ public static partial class GameHost
         return new WindowHost(settings, () => !UserProgress.Instance.VibroOff && !Accessibility.CalmMotion, context =>
         {
             var session = new SessionGame(GameSession.Start(game), context.Toasts.Post,
-                new TimelapseExporter(new ImageSharpGif(), new PictureShare()));
+                new TimelapseExporter(new ImageSharpGif(), new PictureShare()),
+                new PosterExporter(new PictureShare(), WindowPlacer.MonitorSize, Platform.TemporaryCachePath));
             // The session starts the kit afresh, so the window's side of it goes in after.
             ConnectKit(context.Sponsor);
             // In the window a named file goes the way a dropped one does, with its progress bar.

@@ -12,15 +12,19 @@ namespace Tintwell.Desktop;
 public sealed class SessionGame : IHostedGame
 {
     readonly TimelapseExporter? _timelapse;
+    readonly PosterExporter? _posters;
 
     /// <param name="toast">shows the import's messages to the player; null leaves them to the log</param>
     /// <param name="timelapse">writes the view screen's time-lapses; null leaves its button doing nothing</param>
-    public SessionGame(GameSession session, Action<string>? toast = null, TimelapseExporter? timelapse = null)
+    /// <param name="posters">writes the view screen's posters; null leaves its choices doing nothing</param>
+    public SessionGame(GameSession session, Action<string>? toast = null, TimelapseExporter? timelapse = null, PosterExporter? posters = null)
     {
         Session = session;
         if (toast != null) session.Nodes.Import.Told += toast;
         _timelapse = timelapse;
         timelapse?.Install();
+        _posters = posters;
+        if (session.Nodes.Hud.sellPicture is { } sell) sell.posterExporter = posters;
     }
 
     public GameSession Session { get; }
@@ -36,6 +40,7 @@ public sealed class SessionGame : IHostedGame
     public void Step(float unscaledDt)
     {
         _timelapse?.Update();
+        _posters?.Update();
         Session.Step(unscaledDt);
     }
 

@@ -6,7 +6,7 @@ namespace Tintwell.Desktop.Input;
 
 /// <summary>
 /// Every mouse and key transition as the window system reports it, in its order, taken from the
-/// callbacks of the GLFW window behind Raylib. Raylib keeps only each frame's end state of the
+/// callbacks of the GLFW window behind Raylib into the <see cref="InputQueue"/> (Linux). Raylib keeps only each frame's end state of the
 /// buttons, so a press and a release that both arrive between two frames (a touchpad tap, a quick
 /// click, any click at a low frame rate) never show there.
 /// Raylib links its GLFW in without exporting it, so the window's callbacks are found in GLFW's
@@ -32,20 +32,13 @@ internal static unsafe class GlfwEventHook
     static readonly int[] RaylibSets = [SizeSlot, FocusSlot, IconifySlot, MaximizeSlot, MouseButtonSlot, CursorPosSlot, CursorEnterSlot, ScrollSlot, KeySlot, CharSlot, DropSlot];
     static readonly int[] RaylibLeavesEmpty = [CloseSlot, RefreshSlot, CharModsSlot];
 
-    // Filled from inside the window system's event pump (on the main thread, inside EndDrawing),
-    // taken by the frame. Sized so that a frame never grows it.
-    static readonly List<InputEvent> Pending = new(256);
     static nint* _slots;
-    static Vector2 _pointer;
     static delegate* unmanaged<nint, int, int, int, void> _raylibMouseButton;
     static delegate* unmanaged<nint, double, double, void> _raylibCursorPos;
     static delegate* unmanaged<nint, double, double, void> _raylibScroll;
     static delegate* unmanaged<nint, int, int, int, int, void> _raylibKey;
 
     public static bool Installed => _slots != null;
-
-    /// <summary>Transitions reported and not yet taken: a waiting frame ends early for them.</summary>
-    public static bool HasPending => Pending.Count > 0;
 
     /// <summary>
     /// Puts the hooks into the open window; false (and nothing changed) when the window record does
@@ -62,8 +55,7 @@ internal static unsafe class GlfwEventHook
         nint* slots = FindCallbacks((nint*)window, reference);
         if (slots == null) return false;
 
-        _pointer = Raylib.GetMousePosition();
-        Pending.Clear();
+        InputQueue.Reset(Raylib.GetMousePosition());
         _raylibMouseButton = (delegate* unmanaged<nint, int, int, int, void>)slots[MouseButtonSlot];
         _raylibCursorPos = (delegate* unmanaged<nint, double, double, void>)slots[CursorPosSlot];
         _raylibScroll = (delegate* unmanaged<nint, double, double, void>)slots[ScrollSlot];
@@ -85,14 +77,7 @@ internal static unsafe class GlfwEventHook
         _slots[ScrollSlot] = (nint)_raylibScroll;
         _slots[KeySlot] = (nint)_raylibKey;
         _slots = null;
-        Pending.Clear();
-    }
-
-    /// <summary>Moves the transitions reported since the last call into <paramref name="into"/>, oldest first.</summary>
-    public static void Drain(List<InputEvent> into)
-    {
-        into.AddRange(Pending);
-        Pending.Clear();
+        InputQueue.Reset(default);
     }
 
     /// <summary>
@@ -136,33 +121,28 @@ internal static unsafe class GlfwEventHook
     {
         _raylibMouseButton(window, button, action, mods);
         if (button != GlfwMouseLeft) return;
-        if (action == GlfwPress) Pending.Add(new InputEvent(InputKind.Press, _pointer));
-        else if (action == GlfwRelease) Pending.Add(new InputEvent(InputKind.Release, _pointer));
+        if (action is GlfwPress or GlfwRelease) InputQueue.Button(action == GlfwPress, InputQueue.Pointer);
     }
 
     [UnmanagedCallersOnly]
     static void OnCursorPos(nint window, double x, double y)
     {
         _raylibCursorPos(window, x, y);
-        _pointer = new Vector2((float)x, (float)y);
-        // Moves between two transitions add nothing but their end point (a drag's delta is measured
-        // from the last place it was told), so they are kept as one and a stalled frame stays small.
-        int last = Pending.Count - 1;
-        if (last >= 0 && Pending[last].Kind == InputKind.Move) Pending[last] = new InputEvent(InputKind.Move, _pointer);
-        else Pending.Add(new InputEvent(InputKind.Move, _pointer));
+        // On X11 a window's coordinates are its framebuffer's pixels.
+        InputQueue.Move(new Vector2((float)x, (float)y));
     }
 
     [UnmanagedCallersOnly]
     static void OnScroll(nint window, double x, double y)
     {
         _raylibScroll(window, x, y);
-        Pending.Add(new InputEvent(InputKind.Scroll, new Vector2((float)x, (float)y)));
+        InputQueue.Scroll(new Vector2((float)x, (float)y));
     }
 
     [UnmanagedCallersOnly]
     static void OnKey(nint window, int key, int scancode, int action, int mods)
     {
         _raylibKey(window, key, scancode, action, mods);
-        if (action == GlfwPress) Pending.Add(new InputEvent(InputKind.Key, _pointer, key, mods));
+        if (action == GlfwPress) InputQueue.Key(key, mods);
     }
 }

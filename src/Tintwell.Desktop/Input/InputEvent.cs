@@ -25,7 +25,8 @@ public enum InputKind : byte
 }
 
 /// <summary>
-/// One transition of the mouse, the keyboard or a gamepad, with the pointer in window points;
+/// One transition of the mouse, the keyboard or a gamepad, with the pointer in framebuffer pixels
+/// (y down from the window's top-left);
 /// <see cref="Mods"/> holds the window system's modifier bits of a key (Shift is 1).
 /// </summary>
 public readonly record struct InputEvent(InputKind Kind, Vector2 Position, int Key = 0, int Mods = 0)

@@ -27,15 +27,14 @@ public sealed class PointerInput
         _events = events;
     }
 
-    /// <summary>One pointer transition (keys are not for this class), with its position in window points.</summary>
+    /// <summary>One pointer transition (keys are not for this class), with its position in framebuffer pixels.</summary>
     public void Handle(in InputEvent e)
     {
-        var framebuffer = e.Position * _ctx.PixelsPerPoint;
         switch (e.Kind)
         {
-            case InputKind.Move: Move(framebuffer); break;
-            case InputKind.Press: Press(framebuffer); break;
-            case InputKind.Release: Release(framebuffer); break;
+            case InputKind.Move: Move(e.Position); break;
+            case InputKind.Press: Press(e.Position); break;
+            case InputKind.Release: Release(e.Position); break;
             case InputKind.Scroll:
                 if (!_overlayHeld && !_ctx.Sponsor.IsShown) _events.Scroll(e.Position);
                 break;

@@ -21,9 +21,6 @@ public sealed class WindowContext
 
     public int RenderHeight { get; private set; } = 960;
 
-    /// <summary>Framebuffer pixels per window point (above 1 on high-DPI screens).</summary>
-    public Vector2 PixelsPerPoint { get; private set; } = Vector2.One;
-
     public Toasts Toasts { get; } = new();
 
     public SponsorCard Sponsor { get; } = new();
@@ -44,8 +41,6 @@ public sealed class WindowContext
     {
         RenderWidth = Math.Max(1, GetRenderWidth());
         RenderHeight = Math.Max(1, GetRenderHeight());
-        int sw = Math.Max(1, GetScreenWidth()), sh = Math.Max(1, GetScreenHeight());
-        PixelsPerPoint = new Vector2(RenderWidth / (float)sw, RenderHeight / (float)sh);
         Box = Letterbox.Fit(RenderWidth, RenderHeight);
         Screen.SetSize(Box.Width, Box.Height);
     }

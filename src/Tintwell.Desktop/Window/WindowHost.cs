@@ -80,7 +80,7 @@ public sealed class WindowHost
         long frame = 0;
         long presented = 0;
         var pacer = new FramePacer(_settings.TargetFps, capUnfocused: _settings.Frames == null,
-            inputPending: frameInput.Hooked ? static () => Input.GlfwEventHook.HasPending : null);
+            inputPending: frameInput.Hooked ? static () => Input.FrameInput.HasPending : null);
         string? exitReason = null;
         while (true)
         {

@@ -74,6 +74,13 @@ public sealed class WindowPlacer
         return new ScreenRect((int)p.X, (int)p.Y, GetScreenWidth(), GetScreenHeight());
     }
 
+    /// <summary>The pixels of the monitor the window is on (a wallpaper's size); the window's own size where none is known.</summary>
+    public static (int Width, int Height) MonitorSize()
+    {
+        int m = GetCurrentMonitor(), w = GetMonitorWidth(m), h = GetMonitorHeight(m);
+        return w > 0 && h > 0 ? (w, h) : (GetScreenWidth(), GetScreenHeight());
+    }
+
     static List<ScreenRect> Monitors()
     {
         var list = new List<ScreenRect>();

@@ -42,4 +42,7 @@ public struct DrawItem
     public Rect Clip;
 
     public bool Clipped;
+
+    /// <summary>A text's size as drawn, in its canvas units (after best fit); 0 for anything else.</summary>
+    public float TextSize;
 }

@@ -216,8 +216,12 @@ public sealed partial class PolyPicture : Component
             pen.LocalRotation = Quaternion.Identity;
             Node.LocalRotation = rotation;
             _allPens.Add(pen);
-            // Nothing to stop yet: stopping compiles it now, before the next picture's open needs it.
-            pen.GetComponent<Pen>()?.stop();
+            // Its tip hides until it first walks onto its triangle: it would otherwise be drawn this
+            // frame at the picture's corner, at the template's size. Nothing to stop yet: stopping
+            // compiles it now, before the next picture's open needs it.
+            var component = pen.GetComponent<Pen>();
+            component?.InitMarkersIfNeeded();
+            component?.stop();
         }
     }
 

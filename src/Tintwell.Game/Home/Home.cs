@@ -112,41 +112,6 @@ public sealed partial class Home : Component
 
     public override void OnDestroy() => Localization.Changed -= Retext;
 
-    /// <summary>The texts the home screen makes itself, made again in a new language.</summary>
-    void Retext()
-    {
-        SetVibroText();
-        SetLanguageText();
-        foreach (var placeholder in packPlaceholders) placeholder.Retitle();
-        ownPack?.Retitle();
-        iconsPool.Retitle();
-        packStrip?.Retitle();
-    }
-
-    /// <summary>The settings panel's language row: the next shipped language, kept in the settings and shown at once.</summary>
-    public void OnLanguage()
-    {
-        var languages = Localization.Languages;
-        int at = 0;
-        for (int i = 0; i < languages.Count; i++) if (languages[i] == Localization.Language) at = i;
-        string next = languages[(at + 1) % languages.Count];
-        var settings = PlayerSettings.Current;
-        settings.Language = next;
-        settings.Save(Platform.PersistentDataPath);
-        Localization.Language = next;
-        SetLanguageText();
-    }
-
-    void SetLanguageText()
-    {
-        if (languageText != null) languageText.text = Localization.NativeName(Localization.Language);
-    }
-
-    void SetVibroText()
-    {
-        if (vibroText != null) vibroText.text = Localization.Get(store.VibroOff ? "SETTINGS_VIBRATION_OFF" : "SETTINGS_VIBRATION_ON");
-    }
-
     public override void Update()
     {
         TotalPictures = levels.getPicturesCount(out TotalCompletedPictures);
@@ -226,79 +191,6 @@ public sealed partial class Home : Component
         scroller.stopAutoScroll();
         var content = allPacks.RectTransform!;
         content.anchoredPosition = new System.Numerics.Vector2(content.anchoredPosition.X, -(pack.Node.RectTransform!.anchoredPosition.Y + PackSpacing));
-    }
-
-    /// <summary>Asks whether the pack under <paramref name="card"/> should be bought for its crystals.</summary>
-    public void AskUnlock(LockedPackIcon card)
-    {
-        if (card._pack is not { } pack || unlockPanel == null) return;
-        _askedBy = card;
-        _askedFrame = GameTime.frameCount;
-        if (unlockTitle != null) unlockTitle.text = card.packTitleText?.text ?? "";
-        if (unlockPrice != null) unlockPrice.text = Localization.Format("UNLOCK_PACK_PRICE", pack.CrystalsPrice);
-        if (unlockImage != null)
-        {
-            unlockImage.sprite = card.packIcon?.sprite;
-            unlockImage.Node.SetActive(unlockImage.sprite != null);
-        }
-        unlockPanel.SetActive(true);
-        if (unlockPanel.Find("Content") is { } content) content.LocalScale = System.Numerics.Vector3.Zero;
-        unlockPanel.GetComponent<Animator>()?.Play("popup_show");
-    }
-
-    public bool IsAskingUnlock => unlockPanel?.ActiveSelf == true;
-
-    /// <summary>"Unlock": buys the pack and celebrates. A click in the frame the question opened is the tap that opened it.</summary>
-    public void OnUnlockConfirm()
-    {
-        if (!IsAskingUnlock || GameTime.frameCount == _askedFrame) return;
-        var card = _askedBy;
-        unlockPanel!.SetActive(false);
-        _askedBy = null;
-        if (card == null || !card.Unlock()) return;
-        Celebrate(card);
-    }
-
-    public void OnUnlockCancel()
-    {
-        unlockPanel?.SetActive(false);
-        _askedBy = null;
-    }
-
-    void Celebrate(LockedPackIcon card)
-    {
-        if (unlockedCelebration == null) return;
-        if (unlockedImage != null)
-        {
-            unlockedImage.sprite = card.packIcon?.sprite;
-            unlockedImage.Node.SetActive(unlockedImage.sprite != null);
-        }
-        unlockedCelebration.SetActive(true);
-        unlockedCelebration.LocalScale = new System.Numerics.Vector3(0.3f, 0.3f, 1f);
-        Tween.Scale(unlockedCelebration, System.Numerics.Vector3.One, 0.45f).SetEase(Ease.OutBack);
-        if (unlockedCelebration.RectTransform is { } at) effects?.PlayEffect("crystals", at);
-        StartCoroutine(HideCelebration());
-    }
-
-    IEnumerator HideCelebration()
-    {
-        yield return Wait.Seconds(1.6f);
-        unlockedCelebration?.SetActive(false);
-    }
-
-    public void OnSettigns() => settings?.SetActive(true);
-
-    public void OnCloseSettigns()
-    {
-        settings?.SetActive(false);
-        if (IsShown) crystalsBar?.SetActive(true);
-    }
-
-    public void OnVibroOnOff()
-    {
-        store.VibroOff = !store.VibroOff;
-        SetVibroText();
-        if (!store.VibroOff) Platform.Haptics.Vibrate();
     }
 
     public void OnMissions() => missionsList?.Show(System.Numerics.Vector3.Zero, false);

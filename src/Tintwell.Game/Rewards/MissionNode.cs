@@ -14,6 +14,9 @@ namespace Tintwell.Rewards;
 /// </summary>
 public sealed class MissionNode : Component
 {
+    /// <summary>Canvas units under an open mission's title: the values line and its bar lie there.</summary>
+    public const float UndoneTitleBottom = 110f;
+
     /// <summary>Crystals that fly for one completed mission, each paying a tenth of the reward (rounded down).</summary>
     public const int FlyingCrystals = 10;
 
@@ -88,7 +91,7 @@ public sealed class MissionNode : Component
         if (title != null)
         {
             var rt = title.rectTransform;
-            rt.offsetMin = new Vector2(rt.offsetMin.X, isDone ? 0f : 30f);
+            rt.offsetMin = new Vector2(rt.offsetMin.X, isDone ? 0f : UndoneTitleBottom);
         }
         if (bg != null) bg.color = isDone ? doneColor : undoneColor;
     }

@@ -14,6 +14,7 @@ public sealed partial class SellPicture
     public IEnumerator ShowAsViewScreenRoutine(PictureDef picDef)
     {
         CommonShow(true, picDef, picDef.HueShift, picDef.SatShift);
+        ExportChoices?.SetActive(false);
         ViewUI?.SetActive(true);
         SellUI?.SetActive(false);
         Frame?.SetActive(false);
@@ -94,7 +95,12 @@ public sealed partial class SellPicture
     }
 
     /// <summary>The back action: closes the view screen as a tap does; the sell screen waits for its choice.</summary>
-    public void OnBack() => CloseView();
+    public void OnBack()
+    {
+        // Back first closes the export choices, if they are open.
+        if (ExportChoices is { ActiveSelf: true }) ExportChoices.SetActive(false);
+        else CloseView();
+    }
 
     void CloseView()
     {

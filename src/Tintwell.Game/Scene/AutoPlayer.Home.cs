@@ -43,6 +43,7 @@ public sealed partial class AutoPlayer
         if (home.IsAskingUnlock) { TapOn(home.unlockPanel?.FindDeepChild("Unlock")); return true; }
         if (TryBuyPack(home)) return true;
         if (_random.Next(6) == 0 && TapOn(home.Node.FindDeepChild("MissionsButton"))) return true;
+        _drawAgain = false;
         if (_random.Next(5) == 0 && TryViewFinished(home)) return true;
         var next = Levels.Instance.getFirstUnlockedUnfinishedLevel();
         // Every picture drawn: Enter starts the first one again (no button does), pressed as the window's key is.
@@ -51,10 +52,28 @@ public sealed partial class AutoPlayer
             if (!DefaultButton.PressTopmost(session.Scene)) ScreenKeys.Enter();
             return true;
         }
+        // The next free picture may wait for more pictures than the player has drawn: it draws what it
+        // can open (a picture behind a video, a bought pack's), else a finished one again.
+        if (!CanOpen(next, needsNoVideo: true))
+        {
+            next = FirstToOpen();
+            _drawAgain = next == null;
+            if (next == null) next = LastFinished();
+            if (next == null) return true;
+        }
         var icon = IconShowing(home, next);
         if (icon != null) Reach(icon.Node);
-        else BringIntoView(home.Node.FindDeepChild(LevelPlaceholder.PlaceholderName(next)));
+        else BringIntoView(ShownPlaceholder(home, next));
         return true;
+    }
+
+    /// <summary>The list's slot of <paramref name="def"/>, or its pack's while the pack keeps the slot hidden (far from the view).</summary>
+    static Node? ShownPlaceholder(Home.Home home, PictureDef def)
+    {
+        if (home.Node.FindDeepChild(LevelPlaceholder.PlaceholderName(def)) is { ActiveInHierarchy: true } slot) return slot;
+        foreach (var pp in home.packPlaceholders)
+            if (pp.pack == def.pack) return pp.Node;
+        return null;
     }
 
     bool TryBuyPack(Home.Home home)
@@ -69,6 +88,41 @@ public sealed partial class AutoPlayer
             return true;
         }
         return false;
+    }
+
+    /// <summary>True once a finished picture is opened to draw it again (its view screen's Draw again), not to look at it.</summary>
+    bool _drawAgain;
+
+    /// <summary>
+    /// A tap on <paramref name="def"/>'s icon starts it: not drawn yet, its pack open, enough pictures
+    /// drawn for it, and the video it needs first on offer (or none needed).
+    /// </summary>
+    static bool CanOpen(PictureDef def, bool needsNoVideo = false)
+    {
+        var levels = Levels.Instance;
+        if (def.DrawnCount > 0 || def.pack is not { IsUnlocked: true } || levels.BrokenPictures.Contains(def.Name)) return false;
+        if (Home.Home.TotalCompletedPictures < def.UnlockAfterSoldNumber) return false;
+        if (!def.UnlockedWithRewarded || def.IsStarted) return true;
+        return !needsNoVideo && Publisher.VeyKit.isRewardedAvailable(Publisher.VeyKitApp.ADPLACE_REWARDED_UNLOCK_PICTURE);
+    }
+
+    /// <summary>The first picture of the catalogue a tap opens now, or null.</summary>
+    static PictureDef? FirstToOpen()
+    {
+        foreach (var pack in Levels.Instance.Packs)
+            foreach (var def in pack.Pics)
+                if (CanOpen(def)) return def;
+        return null;
+    }
+
+    /// <summary>The last finished picture of the catalogue, drawn again when nothing new opens; null before the first.</summary>
+    static PictureDef? LastFinished()
+    {
+        PictureDef? last = null;
+        foreach (var pack in Levels.Instance.Packs)
+            foreach (var def in pack.Pics)
+                if (def.DrawnCount > 0) last = def;
+        return last;
     }
 
     bool TryViewFinished(Home.Home home)

@@ -62,7 +62,11 @@ public sealed partial class AutoPlayer
         // Wait for the full image (the fly-up takes a fraction of a second).
         if (sell.CompletedImage?.sprite?.texture != sell.completedPictureTex || sell.ViewUI is not { ActiveInHierarchy: true } ui) return;
         int step = _viewSteps++;
-        if (step == 0) DragOver(sell);
+        if (_drawAgain && ui.Find("DrawAgain") is { } again)
+        {
+            if (TapOn(again)) _drawAgain = false;
+        }
+        else if (step == 0) DragOver(sell);
         else if (step == 1 && _random.Next(2) == 0 && ui.Find("Share") is { } share) TapOn(share);
         else if (step >= 1) TapOn(sell.CompletedImage!.Node);
     }

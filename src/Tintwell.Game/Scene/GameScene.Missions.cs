@@ -49,7 +49,8 @@ public sealed partial class GameScene
         m.undoneColor = new Color(0.95f, 0.95f, 0.97f, 1f);
 
         var title = Child(node, "Title");
-        title.AddComponent<RectTransform>().Stretch(40, 30, 230, 14);
+        // Above the values line, so an enlarged title grows into the card's top and never onto the values.
+        title.AddComponent<RectTransform>().Stretch(40, MissionNode.UndoneTitleBottom, 230, 14);
         m.title = title.AddComponent<Text>();
         m.title.fontSize = 42;
         m.title.color = Ink;

@@ -108,12 +108,13 @@ public sealed partial class GameScene
         again.AddComponent<Button>().onClick.AddListener(sell, s => s.OnDrawAgain());
         Localized(Text(again, "Label", "", 56, Color.White, V(0.5f, 0.5f), V(500, 150), V(0, 0)), "VIEW_DRAW_AGAIN");
         ShareButton(ui, sell, V(285, -440));
-        // Under both buttons, as wide as the pair.
+        // Under both buttons, as wide as the pair: the time-lapse and the poster side by side.
         var lapse = Child(ui, "Timelapse");
-        Rect(lapse, V(0.5f, 0.5f), V(730, 130), V(0, -620));
+        Rect(lapse, V(0.5f, 0.5f), V(355, 130), V(-187.5f, -620));
         Image(lapse, CardWhite, 65, raycast: true);
         lapse.AddComponent<Button>().onClick.AddListener(sell, s => s.OnTimelapse());
-        Localized(Text(lapse, "Label", "", 52, Ink, V(0.5f, 0.5f), V(680, 120), V(0, 0)), "VIEW_TIMELAPSE");
+        Localized(Text(lapse, "Label", "", 48, Ink, V(0.5f, 0.5f), V(325, 120), V(0, 0)), "VIEW_TIMELAPSE");
+        BuildExport(ui, sell, V(187.5f, -620));
         return ui;
     }
 
@@ -137,16 +138,17 @@ public sealed partial class GameScene
         var content = Child(rate.Node, "Content");
         Rect(content, V(0.5f, 0.5f), V(860, 760), V(0, 60));
         Image(content, Color.White, 56, raycast: true);
-        IconImage(content, "Star", "ui/star", V(170, 170), V(0, 230));
-        Title(Localized(Text(content, "Title", "", 70, Ink, V(0.5f, 0.5f), V(800, 100), V(0, 80)), "RATE_TITLE"));
-        Localized(Text(content, "Message", "", 44, Muted, V(0.5f, 0.5f), V(780, 80), V(0, -10)), "RATE_MESSAGE");
+        IconImage(content, "Star", "ui/star", V(170, 170), V(0, 250));
+        Title(Localized(Text(content, "Title", "", 70, Ink, V(0.5f, 0.5f), V(800, 100), V(0, 105)), "RATE_TITLE"));
+        // Two lines' room, so an enlarged message still wraps at its size.
+        Localized(Text(content, "Message", "", 44, Muted, V(0.5f, 0.5f), V(780, 120), V(0, -15)), "RATE_MESSAGE");
         var button = Child(content, "Rate");
-        Rect(button, V(0.5f, 0.5f), V(560, 150), V(0, -150));
+        Rect(button, V(0.5f, 0.5f), V(560, 150), V(0, -175));
         Image(button, Accent, 75, raycast: true);
         button.AddComponent<Button>().onClick.AddListener(rate, r => r.OnRate());
         Localized(Text(button, "Label", "", 62, Color.White, V(0.5f, 0.5f), V(520, 140), V(0, 0)), "RATE_RATE");
         var close = Child(content, "Close");
-        Rect(close, V(0.5f, 0.5f), V(400, 100), V(0, -290));
+        Rect(close, V(0.5f, 0.5f), V(400, 100), V(0, -320));
         Image(close, Color.Clear, raycast: true);
         close.AddComponent<Button>().onClick.AddListener(rate, r => r.OnClose());
         Localized(Text(close, "Label", "", 46, Muted, V(0.5f, 0.5f), V(400, 100), V(0, 0)), "RATE_NOT_NOW");

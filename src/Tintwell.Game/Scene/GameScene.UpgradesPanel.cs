@@ -47,8 +47,8 @@ public sealed partial class GameScene
         node.value = Text(template, "Value", "", 46, Color.White, V(0.5f, 1f), V(140, 52), V(-74, -152), TextAnchor.MiddleRight);
         var unit = Text(template, "Unit", "", 26, CaptionInk, V(0.5f, 1f), V(140, 52), V(74, -152), TextAnchor.MiddleLeft);
         node.unit = unit.Node.AddComponent<LocalizedText>();
-        var info = Text(template, "Info", "", 28, CaptionInk, V(0.5f, 1f), V(272, 36), V(0, -210));
-        info.bestFit = true; // one line: a longer description shrinks rather than hiding under the price
+        // Room for a second line above the price, which a long or enlarged description wraps into.
+        var info = Text(template, "Info", "", 28, CaptionInk, V(0.5f, 1f), V(272, 60), V(0, -222));
         node.info = info.Node.AddComponent<LocalizedText>();
         node.timer = Text(template, "Timer", "", 28, new Color(0.35f, 0.95f, 0.4f, 1f), V(1f, 1f), V(96, 36), V(-12, -12));
         node.timer.Node.SetActive(false);

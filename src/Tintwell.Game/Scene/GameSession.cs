@@ -99,6 +99,7 @@ public sealed class GameSession : IDisposable
         VeyKit.Tick(deltaTime);
         _autoPlayer?.BeforeFrame(this);
         Scene.Step(deltaTime);
+        ScreenKeys.FollowFullScreen();
         // What the frame booked reaches the disk before the next frame: a kill loses no sale.
         UserProgress.Instance.SaveIfRequested();
     }

@@ -19,8 +19,13 @@ public static class ScreenKeys
         GameController.Instance is { } controller && HUD.Instance != null && controller.Screens.Enter();
 
     /// <summary>Mutes or unmutes the game (M), wherever the player is.</summary>
-    public static void ToggleMute() =>
-        SettingsPanel.ToggleMute(HUD.Instance?.home?.settings?.GetComponent<SettingsPanel>() is { IsActiveAndEnabled: true } shown ? shown : null);
+    public static void ToggleMute() => SettingsPanel.ToggleMute(ShownSettings());
+
+    /// <summary>The full-screen key (F11) works on the window itself: the settings follow what it did.</summary>
+    public static void FollowFullScreen() => SettingsPanel.FollowDisplay(ShownSettings());
+
+    static SettingsPanel? ShownSettings() =>
+        HUD.Instance?.home?.settings?.GetComponent<SettingsPanel>() is { IsActiveAndEnabled: true } shown ? shown : null;
 
     /// <summary>Shows or hides the frame-rate label (F3).</summary>
     public static void ToggleFps()
@@ -35,11 +40,11 @@ public static class ScreenKeys
         scene.Focus.MainControl = MainControl;
     }
 
-    /// <summary>The screen on top as the focus keeps it: the home screen's panels count as screens of their own.</summary>
+    /// <summary>The screen on top of the stack as the focus keeps it (a hint over the drawing screen is one); the home screen's panels count as screens of their own.</summary>
     public static string FocusScreen()
     {
-        string top = TopScreen.Name();
-        if (top == "home" && HUD.Instance?.home is { } home)
+        string top = GameController.Instance?.Screens.Top?.Id ?? "none";
+        if (top == GameScreens.Home && HUD.Instance?.home is { } home)
         {
             if (home.settings is { ActiveInHierarchy: true }) return "settings";
             if (home.IsAskingUnlock) return "unlock";
@@ -54,8 +59,8 @@ public static class ScreenKeys
         if (hud == null) return null;
         return screen switch
         {
-            "drawing" => hud.upgradesPanel?.upgradeNodes is [{ } first, ..] ? first.Node : null,
-            "home" => hud.home.levels.getFirstUnlockedUnfinishedLevel() is { } next ? hud.home.Node.FindDeepChild(next.Name) : null,
+            GameScreens.Drawing => hud.upgradesPanel?.upgradeNodes is [{ } first, ..] ? first.Node : null,
+            GameScreens.Home => hud.home.levels.getFirstUnlockedUnfinishedLevel() is { } next ? hud.home.Node.FindDeepChild(next.Name) : null,
             "settings" => hud.home.settings?.FindDeepChild("Close"),
             "unlock" => hud.home.unlockPanel?.FindDeepChild("Unlock"),
             _ => null,

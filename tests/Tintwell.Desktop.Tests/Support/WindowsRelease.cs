@@ -12,8 +12,21 @@ public static class WindowsRelease
 {
     public const string ExecutableName = "Tintwell.Desktop.exe";
 
+    /// <summary>
+    /// The collection of every test class that runs the Windows build: one Wine run at a time, beside
+    /// everything else (see <see cref="Command(int, string[])"/>).
+    /// </summary>
+    public const string Collection = "wine";
+
+    /// <summary>The system's scale as Windows counts it: dots per inch, 96 at 100 %.</summary>
+    public const int NormalDpi = 96;
+
     static readonly Lazy<string> Published = new(Publish, LazyThreadSafetyMode.ExecutionAndPublication);
-    static readonly Lazy<string> Prefix = new(MakePrefix, LazyThreadSafetyMode.ExecutionAndPublication);
+    static readonly Lazy<string> Prefix = new(() => MakePrefix(NormalDpi), LazyThreadSafetyMode.ExecutionAndPublication);
+    static readonly Lazy<string> HighDpiPrefix = new(() => MakePrefix(HighDpi), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>150 %, the usual laptop setting.</summary>
+    public const int HighDpi = 144;
 
     /// <summary>The published folder, publishing it on first use.</summary>
     public static string Folder => Published.Value;
@@ -30,15 +43,27 @@ public static class WindowsRelease
         ReleasePublish.Require(missing, "TINTWELL_REQUIRE_WINE_TESTS", "the Windows build's tests are");
     }
 
+    /// <summary>The command that runs the Windows executable with <paramref name="args"/> under Wine.</summary>
+    public static List<string> Command(params string[] args) => Command(NormalDpi, args);
+
     /// <summary>
-    /// The command that runs the Windows executable with <paramref name="args"/> under Wine. Runs in
-    /// the test prefix take turns (a lock file beside it), each ending once its Wine server has: two
-    /// runs sharing one server share its desktop, and one begun without a display took the other's
-    /// window down with it, its crash handler then holding the run's output open.
+    /// The command that runs the Windows executable under Wine with the system set to <paramref name="dpi"/>
+    /// (<see cref="NormalDpi"/> or <see cref="HighDpi"/>). Runs in a prefix take turns (a lock file
+    /// beside it), each ending once its Wine server has: two runs sharing one server share its
+    /// desktop, and one begun without a display took the other's window down with it, its crash
+    /// handler then holding the run's output open.
     /// </summary>
-    public static List<string> Command(params string[] args) =>
-        ["flock", Prefix.Value + ".lock", "env", .. WineEnvironment(Prefix.Value),
+    public static List<string> Command(int dpi, params string[] args)
+    {
+        string prefix = dpi switch
+        {
+            NormalDpi => Prefix.Value,
+            HighDpi => HighDpiPrefix.Value,
+            _ => throw new ArgumentOutOfRangeException(nameof(dpi), dpi, "a prefix is made for 96 and 144 dpi"),
+        };
+        return ["flock", prefix + ".lock", "env", .. WineEnvironment(prefix),
             "sh", "-c", "wine \"$@\"; status=$?; wineserver -w; exit $status", "wine", Executable, .. args];
+    }
 
     /// <summary>A Linux path as the Windows build reads it: Wine shows the root as drive Z.</summary>
     public static string WindowsPath(string linuxPath) => "Z:" + Path.GetFullPath(linuxPath).Replace('/', '\\');
@@ -49,14 +74,20 @@ public static class WindowsRelease
     static string[] WineEnvironment(string prefix) =>
         [$"WINEPREFIX={prefix}", "WINEDEBUG=-all", "WINEDLLOVERRIDES=mscoree,mshtml="];
 
-    static string MakePrefix()
+    static string MakePrefix(int dpi)
     {
-        string prefix = Path.Combine(RepoPaths.Root, "artifacts", "test-wine", "prefix");
-        if (File.Exists(Path.Combine(prefix, "system.reg"))) return prefix;
+        string prefix = Path.Combine(RepoPaths.Root, "artifacts", "test-wine", dpi == NormalDpi ? "prefix" : $"prefix-{dpi}dpi");
+        // The mark is written last, so a prefix left half made by a cancelled run is made again.
+        string done = Path.Combine(prefix, "tintwell-prefix-made");
+        if (File.Exists(done)) return prefix;
+        if (Directory.Exists(prefix)) Directory.Delete(prefix, recursive: true);
         Directory.CreateDirectory(prefix);
-        // No display while it is made, so Wine asks nothing; wineserver -w waits until the prefix is written.
-        var made = GameExecutable.Run("env", ["-u", "DISPLAY", .. WineEnvironment(prefix), "sh", "-c", "wineboot --init && wineserver -w"], TimeSpan.FromMinutes(3));
+        // No display while it is made, so Wine asks nothing; wineserver -w waits until the prefix is
+        // written. The scale is the one Windows' display settings write.
+        string setDpi = dpi == NormalDpi ? "" : $" && wine reg add 'HKCU\\Control Panel\\Desktop' /v LogPixels /t REG_DWORD /d {dpi} /f && wineserver -w";
+        var made = GameExecutable.Run("env", ["-u", "DISPLAY", .. WineEnvironment(prefix), "sh", "-c", "wineboot --init && wineserver -w" + setDpi], TimeSpan.FromMinutes(3));
         Assert.True(made.ExitCode == 0 && File.Exists(Path.Combine(prefix, "system.reg")), "making the Wine prefix failed:\n" + made.Output);
+        File.WriteAllText(done, "");
         return prefix;
     }
 

@@ -18,14 +18,14 @@ public sealed class TimelapseWindowTests : IDisposable
         SellWindowTests.PrepareFinishedPicture(data, "deer3");
 
         // The first home icon sits 285 of 1080 units across and 530 of 1920 down; on the view screen the
-        // "Time-lapse" button is centred 30 left of the middle and 620 below it. The Pictures folder is
+        // "Time-lapse" button is centred 187 left of the middle and 620 below it. The Pictures folder is
         // the one under HOME, so the share lands in the test's folder.
         var (run, output) = WindowScript.Run(data, "--ads off --debug-state", $$"""
             {{WindowScript.OpenFirstPicture}}
             wait_for "screen=view"
             frames 60
             mark=$(lines)
-            click $((X + WIDTH * 510 / 1080)) $((Y + HEIGHT * 1580 / 1920))
+            click $((X + WIDTH * 352 / 1080)) $((Y + HEIGHT * 1580 / 1920))
             wait_for "^timelapse: deer3" 30 "$mark"
             # Shots until the log says the file is saved: the first may still hold the frame before
             # the card, and how many fit in the writing depends on the machine's load.

@@ -21,7 +21,7 @@ namespace Tintwell.Game.Tests.Scene;
 [Collection("store")]
 public sealed class EveryLanguageLayoutTests
 {
-    static readonly string[] Screens = ["drawing", "hint", "offer", "sell", "view", "rate", "missions", "daily", "away", "home", "settings"];
+    static readonly string[] Screens = ["drawing", "hint", "offer", "sell", "view", "export", "rate", "missions", "daily", "away", "home", "settings"];
 
     public static TheoryData<string, string> Cases()
     {
@@ -73,11 +73,15 @@ public sealed class EveryLanguageLayoutTests
         foreach (var item in list.Items)
         {
             if (item.Kind != DrawKind.Text || item.Graphic is not Text text) continue;
-            var rect = text.rectTransform.rect;
-            var (ink, slack) = Ink(list.Vertices(item), text.fontSize);
+            var rect = Accessibility.TextBox(text);
+            var (ink, slack) = Ink(list.Vertices(item), item.TextSize);
             string name = $"{PathOf(text.Node)} \"{text.text}\"";
             if (ink.xMin < rect.xMin - slack || ink.xMax > rect.xMax + slack || ink.yMin < rect.yMin - slack || ink.yMax > rect.yMax + slack)
                 faults.Add($"{name} leaves its box: ink {ink} in {rect}");
+            // Enlarged, best fit gives back at most a fifth of the growth.
+            float asked = text.fontSize * Accessibility.TextScale;
+            if (Accessibility.TextScale > 1f && item.TextSize < asked * Accessibility.MinEnlargedFit - 0.01f)
+                faults.Add($"{name} shrunk to {item.TextSize:0.#} of {asked:0.#}");
             if (!owners.Any(o => IsUnder(text.Node, o))) continue;
             // Where the texts stand on the screen, less each glyph quad's empty border, kept to their clip.
             var onScreen = ToScreen(Shrink(ink, slack), item.ToCamera);
@@ -118,7 +122,7 @@ public sealed class EveryLanguageLayoutTests
     }
 
     /// <summary>The bounds of a text's glyph quads and how far their empty border (the atlas padding) may reach past the ink.</summary>
-    static (Rect Ink, float Slack) Ink(ReadOnlySpan<UiVertex> vertices, int fontSize)
+    static (Rect Ink, float Slack) Ink(ReadOnlySpan<UiVertex> vertices, float fontSize)
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var v in vertices)
@@ -169,11 +173,18 @@ public sealed class EveryLanguageLayoutTests
             case "sell":
                 FinishPictureAndWaitForChoice(game);
                 return [hud.sellPicture!.Node];
-            case "view":
+            case "view" or "export":
                 FinishPictureAndWaitForChoice(game);
                 Tap(game, Sell.NoThanks!.Node);
                 StepUntilClosed(game, 120);
                 Tap(game, hud.home.Node.FindDeepChild(Tintwell.Content.Levels.Instance.GetPictureDefByIndex(0)!.Name)!);
+                if (screen == "export")
+                {
+                    game.Step(30);
+                    Tap(game, hud.sellPicture!.Node.FindByPath("ViewUI/Export")!);
+                    game.Step();
+                    Assert.True(hud.sellPicture.ExportChoices!.ActiveInHierarchy, "the export choices did not open");
+                }
                 break;
             case "rate":
                 controller.rateUs!.Show();
@@ -199,6 +210,7 @@ public sealed class EveryLanguageLayoutTests
         {
             "drawing" or "hint" or "offer" => [hud.Node.FindByPath("LevelHUD")!, controller.boosterOffer!, hud.upgradeTutorial!],
             "view" => [hud.sellPicture!.Node],
+            "export" => [hud.sellPicture!.ExportChoices!],
             "rate" => [controller.rateUs!.Node],
             "missions" => [controller.missionsList!.Node],
             "daily" => [controller.dailyReward!.Node],

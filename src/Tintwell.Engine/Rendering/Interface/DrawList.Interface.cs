@@ -97,7 +97,10 @@ public sealed partial class DrawList
         // The characters, not the string: a text set from a reused buffer builds no string to be drawn.
         if (c.a <= 0f || t.Chars.IsEmpty || FontChain.Current is not { } font) return;
         if (_text?.Font != font) _text = new TextGeometry(font);
-        int atlases = _text.Place(t.Chars, rt.rect, t.fontSize * Accessibility.TextScale, t.alignment, t.bestFit, t.lineSpacing, t.wrap);
+        float scale = Accessibility.TextScale;
+        float size = t.fontSize * scale;
+        int atlases = _text.Place(t.Chars, Accessibility.TextBox(t), size, t.alignment, t.bestFit, t.lineSpacing, t.wrap,
+            minFit: scale > 1f ? size * Accessibility.MinEnlargedFit : 0f);
         // One item per atlas the text's glyphs come from, each drawn with its own texture.
         for (int k = 0; k < font.Count; k++)
         {
@@ -105,6 +108,7 @@ public sealed partial class DrawList
             int start = _vertices.Count;
             _text.Emit(t.Chars, k, _vertices);
             AddInterface(DrawKind.Text, t, font[k].Texture, null, c, m, start, clipped, clip);
+            _items[_count - 1].TextSize = _text.PlacedSize;
         }
     }
 

@@ -24,6 +24,9 @@ public sealed class TextGeometry
 
     public FontChain Font { get; }
 
+    /// <summary>The size the last placement drew at (best fit's choice).</summary>
+    public float PlacedSize => _size;
+
     public TextLayout Layout { get; }
 
     /// <summary>Adds the quads of <paramref name="text"/> inside <paramref name="rect"/> (y up), every atlas's in turn.</summary>
@@ -38,7 +41,8 @@ public sealed class TextGeometry
     /// Lays <paramref name="text"/> out inside <paramref name="rect"/> for <see cref="Emit"/>; returns the
     /// atlases its glyphs come from, one bit per atlas of the chain (0 for nothing to draw).
     /// </summary>
-    public int Place(ReadOnlySpan<char> text, Rect rect, float fontSize, TextAnchor alignment, bool bestFit, float lineSpacing, bool wrap = true)
+    /// <param name="minFit">the least size best fit may choose (beside its own floor)</param>
+    public int Place(ReadOnlySpan<char> text, Rect rect, float fontSize, TextAnchor alignment, bool bestFit, float lineSpacing, bool wrap = true, float minFit = 0f)
     {
         _size = 0;
         if (text.IsEmpty || fontSize <= 0) return 0;
@@ -48,9 +52,10 @@ public sealed class TextGeometry
         Layout.Layout(text, size, width);
         if (bestFit)
         {
-            for (int guard = 0; guard < 40 && size > MinBestFitSize && !Fits(rect, size, spacing); guard++)
+            float floor = MathF.Max(MinBestFitSize, minFit);
+            for (int guard = 0; guard < 40 && size > floor && !Fits(rect, size, spacing); guard++)
             {
-                size = MathF.Max(MinBestFitSize, size * 0.92f);
+                size = MathF.Max(floor, size * 0.92f);
                 Layout.Layout(text, size, width);
             }
         }

@@ -1,0 +1,66 @@
+using System.Collections;
+using Tintwell.Engine;
+
+namespace Tintwell.Home;
+
+/// <summary>The question before crystals buy a pack, and the celebration once they have.</summary>
+public sealed partial class Home
+{
+    /// <summary>Asks whether the pack under <paramref name="card"/> should be bought for its crystals.</summary>
+    public void AskUnlock(LockedPackIcon card)
+    {
+        if (card._pack is not { } pack || unlockPanel == null) return;
+        _askedBy = card;
+        _askedFrame = GameTime.frameCount;
+        if (unlockTitle != null) unlockTitle.text = card.packTitleText?.text ?? "";
+        if (unlockPrice != null) unlockPrice.text = Localization.Format("UNLOCK_PACK_PRICE", pack.CrystalsPrice);
+        if (unlockImage != null)
+        {
+            unlockImage.sprite = card.packIcon?.sprite;
+            unlockImage.Node.SetActive(unlockImage.sprite != null);
+        }
+        unlockPanel.SetActive(true);
+        if (unlockPanel.Find("Content") is { } content) content.LocalScale = System.Numerics.Vector3.Zero;
+        unlockPanel.GetComponent<Animator>()?.Play("popup_show");
+    }
+
+    public bool IsAskingUnlock => unlockPanel?.ActiveSelf == true;
+
+    /// <summary>"Unlock": buys the pack and celebrates. A click in the frame the question opened is the tap that opened it.</summary>
+    public void OnUnlockConfirm()
+    {
+        if (!IsAskingUnlock || GameTime.frameCount == _askedFrame) return;
+        var card = _askedBy;
+        unlockPanel!.SetActive(false);
+        _askedBy = null;
+        if (card == null || !card.Unlock()) return;
+        Celebrate(card);
+    }
+
+    public void OnUnlockCancel()
+    {
+        unlockPanel?.SetActive(false);
+        _askedBy = null;
+    }
+
+    void Celebrate(LockedPackIcon card)
+    {
+        if (unlockedCelebration == null) return;
+        if (unlockedImage != null)
+        {
+            unlockedImage.sprite = card.packIcon?.sprite;
+            unlockedImage.Node.SetActive(unlockedImage.sprite != null);
+        }
+        unlockedCelebration.SetActive(true);
+        unlockedCelebration.LocalScale = new System.Numerics.Vector3(0.3f, 0.3f, 1f);
+        Tween.Scale(unlockedCelebration, System.Numerics.Vector3.One, 0.45f).SetEase(Ease.OutBack);
+        if (unlockedCelebration.RectTransform is { } at) effects?.PlayEffect("crystals", at);
+        StartCoroutine(HideCelebration());
+    }
+
+    IEnumerator HideCelebration()
+    {
+        yield return Wait.Seconds(1.6f);
+        unlockedCelebration?.SetActive(false);
+    }
+}
