@@ -115,7 +115,11 @@ public static class GameExecutable
         }
         // The output ends once every process holding it has; one left behind (a daemon the command
         // started) must not hold the test for ever.
-        p.WaitForExit(TimeSpan.FromSeconds(30));
+        using (var drained = new CancellationTokenSource(TimeSpan.FromSeconds(30)))
+        {
+            try { p.WaitForExitAsync(drained.Token).GetAwaiter().GetResult(); }
+            catch (OperationCanceledException) { }
+        }
         lock (output) return new ProcessResult(p.ExitCode, output.ToString());
     }
 }

@@ -49,9 +49,9 @@ public static class WindowsRelease
     /// <summary>
     /// The command that runs the Windows executable under Wine with the system set to <paramref name="dpi"/>
     /// (<see cref="NormalDpi"/> or <see cref="HighDpi"/>). Runs in a prefix take turns (a lock file
-    /// beside it), each ending once its Wine server has: two runs sharing one server share its
-    /// desktop, and one begun without a display took the other's window down with it, its crash
-    /// handler then holding the run's output open.
+    /// beside it), each starting once the last one's Wine server has ended: two runs sharing one
+    /// server share its desktop, and one begun without a display took the other's window down with
+    /// it, its crash handler then holding the run's output open.
     /// </summary>
     public static List<string> Command(int dpi, params string[] args)
     {
@@ -62,7 +62,7 @@ public static class WindowsRelease
             _ => throw new ArgumentOutOfRangeException(nameof(dpi), dpi, "a prefix is made for 96 and 144 dpi"),
         };
         return ["flock", prefix + ".lock", "env", .. WineEnvironment(prefix),
-            "sh", "-c", "wine \"$@\"; status=$?; wineserver -w; exit $status", "wine", Executable, .. args];
+            "sh", "-c", "wineserver -w; exec wine \"$@\"", "wine", Executable, .. args];
     }
 
     /// <summary>A Linux path as the Windows build reads it: Wine shows the root as drive Z.</summary>
