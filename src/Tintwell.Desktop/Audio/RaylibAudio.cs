@@ -33,7 +33,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     const float FocusFadeSeconds = 1.2f;
 
     readonly Dictionary<string, Voices> _effects = new();
-    readonly bool _ready;
+    bool _ready;
     Music _music;
     bool _musicLoaded;
     string _musicName = "";
@@ -188,9 +188,11 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     /// <summary>A slider's position to a gain: the square, so equal steps sound like equal steps.</summary>
     static float Loudness(float volume) => volume * volume;
 
+    /// <summary>Closes the device once; the window's exit and its <c>using</c> both call it.</summary>
     public void Dispose()
     {
         if (!_ready) return;
+        _ready = false;
         StopMusic();
         foreach (var v in _effects.Values) v.Unload();
         _effects.Clear();

@@ -46,19 +46,19 @@ public sealed partial class AutoPlayer
         _drawAgain = false;
         if (_random.Next(5) == 0 && TryViewFinished(home)) return true;
         var next = Levels.Instance.getFirstUnlockedUnfinishedLevel();
-        // Every picture drawn: Enter starts the first one again (no button does), pressed as the window's key is.
-        if (next == null)
+        // The next free picture may wait for more pictures than the player has drawn, and the pictures
+        // behind a video are never next: it draws what it can open, else a finished one again.
+        if (next == null || !CanOpen(next, needsNoVideo: true))
         {
-            if (!DefaultButton.PressTopmost(session.Scene)) ScreenKeys.Enter();
-            return true;
-        }
-        // The next free picture may wait for more pictures than the player has drawn: it draws what it
-        // can open (a picture behind a video, a bought pack's), else a finished one again.
-        if (!CanOpen(next, needsNoVideo: true))
-        {
-            next = FirstToOpen();
-            _drawAgain = next == null;
-            if (next == null) next = LastFinished();
+            var open = FirstToOpen();
+            // Every picture it can open drawn: Enter starts the first one again (no button does), pressed as the window's key is.
+            if (open == null && next == null)
+            {
+                if (!DefaultButton.PressTopmost(session.Scene)) ScreenKeys.Enter();
+                return true;
+            }
+            _drawAgain = open == null;
+            next = open ?? LastFinished();
             if (next == null) return true;
         }
         var icon = IconShowing(home, next);

@@ -89,4 +89,17 @@ public sealed class SoundWindowTests : IDisposable
         var all = SoundServer.Stats(raw, 0, click + 1.5);
         Assert.True(all["Maximum amplitude"] < 0.0005, $"peak {all["Maximum amplitude"]} at volume 0");
     }
+
+    [Fact]
+    public void The_audio_device_opens_and_closes_once_without_a_warning()
+    {
+        WindowEnvironment.RequireWindow(SoundServer.Tools);
+        using var server = SoundServer.Start();
+        string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
+        var (run, output) = WindowScript.Run(data, "--frames 150 --ads off", "", log, Timeout, settleFrames: 1,
+            environment: "PULSE_SERVER=\"$4\"", args: server.Address);
+        Assert.True(run.ExitCode == 0, run.Output + output);
+        Assert.DoesNotContain("No audio device", output);
+        Assert.DoesNotContain("WARNING: AUDIO", output);
+    }
 }
