@@ -14,6 +14,25 @@ public sealed partial class AutoPlayer
 
     int _missionsOpenFor;
 
+    /// <summary>Pictures sold when the statistics were last looked at; they are looked at again every <see cref="StatisticsEvery"/>.</summary>
+    int _statisticsSeenAt;
+    int _statisticsOpenFor;
+    const int StatisticsEvery = 10, StatisticsDecisions = 3;
+
+    static int StatisticsDue() => UserProgress.Instance.DrawnPictures / StatisticsEvery * StatisticsEvery;
+
+    /// <summary>The statistics screen: a look, then OK.</summary>
+    bool PlayStatistics(Node statistics)
+    {
+        if (++_statisticsOpenFor < StatisticsDecisions) return true;
+        if (TapOn(statistics.FindDeepChild("Close")))
+        {
+            _statisticsOpenFor = 0;
+            _statisticsSeenAt = StatisticsDue();
+        }
+        return true;
+    }
+
     /// <summary>
     /// The missions popup: look for a while, then OK. Home: buy an affordable pack, open the missions
     /// now and then, else tap the next picture, scrolling the list to it first as a player would.
@@ -37,8 +56,14 @@ public sealed partial class AutoPlayer
     bool PlayHome(GameSession session)
     {
         var home = HUD.Instance!.home;
-        // The settings panel covers the list: it is closed with its OK.
-        if (home.settings is { ActiveInHierarchy: true } settings) { TapOn(settings.FindDeepChild("Close")); return true; }
+        // The settings panel covers the list: it is closed with its OK, after a look at the statistics when one is due.
+        if (home.settings is { ActiveInHierarchy: true } settings)
+        {
+            TapOn(settings.FindDeepChild(_statisticsSeenAt < StatisticsDue() ? "Statistics" : "Close"));
+            return true;
+        }
+        // Now and then (every few pictures, so the seeded choices below stay as they were) the statistics, through the settings.
+        if (_statisticsSeenAt < StatisticsDue() && TapOn(home.Node.FindDeepChild("SettingsButton"))) return true;
         // A pack it asked to buy: it answers yes, as it only asks with the crystals in hand.
         if (home.IsAskingUnlock) { TapOn(home.unlockPanel?.FindDeepChild("Unlock")); return true; }
         if (TryBuyPack(home)) return true;

@@ -56,6 +56,7 @@ public sealed partial class GameScene
         home.ownPictures = () => OwnPictures.Instance;
         BuildHomeHeader(home);
         BuildSettings(home);
+        BuildStatistics(home);
         BuildUnlockPanel(home);
         BuildUnlockedCelebration(home);
         return home;

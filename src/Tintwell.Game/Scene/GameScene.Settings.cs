@@ -52,8 +52,15 @@ public sealed partial class GameScene
         PressButton(vibro, 0.94f).onClick.AddListener(home, h => h.OnVibroOnOff());
         home.vibroText = TextAt(vibro, "Label", "", 44, TextOn(Accent), V(0.5f, 0.5f), V(680, 120), V(0, 0));
 
+        // The statistics and OK side by side under the vibration.
+        var stats = Child(card, "Statistics");
+        Box(stats, V(0.5f, 0f), V(400, 110), V(-180, 100));
+        Image(stats, SettingsRowTint, 55, raycast: true);
+        PressButton(stats, 0.92f).onClick.AddListener(home, h => h.OnStatistics());
+        Localized(TextAt(stats, "Label", "", 44, Ink, V(0.5f, 0.5f), V(380, 110), V(0, 0)), "STATS_BUTTON");
+
         var close = Child(card, "Close");
-        Box(close, V(0.5f, 0f), V(300, 110), V(0, 100));
+        Box(close, V(0.5f, 0f), V(300, 110), V(230, 100));
         Image(close, ButtonCard, 55, raycast: true);
         PressButton(close, 0.92f).onClick.AddListener(home, h => h.OnCloseSettigns());
         Localized(TextAt(close, "Label", "", 48, Color.White, V(0.5f, 0.5f), V(300, 110), V(0, 0)), "OK");

@@ -21,7 +21,7 @@ namespace Tintwell.Game.Tests.Scene;
 [Collection("store")]
 public sealed class EveryLanguageLayoutTests
 {
-    static readonly string[] Screens = ["drawing", "hint", "offer", "sell", "view", "export", "rate", "missions", "daily", "away", "home", "settings"];
+    static readonly string[] Screens = ["drawing", "hint", "offer", "sell", "view", "export", "rate", "missions", "daily", "away", "home", "settings", "statistics"];
 
     public static TheoryData<string, string, int> Cases()
     {
@@ -249,9 +249,11 @@ public sealed class EveryLanguageLayoutTests
                 break;
             case "home":
             case "settings":
+            case "statistics":
                 controller.OpenHome(false);
                 game.Step(30);
-                if (screen == "settings") hud.home!.OnSettigns();
+                if (screen != "home") hud.home!.OnSettigns();
+                if (screen == "statistics") hud.home!.OnStatistics();
                 break;
         }
         game.Step(screen == "offer" ? 30 : 60);
@@ -265,6 +267,7 @@ public sealed class EveryLanguageLayoutTests
             "daily" => [controller.dailyReward!.Node],
             "away" => [hud.awayPopup!.Node],
             "settings" => [hud.home!.settings!],
+            "statistics" => [hud.home!.statistics!.Node],
             _ => [hud.home!.Node, hud.home.crystalsBar!],
         };
     }
