@@ -21,9 +21,11 @@ public static class BenchRunner
         ["fuzz"] = Fuzz.FuzzBench.Run,
         ["import"] = ImportBench.Run,
         ["timelapse"] = TimelapseBench.Run,
+        ["export"] = ExportBench.Run,
         ["soak"] = SoakBench.Run,
         ["kill"] = KillBench.Run,
         ["idle"] = IdleBench.Run,
+        ["hostile"] = HostileFolderBench.Run,
     };
 
     public static void Register(string name, Func<int> run) => Benchmarks[name] = run;
@@ -37,6 +39,8 @@ public static class BenchRunner
         }
         // The plain window the idle benchmark runs beside the game, in a process of its own.
         if (args[0] == "idle-plain") return IdleBench.RunPlainWindow(args[1..]);
+        // The soak in the window: the real executable, its memory read from outside.
+        if (args is ["soak", "--window"]) return WindowSoakBench.Run();
         foreach (string name in args)
         {
             if (!Benchmarks.TryGetValue(name, out var run))

@@ -22,9 +22,8 @@ public sealed class SessionGame : IHostedGame
         Session = session;
         if (toast != null) session.Nodes.Import.Told += toast;
         _timelapse = timelapse;
-        timelapse?.Install();
         _posters = posters;
-        if (session.Nodes.Hud.sellPicture is { } sell) sell.posterExporter = posters;
+        if (session.Nodes.Hud.sellPicture is { } sell) (sell.timelapseExporter, sell.posterExporter) = (timelapse, posters);
     }
 
     public GameSession Session { get; }
@@ -46,6 +45,8 @@ public sealed class SessionGame : IHostedGame
 
     public float? TimelapseProgress => _timelapse?.Progress;
 
+    public double NextChangeIn() => _timelapse?.Progress != null ? 0 : Session.NextChangeIn();
+
     public string ScreenName => TopScreen.Name();
 
     public float TitlesBottom => TopScreen.TitlesBottom();
@@ -54,7 +55,6 @@ public sealed class SessionGame : IHostedGame
 
     public void Quit()
     {
-        _timelapse?.Uninstall();
         Session.Quit();
     }
 

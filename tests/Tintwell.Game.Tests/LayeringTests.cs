@@ -152,6 +152,16 @@ public class LayeringTests
         var rows = page.Skip(header + 2).TakeWhile(l => l.StartsWith('|'))
             .Select(l => l.Split('|', StringSplitOptions.TrimEntries)).Select(c => (c[1], c[2])).ToList();
         Assert.Equal(AllowedEdges.Order().ToList(), rows.Order().ToList());
+
+        // The subsystem table lists every game folder there is, top of the stack first.
+        int folders = Array.FindIndex(page, l => l.Replace(" ", "").StartsWith("|folder(namespace)|", StringComparison.Ordinal));
+        Assert.True(folders > 0, "the page has no \"| folder (namespace) | what |\" table");
+        var listed = page.Skip(folders + 2).TakeWhile(l => l.StartsWith('|')).Select(l => l.Split('|', StringSplitOptions.TrimEntries)[1])
+            .Where(c => c.StartsWith("Game/", StringComparison.Ordinal)).Select(c => c["Game/".Length..].Split(' ')[0]).ToArray();
+        Assert.Equal(GameStack.Reverse(), listed);
+        var onDisk = Directory.GetDirectories(Path.Combine(RepoRoot(), "src", "Tintwell.Game")).Select(Path.GetFileName)
+            .Where(d => d is not ("bin" or "obj")).Order();
+        Assert.Equal(GameStack.Order(), onDisk);
     }
 
     /// <summary>The order itself: the stack rule allows a use down and refuses one up or across an unknown part.</summary>

@@ -33,7 +33,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     const float FocusFadeSeconds = 1.2f;
 
     readonly Dictionary<string, Voices> _effects = new();
-    readonly bool _ready;
+    bool _ready;
     Music _music;
     bool _musicLoaded;
     string _musicName = "";
@@ -173,6 +173,19 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         UpdateMusicStream(_music);
     }
 
+    /// <summary>
+    /// Real seconds until <see cref="Update"/> is next needed: half a stream buffer while music plays
+    /// (it must be topped up before it runs dry), a thirtieth of a second while a fade moves, else never.
+    /// </summary>
+    public double NextUpdateIn()
+    {
+        if (!_ready) return double.PositiveInfinity;
+        double next = double.PositiveInfinity;
+        if (_musicLoaded && _music.Stream.SampleRate > 0) next = MusicBufferFrames / (double)_music.Stream.SampleRate / 2;
+        if (_fade.Value != _fade.Target || _focus.Value != _focus.Target) next = Math.Min(next, 1.0 / 30);
+        return next;
+    }
+
     /// <summary>The music's gain as it is now (volume, fade and focus together); the benchmark and tests read it.</summary>
     public float MusicGain => _muted ? 0f : Loudness(_musicVolume) * _fade.Value * _focus.Value;
 
@@ -188,9 +201,11 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     /// <summary>A slider's position to a gain: the square, so equal steps sound like equal steps.</summary>
     static float Loudness(float volume) => volume * volume;
 
+    /// <summary>Closes the device once; the window's exit and its <c>using</c> both call it.</summary>
     public void Dispose()
     {
         if (!_ready) return;
+        _ready = false;
         StopMusic();
         foreach (var v in _effects.Values) v.Unload();
         _effects.Clear();

@@ -75,6 +75,9 @@ public sealed class GpuMeshes : IDisposable
         return true;
     }
 
+    /// <summary>The meshes whose buffers the GPU holds.</summary>
+    public int Held => _entries.Count;
+
     /// <summary>Ends a drawn frame: buffers of meshes no frame drew for a while are freed.</summary>
     public void EndFrame()
     {

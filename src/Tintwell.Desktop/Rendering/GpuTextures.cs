@@ -70,6 +70,17 @@ public sealed class GpuTextures : IDisposable
         }
     }
 
+    /// <summary>The GPU copies held and their pixels' bytes (four a pixel, mipmaps left out): what a soak reads.</summary>
+    public (int Count, long Bytes) Held
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var e in _all) bytes += 4L * e.Width * e.Height;
+            return (_all.Count, bytes);
+        }
+    }
+
     /// <summary>The entry of <paramref name="texture"/>, made on first use and remembered weakly.</summary>
     Entry EntryOf(EngineTexture texture)
     {

@@ -48,6 +48,16 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
 
     public GpuTextures Textures => _textures;
 
+    /// <summary>What the GPU holds for the game, for the state lines: textures, their megabytes, meshes.</summary>
+    public string Held
+    {
+        get
+        {
+            var (count, bytes) = _textures.Held;
+            return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"gpu-textures={count} gpu-mb={bytes / 1e6:F1} gpu-meshes={_meshes.Held}");
+        }
+    }
+
     /// <summary>Starts a frame; with <paramref name="mayRest"/> a frame the same as the last one drawn is left undrawn.</summary>
     public void FrameStarted(bool mayRest = false)
     {

@@ -54,6 +54,9 @@ public static class Accessibility
             // What lies under its middle is behind or over it (a card, an icon it sits on). Anything else is a
             // neighbour on the side it overlaps least, and the gap (or the overlap) between them is shared.
             if (o.Contains(own.center)) continue;
+            // A small badge on its corner (a lock, a tick) is drawn over whatever is there and leaves the text its room.
+            bool overlaps = o.xMin < own.xMax && o.xMax > own.xMin && o.yMin < own.yMax && o.yMax > own.yMin;
+            if (overlaps && o.width * o.height < 0.3f * own.width * own.height) continue;
             float px = (o.width + own.width) / 2f - MathF.Abs(o.center.X - own.center.X);
             float py = (o.height + own.height) / 2f - MathF.Abs(o.center.Y - own.center.Y);
             if (px < py)

@@ -47,6 +47,9 @@ public sealed class PictureDef
     /// <summary>A picture finished and not yet sold: the price it is offered at, from the frame it was finished until the sale.</summary>
     public readonly string _OfferKey;
 
+    /// <summary>Seconds spent drawing the picture since it was last finished (the statistics' fastest and slowest).</summary>
+    public readonly string _DrawSecondsKey;
+
     /// <summary>Saved image of the completed picture in the persistent data folder, fixed at creation.</summary>
     public readonly string IconPath;
 
@@ -76,6 +79,7 @@ public sealed class PictureDef
         _ResumeWidthKey = keyPrefix + name + "_resume_width";
         _ResumePartKey = keyPrefix + name + "_resume_part";
         _OfferKey = keyPrefix + name + "_offer";
+        _DrawSecondsKey = keyPrefix + name + "_draw_secs";
         IconPath = string.Format("{0}/{1}.png", imageFolder, name);
         ThumbnailPath = string.Format("{0}/{1}_thumbnail.png", imageFolder, name);
     }

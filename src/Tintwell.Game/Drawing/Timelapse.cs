@@ -16,14 +16,12 @@ public interface ITimelapseExporter
 /// <summary>What the view screen's "Time-lapse" button asks for.</summary>
 public static class Timelapse
 {
-    /// <summary>Set by a host that can write files; none (headless) makes <see cref="Export"/> a no-op.</summary>
-    public static ITimelapseExporter? Exporter { get; set; }
-
     /// <summary>
     /// Starts a time-lapse of <paramref name="picture"/> with the player's pens as <paramref name="upgrades"/> have them now, in the
-    /// colour shifts given (the ones on screen); false when no host writes them or one is already being written.
+    /// colour shifts given (the ones on screen); false when no host writes them (<paramref name="exporter"/> null: headless)
+    /// or one is already being written.
     /// </summary>
-    public static bool Export(PictureDef picture, Upgrades upgrades, float hueShift, float satShift) =>
-        Exporter is { Busy: false } exporter
+    public static bool Export(ITimelapseExporter? exporter, PictureDef picture, Upgrades upgrades, float hueShift, float satShift) =>
+        exporter is { Busy: false }
         && exporter.Export(picture, TimelapseSetup.FromUpgrades(upgrades).For(picture).WithShifts(hueShift, satShift));
 }

@@ -28,14 +28,6 @@ public sealed class TimelapseExporter : ITimelapseExporter
         _pictures = pictures;
     }
 
-    /// <summary>Makes this the game's time-lapse writer (the view screen's button reaches it).</summary>
-    public void Install() => Timelapse.Exporter = this;
-
-    public void Uninstall()
-    {
-        if (Timelapse.Exporter == this) Timelapse.Exporter = null;
-    }
-
     public bool Busy => _busy;
 
     /// <summary>0..1 while a time-lapse is being written, otherwise null.</summary>

@@ -11,7 +11,7 @@ public static class GameScreens
 {
     /// <summary>The screens' ids (<see cref="StackedScreen.Id"/>); the sell screen is also the view screen.</summary>
     public const string Drawing = "drawing", UpgradeHint = "hint", BoosterOffer = "offer", Home = "home", Sell = "sell",
-        Missions = "missions", Rate = "rate", Away = "away", Daily = "daily";
+        Missions = "missions", Rate = "rate", Away = "away", Daily = "daily", Statistics = "statistics";
 
     /// <summary>Makes the screens of <paramref name="hud"/>'s interface into stacked screens of one new stack, before the canvas joins the scene.</summary>
     public static ScreenStack Stack(GameController c, HUD h)
@@ -49,6 +49,9 @@ public static class GameScreens
                 if (!CloseHomeQuestion(h.home)) h.home.OnContinue();
                 return true;
             });
+        // Over home and its settings; Esc and Enter close it as its OK does.
+        if (h.home.statistics is { } stats)
+            Add(stats.Node, Statistics, "statistics", pauses: true, esc: () => Pressed(stats.OnClose), enter: () => Pressed(stats.OnClose));
         // One node, two screens. The view closes as a tap does; the sell screen's way out is its decline, once that shows.
         var sell = h.sellPicture!;
         Add(sell.Node, Sell, null, pauses: true, esc: () => Pressed(sell._viewMode ? sell.OnBack : sell.OnNoThanks)).name = () => sell._viewMode ? "view" : "sell";

@@ -43,6 +43,17 @@ public sealed partial class Home
 
     public void OnSettigns() => settings?.SetActive(true);
 
+    /// <summary>The statistics screen, opened from the settings; set in the scene.</summary>
+    public StatisticsScreen? statistics;
+
+    /// <summary>The settings' "Statistics" button: the settings make way for the statistics, whose OK goes back to home.</summary>
+    public void OnStatistics()
+    {
+        if (statistics == null) return;
+        settings?.SetActive(false);
+        statistics.Node.SetActive(true);
+    }
+
     public void OnCloseSettigns()
     {
         settings?.SetActive(false);

@@ -13,7 +13,11 @@ public sealed partial class Home
         _askedBy = card;
         _askedFrame = GameTime.frameCount;
         if (unlockTitle != null) unlockTitle.text = card.packTitleText?.text ?? "";
-        if (unlockPrice != null) unlockPrice.text = Localization.Format("UNLOCK_PACK_PRICE", pack.CrystalsPrice);
+        if (unlockPrice != null)
+        {
+            unlockPrice.text = Localization.Format("UNLOCK_PACK_PRICE", pack.CrystalsPrice);
+            PlacePriceIcon(unlockPrice);
+        }
         if (unlockImage != null)
         {
             unlockImage.sprite = card.packIcon?.sprite;
@@ -25,6 +29,24 @@ public sealed partial class Home
     }
 
     public bool IsAskingUnlock => unlockPanel?.ActiveSelf == true;
+
+    /// <summary>The price row's crystal, its side and its gap to the price text.</summary>
+    public const float PriceIconSize = 70f, PriceIconGap = 14f;
+
+    public RectTransform? unlockPriceIcon;
+
+    /// <summary>
+    /// Puts the crystal just left of <paramref name="price"/>'s first letter. The text is centred at
+    /// half the icon and gap to the right of the row's middle, so icon and text are centred as a pair
+    /// whatever the text's width in the language.
+    /// </summary>
+    void PlacePriceIcon(Text price)
+    {
+        if (unlockPriceIcon == null || FontChain.Current is not { } font) return;
+        float width = MathF.Min(new TextLayout(font).Measure(price.text, price.fontSize * Accessibility.TextScale), Accessibility.TextBox(price).width);
+        var at = unlockPriceIcon.anchoredPosition;
+        unlockPriceIcon.anchoredPosition = new System.Numerics.Vector2(price.rectTransform.anchoredPosition.X - width / 2f - PriceIconGap - PriceIconSize / 2f, at.Y);
+    }
 
     /// <summary>"Unlock": buys the pack and celebrates. A click in the frame the question opened is the tap that opened it.</summary>
     public void OnUnlockConfirm()

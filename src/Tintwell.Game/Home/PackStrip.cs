@@ -10,7 +10,7 @@ namespace Tintwell.Home;
 /// </summary>
 public sealed class PackStrip : Component
 {
-    public const float ChipWidth = 300f, ChipSpacing = 16f;
+    public const float ChipWidth = 340f, ChipSpacing = 16f;
 
     public Home? home;
     public Node? chips;

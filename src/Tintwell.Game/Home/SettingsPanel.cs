@@ -115,6 +115,19 @@ public sealed class SettingsPanel : Component
         Save();
     }
 
+    /// <summary>
+    /// The window's own full-screen key changes the display without the panel: the setting, its file
+    /// and the switch of a <paramref name="shown"/> panel follow at once, not only at exit.
+    /// </summary>
+    public static void FollowDisplay(SettingsPanel? shown)
+    {
+        bool full = Platform.Display.FullScreen;
+        if (full == Settings.FullScreen) return;
+        Settings.FullScreen = full;
+        shown?.fullScreenSwitch?.Show(full);
+        Save();
+    }
+
     /// <summary>Writes the settings file when it no longer says what the player set.</summary>
     public static void Save() => Settings.SaveIfChanged(Platform.PersistentDataPath);
 

@@ -46,7 +46,17 @@ public sealed partial class UserProgress
     public int DrawnPictures { get => getIntForKey("games_n"); set => setIntForKey("games_n", value); }
     public bool SellTutorial { get => getBoolForKey("sell_tut"); set => setBoolForKey("sell_tut", value); }
     public bool ViewTutorial { get => getBoolForKey("view_tut"); set => setBoolForKey("view_tut", value); }
-    public int Crystals { get => getIntForKey("crystals"); set => setIntForKey("crystals", value); }
+    /// <summary>The crystal counter; an increase is counted as earned (<see cref="PlayerStatistics.CrystalsEarned"/>).</summary>
+    public int Crystals
+    {
+        get => getIntForKey("crystals");
+        set
+        {
+            int current = Crystals;
+            if (value > current) setLongForKey(PlayerStatistics.CrystalsEarnedKey, getLongForKey(PlayerStatistics.CrystalsEarnedKey) + (value - current));
+            setIntForKey("crystals", value);
+        }
+    }
     public bool VibroOff { get => getBoolForKey("vibro_no"); set => setBoolForKey("vibro_no", value); }
 
     /// <summary>
@@ -66,17 +76,26 @@ public sealed partial class UserProgress
     /// <summary>Raised with the amount of each increase of <see cref="Money"/>, before it is stored; spending raises nothing.</summary>
     public static event Action<double>? MoneyEarned;
 
-    /// <summary>Current money. An increase raises <see cref="MoneyEarned"/>.</summary>
+    /// <summary>Current money. An increase raises <see cref="MoneyEarned"/> and is counted as earned (<see cref="PlayerStatistics.MoneyEarned"/>).</summary>
     public double Money
     {
         get => getDoubleForKey("money");
         set
         {
             double current = Money;
-            if (value > current) MoneyEarned?.Invoke(value - current);
+            if (value > current)
+            {
+                MoneyEarned?.Invoke(value - current);
+                setDoubleForKey(PlayerStatistics.MoneyEarnedKey, getDoubleForKey(PlayerStatistics.MoneyEarnedKey) + (value - current));
+            }
             setDoubleForKey("money", value);
         }
     }
+
+    PlayerStatistics? _statistics;
+
+    /// <summary>The player's statistics, kept in this store.</summary>
+    public PlayerStatistics Statistics => _statistics ??= new PlayerStatistics(this);
 
     /// <summary>Empties the four maps; <see cref="LastClosedTime"/> stays and nothing is saved.</summary>
     public void clear()

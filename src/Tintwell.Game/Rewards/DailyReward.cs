@@ -130,6 +130,7 @@ public sealed class DailyReward : Popup
             if (r.isCrystal) store.Crystals += (int)r.amount;
             else store.Money += r.amount;
         }
+        store.Statistics.DailyRewardTaken(_dayN);
         store.SaveSoon();
         GameSounds.Play(GameSounds.DailyReward);
         VeyKit.trackEvent("get_daily_reward", _dayN);

@@ -14,6 +14,25 @@ public sealed partial class AutoPlayer
 
     int _missionsOpenFor;
 
+    /// <summary>Pictures sold when the statistics were last looked at; they are looked at again every <see cref="StatisticsEvery"/>.</summary>
+    int _statisticsSeenAt;
+    int _statisticsOpenFor;
+    const int StatisticsEvery = 10, StatisticsDecisions = 3;
+
+    static int StatisticsDue() => UserProgress.Instance.DrawnPictures / StatisticsEvery * StatisticsEvery;
+
+    /// <summary>The statistics screen: a look, then OK.</summary>
+    bool PlayStatistics(Node statistics)
+    {
+        if (++_statisticsOpenFor < StatisticsDecisions) return true;
+        if (TapOn(statistics.FindDeepChild("Close")))
+        {
+            _statisticsOpenFor = 0;
+            _statisticsSeenAt = StatisticsDue();
+        }
+        return true;
+    }
+
     /// <summary>
     /// The missions popup: look for a while, then OK. Home: buy an affordable pack, open the missions
     /// now and then, else tap the next picture, scrolling the list to it first as a player would.
@@ -37,8 +56,14 @@ public sealed partial class AutoPlayer
     bool PlayHome(GameSession session)
     {
         var home = HUD.Instance!.home;
-        // The settings panel covers the list: it is closed with its OK.
-        if (home.settings is { ActiveInHierarchy: true } settings) { TapOn(settings.FindDeepChild("Close")); return true; }
+        // The settings panel covers the list: it is closed with its OK, after a look at the statistics when one is due.
+        if (home.settings is { ActiveInHierarchy: true } settings)
+        {
+            TapOn(settings.FindDeepChild(_statisticsSeenAt < StatisticsDue() ? "Statistics" : "Close"));
+            return true;
+        }
+        // Now and then (every few pictures, so the seeded choices below stay as they were) the statistics, through the settings.
+        if (_statisticsSeenAt < StatisticsDue() && TapOn(home.Node.FindDeepChild("SettingsButton"))) return true;
         // A pack it asked to buy: it answers yes, as it only asks with the crystals in hand.
         if (home.IsAskingUnlock) { TapOn(home.unlockPanel?.FindDeepChild("Unlock")); return true; }
         if (TryBuyPack(home)) return true;
@@ -46,19 +71,19 @@ public sealed partial class AutoPlayer
         _drawAgain = false;
         if (_random.Next(5) == 0 && TryViewFinished(home)) return true;
         var next = Levels.Instance.getFirstUnlockedUnfinishedLevel();
-        // Every picture drawn: Enter starts the first one again (no button does), pressed as the window's key is.
-        if (next == null)
+        // The next free picture may wait for more pictures than the player has drawn, and the pictures
+        // behind a video are never next: it draws what it can open, else a finished one again.
+        if (next == null || !CanOpen(next, needsNoVideo: true))
         {
-            if (!DefaultButton.PressTopmost(session.Scene)) ScreenKeys.Enter();
-            return true;
-        }
-        // The next free picture may wait for more pictures than the player has drawn: it draws what it
-        // can open (a picture behind a video, a bought pack's), else a finished one again.
-        if (!CanOpen(next, needsNoVideo: true))
-        {
-            next = FirstToOpen();
-            _drawAgain = next == null;
-            if (next == null) next = LastFinished();
+            var open = FirstToOpen();
+            // Every picture it can open drawn: Enter starts the first one again (no button does), pressed as the window's key is.
+            if (open == null && next == null)
+            {
+                if (!DefaultButton.PressTopmost(session.Scene)) ScreenKeys.Enter();
+                return true;
+            }
+            _drawAgain = open == null;
+            next = open ?? LastFinished();
             if (next == null) return true;
         }
         var icon = IconShowing(home, next);

@@ -65,6 +65,7 @@ public sealed partial class AutoPlayer(int seed)
         GameScreens.Rate => PlayRate(screen.Node),
         GameScreens.Sell => PlaySellOrView(),
         GameScreens.Missions => PlayMissions(screen.Node),
+        GameScreens.Statistics => PlayStatistics(screen.Node),
         GameScreens.Home => PlayHome(session),
         GameScreens.Drawing => PlayDrawing(),
         _ => false,

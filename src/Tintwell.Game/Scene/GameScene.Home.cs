@@ -56,6 +56,7 @@ public sealed partial class GameScene
         home.ownPictures = () => OwnPictures.Instance;
         BuildHomeHeader(home);
         BuildSettings(home);
+        BuildStatistics(home);
         BuildUnlockPanel(home);
         BuildUnlockedCelebration(home);
         return home;
@@ -182,7 +183,7 @@ public sealed partial class GameScene
         var flag = Child(missions, "Icon");
         Box(flag, V(0f, 0.5f), V(70, 70), V(55, 0));
         UiIcon(flag, "ui/missions");
-        Localized(TextAt(missions, "Label", "", 38, Color.White, V(0.5f, 0.5f), V(200, 100), V(35, 0)), "HOME_MISSIONS");
+        Localized(TextAt(missions, "Label", "", 38, TextOn(Accent), V(0.5f, 0.5f), V(200, 100), V(35, 0)), "HOME_MISSIONS");
         BuildHomeStrip(home);
     }
 

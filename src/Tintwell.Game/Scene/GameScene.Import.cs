@@ -42,7 +42,7 @@ public sealed partial class GameScene
         Image(node, CardWhite, 40, raycast: true);
         var card = node.AddComponent<AddPictureCard>();
         PressButton(node, 0.95f).onClick.AddListener(card, c => c.OnTap());
-        TextAt(node, "Plus", "+", 220, Accent, V(0.5f, 0.5f), V(400, 240), V(0, 60));
+        TextAt(node, "Plus", "+", 220, AccentText, V(0.5f, 0.5f), V(400, 240), V(0, 60));
         card.hint = Localized(TextAt(node, "Hint", "", 38, Muted, V(0.5f, 0.5f), V(400, 160), V(0, -120)), "IMPORT_DROP_HINT");
         card.hint.bestFit = true;
         home.addPictureCard = rect;

@@ -32,7 +32,7 @@ public sealed partial class GameScene
         Box(ok, V(0.5f, 0f), V(360, 120), V(0, 90));
         Image(ok, Accent, 60, raycast: true);
         PressButton(ok, 0.92f).onClick.AddListener(list, l => l.OnOK());
-        Localized(TextAt(ok, "Label", "", 54, Color.White, V(0.5f, 0.5f), V(360, 120), V(0, 0)), "OK");
+        Localized(TextAt(ok, "Label", "", 54, TextOn(Accent), V(0.5f, 0.5f), V(360, 120), V(0, 0)), "OK");
 
         BuildCrossPromo(content, list);
         return list;
@@ -55,9 +55,8 @@ public sealed partial class GameScene
         m.title.fontSize = 42;
         m.title.color = Ink;
         m.title.alignment = TextAnchor.MiddleLeft;
+        // Shrunk to fit, onto a second line if need be: the box ends above the values.
         m.title.bestFit = true;
-        // One line, shrunk to the width: a second line would run into the values under it.
-        m.title.wrap = false;
         m.title.raycastTarget = false;
 
         m.values = TextAt(node, "Values", "", 34, Muted, V(0f, 0f), V(540, 44), V(310, 86), TextAnchor.MiddleLeft);
@@ -100,7 +99,7 @@ public sealed partial class GameScene
         Image(video, Ink, 24);
         list.promoVideo = video.AddComponent<VideoPlayer>();
         list.gameTitle = TextAt(promo, "GameTitle", "", 44, Ink, V(0f, 0.5f), V(560, 70), V(620, 40));
-        list.CTA = TextAt(promo, "CTA", "", 36, Accent, V(0f, 0.5f), V(560, 60), V(620, -40));
+        list.CTA = TextAt(promo, "CTA", "", 36, AccentText, V(0f, 0.5f), V(560, 60), V(620, -40));
         list.crossPromo = promo;
     }
 }

@@ -134,7 +134,7 @@ public sealed partial class GameScene
         Rect(watch, V(0.5f, 0f), V(240, 72), V(0, 40));
         Image(watch, Accent, 36);
         Icon(watch, "Video", "ui/video", 50, V(0f, 0.5f), V(44, 0));
-        Localized(Text(watch, "Label", "", 36, Color.White, V(0.5f, 0.5f), V(150, 60), V(24, 0)), "OFFER_WATCH");
+        Localized(Text(watch, "Label", "", 36, TextOn(Accent), V(0.5f, 0.5f), V(150, 60), V(24, 0)), "OFFER_WATCH");
         offer.AddComponent<Animator>().AddClip(AnimationClip.PopupShow())
             .AddClip(AnimationClip.PopupHide(duration: GameController.BoosterOfferLeaveSeconds));
         return offer;
@@ -154,8 +154,9 @@ public sealed partial class GameScene
         var content = Child(root, "Content");
         Rect(content, V(0.5f, 0.5f), size, V(0, y));
         Image(content, CardWhite, 64, raycast: true);
-        Icon(content, "Icon", icon, 220, V(0.5f, 1f), V(0, 20));
-        Title(Localized(Text(content, "Title", "", 80, Ink, V(0.5f, 1f), V(size.X - 60, 100), V(0, -200)), title));
+        // The icon stands a little proud of the card, leaving the title room to grow under it.
+        Icon(content, "Icon", icon, 220, V(0.5f, 1f), V(0, 50));
+        Title(Localized(Text(content, "Title", "", 80, Ink, V(0.5f, 1f), V(size.X - 60, 100), V(0, -180)), title));
         Localized(Text(content, "Subtitle", "", 38, Muted, V(0.5f, 1f), V(size.X - 60, 56), V(0, -276)), subtitle);
         root.AddComponent<Animator>()
             .AddClip(AnimationClip.PopupShow().Fade("Dim", 0f, Dim.a))
@@ -172,9 +173,9 @@ public sealed partial class GameScene
         if (icon != null)
         {
             Icon(node, "Icon", icon, size.Y * 0.6f, V(0f, 0.5f), V(size.Y * 0.6f, 0));
-            Localized(Text(node, "Label", "", 56, Color.White, V(0.5f, 0.5f), V(size.X - 200, size.Y), V(40, 0)), label);
+            Localized(Text(node, "Label", "", 56, TextOn(color), V(0.5f, 0.5f), V(size.X - 200, size.Y), V(40, 0)), label);
         }
-        else Localized(Text(node, "Label", "", 56, Color.White, V(0.5f, 0.5f), size, V(0, 0)), label);
+        else Localized(Text(node, "Label", "", 56, TextOn(color), V(0.5f, 0.5f), size, V(0, 0)), label);
         return button;
     }
 

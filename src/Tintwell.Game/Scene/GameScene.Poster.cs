@@ -40,7 +40,7 @@ public sealed partial class GameScene
             Rect(option, V(0.5f, 1f), V(640, row - 18), V(0, -170 - i * row));
             Image(option, i == 0 ? Accent : CardWhite, (row - 18) / 2, raycast: true);
             option.AddComponent<Button>().onClick.AddListener(sell, s => s.OnExportChoice(choice));
-            var label = Text(option, "Label", "", 46, i == 0 ? Color.White : Ink, V(0.5f, 0.5f), V(600, row - 28), V(0, 0));
+            var label = Text(option, "Label", "", 46, TextOn(i == 0 ? Accent : CardWhite), V(0.5f, 0.5f), V(600, row - 28), V(0, 0));
             Localized(label, key, arg == null ? [] : [arg]);
         }
         var cancel = Child(panel, "Cancel");

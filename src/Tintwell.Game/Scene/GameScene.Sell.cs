@@ -79,7 +79,7 @@ public sealed partial class GameScene
         sell.Collect = collect.AddComponent<Button>();
         sell.Collect.onClick.AddListener(sell, s => s.OnCollect());
         IconImage(collect, "Video", "ui/video", V(80, 80), V(-235, 0));
-        sell.CollectAmount = Text(collect, "Amount", "Collect $0", 60, Color.White, V(0.5f, 0.5f), V(520, 150), V(40, 0));
+        sell.CollectAmount = Text(collect, "Amount", "Collect $0", 60, TextOn(Accent), V(0.5f, 0.5f), V(520, 150), V(40, 0));
         ui.AddComponent<DefaultButton>().button = sell.Collect;
 
         var noThanks = Child(ui, "NoThanks");
@@ -106,7 +106,7 @@ public sealed partial class GameScene
         Rect(again, V(0.5f, 0.5f), V(540, 160), V(-95, -440));
         Image(again, Accent, 80, raycast: true);
         again.AddComponent<Button>().onClick.AddListener(sell, s => s.OnDrawAgain());
-        Localized(Text(again, "Label", "", 56, Color.White, V(0.5f, 0.5f), V(500, 150), V(0, 0)), "VIEW_DRAW_AGAIN");
+        Localized(Text(again, "Label", "", 56, TextOn(Accent), V(0.5f, 0.5f), V(500, 150), V(0, 0)), "VIEW_DRAW_AGAIN");
         ShareButton(ui, sell, V(285, -440));
         // Under both buttons, as wide as the pair: the time-lapse and the poster side by side.
         var lapse = Child(ui, "Timelapse");
@@ -146,7 +146,7 @@ public sealed partial class GameScene
         Rect(button, V(0.5f, 0.5f), V(560, 150), V(0, -175));
         Image(button, Accent, 75, raycast: true);
         button.AddComponent<Button>().onClick.AddListener(rate, r => r.OnRate());
-        Localized(Text(button, "Label", "", 62, Color.White, V(0.5f, 0.5f), V(520, 140), V(0, 0)), "RATE_RATE");
+        Localized(Text(button, "Label", "", 62, TextOn(Accent), V(0.5f, 0.5f), V(520, 140), V(0, 0)), "RATE_RATE");
         var close = Child(content, "Close");
         Rect(close, V(0.5f, 0.5f), V(400, 100), V(0, -320));
         Image(close, Color.Clear, raycast: true);

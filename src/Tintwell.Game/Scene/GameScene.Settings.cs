@@ -38,10 +38,10 @@ public sealed partial class GameScene
         // The language: its name as its speakers write it; a tap on the row moves on to the next one.
         var language = SettingsRow(card, "Language", "SETTINGS_LANGUAGE", 4);
         PressButton(language, 0.97f).onClick.AddListener(home, h => h.OnLanguage());
-        home.languageText = TextAt(language, "Value", "", 46, Accent, V(1f, 0.5f), V(340, 110), V(-200, 0), TextAnchor.MiddleRight);
+        home.languageText = TextAt(language, "Value", "", 46, AccentText, V(1f, 0.5f), V(340, 110), V(-200, 0), TextAnchor.MiddleRight);
         var textSize = SettingsRow(card, "TextSize", "SETTINGS_TEXT_SIZE", 5);
         PressButton(textSize, 0.97f).onClick.AddListener(settings, p => p.OnTextSize());
-        settings.textSizeText = TextAt(textSize, "Value", "", 46, Accent, V(1f, 0.5f), V(340, 110), V(-200, 0), TextAnchor.MiddleRight);
+        settings.textSizeText = TextAt(textSize, "Value", "", 46, AccentText, V(1f, 0.5f), V(340, 110), V(-200, 0), TextAnchor.MiddleRight);
         var calm = SettingsRow(card, "CalmMotion", "SETTINGS_CALM_MOTION", 6);
         settings.calmMotionSwitch = SettingsSwitchRow(calm);
         calm.GetComponent<Button>()!.onClick.AddListener(settings, p => p.OnCalmMotion());
@@ -50,10 +50,17 @@ public sealed partial class GameScene
         Box(vibro, V(0.5f, 0f), V(700, 120), V(0, 260));
         Image(vibro, Accent, 60, raycast: true);
         PressButton(vibro, 0.94f).onClick.AddListener(home, h => h.OnVibroOnOff());
-        home.vibroText = TextAt(vibro, "Label", "", 44, Color.White, V(0.5f, 0.5f), V(680, 120), V(0, 0));
+        home.vibroText = TextAt(vibro, "Label", "", 44, TextOn(Accent), V(0.5f, 0.5f), V(680, 120), V(0, 0));
+
+        // The statistics and OK side by side under the vibration.
+        var stats = Child(card, "Statistics");
+        Box(stats, V(0.5f, 0f), V(400, 110), V(-180, 100));
+        Image(stats, SettingsRowTint, 55, raycast: true);
+        PressButton(stats, 0.92f).onClick.AddListener(home, h => h.OnStatistics());
+        Localized(TextAt(stats, "Label", "", 44, Ink, V(0.5f, 0.5f), V(380, 110), V(0, 0)), "STATS_BUTTON");
 
         var close = Child(card, "Close");
-        Box(close, V(0.5f, 0f), V(300, 110), V(0, 100));
+        Box(close, V(0.5f, 0f), V(300, 110), V(230, 100));
         Image(close, ButtonCard, 55, raycast: true);
         PressButton(close, 0.92f).onClick.AddListener(home, h => h.OnCloseSettigns());
         Localized(TextAt(close, "Label", "", 48, Color.White, V(0.5f, 0.5f), V(300, 110), V(0, 0)), "OK");

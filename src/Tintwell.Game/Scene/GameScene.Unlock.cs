@@ -37,10 +37,12 @@ public sealed partial class GameScene
 
         var price = Child(card, "Price");
         Box(price, V(0.5f, 1f), V(560, 90), V(0, -570));
+        // The crystal stands just before the price's first letter, the two centred as one (the
+        // question moves the icon to the text's width when it opens).
         var crystal = Child(price, "Icon");
-        Box(crystal, V(0f, 0.5f), V(70, 70), V(50, 0));
+        home.unlockPriceIcon = Box(crystal, V(0.5f, 0.5f), V(Tintwell.Home.Home.PriceIconSize, Tintwell.Home.Home.PriceIconSize), V(-160, 0));
         UiIcon(crystal, "ui/crystal");
-        home.unlockPrice = TextAt(price, "Label", "", 46, Ink, V(0.5f, 0.5f), V(440, 90), V(40, 0));
+        home.unlockPrice = TextAt(price, "Label", "", 46, Ink, V(0.5f, 0.5f), V(440, 90), V((Tintwell.Home.Home.PriceIconSize + Tintwell.Home.Home.PriceIconGap) / 2f, 0));
         home.unlockPrice.bestFit = true;
 
         var unlock = Child(card, "Unlock");
@@ -48,7 +50,7 @@ public sealed partial class GameScene
         Image(unlock, Accent, 60, raycast: true);
         var unlockButton = PressButton(unlock, 0.94f);
         unlockButton.onClick.AddListener(home, h => h.OnUnlockConfirm());
-        Localized(TextAt(unlock, "Label", "", 52, Color.White, V(0.5f, 0.5f), V(520, 120), V(0, 0)), "UNLOCK");
+        Localized(TextAt(unlock, "Label", "", 52, TextOn(Accent), V(0.5f, 0.5f), V(520, 120), V(0, 0)), "UNLOCK");
         panel.AddComponent<DefaultButton>().button = unlockButton;
 
         var cancel = Child(card, "Cancel");

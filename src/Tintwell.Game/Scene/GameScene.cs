@@ -40,9 +40,26 @@ public sealed partial class GameScene
     static readonly Color Ink = new(0.20f, 0.22f, 0.30f, 1f);
     static readonly Color Accent = new(1f, 0.62f, 0.16f, 1f);
 
+    /// <summary>The accent as text on white and the pale cards: the orange deepened until it reads (5:1 and more).</summary>
+    static readonly Color AccentText = new(0.66f, 0.29f, 0f, 1f);
+
+    /// <summary>
+    /// The text colour for a label on <paramref name="fill"/>: white or the ink, whichever stands out
+    /// more (the bright orange takes the dark ink, white on it is barely 2:1).
+    /// </summary>
+    static Color TextOn(Color fill) => Contrast(Color.White, fill) >= Contrast(Ink, fill) ? Color.White : Ink;
+
+    static double Contrast(Color a, Color b)
+    {
+        static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        static double Luminance(Color c) => 0.2126 * Linear(c.r) + 0.7152 * Linear(c.g) + 0.0722 * Linear(c.b);
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
     /// <summary>The focus ring's line: a strong blue, apart from the orange accent and the dark cards.</summary>
     static readonly Color FocusLine = new(0.12f, 0.42f, 1f, 1f);
-    static readonly Color Muted = new(0.45f, 0.47f, 0.55f, 1f);
+    static readonly Color Muted = new(0.42f, 0.44f, 0.52f, 1f);
 
     public required Camera MainCamera { get; init; }
     public required Camera IconCamera { get; init; }

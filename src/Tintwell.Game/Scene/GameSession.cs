@@ -45,7 +45,6 @@ public sealed class GameSession : IDisposable
         Localization.Reset();
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
         RandomSource.Current = new SystemRandomSource(options.Seed);
-        Home.LevelIconsPool.DecodeInBackground = options.DecodeImagesInBackground;
         var settings = PlayerSettings.Current = PlayerSettings.Load(options.DataDir);
         settings.ApplyVolumes();
         if (settings.FullScreen != Platform.Display.FullScreen) Platform.Display.FullScreen = settings.FullScreen;
@@ -69,6 +68,8 @@ public sealed class GameSession : IDisposable
 
         var scene = new Engine.Scene();
         var nodes = GameScene.Build(scene);
+        // Wired before the first frame, when the home screen first asks the pool for its icons.
+        nodes.Hud.home.iconsPool.DecodeInBackground = options.DecodeImagesInBackground;
         var session = new GameSession(scene, nodes, options.Autoplay ? new AutoPlayer(options.Seed ?? 1) : null);
         Platform.Audio.PlayMusic(Audio.GameSounds.Music);
         session.CannotSave = cannotWrite ?? UserProgress.Instance.SavingBlocked;
@@ -99,8 +100,21 @@ public sealed class GameSession : IDisposable
         VeyKit.Tick(deltaTime);
         _autoPlayer?.BeforeFrame(this);
         Scene.Step(deltaTime);
+        ScreenKeys.FollowFullScreen();
         // What the frame booked reaches the disk before the next frame: a kill loses no sale.
         UserProgress.Instance.SaveIfRequested();
+    }
+
+    /// <summary>
+    /// Unscaled seconds until the session next changes by itself (the scene, the publisher kit), with
+    /// no input meanwhile: 0 while the scripted player plays or anything moves, infinity when only
+    /// input can change what shows. A host may leave the session unstepped that long.
+    /// </summary>
+    public double NextChangeIn()
+    {
+        if (_ended) return double.PositiveInfinity;
+        if (_autoPlayer != null) return 0;
+        return Math.Min(VeyKit.NextChangeIn(), Scene.NextChangeIn());
     }
 
     /// <summary>The application is paused (minimised, closing) or resumed.</summary>

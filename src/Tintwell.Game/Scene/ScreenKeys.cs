@@ -19,8 +19,13 @@ public static class ScreenKeys
         GameController.Instance is { } controller && HUD.Instance != null && controller.Screens.Enter();
 
     /// <summary>Mutes or unmutes the game (M), wherever the player is.</summary>
-    public static void ToggleMute() =>
-        SettingsPanel.ToggleMute(HUD.Instance?.home?.settings?.GetComponent<SettingsPanel>() is { IsActiveAndEnabled: true } shown ? shown : null);
+    public static void ToggleMute() => SettingsPanel.ToggleMute(ShownSettings());
+
+    /// <summary>The full-screen key (F11) works on the window itself: the settings follow what it did.</summary>
+    public static void FollowFullScreen() => SettingsPanel.FollowDisplay(ShownSettings());
+
+    static SettingsPanel? ShownSettings() =>
+        HUD.Instance?.home?.settings?.GetComponent<SettingsPanel>() is { IsActiveAndEnabled: true } shown ? shown : null;
 
     /// <summary>Shows or hides the frame-rate label (F3).</summary>
     public static void ToggleFps()

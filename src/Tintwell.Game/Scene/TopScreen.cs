@@ -5,7 +5,7 @@ namespace Tintwell.Scene;
 
 /// <summary>
 /// The name of the screen the player sees on top, for the state line of scripted checks: one of
-/// <c>drawing sell view rate home missions away daily</c>, or <c>none</c> before the interface exists,
+/// <c>drawing sell view rate home missions away daily statistics</c>, or <c>none</c> before the interface exists,
 /// as the screen stack says it (<see cref="Engine.ScreenStack.TopName"/>).
 /// </summary>
 public static class TopScreen

@@ -35,6 +35,32 @@ public class CommandLineTests
         Assert.Equal((true, "d", 12L, 0.05f, -3, true, "instant", 10, "pt-BR"), (cl.Headless, cl.DataDir, cl.Frames, cl.FixedDt, cl.Seed, cl.Autoplay, cl.Ads, cl.MaxFps, cl.Language));
     }
 
+    // Options of two or three values: a missing one, a bad one, and what goes with what.
+    [Theory]
+    [InlineData("--timelapse needs a picture name and a GIF file to write", "--timelapse", "deer3")]
+    [InlineData("--export needs a picture name and an SVG or PNG file to write", "--export", "deer3", "--headless")]
+    [InlineData("--export writes an .svg or a .png file, not \"a.jpg\"", "--export", "deer3", "a.jpg")]
+    [InlineData("--size goes with --export NAME OUT.png", "--export", "deer3", "a.svg", "--size", "512")]
+    [InlineData("--size needs a whole number of pixels from 1 to 16384, not \"16385\"", "--size", "16385")]
+    [InlineData("option --bake-font needs a value", "--bake-font", "a.ttf")]
+    [InlineData("--bake-font takes languages among en, de, fr, es, pt-BR, ru, ja, zh-Hans, not \"xx\"", "--bake-font", "a.ttf", "out", "de,xx")]
+    public void Options_of_several_values_say_what_is_wrong(string error, params string[] args) =>
+        Assert.Equal(error, CommandLine.Parse(args).Error);
+
+    [Fact]
+    public void Options_of_several_values_are_read_and_the_help_names_every_option()
+    {
+        var cl = CommandLine.Parse(["--bake-font", "a.ttf", "out", "ja, de", "--export", "deer3", "p.PNG", "--size", "512", "-h"]);
+        Assert.Null(cl.Error);
+        Assert.Equal(("a.ttf", "out", "ja|de"), (cl.BakeFont!.Value.Ttf, cl.BakeFont.Value.OutBase, string.Join("|", cl.BakeFont.Value.Languages!)));
+        Assert.Equal(("deer3", "p.PNG", 512, true), (cl.ExportName, cl.ExportOut, cl.ExportSize, cl.Help));
+        var two = CommandLine.Parse(["--timelapse", "t", "t.gif", "--bake-font", "f", "o"]);
+        Assert.Equal(("t", "t.gif", true), (two.TimelapseName, two.TimelapseOut, two.BakeFont!.Value.Languages == null));
+        foreach (string option in new[] { "--data-dir", "--headless", "--frames", "--fixed-dt", "--seed", "--autoplay", "--ads", "--screenshot", "--import",
+                     "--language", "--debug-state", "--max-fps", "--shader-check", "--render-check", "--bake-font", "--timelapse", "--export", "--size", "--help" })
+            Assert.Contains(option + " ", CommandLine.Usage);
+    }
+
     [Fact]
     public void The_executable_exits_with_two_on_a_bad_option_and_runs_headless_to_a_save()
     {

@@ -4,6 +4,7 @@ using Tintwell.Desktop.Tests.Support;
 namespace Tintwell.Desktop.Tests.Packaging;
 
 /// <summary>The win-x64 release as this system builds it, looked at as Explorer shows it and played under Wine.</summary>
+[Collection(WindowsRelease.Collection)]
 public class WindowsReleaseTests
 {
     /// <summary>What a player gets in the folder: a windowed program with no console, the icon and the
@@ -89,7 +90,8 @@ public class WindowsReleaseTests
     }
 }
 
-/// <summary>The Windows build in a real window under Wine, on a display of its own.</summary>
+/// <summary>The Windows build in a real window under Wine, on the display the window tests share.</summary>
+[Collection(WindowsRelease.Collection)]
 public sealed class WindowsReleaseWindowTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("tintwell-wine-window-").FullName;
@@ -103,9 +105,9 @@ public sealed class WindowsReleaseWindowTests : IDisposable
         WindowEnvironment.RequireWindow();
         string data = Path.Combine(_dir, "data"), shot = Path.Combine(_dir, "out.png");
 
-        var run = WindowsRelease.OnDisplay(WindowsRelease.NormalDpi, wine => GameExecutable.RunOnDisplay(WindowsRelease.CommandWith(wine,
+        var run = GameExecutable.RunOnDisplay(WindowsRelease.Command(
             "--data-dir", WindowsRelease.WindowsPath(data), "--frames", "300", "--fixed-dt", "0.05", "--autoplay",
-            "--screenshot", WindowsRelease.WindowsPath(shot)), TimeSpan.FromMinutes(3)));
+            "--screenshot", WindowsRelease.WindowsPath(shot)), TimeSpan.FromMinutes(3));
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.True(File.Exists(shot), "no screenshot:\n" + run.Output);
@@ -136,12 +138,11 @@ public sealed class WindowsReleaseWindowTests : IDisposable
             xdotool key Return
             wait $game
             """;
-        var run = WindowsRelease.OnDisplay(WindowsRelease.NormalDpi, wine =>
-        {
-            var command = WindowsRelease.CommandWith(wine, "--no-such-option");
-            command.InsertRange(command.IndexOf("wine") + 1, ["start", "/wait", "/unix"]);
-            return GameExecutable.RunOnDisplay(["bash", "-c", Script, "bash", .. command], TimeSpan.FromMinutes(3));
-        });
+        var command = WindowsRelease.Command();
+        command.InsertRange(command.IndexOf("wine") + 1, ["start", "/wait", "/unix"]);
+        command.Add("--no-such-option");
+
+        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "bash", .. command], TimeSpan.FromMinutes(3));
 
         Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}:\n{run.Output}");
         Assert.Contains("box: Tintwell", run.Lines);

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 
 namespace Tintwell.Desktop.Tests.Support;
@@ -13,15 +12,21 @@ public static class WindowsRelease
 {
     public const string ExecutableName = "Tintwell.Desktop.exe";
 
+    /// <summary>
+    /// The collection of every test class that runs the Windows build: one Wine run at a time, beside
+    /// everything else (see <see cref="Command(int, string[])"/>).
+    /// </summary>
+    public const string Collection = "wine";
+
     /// <summary>The system's scale as Windows counts it: dots per inch, 96 at 100 %.</summary>
     public const int NormalDpi = 96;
 
+    static readonly Lazy<string> Published = new(Publish, LazyThreadSafetyMode.ExecutionAndPublication);
+    static readonly Lazy<string> Prefix = new(() => MakePrefix(NormalDpi), LazyThreadSafetyMode.ExecutionAndPublication);
+    static readonly Lazy<string> HighDpiPrefix = new(() => MakePrefix(HighDpi), LazyThreadSafetyMode.ExecutionAndPublication);
+
     /// <summary>150 %, the usual laptop setting.</summary>
     public const int HighDpi = 144;
-
-    static readonly Lazy<string> Published = new(Publish, LazyThreadSafetyMode.ExecutionAndPublication);
-    static readonly ConcurrentDictionary<string, Lazy<string>> Prefixes = new();
-    static readonly ConcurrentDictionary<string, Lock> DisplayGates = new();
 
     /// <summary>The published folder, publishing it on first use.</summary>
     public static string Folder => Published.Value;
@@ -38,49 +43,40 @@ public static class WindowsRelease
         ReleasePublish.Require(missing, "TINTWELL_REQUIRE_WINE_TESTS", "the Windows build's tests are");
     }
 
-    /// <summary>The command that runs the Windows executable with <paramref name="args"/> under Wine, without a display of its own.</summary>
-    public static List<string> Command(params string[] args) => CommandWith(WineEnvironment(PrefixNamed("prefix", NormalDpi)), args);
-
-    /// <summary>The command that runs the Windows executable with <paramref name="args"/> under Wine with the variables <paramref name="environment"/>.</summary>
-    public static List<string> CommandWith(string[] environment, params string[] args) => ["env", .. environment, "wine", Executable, .. args];
+    /// <summary>The command that runs the Windows executable with <paramref name="args"/> under Wine.</summary>
+    public static List<string> Command(params string[] args) => Command(NormalDpi, args);
 
     /// <summary>
-    /// Runs <paramref name="run"/>, given the variables for <c>env</c>, with the system set to
-    /// <paramref name="dpi"/> (<see cref="NormalDpi"/> or <see cref="HighDpi"/>) for a game on a display
-    /// of its own. Wine's server of a prefix keeps the desktop of the display it first served, so window
-    /// runs have prefixes apart from the headless ones, one run at a time, each waiting for the server to end.
+    /// The command that runs the Windows executable under Wine with the system set to <paramref name="dpi"/>
+    /// (<see cref="NormalDpi"/> or <see cref="HighDpi"/>). Runs in a prefix take turns (a lock file
+    /// beside it), each starting once the last one's Wine server has ended: two runs sharing one
+    /// server share its desktop, and one begun without a display took the other's window down with
+    /// it, its crash handler then holding the run's output open.
     /// </summary>
-    public static T OnDisplay<T>(int dpi, Func<string[], T> run)
+    public static List<string> Command(int dpi, params string[] args)
     {
-        string name = dpi switch
+        string prefix = dpi switch
         {
-            NormalDpi => "prefix-window",
-            HighDpi => $"prefix-window-{HighDpi}dpi",
+            NormalDpi => Prefix.Value,
+            HighDpi => HighDpiPrefix.Value,
             _ => throw new ArgumentOutOfRangeException(nameof(dpi), dpi, "a prefix is made for 96 and 144 dpi"),
         };
-        string[] environment = WineEnvironment(PrefixNamed(name, dpi));
-        lock (DisplayGates.GetOrAdd(name, _ => new Lock()))
-        {
-            try { return run(environment); }
-            finally { GameExecutable.Run("env", [.. environment, "wineserver", "-w"], TimeSpan.FromMinutes(1)); }
-        }
+        return ["flock", prefix + ".lock", "env", .. WineEnvironment(prefix),
+            "sh", "-c", "wineserver -w; exec wine \"$@\"", "wine", Executable, .. args];
     }
 
     /// <summary>A Linux path as the Windows build reads it: Wine shows the root as drive Z.</summary>
     public static string WindowsPath(string linuxPath) => "Z:" + Path.GetFullPath(linuxPath).Replace('/', '\\');
 
     /// <summary>The Windows user's roaming application data folder in the test prefix (%APPDATA%).</summary>
-    public static string RoamingAppData => Path.Combine(PrefixNamed("prefix", NormalDpi), "drive_c", "users", Environment.UserName, "AppData", "Roaming");
+    public static string RoamingAppData => Path.Combine(Prefix.Value, "drive_c", "users", Environment.UserName, "AppData", "Roaming");
 
     static string[] WineEnvironment(string prefix) =>
         [$"WINEPREFIX={prefix}", "WINEDEBUG=-all", "WINEDLLOVERRIDES=mscoree,mshtml="];
 
-    static string PrefixNamed(string name, int dpi) =>
-        Prefixes.GetOrAdd(name, n => new Lazy<string>(() => MakePrefix(n, dpi), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
-
-    static string MakePrefix(string name, int dpi)
+    static string MakePrefix(int dpi)
     {
-        string prefix = Path.Combine(RepoPaths.Root, "artifacts", "test-wine", name);
+        string prefix = Path.Combine(RepoPaths.Root, "artifacts", "test-wine", dpi == NormalDpi ? "prefix" : $"prefix-{dpi}dpi");
         // The mark is written last, so a prefix left half made by a cancelled run is made again.
         string done = Path.Combine(prefix, "tintwell-prefix-made");
         if (File.Exists(done)) return prefix;

@@ -49,13 +49,7 @@ public static class WineWindow
         TimeSpan timeout, int settleFrames = 120, params string[] args)
     {
         WindowsRelease.RequireWine();
-        return WindowsRelease.OnDisplay(dpi, environment => RunIn(environment, screen, data, options, actions, log, timeout, settleFrames, args));
-    }
-
-    static (ProcessResult run, string output) RunIn(string[] environment, string screen, string data, string options, string actions, string log,
-        TimeSpan timeout, int settleFrames, string[] args)
-    {
-        string game = string.Join(' ', WindowsRelease.CommandWith(environment).Select(Quote));
+        string game = string.Join(' ', WindowsRelease.Command(dpi).Select(Quote));
         string script = $$"""
             {{WindowScript.Functions}}
             {{Functions}}

@@ -77,6 +77,8 @@ public sealed class KeyboardWindowTests : IDisposable
         // The picture opened from home is the one the arrows reached.
         Assert.Contains(states, s => s.Contains("screen=drawing", StringComparison.Ordinal) && s.Contains("picture=" + names[1], StringComparison.Ordinal));
         Assert.Contains(states, s => s.Contains("pens=1 speed=1 reward=1", StringComparison.Ordinal));
+        // The digit's card keeps the focus once the hint over it has gone.
+        Assert.Contains(states, s => s.Contains("pens=1 speed=1 reward=0", StringComparison.Ordinal) && s.Contains("focus=Speed", StringComparison.Ordinal));
 
         using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
         Assert.Equal(150, settings.RootElement.GetProperty("text_size").GetInt32());

@@ -118,6 +118,33 @@ public sealed class WindowPlacementTests : IDisposable
     }
 
     /// <summary>
+    /// F11 works on the window alone, yet the settings file says what it did while the game runs: full
+    /// screen after the first press, windowed after the second, each read before the game ends.
+    /// </summary>
+    [Fact]
+    public void The_settings_file_follows_the_full_screen_key_at_once()
+    {
+        WindowEnvironment.RequireWindow("xdotool", "bash");
+        string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
+        const string Actions = """
+            f11() { eval "$(xdotool getwindowgeometry --shell "$wid")"; xdotool mousemove $((X + 20)) $((Y + 20)); xdotool keydown F11; sleep 0.1; xdotool keyup F11; frames 42; }
+            f11; cp "$2/settings.json" "$4/full.json" 2>/dev/null
+            f11; cp "$2/settings.json" "$4/windowed.json" 2>/dev/null
+            kill -TERM "$game"
+            """;
+        var (run, output) = WindowScript.Run(data, "--ads off", Actions, log, Timeout, args: _dir);
+        Assert.True(run.ExitCode == 0, run.Output + output);
+        bool? FullScreen(string name)
+        {
+            string path = Path.Combine(_dir, name);
+            if (!File.Exists(path)) return null;
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+            return json.RootElement.GetProperty("full_screen").GetBoolean();
+        }
+        Assert.Equal((true, false), (FullScreen("full.json"), FullScreen("windowed.json")));
+    }
+
+    /// <summary>
     /// Resized smaller than 270 x 480 from outside (no window manager runs to hold the window's
     /// minimum), the window grows back to it, keeping whichever side was large enough.
     /// </summary>

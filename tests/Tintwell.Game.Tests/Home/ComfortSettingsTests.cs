@@ -60,6 +60,23 @@ public sealed class ComfortSettingsTests
         }
     }
 
+    [Fact]
+    public void The_full_screen_switch_and_file_follow_the_window_leaving_full_screen_by_its_own_key()
+    {
+        var services = Platform.UseRecordingServices();
+        using var h = Open(out var panel);
+        h.Click(panel.fullScreenSwitch!.Node.Parent!.RectTransform!);
+        Assert.True(services.FullScreen);
+        Assert.True(panel.fullScreenSwitch.isOn);
+        Assert.True(PlayerSettings.Load(h.Game.DataDir).FullScreen);
+
+        // The window's key (F11) changes the display without the panel.
+        services.FullScreen = false;
+        h.Step();
+        Assert.False(panel.fullScreenSwitch.isOn);
+        Assert.False(PlayerSettings.Load(h.Game.DataDir).FullScreen);
+    }
+
     static HomeFixture Open(out SettingsPanel panel)
     {
         var h = new HomeFixture();

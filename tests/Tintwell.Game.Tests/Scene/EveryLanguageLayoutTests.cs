@@ -21,24 +21,27 @@ namespace Tintwell.Game.Tests.Scene;
 [Collection("store")]
 public sealed class EveryLanguageLayoutTests
 {
-    static readonly string[] Screens = ["drawing", "hint", "offer", "sell", "view", "export", "rate", "missions", "daily", "away", "home", "settings"];
+    static readonly string[] Screens = ["drawing", "hint", "offer", "sell", "view", "export", "rate", "missions", "daily", "away", "home", "settings", "statistics"];
 
-    public static TheoryData<string, string> Cases()
+    public static TheoryData<string, string, int> Cases()
     {
-        var data = new TheoryData<string, string>();
-        foreach (string language in Localization.Languages)
-            foreach (string screen in Screens) data.Add(language, screen);
+        var data = new TheoryData<string, string, int>();
+        foreach (int textSize in (int[])[100, 125, 150])
+            foreach (string language in Localization.Languages)
+                foreach (string screen in Screens) data.Add(language, screen, textSize);
         return data;
     }
 
+    // At the larger text sizes too, where each text grows and best fit may give back at most a fifth.
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Every_text_of_the_screen_fits_its_box_and_covers_no_other(string language, string screen)
+    public void Every_text_of_the_screen_fits_its_box_and_covers_no_other(string language, string screen, int textSize)
     {
         using var assets = WithFonts(screen == "away" ? 200 : 20);
         using var game = new GameFixture(assets: assets, hintsFollowed: screen != "hint",
             ads: screen == "offer" ? AdMode.Instant : AdMode.Off, language: language);
         Clock.Override = Noon;
+        new PlayerSettings { TextSize = textSize }.ApplyTextSize();
         game.Step(3);
         var owners = Show(screen, game);
         var faults = new List<string>();
@@ -61,8 +64,48 @@ public sealed class EveryLanguageLayoutTests
                 Check(game, owners, faults);
             }
         }
-        Assert.True(faults.Count == 0, $"{language} {screen}:\n{string.Join("\n", faults.Distinct().Take(15))}");
+        Accessibility.TextScale = 1f;
+        Assert.True(faults.Count == 0, $"{language} {screen} {textSize}%:\n{string.Join("\n", faults.Distinct().Take(15))}");
     }
+
+    // The unlock question's crystal stands just before the price's first letter, the two centred in
+    // the row, in every language (the icon sat at the row's left end, far from a short price).
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_unlock_prices_crystal_stands_just_before_its_text_and_the_pair_is_centred(string language)
+    {
+        using var assets = WithFonts(20);
+        using var game = new GameFixture(assets: assets, language: language);
+        game.Step(3);
+        GameController.Instance!.OpenHome(false);
+        game.Step(30);
+        var home = HUD.Instance!.home;
+        var card = home.iconsPool._packIcon!;
+        card.InitWithPack(Tintwell.Content.Levels.Instance.GetPackByKey("zodiac")!);
+        home.AskUnlock(card);
+        game.Step(60);
+
+        var list = new DrawList();
+        list.BuildInterface(game.Session.Scene);
+        // One item per atlas its glyphs come from (digits and Latin from one, other scripts from another).
+        Rect? text = null;
+        foreach (var item in list.Items)
+        {
+            if (item.Kind != DrawKind.Text || item.Graphic != home.unlockPrice) continue;
+            var (ink, slack) = Ink(list.Vertices(item), item.TextSize);
+            var r = ToScreen(Shrink(ink, slack), item.ToCamera);
+            text = text is not { } t ? r : new Rect(MathF.Min(t.xMin, r.xMin), MathF.Min(t.yMin, r.yMin), MathF.Max(t.xMax, r.xMax) - MathF.Min(t.xMin, r.xMin), MathF.Max(t.yMax, r.yMax) - MathF.Min(t.yMin, r.yMin));
+        }
+        Assert.NotNull(text);
+        var icon = home.unlockPriceIcon!.WorldRect;
+        var row = home.unlockPriceIcon.Node.Parent!.RectTransform!.WorldRect;
+        float unit = Engine.Screen.width / 1080f;
+        float gap = (text.Value.xMin - icon.xMax) / unit, offCentre = ((icon.xMin + text.Value.xMax) / 2f - row.center.X) / unit;
+        Assert.True(gap is >= 0f and <= 30f, $"{language}: {gap:0} units between the crystal and \"{home.unlockPrice!.text}\"");
+        Assert.True(MathF.Abs(offCentre) <= 15f, $"{language}: the crystal and its price sit {offCentre:0} units off the row's middle");
+    }
+
+    public static TheoryData<string> Languages() => new(Localization.Languages);
 
     /// <summary>Adds the faults of the interface as drawn now to <paramref name="faults"/>; returns how many texts the screen on top shows.</summary>
     static int Check(GameFixture game, Node[] owners, List<string> faults)
@@ -83,6 +126,10 @@ public sealed class EveryLanguageLayoutTests
             if (Accessibility.TextScale > 1f && item.TextSize < asked * Accessibility.MinEnlargedFit - 0.01f)
                 faults.Add($"{name} shrunk to {item.TextSize:0.#} of {asked:0.#}");
             if (!owners.Any(o => IsUnder(text.Node, o))) continue;
+            // Best fit may shrink a text a little, never below four fifths of its design size: a
+            // longer text wraps onto a second line first.
+            if (item.TextSize < MinShrink * asked - 0.01f)
+                faults.Add($"{name} shrinks to {item.TextSize / asked:P0} of its size");
             // Where the texts stand on the screen, less each glyph quad's empty border, kept to their clip.
             var onScreen = ToScreen(Shrink(ink, slack), item.ToCamera);
             if (item.Clipped) onScreen = Intersect(onScreen, item.Clip);
@@ -135,6 +182,8 @@ public sealed class EveryLanguageLayoutTests
     }
 
     const float ButtonGap = 12f;
+
+    const float MinShrink = 0.8f;
 
     static Rect Grown(Rect r, float by) => new(r.xMin - by, r.yMin - by, r.width + 2 * by, r.height + 2 * by);
 
@@ -200,9 +249,11 @@ public sealed class EveryLanguageLayoutTests
                 break;
             case "home":
             case "settings":
+            case "statistics":
                 controller.OpenHome(false);
                 game.Step(30);
-                if (screen == "settings") hud.home!.OnSettigns();
+                if (screen != "home") hud.home!.OnSettigns();
+                if (screen == "statistics") hud.home!.OnStatistics();
                 break;
         }
         game.Step(screen == "offer" ? 30 : 60);
@@ -216,6 +267,7 @@ public sealed class EveryLanguageLayoutTests
             "daily" => [controller.dailyReward!.Node],
             "away" => [hud.awayPopup!.Node],
             "settings" => [hud.home!.settings!],
+            "statistics" => [hud.home!.statistics!.Node],
             _ => [hud.home!.Node, hud.home.crystalsBar!],
         };
     }

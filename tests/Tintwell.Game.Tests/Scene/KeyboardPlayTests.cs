@@ -77,7 +77,7 @@ public sealed class KeyboardPlayTests
 
         // Only the panel's controls: the home screen under the dim takes no focus.
         var names = scene.Focus.Candidates().Select(n => n.Name).ToList();
-        Assert.Equal(["Slider", "Slider", "Mute", "FullScreen", "Language", "TextSize", "CalmMotion", "Vibration", "Close"], names);
+        Assert.Equal(["Slider", "Slider", "Mute", "FullScreen", "Language", "TextSize", "CalmMotion", "Vibration", "Statistics", "Close"], names);
 
         int ticks = Played(sounds, GameSounds.Button);
         var calm = h.Home.settings!.FindDeepChild("CalmMotion")!;

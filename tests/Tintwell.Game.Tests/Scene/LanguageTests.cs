@@ -159,6 +159,29 @@ public sealed partial class LanguageTests
         Assert.Equal(Tintwell.Scene.SessionEnd.ProgressNotSaved, session.End);
     }
 
+    // Wordings a native reader asked for: the crayon the pens' icon shows (ru), the object particle
+    // before "receive" (ja), the usual short form of "needed" (de).
+    [Theory]
+    [InlineData("ru", "PENS", null, "Мелки")]
+    [InlineData("ru", "PENS_INFO", null, "Больше мелков рисует сразу")]
+    [InlineData("ja", "SELL_COLLECT", "2.1B", "$2.1Bを受け取る")]
+    [InlineData("de", "HOME_PACK_NEEDS", "300", "300 Kristalle nötig")]
+    public void Texts_read_as_a_native_speaker_would_say_them(string language, string key, string? argument, string expected)
+    {
+        var resources = Platform.Resources;
+        Platform.Resources = FolderResources.NextToApp();
+        try
+        {
+            Engine.Localization.Language = language;
+            Assert.Equal(expected, argument == null ? Engine.Localization.Get(key) : Engine.Localization.Format(key, argument));
+        }
+        finally
+        {
+            Engine.Localization.Language = "en";
+            Platform.Resources = resources;
+        }
+    }
+
     static string Label(Tintwell.Home.Home home, string button) => home.Node.FindDeepChild(button)!.FindDeepChild("Label")!.GetComponent<Text>()!.text;
 
     [Fact]

@@ -90,12 +90,26 @@ public sealed class TextGeometry
             var (start, length, width) = lines[i];
             float x = col switch
             {
-                0 => _rect.xMin,
+                0 => _rect.xMin + Overhang(text.Slice(start, length), _size),
                 1 => _rect.center.X - width / 2f,
                 _ => _rect.xMax - width,
             };
             Line(text.Slice(start, length), x, _top - i * _lineH, _size, yUp: true, into, atlas);
         }
+    }
+
+    /// <summary>How far the first glyph of a line reaches left of where it starts (a "j"), so a left-aligned line keeps its ink in its box.</summary>
+    float Overhang(ReadOnlySpan<char> line, float size)
+    {
+        for (int i = 0; i < line.Length; i++)
+        {
+            int cp = TextLayout.CodepointAt(line, ref i);
+            if (cp is ' ' or '\t') continue;
+            int k = Font.Find(cp, out int g);
+            var f = Font[k];
+            return MathF.Max(0f, -f.OffsetX[g] * size / f.BaseSize);
+        }
+        return 0f;
     }
 
     bool Fits(Rect rect, float size, float spacing)
