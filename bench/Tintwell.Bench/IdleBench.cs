@@ -6,15 +6,18 @@ using static Raylib_cs.Raylib;
 namespace Tintwell.Bench;
 
 /// <summary>
-/// What a static screen costs: the game in its window on a new player's first screen (the seven-day
-/// calendar over the paused drawing screen) beside a plain Raylib window of the same size, flags and
-/// frame cap that only clears, both measured over the same seconds; then the game with the focus on
-/// the other window, and minimised by a window manager (openbox, started on the display when no
-/// other one runs there). Needs a display (Xvfb), xdotool and xprop.
+/// What a static screen costs: the game in its window beside a plain Raylib window of the same size,
+/// flags and frame cap that only clears, both measured over the same seconds, on each screen where
+/// nothing moves: a new player's first screen (the seven-day calendar over the paused drawing
+/// screen), then a returning player's home at rest, its settings, the missions and a finished
+/// picture's view; then the calendar with the focus on the other window, and minimised by a window
+/// manager (openbox, started on the display when no other one runs there). Needs a display (Xvfb),
+/// xdotool and xprop.
 /// </summary>
 public static class IdleBench
 {
-    const int Seconds = 10;
+    const int Seconds = 8;
+    const double Goal = 0.05;
 
     public static int Run()
     {
@@ -23,17 +26,18 @@ public static class IdleBench
             Console.WriteLine("idle: skipped, no display (run under xvfb-run -a)");
             return 0;
         }
-        string data = Directory.CreateTempSubdirectory("tintwell-idle-").FullName;
+        string root = Directory.CreateTempSubdirectory("tintwell-idle-").FullName;
+        string fresh = Path.Combine(root, "new"), returning = Path.Combine(root, "returning");
         Process? game = null, plain = null, windowManager = null;
         string load = Measure.LoadAverage();
+        var ratios = new List<(string Screen, double Game, double Plain)>();
         try
         {
             windowManager = StartWindowManager();
-            game = Start(Path.Combine(AppContext.BaseDirectory, "Tintwell.Desktop.dll"), "--data-dir", data, "--debug-state");
+            PrepareReturningPlayer(returning);
             var screens = new List<string>();
-            game.OutputDataReceived += (_, e) => { if (e.Data is { } l && l.Contains("screen=daily", StringComparison.Ordinal)) lock (screens) screens.Add(l); };
-            game.BeginOutputReadLine();
-            if (!WaitFor(() => { lock (screens) return screens.Count > 0; }, TimeSpan.FromSeconds(60)))
+            game = StartGame(fresh, screens);
+            if (!WaitFor(() => Seen(screens, "screen=daily"), TimeSpan.FromSeconds(60)))
             {
                 Console.WriteLine("idle: the game never showed the daily calendar");
                 return 1;
@@ -44,9 +48,7 @@ public static class IdleBench
             string plainWindow = WindowOf(plain.Id);
             Xdotool("windowfocus", "--sync", gameWindow);
             Thread.Sleep(3000); // both settled: start-up work done, the calendar grown in
-
-            var (gameCpu, plainCpu) = CpuPercent(game, plain, Seconds);
-            Console.WriteLine($"focused game {gameCpu:F1}% CPU, plain window {plainCpu:F1}% CPU over {Seconds} s ({w} x {h})");
+            ratios.Add(Row("calendar", game, plain));
 
             Xdotool("windowfocus", "--sync", plainWindow);
             Thread.Sleep(1000);
@@ -59,24 +61,144 @@ public static class IdleBench
             Thread.Sleep(1000);
             string minimisedText = "n/a (no window manager minimised the window)";
             if (minimised) minimisedText = CpuPercent(game, plain, Seconds / 2).a.ToString("F1", CultureInfo.InvariantCulture) + "%";
+            End(game);
+
+            // A returning player opens at home; the header's settings and missions buttons and the
+            // first picture of the list open the other screens (canvas units of 1080 x 1920).
+            screens = new List<string>();
+            game = StartGame(returning, screens);
+            if (!WaitFor(() => Seen(screens, "screen=home"), TimeSpan.FromSeconds(60)))
+            {
+                Console.WriteLine("idle: the returning player's game never showed home");
+                return 1;
+            }
+            gameWindow = WindowOf(game.Id);
+            var (x, y) = Position(gameWindow);
+            void Tap(int cx, int cy)
+            {
+                Xdotool("mousemove", (x + w * cx / 1080).ToString(CultureInfo.InvariantCulture), (y + h * cy / 1920).ToString(CultureInfo.InvariantCulture));
+                Xdotool("mousedown", "1");
+                Thread.Sleep(100);
+                Xdotool("mouseup", "1");
+                // The pointer leaves the window, so no hover is measured.
+                Xdotool("mousemove", "0", "0");
+            }
+            // Above the plain window, so the taps reach the game.
+            Xdotool("windowactivate", "--sync", gameWindow);
+            Xdotool("windowfocus", "--sync", gameWindow);
+            Thread.Sleep(3000);
+            ratios.Add(Row("home", game, plain));
+            Tap(90, 95);
+            Thread.Sleep(2000);
+            ratios.Add(Row("settings", game, plain));
+            Xdotool("key", "Escape");
+            Thread.Sleep(1000);
+            Tap(905, 95);
+            if (WaitFor(() => Seen(screens, "screen=missions"), TimeSpan.FromSeconds(10)))
+            {
+                Thread.Sleep(2000);
+                ratios.Add(Row("missions", game, plain));
+            }
+            else Console.WriteLine("idle: the missions did not open; the game's last state lines:\n" + string.Join("\n", screens.TakeLast(4)));
+            Xdotool("key", "Escape");
+            WaitFor(() => screens[^1].Contains("screen=home", StringComparison.Ordinal), TimeSpan.FromSeconds(10));
+            Thread.Sleep(1000);
+            Tap(285, 530);
+            if (WaitFor(() => Seen(screens, "screen=view"), TimeSpan.FromSeconds(10)))
+            {
+                Thread.Sleep(2000);
+                ratios.Add(Row("view", game, plain));
+            }
+            else Console.WriteLine("idle: the finished picture's view did not open");
 
             Console.WriteLine($"load average {load} at the start, {Measure.LoadAverage()} at the end");
+            var first = ratios[0];
+            bool met = ratios.All(r => r.Plain > 0 && r.Game / r.Plain <= Goal);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "idle: game {0:F1}% CPU, plain window {1:F1}% CPU, ratio {2:F2}; unfocused {3:F1}%; minimised {4}",
-                gameCpu, plainCpu, plainCpu > 0 ? gameCpu / plainCpu : double.NaN, unfocused, minimisedText));
+                "idle: {0}; goal <= {1} of the plain window on each: {2}; calendar game {3:F1}% CPU, plain window {4:F1}% CPU; unfocused {5:F1}%; minimised {6}",
+                string.Join(", ", ratios.Select(r => string.Format(CultureInfo.InvariantCulture, "{0} {1:F3}", r.Screen, r.Plain > 0 ? r.Game / r.Plain : double.NaN))),
+                Goal, met ? "met" : "not met", first.Game, first.Plain, unfocused, minimisedText));
             return 0;
         }
         finally
         {
-            foreach (var p in new[] { plain, game, windowManager })
-            {
-                if (p == null) continue;
-                if (!p.HasExited) p.Kill(entireProcessTree: true);
-                p.WaitForExit();
-                p.Dispose();
-            }
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+            foreach (var p in new[] { plain, game, windowManager }) End(p);
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Both processes over the same seconds, printed and returned.</summary>
+    static (string, double, double) Row(string screen, Process game, Process plain)
+    {
+        var (g, p) = CpuPercent(game, plain, Seconds);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: game {1:F2}% CPU, plain window {2:F1}% CPU over {3} s, ratio {4:F3} (load {5})",
+            screen, g, p, Seconds, p > 0 ? g / p : double.NaN, Measure.LoadAverage()));
+        return (screen, g, p);
+    }
+
+    static bool Seen(List<string> lines, string text)
+    {
+        lock (lines) return lines.Exists(l => l.Contains(text, StringComparison.Ordinal));
+    }
+
+    /// <summary>The game on <paramref name="data"/>, its state lines gathered into <paramref name="states"/>.</summary>
+    static Process StartGame(string data, List<string> states)
+    {
+        var game = Start(Path.Combine(AppContext.BaseDirectory, "Tintwell.Desktop.dll"), "--data-dir", data, "--debug-state", "--ads", "off");
+        game.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is { } l && l.StartsWith("debug-state", StringComparison.Ordinal)) lock (states) states.Add(l);
+        };
+        game.BeginOutputReadLine();
+        return game;
+    }
+
+    /// <summary>
+    /// A player past the calendar and the upgrade hint with the first picture sold (its saved images
+    /// beside the save), who has seen the view screen's hint: the game opens at home.
+    /// </summary>
+    static void PrepareReturningPlayer(string data)
+    {
+        Directory.CreateDirectory(data);
+        string picture = Content.Levels.Instance.Packs[0].Pics[0].Name;
+        foreach (var (suffix, side) in new[] { ("", 512), ("_thumbnail", 256) })
+        {
+            var image = new Engine.Texture(side, side);
+            for (int py = 0; py < side; py++)
+                for (int px = 0; px < side; px++) image.SetPixel(px, py, px < side / 2 ? new Engine.Color(0.9f, 0.1f, 0.1f, 1f) : new Engine.Color(0.1f, 0.1f, 0.9f, 1f));
+            File.WriteAllBytes(Path.Combine(data, picture + suffix + ".png"), image.EncodeToPNG());
+        }
+        string saved = Engine.Platform.PersistentDataPath;
+        try
+        {
+            Engine.Platform.PersistentDataPath = data;
+            Progress.UserProgress.ResetInstance();
+            var store = Progress.UserProgress.Instance;
+            store.DrawnPictures = 3;
+            store.setIntForKey(picture + "_sold2", 1);
+            store.setIntForKey("brushes2", 1);
+            store.setIntForKey("speed2", 1);
+            store.setIntForKey("reward_last_day", 7);
+            store.ViewTutorial = true;
+            store.SaveToDisk();
+        }
+        finally
+        {
+            Progress.UserProgress.ResetInstance();
+            Engine.Platform.PersistentDataPath = saved;
+        }
+    }
+
+    static void End(Process? p)
+    {
+        if (p == null) return;
+        try
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+        }
+        catch (InvalidOperationException) { }
+        p.Dispose();
     }
 
     /// <summary>
@@ -157,6 +279,17 @@ public static class IdleBench
         WaitFor(() => (id = Xdotool("search", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim()).Length > 0, TimeSpan.FromSeconds(60));
         if (id.Length == 0) throw new InvalidOperationException($"no window for process {pid}");
         return id;
+    }
+
+    static (int x, int y) Position(string window)
+    {
+        int x = 0, y = 0;
+        foreach (string line in Xdotool("getwindowgeometry", "--shell", window).Split('\n'))
+        {
+            if (line.StartsWith("X=", StringComparison.Ordinal)) x = int.Parse(line[2..], CultureInfo.InvariantCulture);
+            if (line.StartsWith("Y=", StringComparison.Ordinal)) y = int.Parse(line[2..], CultureInfo.InvariantCulture);
+        }
+        return (x, y);
     }
 
     static (int w, int h) Geometry(string window)

@@ -40,7 +40,9 @@ public static class ImportBench
             Console.WriteLine($"source: {Size}x{Size} PNG, {new FileInfo(path).Length / 1024} KiB; picture {file.Width}x{file.Height}, {file.triangles.Count} triangles");
             double largeMs = Measure.MedianMs(5, () => ImageDecoder.Read(large));
             Console.WriteLine($"first import in a fresh process: {fresh.PhotoMs:F0} ms for the photo, {fresh.LargeMs:F0} ms for the large PNG");
-            Console.WriteLine($"import: {ms:F0} ms median of 5 {(pinned ? "on one core" : "unpinned")} (decode and resize {decodeMs:F0} ms; first in a fresh process {fresh.PhotoMs:F0} ms), goal {GoalMs:F0} ms: {(ms <= GoalMs ? "met" : "MISSED")}");
+            // A player's first import is the fresh process's: both it and the warm one must meet the goal.
+            bool met = ms <= GoalMs && fresh.PhotoMs <= GoalMs;
+            Console.WriteLine($"import: {ms:F0} ms median of 5 {(pinned ? "on one core" : "unpinned")} (decode and resize {decodeMs:F0} ms), first in a fresh process {fresh.PhotoMs:F0} ms, goal {GoalMs:F0} ms for both: {(met ? "met" : "MISSED")} (load {Measure.LoadAverage()})");
             bool largeMet = largeMs <= LargeGoalMs && fresh.PeakMb <= LargeGoalMb;
             Console.WriteLine($"import-large: {LargeSide}x{LargeSide} PNG to the working size in {largeMs:F0} ms at a peak of {fresh.PeakMb} MB ({new FileInfo(large).Length / 1024} KiB file; median of 5 {(pinned ? "on one core" : "unpinned")}, first in a fresh process {fresh.LargeMs:F0} ms, peak of that process), goals {LargeGoalMs:F0} ms and {LargeGoalMb:F0} MB: {(largeMet ? "met" : "MISSED")}");
             return 0;

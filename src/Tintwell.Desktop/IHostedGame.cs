@@ -10,6 +10,13 @@ public interface IHostedGame
     /// <summary>Runs one frame of <paramref name="unscaledDt"/> seconds (the scene renders inside it).</summary>
     void Step(float unscaledDt);
 
+    /// <summary>
+    /// Real seconds until the game next changes by itself if no input comes: 0 when the next frame
+    /// must run, infinity when only input can change it. The window waits that long for input
+    /// instead of stepping frames that would change nothing.
+    /// </summary>
+    double NextChangeIn() => 0;
+
     /// <summary>The application is paused (minimised) or resumed.</summary>
     void Pause(bool paused);
 

@@ -45,6 +45,8 @@ public sealed class SessionGame : IHostedGame
 
     public float? TimelapseProgress => _timelapse?.Progress;
 
+    public double NextChangeIn() => _timelapse?.Progress != null ? 0 : Session.NextChangeIn();
+
     public string ScreenName => TopScreen.Name();
 
     public float TitlesBottom => TopScreen.TitlesBottom();

@@ -81,7 +81,7 @@ public sealed class StaticStateTests
         "Localization.Changed", "Localization._english", "Localization._language", "Localization._texts",
         "Platform.Audio", "Platform.Browser", "Platform.Display", "Platform.Files", "Platform.Haptics",
         "Platform.Notices", "Platform.Notifications", "Platform.PersistentDataPath", "Platform.Recorder",
-        "Platform.Resources", "Platform.Share", "Platform.TemporaryCachePath",
+        "Platform.Resources", "Platform.Share", "Platform.TemporaryCachePath", "Platform.WakeHost",
         "PlayerSettings.Current", "RandomSource.Current", "Scene.Current", "Screen.height", "Screen.width",
         "UpgradePurchase.Bought", "UserProgress.MoneyEarned", "UserProgress.SaveStreamFilter",
         "VeyKit._beforeInit", "VeyKitHost.AdMode", "VeyKitHost.OpenUrl", "VeyKitHost.Presenter",

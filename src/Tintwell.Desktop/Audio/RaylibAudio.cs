@@ -173,6 +173,19 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         UpdateMusicStream(_music);
     }
 
+    /// <summary>
+    /// Real seconds until <see cref="Update"/> is next needed: half a stream buffer while music plays
+    /// (it must be topped up before it runs dry), a thirtieth of a second while a fade moves, else never.
+    /// </summary>
+    public double NextUpdateIn()
+    {
+        if (!_ready) return double.PositiveInfinity;
+        double next = double.PositiveInfinity;
+        if (_musicLoaded && _music.Stream.SampleRate > 0) next = MusicBufferFrames / (double)_music.Stream.SampleRate / 2;
+        if (_fade.Value != _fade.Target || _focus.Value != _focus.Target) next = Math.Min(next, 1.0 / 30);
+        return next;
+    }
+
     /// <summary>The music's gain as it is now (volume, fade and focus together); the benchmark and tests read it.</summary>
     public float MusicGain => _muted ? 0f : Loudness(_musicVolume) * _fade.Value * _focus.Value;
 

@@ -47,6 +47,9 @@ public sealed class FrameInput : IDisposable
         return _events;
     }
 
+    /// <summary>True when a gamepad is there and shows something new since the last frame.</summary>
+    public bool PadChanged() => _pad.Changed();
+
     void Sample()
     {
         var pointer = GetMousePosition() * WindowUnitPixels();

@@ -60,13 +60,23 @@ public sealed class GamepadInput
             _last = default;
             return;
         }
+        Map(Now(), into);
+    }
+
+    /// <summary>True while a gamepad is there: its state is read at frames (the window system's wait does not hear it).</summary>
+    public static bool Present => IsGamepadAvailable(Pad);
+
+    /// <summary>True when the gamepad shows something other than at the last frame (a press the next frame would take).</summary>
+    public bool Changed() => IsGamepadAvailable(Pad) && Now() != _last;
+
+    static State Now()
+    {
         uint buttons = 0;
         foreach (var (button, _) in Buttons)
             if (IsGamepadButtonDown(Pad, button)) buttons |= 1u << (int)button;
         if (IsGamepadButtonDown(Pad, GamepadButton.RightTrigger2)) buttons |= 1u << (int)GamepadButton.RightTrigger2;
-        var now = new State(buttons, GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), GetGamepadAxisMovement(Pad, GamepadAxis.LeftY),
+        return new State(buttons, GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), GetGamepadAxisMovement(Pad, GamepadAxis.LeftY),
             GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger));
-        Map(now, into);
     }
 
     /// <summary>The presses between the last state and <paramref name="now"/>, oldest state kept for the next call.</summary>

@@ -40,6 +40,17 @@ internal static unsafe class GlfwEventHook
 
     public static bool Installed => _slots != null;
 
+    /// <summary>The window system asked for the window's contents again (uncovered, resized) since <see cref="TakeExposed"/>.</summary>
+    public static bool Exposed { get; private set; }
+
+    /// <summary>True once when the window must be drawn again though nothing in it changed.</summary>
+    public static bool TakeExposed()
+    {
+        bool exposed = Exposed;
+        Exposed = false;
+        return exposed;
+    }
+
     /// <summary>
     /// Puts the hooks into the open window; false (and nothing changed) when the window record does
     /// not have the expected shape, so the caller falls back to Raylib's per-frame state.
@@ -64,6 +75,8 @@ internal static unsafe class GlfwEventHook
         slots[CursorPosSlot] = (nint)(delegate* unmanaged<nint, double, double, void>)&OnCursorPos;
         slots[ScrollSlot] = (nint)(delegate* unmanaged<nint, double, double, void>)&OnScroll;
         slots[KeySlot] = (nint)(delegate* unmanaged<nint, int, int, int, int, void>)&OnKey;
+        // Raylib leaves the refresh callback empty, so there is none of its own to call first.
+        slots[RefreshSlot] = (nint)(delegate* unmanaged<nint, void>)&OnRefresh;
         _slots = slots;
         return true;
     }
@@ -76,6 +89,7 @@ internal static unsafe class GlfwEventHook
         _slots[CursorPosSlot] = (nint)_raylibCursorPos;
         _slots[ScrollSlot] = (nint)_raylibScroll;
         _slots[KeySlot] = (nint)_raylibKey;
+        _slots[RefreshSlot] = 0;
         _slots = null;
         InputQueue.Reset(default);
     }
@@ -123,6 +137,9 @@ internal static unsafe class GlfwEventHook
         if (button != GlfwMouseLeft) return;
         if (action is GlfwPress or GlfwRelease) InputQueue.Button(action == GlfwPress, InputQueue.Pointer);
     }
+
+    [UnmanagedCallersOnly]
+    static void OnRefresh(nint window) => Exposed = true;
 
     [UnmanagedCallersOnly]
     static void OnCursorPos(nint window, double x, double y)

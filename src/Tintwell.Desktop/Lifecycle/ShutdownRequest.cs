@@ -23,6 +23,9 @@ public sealed class ShutdownRequest : IDisposable
         }
     }
 
+    /// <summary>Called on the signal's thread once a signal has asked, so a loop waiting for events hears it at once.</summary>
+    public Action? Woken { get; set; }
+
     /// <summary>True once a signal asked the process to end.</summary>
     public bool Requested => _signal != 0;
 
@@ -37,6 +40,7 @@ public sealed class ShutdownRequest : IDisposable
         context.Cancel = true;
         _signal = (int)context.Signal;
         _cancel.Cancel();
+        Woken?.Invoke();
     }
 
     public void Dispose()

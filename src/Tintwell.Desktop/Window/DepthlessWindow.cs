@@ -20,7 +20,7 @@ internal static unsafe class DepthlessWindow
 
     // GLFW loads the first of these it can open; the same one is looked up here.
     static readonly string[] GlxLibraries = ["libGLX.so.0", "libGL.so.1", "libGL.so"];
-    static readonly HashSet<string> Wanted = ["InitWindow", "CloseWindow", "glfwInit", "_glfwInitGLX", "_glfw", "glfwGetProcAddress"];
+    static readonly HashSet<string> Wanted = ["glfwInit", "_glfwInitGLX", "_glfw", "glfwGetProcAddress"];
 
     static delegate* unmanaged<nint, int, int*, nint*> _getConfigs;
     static delegate* unmanaged<nint, nint, int, int*, int> _getAttribute;
@@ -35,21 +35,12 @@ internal static unsafe class DepthlessWindow
     {
         // This GLFW is built for X11 alone, so it always talks GLX (through XWayland on Wayland).
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint raylib)
-            || !NativeLibrary.TryGetExport(raylib, "InitWindow", out nint initWindow)
-            || !NativeLibrary.TryGetExport(raylib, "CloseWindow", out nint closeWindow)
-            || MappedFile(initWindow) is not { } path
-            || ElfSymbols.Read(path, Wanted) is not { } symbols
-            || !symbols.TryGet("InitWindow", out ulong initAt, out _)
-            || !symbols.TryGet("CloseWindow", out ulong closeAt, out _)
-            || !symbols.TryGet("glfwInit", out ulong glfwInitAt, out _)
+        if (RaylibLibrary.Open(Wanted) is not var (load, symbols)) return false;
+        if (!symbols.TryGet("glfwInit", out ulong glfwInitAt, out _)
             || !symbols.TryGet("_glfwInitGLX", out ulong initGlxAt, out _)
             || !symbols.TryGet("glfwGetProcAddress", out ulong procAt, out _)
             || !symbols.TryGet("_glfw", out ulong stateAt, out ulong stateSize))
             return false;
-        // Two exports where the table puts them: it is the table of the library that is loaded.
-        nint load = initWindow - (nint)initAt;
-        if (load + (nint)closeAt != closeWindow) return false;
 
         if (((delegate* unmanaged<int>)(load + (nint)glfwInitAt))() == 0) return false;
         if (((delegate* unmanaged<int>)(load + (nint)initGlxAt))() == 0) return false;
@@ -123,26 +114,6 @@ internal static unsafe class DepthlessWindow
             found = state + i;
         }
         return found;
-    }
-
-    /// <summary>The file mapped at <paramref name="address"/> in this process.</summary>
-    static string? MappedFile(nint address)
-    {
-        try
-        {
-            foreach (string line in File.ReadLines("/proc/self/maps"))
-            {
-                // start-end perms offset dev inode path
-                int dash = line.IndexOf('-'), space = line.IndexOf(' ');
-                if (dash < 0 || space < dash) continue;
-                ulong start = Convert.ToUInt64(line[..dash], 16), end = Convert.ToUInt64(line[(dash + 1)..space], 16);
-                if ((ulong)address < start || (ulong)address >= end) continue;
-                int slash = line.IndexOf('/');
-                return slash < 0 ? null : line[slash..];
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
-        return null;
     }
 
     /// <summary>

@@ -53,6 +53,19 @@ public sealed class WindowContext
         Shake.Update(unscaledDt);
     }
 
+    /// <summary>True while an overlay changes by itself: a toast passing or waiting, the sponsor card, the shake, a time-lapse being written.</summary>
+    public bool OverlaysMoving
+    {
+        get
+        {
+            if (Toasts.Waiting > 0 || Sponsor.IsShown || Shake.IsShaking || TimelapseProgress() != null) return true;
+            var shown = Toasts.Shown;
+            for (int i = 0; i < shown.Count; i++)
+                if (!shown[i].Pinned) return true;
+            return false;
+        }
+    }
+
     /// <summary>A framebuffer point as a canvas point of the overlays (1080 x 1920, y down).</summary>
     public Vector2 ToOverlayCanvas(Vector2 framebuffer) =>
         new((framebuffer.X - Box.X) / Box.Scale, (framebuffer.Y - Box.Y) / Box.Scale);

@@ -11,6 +11,10 @@ namespace Tintwell.Desktop.Window;
 /// screenshot, end the frame. Minimising pauses and restoring resumes; closing the window, SIGTERM
 /// and Ctrl+C leave through the game's quit (its pause handler saves). Losing focus does not pause
 /// but lowers the music; <see cref="FramePacer"/> caps the rate then, and rests the frames that would draw nothing new.
+/// When the game says nothing will change for a while (<see cref="IHostedGame.NextChangeIn"/>), the
+/// loop steps no frames until then: it waits for the window's events, waking for input, a signal,
+/// work finished on another thread, the music's next top-up and at least every
+/// <see cref="FramePacer.MaxRest"/>, so a window lost from under it is still noticed.
 /// </summary>
 public sealed class WindowHost
 {
@@ -19,6 +23,12 @@ public sealed class WindowHost
 
     /// <summary>How often a minimised window looks at its events and at a request to quit.</summary>
     const int MinimisedPollMs = 50;
+
+    /// <summary>How often a resting window looks at a gamepad.</summary>
+    const double PadLookSeconds = 1.0 / 30;
+
+    /// <summary>Longest rest before the game is stepped again, even when it says nothing is due.</summary>
+    const double LongestRest = 60;
 
     readonly WindowSettings _settings;
     readonly Func<bool> _vibrationOn;
@@ -35,7 +45,7 @@ public sealed class WindowHost
 
     public int Run()
     {
-        using var shutdown = new ShutdownRequest();
+        using var shutdown = new ShutdownRequest { Woken = EventWait.Wake };
         if (OpenWindow() is not { } placer) return ExitCodes.NoWindow;
         using var audio = new Audio.RaylibAudio(Path.Combine(AppContext.BaseDirectory, "assets", "sounds"));
         var frame = new Frame(this, placer, audio);
@@ -48,6 +58,7 @@ public sealed class WindowHost
             bool last = exitReason != null || (_settings.Frames is { } m && frame.Count + 1 >= m);
             if (!frame.Run(last)) continue;
             if (last) break;
+            frame.RestWhileQuiet(shutdown);
         }
         return frame.Close(exitReason);
     }
@@ -103,6 +114,10 @@ public sealed class WindowHost
         readonly FramePacer _pacer;
         bool _minimised;
         long _presented;
+        // Counted and fixed-step runs step every frame; so does a window whose input comes only per frame.
+        readonly bool _waitWhenQuiet;
+        long _audioUpdated = System.Diagnostics.Stopwatch.GetTimestamp();
+        double _rested;
 
         /// <summary>Passes of the loop so far, minimised ones included.</summary>
         public long Count { get; private set; }
@@ -129,6 +144,8 @@ public sealed class WindowHost
             _pointer = new Input.PointerInput(_context, _game.Scene.Events);
             _pacer = new FramePacer(_settings.TargetFps, capUnfocused: _settings.Frames == null,
                 inputPending: _frameInput.Hooked ? static () => Input.FrameInput.HasPending : null);
+            _waitWhenQuiet = _settings.Frames == null && _settings.FixedDt == null && _frameInput.Hooked && EventWait.Load();
+            if (_waitWhenQuiet) Platform.WakeHost = EventWait.Wake;
         }
 
         /// <summary>One pass: input, then a rest while minimised (false) or a stepped, drawn and presented frame (true).</summary>
@@ -171,7 +188,7 @@ public sealed class WindowHost
         {
             PollInputEvents();
             // The music still plays (or fades out) while minimised, so its buffer is topped up here too.
-            _audio.Update(MinimisedPollMs / 1000f, focused: false, minimised: true, _game.MusicInBackground);
+            _audio.Update(SinceAudioUpdate(), focused: false, minimised: true, _game.MusicInBackground);
             Thread.Sleep(MinimisedPollMs);
         }
 
@@ -179,7 +196,9 @@ public sealed class WindowHost
         {
             _context.BeginFrame();
             _context.UpdateOverlays(frameSeconds);
-            if (Count % 30 == 0) _services.ShowDueNotifications();
+            if (Count % 30 == 0 || _rested > 0) _services.ShowDueNotifications();
+            // Frames that present nothing new must still learn, now and then, whether the window is there.
+            if (_waitWhenQuiet && Count % 60 == 0) GetWindowPosition();
             // In the order they came: each click and key of the frame counts, however short.
             for (int i = 0; i < input.Count; i++)
             {
@@ -188,12 +207,84 @@ public sealed class WindowHost
             }
             _pointer.EndFrame();
             if (IsFileDropped()) _game.DropFiles(GetDroppedFiles());
-            float dt = _settings.FixedDt ?? Math.Clamp(frameSeconds, 0f, MaxFrameSeconds);
-            // The last frame is always drawn: the screenshot reads it back.
-            _renderer.FrameStarted(mayRest: !last && _pacer.MayRest);
+            // After a rest the game's time catches up in one frame: nothing moved meanwhile that could jump.
+            float dt = _settings.FixedDt ?? Math.Clamp(frameSeconds, 0f, MaxFrameSeconds + (float)_rested);
+            // The last frame is always drawn: the screenshot reads it back. Waiting for events, the
+            // window asks the X server after every wake whether it is still there and is told when it
+            // must be drawn again; otherwise it presents now and then for both.
+            bool exposed = Input.GlfwEventHook.TakeExposed();
+            _renderer.FrameStarted(mayRest: !last && !exposed && (_waitWhenQuiet || _pacer.MayRest));
             _game.Step(dt);
             _renderer.EnsureFrameDrawn(_game.Scene);
-            _audio.Update(frameSeconds, IsWindowFocused(), _minimised, _game.MusicInBackground);
+            _audio.Update(SinceAudioUpdate(), IsWindowFocused(), _minimised, _game.MusicInBackground);
+        }
+
+        /// <summary>Real seconds since the music was last updated, and now is the last time.</summary>
+        float SinceAudioUpdate()
+        {
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            float seconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(_audioUpdated, now).TotalSeconds;
+            _audioUpdated = now;
+            return seconds;
+        }
+
+        /// <summary>
+        /// After a frame: when neither the game nor the overlays will change before the next frame is
+        /// due, waits for the window's events until they will, topping the music up meanwhile. Any
+        /// input, a request to close, a signal or a lost window ends the rest at once; so does any other
+        /// event of the window (focus, size, a gamepad's press), which the next frame then takes.
+        /// </summary>
+        public void RestWhileQuiet(ShutdownRequest shutdown)
+        {
+            _rested = 0;
+            if (!_waitWhenQuiet) return;
+            double frameTime = 1.0 / Math.Max(1, _pacer.Fps);
+            double quiet = _context.OverlaysMoving ? 0 : _game.NextChangeIn();
+            if (quiet < 1.5 * frameTime) return;
+            double until = Math.Min(quiet, LongestRest);
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            bool focused = IsWindowFocused();
+            int width = GetScreenWidth(), height = GetScreenHeight();
+            // Raylib's per-frame input state moves on here, as at a presented frame's end.
+            PollInputEvents();
+            RestLine();
+            long told = start;
+            while (true)
+            {
+                if (Input.FrameInput.HasPending || Input.GlfwEventHook.Exposed || WindowShouldClose() || shutdown.Requested || X11Errors.Seen || IsFileDropped()
+                    || IsWindowFocused() != focused || IsWindowMinimized() || GetScreenWidth() != width || GetScreenHeight() != height)
+                    break;
+                double left = until - System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+                if (left <= 0) break;
+                double audioLeft = _audio.NextUpdateIn() - System.Diagnostics.Stopwatch.GetElapsedTime(_audioUpdated).TotalSeconds;
+                if (audioLeft <= 0)
+                {
+                    _audio.Update(SinceAudioUpdate(), focused, minimised: false, _game.MusicInBackground);
+                    continue;
+                }
+                // A gamepad is read, not heard: while one is there it is looked at thirty times a second.
+                bool pad = Input.GamepadInput.Present;
+                EventWait.Wait(Math.Min(Math.Min(left, audioLeft), pad ? PadLookSeconds : FramePacer.MaxRest.TotalSeconds));
+                if (pad)
+                {
+                    PollInputEvents();
+                    if (_frameInput.PadChanged()) break;
+                }
+                // A question the X server must answer: a window destroyed from under the game fails it, which X11Errors sees.
+                GetWindowPosition();
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(told).TotalSeconds >= FramePacer.MaxRest.TotalSeconds)
+                {
+                    told = System.Diagnostics.Stopwatch.GetTimestamp();
+                    RestLine();
+                }
+            }
+            _rested = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        }
+
+        /// <summary>The scripted checks' line while the game rests: it steps no frames then, so it prints no state lines.</summary>
+        void RestLine()
+        {
+            if (_settings.DebugStateEvery > 0) Console.WriteLine($"debug-rest frame={Count} presented={_presented}");
         }
 
         void PrintState(bool last)
@@ -233,6 +324,8 @@ public sealed class WindowHost
             _frameInput.Dispose();
             Platform.Audio = Platform.Recorder;
             _audio.Dispose();
+            if (_waitWhenQuiet) Platform.WakeHost = static () => { };
+            EventWait.Close();
             CloseWindow();
             return _game.ExitCode;
         }

@@ -18,7 +18,7 @@ public struct Particle
 /// around +y, fall with <see cref="gravity"/> and fade out over their lifetime, drawn as squares
 /// <see cref="startSize"/> across.
 /// </summary>
-public sealed class ParticleSystem : ParticleRenderer
+public sealed class ParticleSystem : ParticleRenderer, IScheduledChanges
 {
     readonly List<Particle> _particles = new();
     float _playTime, _emitDebt;
@@ -90,6 +90,8 @@ public sealed class ParticleSystem : ParticleRenderer
             });
         }
     }
+
+    public double NextChangeIn() => isPlaying || _particles.Count > 0 ? 0 : double.PositiveInfinity;
 
     public override void Update()
     {

@@ -45,6 +45,34 @@ public sealed class RoutineRunner
 
     internal void BeginFrame() => Frame++;
 
+    /// <summary>
+    /// Unscaled seconds until the first routine is due: 0 for a routine waiting for a frame, a
+    /// condition or anything else it cannot time (<paramref name="what"/> then says which), the
+    /// soonest timed wait otherwise (never while the time scale is 0), infinity for none.
+    /// </summary>
+    internal double NextDueIn(out string? what)
+    {
+        what = null;
+        double next = double.PositiveInfinity;
+        float scale = GameTime.timeScale;
+        foreach (var r in _routines)
+        {
+            if (!r.IsRunning) continue;
+            switch (r.Waiting)
+            {
+                case Wait.SecondsWait s:
+                    if (scale > 0) next = Math.Min(next, Math.Max(0, s.Duration - r.Elapsed - Routine.TimeSlack) / scale);
+                    break;
+                case Routine:
+                    break; // resumes when the routine it waits on ends, which is timed itself
+                default:
+                    what = "a routine of " + (r.Owner?.GetType().Name ?? "the scene");
+                    return 0;
+            }
+        }
+        return next;
+    }
+
     internal void RunTimed()
     {
         int count = _routines.Count;

@@ -134,6 +134,48 @@ public sealed class Scene
         Time.EndFrame();
     }
 
+    /// <summary>
+    /// Seconds of unscaled time until the scene next changes by itself, with no input meanwhile: 0
+    /// when the next frame must run (a tween, a routine waiting for a frame or a condition, a new or
+    /// destroyed component, an updating component that cannot say), otherwise the soonest of its
+    /// routines' timed waits and its components' <see cref="IScheduledChanges"/>;
+    /// <see cref="double.PositiveInfinity"/> when nothing is scheduled.
+    /// </summary>
+    public double NextChangeIn() => NextChange(out _);
+
+    /// <summary>What keeps the scene from resting (for logs and tests), or null when it may rest for a while.</summary>
+    public string? WhatMoves()
+    {
+        NextChange(out string? what);
+        return what;
+    }
+
+    double NextChange(out string? what)
+    {
+        what = null;
+        if (Events.HasQueued) { what = "input"; return 0; }
+        if (_pendingStart.Count > 0 || _destroyNodes.Count > 0 || _destroyComponents.Count > 0) { what = "components starting or going"; return 0; }
+        if (Tweens.Count > 0) { what = "a tween"; return 0; }
+        if (Focus.Busy) { what = "the keyboard focus"; return 0; }
+        double next = Routines.NextDueIn(out what);
+        if (next <= 0) return 0;
+        foreach (var list in (ReadOnlySpan<List<Component>>)[_updaters, _lateUpdaters])
+        {
+            foreach (var c in list)
+            {
+                if (!c.HasStarted || !c.IsActiveAndEnabled) continue;
+                double n = c is IScheduledChanges s ? s.NextChangeIn() : 0;
+                if (n < next) next = n;
+                if (next <= 0)
+                {
+                    what = c.GetType().Name + " on " + c.Node.Name;
+                    return 0;
+                }
+            }
+        }
+        return next;
+    }
+
     /// <summary>Sends OnApplicationPause to every live component, in wake order.</summary>
     public void ApplicationPause(bool paused)
     {

@@ -35,6 +35,12 @@ public static class Platform
 
     public static IFilePicker Files { get; set; } = Recorder;
 
+    /// <summary>
+    /// Wakes a host that waits for input or the next scheduled change (see <see cref="Scene.NextChangeIn"/>):
+    /// called from any thread by work that finishes outside the frame and gives the game something to do.
+    /// </summary>
+    public static Action WakeHost { get; set; } = static () => { };
+
     /// <summary>Installs a fresh recorder for every service and returns it (tests start from a clean record).</summary>
     public static RecordingServices UseRecordingServices()
     {

@@ -6,7 +6,7 @@ namespace Tintwell.Engine;
 /// values are written, the end values exactly once the duration has passed. Nothing runs while the
 /// node is inactive; playing another state replaces the current one.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, IScheduledChanges
 {
     readonly Dictionary<string, AnimationClip> _clips = new();
     AnimationClip? _current;
@@ -47,6 +47,8 @@ public sealed class Animator : Component
         Sample(end || _current.Duration <= 0 ? 1f : _time / _current.Duration);
         if (end) IsPlaying = false;
     }
+
+    public double NextChangeIn() => IsPlaying ? 0 : double.PositiveInfinity;
 
     void Sample(float p)
     {

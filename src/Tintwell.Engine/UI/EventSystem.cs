@@ -16,6 +16,9 @@ public sealed class EventSystem
     readonly Scene _scene;
     readonly List<Canvas> _canvases = new();
     readonly Queue<(Kind kind, Vector2 value)> _queue = new();
+
+    /// <summary>True while input is queued for the next frame.</summary>
+    internal bool HasQueued => _queue.Count > 0;
     readonly List<Component> _scratch = new();
     Vector2 _position, _last, _pressPos;
     bool _held, _dragging, _eligibleForClick, _pointerSeen;

@@ -236,6 +236,10 @@ public sealed class FocusNavigator
         return scroller.ScrollBy(-dir * size);
     }
 
+    /// <summary>True while the frames have focus work to do by themselves: a move waiting for a scroll, or a ring to follow a change of screen or a control that went away.</summary>
+    internal bool Busy =>
+        _pending != null || KeyboardInUse && ((ScreenName?.Invoke() ?? "") != _screen || Focused == null || !Reachable(Focused));
+
     /// <summary>Called once a frame after the scene's update: a move that waited for a scroll is tried again.</summary>
     internal void LateUpdate()
     {
@@ -317,7 +321,7 @@ public sealed class FocusNavigator
 /// outer band with a strong inner line, readable on light cards and dark backdrops alike. It lives
 /// on a canvas of its own above every other, which takes no taps.
 /// </summary>
-public sealed class FocusRing : Component
+public sealed class FocusRing : Component, IScheduledChanges
 {
     /// <summary>Canvas units between the control's edge and the ring's middle.</summary>
     public float margin = 10f;
@@ -325,22 +329,45 @@ public sealed class FocusRing : Component
     /// <summary>The frame's node (a child, shown only while there is something to ring).</summary>
     public RectTransform? frame;
 
-    public override void LateUpdate()
+    /// <summary>Now while the ring is not yet where the focus is (shown, hidden or moved), else never by itself.</summary>
+    public double NextChangeIn()
+    {
+        if (frame == null) return double.PositiveInfinity;
+        var target = Target();
+        if (frame.Node.ActiveSelf != (target != null)) return 0;
+        if (target == null) return double.PositiveInfinity;
+        var (position, size) = Placed(target);
+        return frame.anchoredPosition == position && frame.sizeDelta == size ? double.PositiveInfinity : 0;
+    }
+
+    /// <summary>The control the ring goes round now, or null while it hides.</summary>
+    Node? Target()
     {
         var focus = Node.Scene?.Focus;
         var target = focus is { KeyboardInUse: true } ? focus.Focused : null;
-        bool show = target?.RectTransform is { } && focus!.Reachable(target!);
+        return target?.RectTransform is { } && focus!.Reachable(target!) ? target : null;
+    }
+
+    public override void LateUpdate()
+    {
+        var target = Target();
+        bool show = target != null;
         if (frame == null) return;
         if (frame.Node.ActiveSelf != show) frame.Node.SetActive(show);
         if (!show) return;
-        var world = target!.RectTransform!.WorldRect;
+        (frame.anchoredPosition, frame.sizeDelta) = Placed(target!);
+    }
+
+    /// <summary>The frame's place and size round <paramref name="target"/>, in the ring's canvas.</summary>
+    (Vector2 Position, Vector2 Size) Placed(Node target)
+    {
+        var world = target.RectTransform!.WorldRect;
         var local = Node.WorldToLocal;
         var a = Vector3.Transform(new Vector3(world.xMin, world.yMin, 0), local);
         var b = Vector3.Transform(new Vector3(world.xMax, world.yMax, 0), local);
         var min = new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y));
         var max = new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
-        frame.anchoredPosition = (min + max) / 2f;
-        frame.sizeDelta = max - min + new Vector2(2 * margin, 2 * margin);
+        return ((min + max) / 2f, max - min + new Vector2(2 * margin, 2 * margin));
     }
 
     /// <summary>Builds the ring's canvas, drawn over everything and taking no taps, under <paramref name="scene"/>'s root.</summary>
@@ -387,9 +414,13 @@ public sealed class FocusRing : Component
 }
 
 /// <summary>Shows <see cref="target"/> only while the keyboard is in use (a key's hint on a control).</summary>
-public sealed class ShownWithKeyboard : Component
+public sealed class ShownWithKeyboard : Component, IScheduledChanges
 {
     public Node? target;
+
+    /// <summary>Now while the target does not yet show as the keyboard's use says, else never by itself.</summary>
+    public double NextChangeIn() =>
+        target != null && target.ActiveSelf != (Node.Scene?.Focus.KeyboardInUse == true) ? 0 : double.PositiveInfinity;
 
     public override void LateUpdate()
     {

@@ -8,7 +8,7 @@ namespace Tintwell.Engine;
 /// dragged past its bounds), keeps moving after a flick with a quintic ease-out, brakes hard once
 /// inertia carries it out of bounds, and springs back into bounds in one second.
 /// </summary>
-public sealed class MyScroller : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class MyScroller : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IScheduledChanges
 {
     public enum ScrollDirection
     {
@@ -70,6 +70,8 @@ public sealed class MyScroller : Component, IBeginDragHandler, IDragHandler, IEn
     {
         if (_autoScrolling) processAutoScrolling(GameTime.deltaTime);
     }
+
+    public double NextChangeIn() => _autoScrolling ? 0 : double.PositiveInfinity;
 
     public void OnBeginDrag(PointerEventData e)
     {

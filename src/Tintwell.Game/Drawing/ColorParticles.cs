@@ -9,7 +9,7 @@ namespace Tintwell.Drawing;
 /// lazily, one at a time, so the pool allocates nothing once it has grown. Drawn as squares of
 /// their colour in the pool node's units, the picture's pixels.
 /// </summary>
-public sealed class ColorParticles : ParticleRenderer
+public sealed class ColorParticles : ParticleRenderer, IScheduledChanges
 {
     public int PoolSize = 1000;
     public int _particlesCount;
@@ -69,6 +69,9 @@ public sealed class ColorParticles : ParticleRenderer
 
     /// <summary>Moves and fades the live particles; runs whether or not drawing is paused.</summary>
     public override void Update() => Step(GameTime.deltaTime);
+
+    /// <summary>Now while particles live, else never by itself (the pens emit them only while drawing).</summary>
+    public double NextChangeIn() => _particlesCount > 0 ? 0 : double.PositiveInfinity;
 
     internal void Step(float dt)
     {

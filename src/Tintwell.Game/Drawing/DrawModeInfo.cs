@@ -10,7 +10,7 @@ namespace Tintwell.Drawing;
 /// The money panel of the drawing screen: money in full and in short form, rebuilt at most every
 /// third (double speed) or fifth frame and only when the money moved by at least 1.
 /// </summary>
-public sealed class DrawModeInfo : Component
+public sealed class DrawModeInfo : Component, IScheduledChanges
 {
     public Text? moneyFull;
     public Text? moneyShort;
@@ -21,6 +21,9 @@ public sealed class DrawModeInfo : Component
     public Upgrades upgrades = null!;
     public double _lastShownMoney = -1;
     public StringBuilder _strBuilder = new(32);
+
+    /// <summary>Now while the money shown is behind the store's, else never by itself.</summary>
+    public double NextChangeIn() => Math.Abs(store.Money - _lastShownMoney) < 1 ? double.PositiveInfinity : 0;
 
     public override void Update()
     {

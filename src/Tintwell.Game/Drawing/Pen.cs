@@ -11,7 +11,7 @@ namespace Tintwell.Drawing;
 /// particles; when the last stroke ends it marks the triangle done and takes the next free one.
 /// Nothing is allocated per frame: stroke objects are made once and rewritten in place.
 /// </summary>
-public sealed class Pen : Component
+public sealed class Pen : Component, IScheduledChanges
 {
     const float StrokeZ = -99f;
     const float PenZ = -100f;
@@ -94,6 +94,14 @@ public sealed class Pen : Component
         _filledPartObject?.SetActive(false);
         if (CurrentMarker < Markers1.Count) Markers1[CurrentMarker].Node.SetActive(false);
         _currentFillLines.Clear();
+    }
+
+    /// <summary>Now while it walks a stroke or may take a triangle of an unfinished picture; else never by itself.</summary>
+    public double NextChangeIn()
+    {
+        if (_currentPic == null) return double.PositiveInfinity;
+        if (_currentTriangle == null) return _currentPic.Completed ? double.PositiveInfinity : 0;
+        return pause?.DrawingPaused ?? true ? double.PositiveInfinity : 0;
     }
 
     public override void Update()

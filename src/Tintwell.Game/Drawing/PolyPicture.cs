@@ -15,7 +15,7 @@ public delegate void PictureDelegate(PolyPicture picture);
 /// one mesh, hands pens the next free triangle in file order, adds pens as the pens upgrade grows,
 /// measures the drawing time and reports completion once per load.
 /// </summary>
-public sealed partial class PolyPicture : Component
+public sealed partial class PolyPicture : Component, IScheduledChanges
 {
     public enum Mode
     {
@@ -186,6 +186,16 @@ public sealed partial class PolyPicture : Component
     public void MarkAllTrianglesAsDone()
     {
         foreach (var t in PictureTriangles) t.IsDone = true;
+    }
+
+    /// <summary>Now while triangles changed since the colours were written, pens are missing or the picture is drawn; else never by itself.</summary>
+    public double NextChangeIn()
+    {
+        if (_changedFrom < _changedTo) return 0;
+        if (drawMode != Mode.DrawMode) return double.PositiveInfinity;
+        if (penTemplate != null && _allPens.Count < (int)upgrades.Pens.getCurrentValue()) return 0;
+        bool done = _doneCount > 0 && _doneCount == PictureTriangles.Count;
+        return !Completed && (done || !(pause?.DrawingPaused ?? true)) ? 0 : double.PositiveInfinity;
     }
 
     public override void LateUpdate()

@@ -10,7 +10,7 @@ namespace Tintwell.Economy;
 /// pens move twice as fast, earnings double and the device pulses lightly. The timer drains only
 /// while a picture is being drawn with nothing covering it.
 /// </summary>
-public sealed class Speed2x : Component
+public sealed class Speed2x : Component, IScheduledChanges
 {
     /// <summary>Seconds of double speed one tap adds.</summary>
     public const float ChargePerTap = 0.6f;
@@ -58,6 +58,16 @@ public sealed class Speed2x : Component
     }
 
     public bool isFull() => _speed2xTimer >= _maxDeactivateTime;
+
+    /// <summary>Now while the timer runs down, the bar or the flag is behind it or the text is still shrinking back, else never by itself.</summary>
+    public double NextChangeIn()
+    {
+        bool running = _speed2xTimer > 0f;
+        if (running && !(pause?.DrawingPaused ?? true) || upgrades.Is2xSpeed != running) return 0;
+        if (_progress != null && _progress.fillAmount != _speed2xTimer / _maxDeactivateTime) return 0;
+        if (text != null && Vector3.Distance(text.LocalScale, Vector3.One) > 1e-3f) return 0;
+        return double.PositiveInfinity;
+    }
 
     public override void Update()
     {

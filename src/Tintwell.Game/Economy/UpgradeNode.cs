@@ -5,7 +5,7 @@ using Tintwell.Progress;
 namespace Tintwell.Economy;
 
 /// <summary>One upgrade button: title, value, booster time, description and price; tappable only when affordable.</summary>
-public sealed class UpgradeNode : Component
+public sealed class UpgradeNode : Component, IScheduledChanges
 {
     static readonly Color BoostedValue = new(0.35f, 0.95f, 0.4f, 1f);
     static readonly Color DimmedPill = new(0.72f, 0.72f, 0.70f, 1f);
@@ -49,6 +49,19 @@ public sealed class UpgradeNode : Component
         if (pill != null) _pillColor = pill.color;
         if (price != null) _priceColor = price.color;
         RefreshTexts();
+    }
+
+    /// <summary>
+    /// Now while the card is behind what it shows (whether it can be bought, its boost, its value and
+    /// price), else never by itself: a boost's timer runs only while the picture is drawn, which keeps
+    /// the game stepping anyway.
+    /// </summary>
+    public double NextChangeIn()
+    {
+        if (_upgrade == null) return double.PositiveInfinity;
+        if (button != null && button.interactable != UpgradePurchase.CanBuy(_upgrade)) return 0;
+        if (timer != null && timer.Node.ActiveSelf != _upgrade.Multiplicator > 1f) return 0;
+        return _upgrade.getCurrentValue() != _shownValue || _upgrade.getNextLevelPrice() != _shownPrice ? 0 : double.PositiveInfinity;
     }
 
     public override void Update()

@@ -15,7 +15,7 @@ namespace Tintwell.Flow;
 /// pause and resume into a saved close time and offline earnings. Routines that must outlive a
 /// screen run here.
 /// </summary>
-public sealed partial class GameController : Component, IDrawingPause, ISellFlow, IHomeFlow
+public sealed partial class GameController : Component, IDrawingPause, ISellFlow, IHomeFlow, IScheduledChanges
 {
     public static GameController? Instance;
 
@@ -118,6 +118,24 @@ public sealed partial class GameController : Component, IDrawingPause, ISellFlow
         UpdateBoosters();
         ShowTutorialsIfNeeded();
         if (DailyMissions.Instance.isItTimeForNewMissions()) DailyMissions.Instance.initNewMissions();
+        _moneySeen = UserProgress.Instance.Money;
+    }
+
+    double _moneySeen = double.NaN;
+
+    /// <summary>
+    /// Now while the picture is being drawn, or while anything the update reads changed after it ran
+    /// (the kit ready, the screens that pause drawing, the money a hint waits for); otherwise at the
+    /// next set of missions.
+    /// </summary>
+    public double NextChangeIn()
+    {
+        var hud = HUD.Instance;
+        if (hud == null || (!_kitWasInitialized && VeyKit.isInitialized)) return 0;
+        if (hud.PicturesIconCamera != null && hud.PicturesIconCamera.Node.ActiveSelf != EnablePicCamera) return 0;
+        if (ComputeDoNotDraw(hud) != DoNotDraw || !DoNotDraw && !picture.Completed) return 0;
+        if (!DoNotDraw || UserProgress.Instance.Money != _moneySeen) return 0;
+        return Math.Max(0, DailyMissions.Instance.getSecondsBeforeNewMissions());
     }
 
     /// <summary>Drawing runs only while the drawing interface and the picture show and no screen that pauses it covers them.</summary>

@@ -9,7 +9,7 @@ namespace Tintwell.Home;
 /// The "+" card of the own pack. A tap opens the system's open-file dialog where there is one and
 /// imports the chosen file; where there is none, the card's hint (drop a file) stands out instead.
 /// </summary>
-public sealed class AddPictureCard : Component
+public sealed class AddPictureCard : Component, IScheduledChanges
 {
     public const string DialogTitle = "Choose a picture";
     /// <summary>The hint's text where a dialog opens; otherwise it keeps the one that asks for a dropped file.</summary>
@@ -35,13 +35,20 @@ public sealed class AddPictureCard : Component
         if (Platform.Files.CanPick && import != null)
         {
             var picked = _picked;
-            Platform.Files.PickFile(DialogTitle, Extensions, path => picked.Enqueue(path));
+            Platform.Files.PickFile(DialogTitle, Extensions, path =>
+            {
+                picked.Enqueue(path);
+                Platform.WakeHost();
+            });
             return;
         }
         if (hint is not { } h) return;
         Tween.Scale(h.Node, new Vector3(1.12f, 1.12f, 1f), 0.15f).SetEase(Ease.OutBack)
             .OnComplete(() => Tween.Scale(h.Node, Vector3.One, 0.2f).SetEase(Ease.OutSine));
     }
+
+    /// <summary>Now when a file was chosen, else never by itself (the dialog wakes the host when it answers).</summary>
+    public double NextChangeIn() => _picked.IsEmpty ? double.PositiveInfinity : 0;
 
     public override void Update()
     {

@@ -14,7 +14,7 @@ namespace Tintwell.Home;
 /// completed/total counter, the crystal count, the settings panel and the way to the missions.
 /// Built once at start, then only shown and hidden.
 /// </summary>
-public sealed partial class Home : Component
+public sealed partial class Home : Component, IScheduledChanges
 {
     /// <summary>Space between two packs of the list, in canvas units.</summary>
     public const float PackSpacing = 40f;
@@ -129,6 +129,15 @@ public sealed partial class Home : Component
             _displayedCrystals = c;
             if (crystals != null) crystals.text = c.ToString(CultureInfo.InvariantCulture);
         }
+    }
+
+    /// <summary>Now while a counter shows less than the store holds, else never by itself.</summary>
+    public double NextChangeIn()
+    {
+        levels.getPicturesCount(out int completed);
+        bool behind = completed != _displayedTotalCompletedPictures || store.Crystals != _displayedCrystals
+            || money != null && Math.Abs(store.Money - _displayedMoney) >= 1;
+        return behind ? 0 : double.PositiveInfinity;
     }
 
     void ShowMoney(double m)

@@ -15,7 +15,7 @@ namespace Tintwell.Home;
 /// many pictures are finished; with <see cref="DecodeInBackground"/> they are decoded on a worker, and
 /// an icon shows its image once it arrives.
 /// </summary>
-public sealed class LevelIconsPool : Component
+public sealed class LevelIconsPool : Component, IScheduledChanges
 {
     public static LevelIconsPool? Instance;
 
@@ -42,14 +42,18 @@ public sealed class LevelIconsPool : Component
     /// <summary>Pictures refused so far this run, as the icons last showed them.</summary>
     int _refusedShown;
 
-    /// <summary>Saved images kept decoded: two for each icon of the pool (its thumbnail and its full-size image).</summary>
-    public const int CachedImages = 24;
+    /// <summary>
+    /// Saved images kept decoded: about one for each icon of the pool. Every sale adds its thumbnail,
+    /// and in the window each image is held twice (its pixels and its GPU copy), so the cache is full
+    /// after a dozen pictures and memory stops growing there.
+    /// </summary>
+    public const int CachedImages = 12;
 
     /// <summary>
-    /// Their pixels at most: all 24 as thumbnails, but only eight full-size images, which a screen
+    /// Their pixels at most: all 12 as thumbnails, but only four full-size images, which a screen
     /// that draws icons larger than the thumbnail shows (the icons on screen keep theirs meanwhile).
     /// </summary>
-    public const long CachedImageBytes = 8L << 20;
+    public const long CachedImageBytes = 4L << 20;
 
     /// <summary>Saved images that could not be read this run, so they are not read again at every showing.</summary>
     readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
@@ -228,6 +232,35 @@ public sealed class LevelIconsPool : Component
         foreach (var pp in packIconsPlaceholders)
             if (pp.lockedPackPlaceholder.Node.ActiveInHierarchy && pp.lockedPackPlaceholder.IsVisibleOnScreen()) return pp;
         return null;
+    }
+
+    /// <summary>
+    /// Now while images are being decoded, or the icons, the rows or the locked-pack card do not yet
+    /// match what is on screen (the list moved after the pool's update); else never by itself.
+    /// </summary>
+    public double NextChangeIn()
+    {
+        if (DecodeInBackground && Loader.Busy || _refusedShown != levels.BrokenPictures.Count) return 0;
+        foreach (var pack in _packs)
+            if (pack.RowsOnScreenChanged()) return 0;
+        bool free = false;
+        foreach (var icon in _levelIcons)
+        {
+            bool used = icon.placeholer != null && icon.placeholer.rectTransform.IsVisibleOnScreen();
+            if (used != icon.IsUsed) return 0;
+            free |= !used;
+            var target = icon.placeholer != null ? icon.placeholer.Node.Position : invisiblePos;
+            if (icon.Node.Position != target) return 0;
+        }
+        if (free && GetPlaceholderForIcon() is { picDef: not null }) return 0;
+        if (_packIcon != null)
+        {
+            var pp = GetVisiblePackPlaceholder();
+            bool shown = pp?.pack != null;
+            if (shown != _packIcon.Node.ActiveSelf) return 0;
+            if (shown && (_packIcon.placeholder != pp || _packIcon.Node.Position != pp!.lockedPackPlaceholder.Node.Position)) return 0;
+        }
+        return double.PositiveInfinity;
     }
 
     public override void Update()

@@ -126,17 +126,22 @@ public sealed class PackPlaceholder : Component
     /// </summary>
     public void ShowRowsOnScreen()
     {
-        int first = 0, last = -1;
-        if (levels.ActiveInHierarchy && _blocks.Count > 0)
-        {
-            var (start, end) = ScreenSpan.Of(_blocks, static b => b);
-            if (start <= end) { first = Math.Max(0, start - 1); last = Math.Min(_blocks.Count - 1, end + 1); }
-        }
+        var (first, last) = BlocksToShow();
         for (int i = _shownFirst; i <= _shownLast; i++)
             if (i < first || i > last) _blocks[i].Node.SetActive(false);
         for (int i = first; i <= last; i++)
             if (!_blocks[i].Node.ActiveSelf) _blocks[i].Node.SetActive(true);
         (_shownFirst, _shownLast) = (first, last);
+    }
+
+    /// <summary>True when the blocks shown are not those <see cref="ShowRowsOnScreen"/> would show now.</summary>
+    public bool RowsOnScreenChanged() => BlocksToShow() != (_shownFirst, _shownLast);
+
+    (int First, int Last) BlocksToShow()
+    {
+        if (!levels.ActiveInHierarchy || _blocks.Count == 0) return (0, -1);
+        var (start, end) = ScreenSpan.Of(_blocks, static b => b);
+        return start <= end ? (Math.Max(0, start - 1), Math.Min(_blocks.Count - 1, end + 1)) : (0, -1);
     }
 
     public bool isLocked() => pack != null && pack.CrystalsPrice > 0 && !pack.IsUnlocked;

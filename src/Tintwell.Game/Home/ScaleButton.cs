@@ -8,7 +8,7 @@ namespace Tintwell.Home;
 /// when the button can be tapped) and returns to <see cref="NormalScale"/> on release. Under a mouse
 /// the target also grows to <see cref="HoverScale"/> while the pointer rests on a tappable button.
 /// </summary>
-public sealed class ScaleButton : Component, IPointerDownHandler, IPointerUpHandler
+public sealed class ScaleButton : Component, IPointerDownHandler, IPointerUpHandler, IScheduledChanges
 {
     public Vector3 NormalScale = Vector3.One;
     public Vector3 PressedScale = Vector3.One;
@@ -42,11 +42,19 @@ public sealed class ScaleButton : Component, IPointerDownHandler, IPointerUpHand
         if (targetTransform != null) targetTransform.LocalScale = NormalScale;
     }
 
+    /// <summary>Now while the hover look is behind the pointer (the button became tappable or not under it), else never by itself.</summary>
+    public double NextChangeIn() => _pressed || targetTransform == null || Hovered() == _hovered ? double.PositiveInfinity : 0;
+
+    bool Hovered()
+    {
+        var over = Node.Scene?.Events.hovered;
+        return Tappable && over != null && (over == Node || over.IsChildOf(Node));
+    }
+
     public override void LateUpdate()
     {
         if (_pressed || targetTransform == null) return;
-        var over = Node.Scene?.Events.hovered;
-        bool hovered = Tappable && over != null && (over == Node || over.IsChildOf(Node));
+        bool hovered = Hovered();
         // Written only on a change, so other animations of the target's scale are left alone.
         if (hovered == _hovered) return;
         _hovered = hovered;

@@ -7,7 +7,7 @@ namespace Tintwell.Home;
 /// A particle effect over the interface: its particle system is filmed by the parent node's
 /// orthographic camera into a texture that <see cref="effectUIImage"/> shows where the effect plays.
 /// </summary>
-public sealed class UIEffect : Component
+public sealed class UIEffect : Component, IScheduledChanges
 {
     public float CameraOrthographicSize = 100f;
     public Node? effectUIImage;
@@ -44,6 +44,9 @@ public sealed class UIEffect : Component
     }
 
     public void StopEffect() => particles?.Stop(withChildren: true);
+
+    /// <summary>Now while its image shows (it goes when the particles have), else never by itself.</summary>
+    public double NextChangeIn() => effectUIImage is { ActiveSelf: true } ? 0 : double.PositiveInfinity;
 
     public override void Update()
     {

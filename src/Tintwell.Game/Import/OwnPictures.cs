@@ -66,7 +66,12 @@ public sealed class OwnPictures
             if (name != SafeName(name)) continue;
             found.Add((ReadInfo(Path.Combine(Folder, name + ".info")).Time ?? File.GetLastWriteTimeUtc(path), name));
         }
-        foreach (var (_, name) in found.OrderBy(f => f.Time).ThenBy(f => f.Name, StringComparer.Ordinal)) Append(name);
+        var names = found.OrderBy(f => f.Time).ThenBy(f => f.Name, StringComparer.Ordinal).Select(f => f.Name).ToList();
+        foreach (string name in names) Append(name);
+        // More than an import may reach (copied in by hand): every one is shown, none is left out
+        // without a word, and the import takes no more.
+        if (names.Count > ImportLimits.MaxPictures)
+            GameLog.Write($"Own pictures: {names.Count} in the folder, more than the {ImportLimits.MaxPictures} an import may add; all are shown and no more can be imported. Beyond the {ImportLimits.MaxPictures}th: {string.Join(", ", names.Skip(ImportLimits.MaxPictures))}");
     }
 
     /// <summary>

@@ -10,7 +10,7 @@ namespace Tintwell.Import;
 /// thread in <see cref="Update"/>, so no frame waits for it. Every outcome is told through
 /// <see cref="Told"/> (the window shows it as a toast) and the log.
 /// </summary>
-public sealed class PictureImport : Component
+public sealed class PictureImport : Component, IScheduledChanges
 {
     sealed class Job(string path)
     {
@@ -50,6 +50,9 @@ public sealed class PictureImport : Component
         _waiting.Enqueue(path);
         if (_running == null) StartNext();
     }
+
+    /// <summary>Now while an import runs (its bar moves, its result is awaited), else never by itself.</summary>
+    public double NextChangeIn() => _running != null ? 0 : double.PositiveInfinity;
 
     public override void Update()
     {

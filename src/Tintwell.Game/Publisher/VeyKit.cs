@@ -26,6 +26,9 @@ public static partial class VeyKit
     /// </summary>
     public static void Tick(float unscaledDeltaTime) => VeyKitHost.Existing?.Tick(unscaledDeltaTime);
 
+    /// <summary>Unscaled seconds until <see cref="Tick"/> next has work to do; infinity when none is scheduled.</summary>
+    public static double NextChangeIn() => VeyKitHost.Existing?.NextChangeIn() ?? double.PositiveInfinity;
+
     /// <summary>False until the kit's start-up has finished, then true for the rest of the run.</summary>
     public static bool isInitialized => VeyKitHost.Existing?.Ready ?? false;
 

@@ -54,6 +54,9 @@ public sealed class MissionNode : Component
     Mission? _shown;
     float _shownProgress;
 
+    /// <summary>True when <see cref="updateMissionView"/> would show something new.</summary>
+    public bool IsBehind => _mission != null && (_shown != _mission || _shownProgress != _mission.GetProgress());
+
     public void updateMissionView()
     {
         if (_mission == null) return;

@@ -10,7 +10,7 @@ namespace Tintwell.Rewards;
 /// last, the countdown to the next set and the cross-promotion panel. Completed missions pay their
 /// crystals here, as ten crystals flying to the home screen's counter.
 /// </summary>
-public sealed class MissionsList : Component, IMissionsScreen
+public sealed class MissionsList : Component, IMissionsScreen, IScheduledChanges
 {
     /// <summary>Alpha of the black overlay while the popup is open.</summary>
     public const float OverlayAlpha = 0.78f;
@@ -130,6 +130,19 @@ public sealed class MissionsList : Component, IMissionsScreen
         to.Append(_beforeTime);
         if (_templateHasTime) missions().AppendTimeBeforeNewMissions(to);
         to.Append(_afterTime);
+    }
+
+    /// <summary>At the countdown's next second (it shows whole seconds), or now while a mission's row is behind its mission.</summary>
+    public double NextChangeIn()
+    {
+        var todays = missions().TodaysMissions;
+        for (int i = 0; i < MissionNodes.Length && i < todays.Count; i++)
+            if (todays[i].GetProgress() <= 0f && (MissionNodes[i]._mission != todays[i] || MissionNodes[i].IsBehind)) return 0;
+        if (nextMissionsTime == null) return double.PositiveInfinity;
+        double left = missions().getSecondsBeforeNewMissions();
+        if (left <= 0) return 0;
+        // Just past the next whole second, so the text has changed when the frame runs.
+        return left - Math.Floor(left) + 0.002;
     }
 
     public override void Update()

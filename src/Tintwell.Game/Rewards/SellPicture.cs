@@ -13,7 +13,7 @@ namespace Tintwell.Rewards;
 /// price, collect or decline, fly home) and the view screen of a finished picture (fly up, recolour
 /// by dragging, share, fly back). The scene sets the interface fields and the collaborators.
 /// </summary>
-public sealed partial class SellPicture : Component, IViewScreen
+public sealed partial class SellPicture : Component, IViewScreen, IScheduledChanges
 {
     public const string CompletedTextureName = "PicturesIconCamera.RenderTexture";
 
@@ -119,6 +119,14 @@ public sealed partial class SellPicture : Component, IViewScreen
         if (_showHand && Hand != null && CompletedImage != null)
             Hand.Node.LocalPosition = CompletedImage.Node.LocalPosition
                 + new Vector3(150f * MathF.Sin(_visibleTime), 150f * MathF.Cos(_visibleTime), 0f);
+    }
+
+    /// <summary>Now while the hand circles or the collect button has yet to follow the advert's state, else never by itself.</summary>
+    public double NextChangeIn()
+    {
+        if (_showHand && Hand != null && CompletedImage != null && Hand.Node.ActiveInHierarchy) return 0;
+        bool collectBehind = Collect != null && Collect.interactable != VeyKit.isRewardedAvailable(VeyKitApp.ADPLACE_REWARDED_SELL_X2);
+        return collectBehind ? 0 : double.PositiveInfinity;
     }
 
     /// <summary><c>Collect</c> is tappable exactly while a rewarded video can be shown for the sale.</summary>

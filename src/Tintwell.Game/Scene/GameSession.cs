@@ -105,6 +105,18 @@ public sealed class GameSession : IDisposable
         UserProgress.Instance.SaveIfRequested();
     }
 
+    /// <summary>
+    /// Unscaled seconds until the session next changes by itself (the scene, the publisher kit), with
+    /// no input meanwhile: 0 while the scripted player plays or anything moves, infinity when only
+    /// input can change what shows. A host may leave the session unstepped that long.
+    /// </summary>
+    public double NextChangeIn()
+    {
+        if (_ended) return double.PositiveInfinity;
+        if (_autoPlayer != null) return 0;
+        return Math.Min(VeyKit.NextChangeIn(), Scene.NextChangeIn());
+    }
+
     /// <summary>The application is paused (minimised, closing) or resumed.</summary>
     public void Pause(bool paused)
     {

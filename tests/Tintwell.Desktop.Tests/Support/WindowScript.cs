@@ -12,8 +12,9 @@ namespace Tintwell.Desktop.Tests.Support;
 /// these functions, which wait on what the game prints, never for a fixed time:
 /// <list type="bullet">
 /// <item><c>wait_for PATTERN [SECONDS] [AFTER_LINE]</c>: until a line of the log (after line AFTER_LINE) matches the extended regular expression</item>
-/// <item><c>wait_frame N</c>: until a state line reports frame N or later (they come every 30 frames and at each change of screen)</item>
-/// <item><c>frames N</c>: until the game has drawn N more frames</item>
+/// <item><c>wait_frame N</c>: until a state line reports frame N or later (they come every 30 frames and at each change of screen), or the game rests (it steps no frames while nothing is due, and says so every second)</item>
+/// <item><c>frames N</c>: until the game has drawn N more frames, or rests</item>
+/// <item><c>last_rest</c>: the frame the game last rested after (0 before any rest)</item>
 /// <item><c>lines</c>: the number of lines in the log so far, for a later <c>wait_for</c></item>
 /// <item><c>find_window [SEARCH_ARGS]</c>: until the game shows a window (narrowed by more xdotool search arguments), setting wid to it</item>
 /// <item><c>click X Y</c>: a press and release held as long as a finger holds it</item>
@@ -50,9 +51,12 @@ public static class WindowScript
           awk '/^debug-state frame=/ { split($2, f, "="); n = f[2] + 0 } END { print n + 0 }' "$log" 2>/dev/null || echo 0
         }
         wait_frame() {
-          local i
+          local i mark
+          mark=$(wc -l < "$log" 2>/dev/null || echo 0)
           for ((i = 0; i < 1200; i++)); do
             (( $(last_frame) >= $1 )) && return 0
+            # A game at rest steps no frames until something happens (it says so every second): what was waited for has settled.
+            tail -n +$((mark + 1)) "$log" 2>/dev/null | grep -q "^debug-rest " && return 0
             kill -0 "$game" 2>/dev/null || break
             sleep 0.05
           done
@@ -60,6 +64,9 @@ public static class WindowScript
           return 1
         }
         frames() { wait_frame $(( $(last_frame) + $1 )); }
+        last_rest() {
+          awk '/^debug-rest frame=/ { split($2, f, "="); n = f[2] + 0 } END { print n + 0 }' "$log" 2>/dev/null || echo 0
+        }
         lines() { wc -l < "$log"; }
         find_window() {
           local i

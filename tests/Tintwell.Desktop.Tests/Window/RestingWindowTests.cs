@@ -50,5 +50,52 @@ public sealed partial class RestingWindowTests : IDisposable
         Assert.True(drawingPresented >= drawingFrames / 2, $"{drawingPresented} of {drawingFrames} drawing frames presented\n{output}");
     }
 
+    /// <summary>
+    /// Left running (no frame count), the calendar steps no frames at all while nothing moves: the
+    /// game waits for input. A key wakes it at once (F3's frame-rate label moves every frame, so the
+    /// game steps while it shows), and once it rests again a terminate signal ends it at once.
+    /// </summary>
+    [Fact]
+    public void An_open_calendar_waits_for_input_a_key_wakes_it_at_once_and_a_signal_ends_it()
+    {
+        WindowEnvironment.RequireWindow("xdotool", "bash");
+        string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
+        var (run, output) = WindowScript.Run(data, "--ads off --debug-state", """
+            wait_for "screen=daily"
+            wait_for "^debug-rest "
+            sleep 2
+            rested=$(last_rest)
+            sleep 2
+            echo "probe: still=$(( $(last_rest) - rested ))"
+            xdotool windowfocus --sync "$wid"
+            mark=$(lines)
+            start=$(date +%s%N)
+            xdotool key F3
+            wait_for "^debug-state frame=" 10 "$mark"
+            echo "probe: woke-ms=$(( ($(date +%s%N) - start) / 1000000 ))"
+            xdotool key F3
+            wait_for "^debug-rest " 10 "$(lines)"
+            start=$(date +%s%N)
+            kill -TERM "$game"
+            for i in $(seq 1 100); do kill -0 "$game" 2>/dev/null || break; sleep 0.02; done
+            echo "probe: ended-ms=$(( ($(date +%s%N) - start) / 1000000 ))"
+            """, log, Timeout, settleFrames: 1);
+        // The script's own lines go to its output, the game's to the log.
+        string probes = run.Output;
+        Assert.True(run.ExitCode == 0, probes + output);
+        int Probe(string name)
+        {
+            var m = Regex.Match(probes, $@"probe: {name}=(-?\d+)");
+            Assert.True(m.Success, probes + output);
+            return Int(m, 1);
+        }
+        // Two seconds of the calendar at rest: no frame stepped (the rest lines name the same frame).
+        Assert.True(Probe("still") == 0, probes + output);
+        // Thirty frames after the key (the next state line) come within the second.
+        Assert.True(Probe("woke-ms") < 1500, probes + output);
+        Assert.True(Probe("ended-ms") < 1000, probes + output);
+        Assert.Contains("Quit: signal SIGTERM", output);
+    }
+
     static int Int(Match m, int group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 }

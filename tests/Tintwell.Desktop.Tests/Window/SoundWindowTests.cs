@@ -90,6 +90,45 @@ public sealed class SoundWindowTests : IDisposable
         Assert.True(all["Maximum amplitude"] < 0.0005, $"peak {all["Maximum amplitude"]} at volume 0");
     }
 
+    /// <summary>
+    /// The calendar of a new player rests (the game steps no frames), yet the music it plays keeps
+    /// its stream topped up: five seconds of it recorded, no tenth of a second is silent.
+    /// </summary>
+    [Fact]
+    public void Music_plays_on_without_a_gap_while_the_game_rests()
+    {
+        WindowEnvironment.RequireWindow(SoundServer.Tools);
+        using var server = SoundServer.Start();
+        string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out"), raw = Path.Combine(_dir, "rec.raw");
+        const string Script = $$"""
+            {{WindowScript.Functions}}
+            dll=$1 data=$2 raw=$4
+            export PULSE_SERVER=$5
+            dotnet "$dll" --data-dir "$data" --ads off --debug-state > "$log" 2>&1 &
+            game=$!
+            find_window || { wait "$game"; exit 99; }
+            wait_for "screen=daily"
+            wait_for "^debug-rest "
+            sleep 1
+            parec -d tintwell_rec.monitor --raw --format=s16le --rate=44100 --channels=2 --latency-msec=20 > "$raw" &
+            rec=$!
+            for ((i = 0; i < 400; i++)); do (( $(stat -c %s "$raw") >= 5 * 176400 )) && break; sleep 0.05; done
+            kill "$rec"; wait "$rec"
+            echo "probe: frames=$(last_rest)"
+            kill -TERM "$game"
+            wait "$game"
+            """;
+        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "tintwell-sound", GameExecutable.Dll, data, log, raw, server.Address], Timeout);
+        string output = File.Exists(log) ? File.ReadAllText(log) : "";
+        Assert.True(run.ExitCode == 0, run.Output + output);
+        Assert.Contains("debug-rest", output);
+        for (int tenth = 0; tenth < 50; tenth++)
+        {
+            var stats = SoundServer.Stats(raw, tenth / 10.0, 0.1);
+            Assert.True(stats["RMS amplitude"] > 0.001, $"silent at {tenth / 10.0:0.0} s of the recording (RMS {stats["RMS amplitude"]})\n{output}");
+        }
+    }
+
     [Fact]
     public void The_audio_device_opens_and_closes_once_without_a_warning()
     {

@@ -153,6 +153,23 @@ public class OwnPicturesTests
     }
 
     [Fact]
+    public void A_folder_holding_more_than_an_import_may_add_shows_them_all_and_names_the_ones_beyond_in_the_log()
+    {
+        using var game = new GameFixture();
+        Directory.CreateDirectory(MyPictures(game));
+        var bytes = GameFixture.Picture(2, 6f).ToBinary();
+        for (int i = 0; i < ImportLimits.MaxPictures + 2; i++) File.WriteAllBytes(Path.Combine(MyPictures(game), $"p{i:000}.bytes"), bytes);
+        game.Restart();
+        game.Step(2);
+        Assert.Equal(ImportLimits.MaxPictures + 2, OwnPictures.Instance.Pictures.Count);
+        Assert.True(OwnPictures.Instance.IsFull);
+        string line = Assert.Single(game.Log, l => l.StartsWith("Own pictures: ", StringComparison.Ordinal));
+        var beyond = OwnPictures.Instance.Pictures.Skip(ImportLimits.MaxPictures).Select(p => p.Name).ToList();
+        Assert.EndsWith(string.Join(", ", beyond), line);
+        Assert.DoesNotContain(OwnPictures.Instance.Pictures[ImportLimits.MaxPictures - 1].Name + ",", line);
+    }
+
+    [Fact]
     public void The_two_hundred_and_first_picture_is_refused_with_a_message()
     {
         using var game = new GameFixture();

@@ -41,7 +41,7 @@ public sealed class SteadyScreenTests
     {
         // A picture that finishes at once for the screens after a sale; one that outlasts the test under the others.
         // A hundred pens need a larger one to fill the particle pool and keep drawing through the test.
-        bool afterSale = screen is "sell" or "home" or "view" or "missions";
+        bool afterSale = screen is "sell" or "home" or "view" or "missions" or "settings";
         int triangles = afterSale ? 4 : screen == "drawing, full particle pool" ? 2000 : 400;
         var game = new GameFixture(trianglesPerPicture: triangles, hintsFollowed: true, calendarOver: screen != "daily");
         game.Step();
@@ -59,12 +59,13 @@ public sealed class SteadyScreenTests
             case "sell":
                 SellScreenDriver.FinishPictureAndWaitForChoice(game);
                 break;
-            case "home" or "view" or "missions":
+            case "home" or "view" or "missions" or "settings":
                 SellScreenDriver.FinishPictureAndWaitForChoice(game);
                 SellScreenDriver.Tap(game, SellScreenDriver.Sell.NoThanks!.Node);
                 SellScreenDriver.StepUntilClosed(game, 600);
                 if (screen == "view") SellScreenDriver.Sell.ShowAsViewScreen(GameController.Instance!.picture.PicDef!);
                 if (screen == "missions") GameController.Instance!.missionsList!.Show(default, false);
+                if (screen == "settings") HUD.Instance!.home.OnSettigns();
                 break;
             case "away":
                 PopupTestKit.LeaveAndComeBack(game, 3600);
@@ -75,7 +76,7 @@ public sealed class SteadyScreenTests
         }
         // Grown in, flown up, every list at its size.
         game.Step(240);
-        Assert.Equal(screen.Split(',')[0], TopScreen.Name());
+        Assert.Equal(screen == "settings" ? "home" : screen.Split(',')[0], TopScreen.Name());
         return game;
     }
 
@@ -128,5 +129,36 @@ public sealed class SteadyScreenTests
         }
         if (moves) Assert.Equal(60, changed);
         else Assert.Equal(0, changed);
+    }
+
+    /// <summary>
+    /// A screen where nothing moves says how long it may go unstepped: the calendar, home, its
+    /// settings and a finished picture's view until input comes (at most the kit's next timer), the
+    /// missions until their countdown's next second. A screen that moves cannot wait a frame.
+    /// </summary>
+    [Theory]
+    [InlineData("daily", double.PositiveInfinity)]
+    [InlineData("home", double.PositiveInfinity)]
+    [InlineData("settings", double.PositiveInfinity)]
+    [InlineData("view", double.PositiveInfinity)]
+    [InlineData("missions", 1.0)]
+    [InlineData("drawing", 0.0)]
+    [InlineData("drawing, full particle pool", 0.0)]
+    [InlineData("sell", 0.0)]
+    public void A_resting_screen_says_how_long_it_may_wait(string screen, double longest)
+    {
+        using var game = OnScreen(screen);
+        if (screen == "view")
+        {
+            // The hand that circles the picture for a player new to the view moves: without it the view rests.
+            SellScreenDriver.Sell._showHand = false;
+            SellScreenDriver.Sell.Hand!.Node.SetActive(false);
+            game.Step();
+        }
+        double wait = game.Session.NextChangeIn();
+        string why = $"{screen}: {wait} s ({game.Session.Scene.WhatMoves()})";
+        if (longest == 0) Assert.True(wait == 0, why);
+        else if (double.IsPositiveInfinity(longest)) Assert.True(wait >= 60, why);
+        else Assert.True(wait > 1.0 / 60 && wait <= longest, why);
     }
 }

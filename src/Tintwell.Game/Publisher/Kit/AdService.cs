@@ -89,6 +89,9 @@ internal sealed class AdService(Func<AdMode> currentMode, KitSettings settings, 
         presenter()?.HideBanner();
     }
 
+    /// <summary>Unscaled seconds until a simulated advert ends; infinity while none runs.</summary>
+    public double NextChangeIn() => _finish == null ? double.PositiveInfinity : Math.Max(0, _remaining);
+
     /// <summary>Advances a headless simulated advert by real (unscaled) seconds.</summary>
     public void Tick(float deltaSeconds)
     {

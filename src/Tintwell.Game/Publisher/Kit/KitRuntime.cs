@@ -68,6 +68,9 @@ internal sealed class KitRuntime : IDisposable
         Ads.Tick(unscaledDeltaTime);
     }
 
+    /// <summary>Unscaled seconds until a tick next has work: now while callbacks wait or start-up goes on, else when a running advert ends.</summary>
+    public double NextChangeIn() => Queue.Pending > 0 || Stage != KitStage.Done ? 0 : Ads.NextChangeIn();
+
     void Advance()
     {
         switch (Stage)
