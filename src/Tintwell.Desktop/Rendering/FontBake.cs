@@ -12,7 +12,11 @@ namespace Tintwell.Desktop.Rendering;
 /// reads. Without languages it bakes the game's own character set (<see cref="Codepoints"/>); with
 /// them, a fallback of the font chain: only the characters those languages' texts and names use
 /// that the game's set lacks and the font has, so a Chinese or Japanese atlas holds a few hundred
-/// glyphs, not tens of thousands. Needs no window: the glyphs and the atlas are built in memory.
+/// glyphs, not tens of thousands. A fallback is baked to stand beside the main face: at the pixel
+/// size that gives its capitals the main face's cap height (its lowercase never taller than the main
+/// face's), with its baseline moved onto the main face's, while the metrics file still names the
+/// main face's size (so both scale alike). Needs no
+/// window: the glyphs and the atlas are built in memory.
 /// </summary>
 public static unsafe class FontBake
 {
@@ -49,10 +53,40 @@ public static unsafe class FontBake
         return found.ToArray();
     }
 
-    public static int Run(string ttf, string outBase, IReadOnlyList<string>? languages = null)
+    /// <summary>The game's main face, which fallbacks are matched to.</summary>
+    public static string MainFace => Path.Combine(AppContext.BaseDirectory, "assets", GlyphAtlas.DefaultFont + ".ttf");
+
+    /// <summary>
+    /// The pixel size to bake a fallback at so its capitals stand as tall as the main face's at
+    /// <see cref="GlyphAtlas.BakeSize"/>, unless its lowercase would then stand taller than the main
+    /// face's (a face with a large x-height, whose mostly lowercase words would look too big), and how
+    /// far down to move its glyphs so the baselines meet (both as Raylib's rasteriser scales a face:
+    /// its ascender to descender fills the size).
+    /// </summary>
+    public static (int Size, int Shift) Matched((int Ascender, int Descender, int CapHeight, int XHeight) main, (int Ascender, int Descender, int CapHeight, int XHeight) fallback)
+    {
+        double mainScale = GlyphAtlas.BakeSize / (double)(main.Ascender - main.Descender);
+        double line = fallback.Ascender - fallback.Descender;
+        double byCap = main.CapHeight * mainScale * line / fallback.CapHeight;
+        double byX = main.XHeight * mainScale * line / fallback.XHeight;
+        int size = (int)Math.Round(Math.Min(byCap, byX));
+        double fallbackBaseline = fallback.Ascender * size / (double)(fallback.Ascender - fallback.Descender);
+        return (size, (int)Math.Round(main.Ascender * mainScale - fallbackBaseline));
+    }
+
+    public static int Run(string ttf, string outBase, IReadOnlyList<string>? languages = null, string? mainTtf = null)
     {
         if (!File.Exists(ttf)) { Console.Error.WriteLine($"bake-font: no font file {ttf}"); return 1; }
         byte[] data = File.ReadAllBytes(ttf);
+        int bakeSize = GlyphAtlas.BakeSize, shift = 0;
+        if (languages != null)
+        {
+            mainTtf ??= MainFace;
+            var main = File.Exists(mainTtf) ? FontCoverage.Metrics(File.ReadAllBytes(mainTtf)) : null;
+            var own = FontCoverage.Metrics(data);
+            if (main == null || own == null) { Console.Error.WriteLine($"bake-font: cannot read the vertical metrics of {(main == null ? mainTtf : ttf)}"); return 1; }
+            (bakeSize, shift) = Matched(main.Value, own.Value);
+        }
         int[] cps;
         if (languages == null) cps = Codepoints();
         else if (TextCodepoints(languages) is { } used) cps = FontCoverage.Present(data, used);
@@ -61,10 +95,10 @@ public static unsafe class FontBake
         GlyphInfo* glyphs;
         fixed (byte* d = data)
         fixed (int* c = cps)
-            glyphs = Raylib.LoadFontData(d, data.Length, GlyphAtlas.BakeSize, c, cps.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(d, data.Length, bakeSize, c, cps.Length, FontType.Default);
         if (glyphs == null) { Console.Error.WriteLine($"bake-font: {ttf} is not a font Raylib can read"); return 1; }
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, GlyphAtlas.BakeSize, Padding, 0);
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, bakeSize, Padding, 0);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(outBase))!);
@@ -90,10 +124,10 @@ public static unsafe class FontBake
             {
                 var g = glyphs[i];
                 var r = recs[i];
-                sb.Append(inv, $"{g.Value} {r.X:0} {r.Y:0} {r.Width:0} {r.Height:0} {g.OffsetX} {g.OffsetY} {(g.AdvanceX != 0 ? g.AdvanceX : (int)r.Width)}\n");
+                sb.Append(inv, $"{g.Value} {r.X:0} {r.Y:0} {r.Width:0} {r.Height:0} {g.OffsetX} {g.OffsetY + shift} {(g.AdvanceX != 0 ? g.AdvanceX : (int)r.Width)}\n");
             }
             File.WriteAllText(outBase + ".glyphs.txt", sb.ToString());
-            Console.WriteLine($"bake-font: {cps.Length} glyphs, atlas {w} x {h}: {outBase}.atlas.png, {outBase}.glyphs.txt");
+            Console.WriteLine($"bake-font: {cps.Length} glyphs at {bakeSize} px{(shift != 0 ? $", baseline moved {shift} px" : "")}, atlas {w} x {h}: {outBase}.atlas.png, {outBase}.glyphs.txt");
             return 0;
         }
         finally

@@ -48,6 +48,33 @@ public static class FontCoverage
         }
     }
 
+    /// <summary>
+    /// The font's vertical metrics in font units: the ascender and descender the rasteriser scales its
+    /// line by (from 'hhea'), the capital and lowercase letters' heights (from 'OS/2', else 70 % and
+    /// 50 % of the em stand in); null for a file without them.
+    /// </summary>
+    public static (int Ascender, int Descender, int CapHeight, int XHeight)? Metrics(ReadOnlySpan<byte> font)
+    {
+        try
+        {
+            int hhea = Table(font, "hhea"), head = Table(font, "head");
+            if (hhea < 0 || head < 0) return null;
+            int ascender = (short)U16(font, hhea + 4), descender = (short)U16(font, hhea + 6);
+            int em = U16(font, head + 18), cap = em * 7 / 10, x = em / 2;
+            int os2 = Table(font, "OS/2");
+            if (os2 >= 0 && U16(font, os2) >= 2)
+            {
+                if ((short)U16(font, os2 + 88) is > 0 and var c) cap = c;
+                if ((short)U16(font, os2 + 86) is > 0 and var h) x = h;
+            }
+            return ascender > descender ? (ascender, descender, cap, x) : null;
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            return null;
+        }
+    }
+
     static int Table(ReadOnlySpan<byte> font, string tag)
     {
         int tables = U16(font, 4);

@@ -7,6 +7,7 @@ namespace Tintwell.Desktop.Tests.Packaging;
 /// first saved (a trimmed build once lost the constructors its loaders need), and ends in the same
 /// save and log as the JIT build.
 /// </summary>
+[Collection(WindowsRelease.Collection)]
 public class ReleasePlayTests
 {
     static readonly Dictionary<string, Func<ReleasePlay.Session>> Builds = new()

@@ -8,7 +8,7 @@ namespace Tintwell.Desktop.Tests.Packaging;
 /// window manager: clicks land on what is drawn under them whatever size the window got and
 /// whatever the system's scale, and a click shorter than a frame counts.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowsRelease.Collection)]
 public sealed class WindowsReleaseMouseTests : IDisposable
 {
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(4);

@@ -4,6 +4,7 @@ using Tintwell.Desktop.Tests.Support;
 namespace Tintwell.Desktop.Tests.Packaging;
 
 /// <summary>The win-x64 release as this system builds it, looked at as Explorer shows it and played under Wine.</summary>
+[Collection(WindowsRelease.Collection)]
 public class WindowsReleaseTests
 {
     /// <summary>What a player gets in the folder: a windowed program with no console, the icon and the
@@ -66,6 +67,7 @@ public class WindowsReleaseTests
 }
 
 /// <summary>The Windows build in a real window under Wine, on the display the window tests share.</summary>
+[Collection(WindowsRelease.Collection)]
 public sealed class WindowsReleaseWindowTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("tintwell-wine-window-").FullName;

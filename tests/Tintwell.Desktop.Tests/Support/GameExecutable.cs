@@ -113,7 +113,13 @@ public static class GameExecutable
             p.WaitForExit();
             lock (output) Assert.Fail($"{file} did not finish within {timeout.TotalSeconds} s:\n{output}");
         }
-        p.WaitForExit();
+        // The output ends once every process holding it has; one left behind (a daemon the command
+        // started) must not hold the test for ever.
+        using (var drained = new CancellationTokenSource(TimeSpan.FromSeconds(30)))
+        {
+            try { p.WaitForExitAsync(drained.Token).GetAwaiter().GetResult(); }
+            catch (OperationCanceledException) { }
+        }
         lock (output) return new ProcessResult(p.ExitCode, output.ToString());
     }
 }

@@ -12,10 +12,13 @@ public static class WindowCollection
     /// <summary>A collection a class may still name; its tests then run one after another, beside everything else.</summary>
     public const string Name = "window";
 
-    /// <summary>Games in windows at once: TINTWELL_WINDOWS_AT_ONCE, else a quarter of the cores (1 to 4).</summary>
+    /// <summary>
+    /// Games in windows at once: TINTWELL_WINDOWS_AT_ONCE, else one for every six cores (1 to 4);
+    /// on a loaded machine three at once already lost recordings and window closes.
+    /// </summary>
     public static int Slots { get; } = int.TryParse(Environment.GetEnvironmentVariable("TINTWELL_WINDOWS_AT_ONCE"), out int n) && n > 0
         ? n
-        : Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+        : Math.Clamp(Environment.ProcessorCount / 6, 1, 4);
 
     static readonly SemaphoreSlim OwnDisplays = new(Slots);
     static readonly SemaphoreSlim SharedDisplay = new(1);

@@ -12,6 +12,12 @@ public static class WindowsRelease
 {
     public const string ExecutableName = "Tintwell.Desktop.exe";
 
+    /// <summary>
+    /// The collection of every test class that runs the Windows build: one Wine run at a time, beside
+    /// everything else (see <see cref="Command(int, string[])"/>).
+    /// </summary>
+    public const string Collection = "wine";
+
     /// <summary>The system's scale as Windows counts it: dots per inch, 96 at 100 %.</summary>
     public const int NormalDpi = 96;
 
@@ -40,7 +46,13 @@ public static class WindowsRelease
     /// <summary>The command that runs the Windows executable with <paramref name="args"/> under Wine.</summary>
     public static List<string> Command(params string[] args) => Command(NormalDpi, args);
 
-    /// <summary>The command that runs the Windows executable under Wine with the system set to <paramref name="dpi"/> (<see cref="NormalDpi"/> or <see cref="HighDpi"/>).</summary>
+    /// <summary>
+    /// The command that runs the Windows executable under Wine with the system set to <paramref name="dpi"/>
+    /// (<see cref="NormalDpi"/> or <see cref="HighDpi"/>). Runs in a prefix take turns (a lock file
+    /// beside it), each starting once the last one's Wine server has ended: two runs sharing one
+    /// server share its desktop, and one begun without a display took the other's window down with
+    /// it, its crash handler then holding the run's output open.
+    /// </summary>
     public static List<string> Command(int dpi, params string[] args)
     {
         string prefix = dpi switch
@@ -49,7 +61,8 @@ public static class WindowsRelease
             HighDpi => HighDpiPrefix.Value,
             _ => throw new ArgumentOutOfRangeException(nameof(dpi), dpi, "a prefix is made for 96 and 144 dpi"),
         };
-        return ["env", .. WineEnvironment(prefix), "wine", Executable, .. args];
+        return ["flock", prefix + ".lock", "env", .. WineEnvironment(prefix),
+            "sh", "-c", "wineserver -w; exec wine \"$@\"", "wine", Executable, .. args];
     }
 
     /// <summary>A Linux path as the Windows build reads it: Wine shows the root as drive Z.</summary>

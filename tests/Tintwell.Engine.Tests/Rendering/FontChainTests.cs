@@ -64,14 +64,14 @@ public sealed class FontChainTests : IDisposable
     }
 
     [Theory]
-    [InlineData("ja", "fonts/NotoSansJP_600SemiBold")]
-    [InlineData("zh-Hans", "fonts/NotoSansSC_600SemiBold")]
+    [InlineData("ja", "fonts/NotoSansJP_700Bold")]
+    [InlineData("zh-Hans", "fonts/NotoSansSC_700Bold")]
     public void A_text_is_one_draw_item_per_atlas_its_glyphs_come_from_in_the_language_order(string language, string hanFrom)
     {
         WriteAtlas("Fredoka_600SemiBold", " ?ab");
-        WriteAtlas("NotoSans_600SemiBold", "Ж");
-        WriteAtlas("NotoSansJP_600SemiBold", "日の");
-        WriteAtlas("NotoSansSC_600SemiBold", "日个");
+        WriteAtlas("NotoSans_700Bold", "Ж");
+        WriteAtlas("NotoSansJP_700Bold", "日の");
+        WriteAtlas("NotoSansSC_700Bold", "日个");
         Platform.Resources = new FolderResources(_dir);
         Localization.Language = language;
 
@@ -86,10 +86,10 @@ public sealed class FontChainTests : IDisposable
 
         // Triangles per atlas: a b and the ? (6 each), Ж, 日 from the language's own atlas first, の from JP, 个 from SC.
         var items = list.Items.ToArray().Select(i => (i.Texture!.name, i.Count)).ToArray();
-        var expected = new List<(string, int)> { ("fonts/Fredoka_600SemiBold", 18), ("fonts/NotoSans_600SemiBold", 6) };
+        var expected = new List<(string, int)> { ("fonts/Fredoka_600SemiBold", 18), ("fonts/NotoSans_700Bold", 6) };
         expected.AddRange(language == "ja"
-            ? [("fonts/NotoSansJP_600SemiBold", 12), ("fonts/NotoSansSC_600SemiBold", 6)]
-            : [("fonts/NotoSansSC_600SemiBold", 12), ("fonts/NotoSansJP_600SemiBold", 6)]);
+            ? [("fonts/NotoSansJP_700Bold", 12), ("fonts/NotoSansSC_700Bold", 6)]
+            : [("fonts/NotoSansSC_700Bold", 12), ("fonts/NotoSansJP_700Bold", 6)]);
         Assert.Equal(expected, items);
         Assert.Equal(hanFrom, items[2].name);
         Assert.All(list.Items.ToArray(), i => Assert.True(i.Texture!.coverage));

@@ -47,9 +47,9 @@ public sealed class FontChain
         : [LatinFallback, JapaneseFont, ChineseFont];
 
     /// <summary>Cyrillic and the Latin letters the game's typeface lacks.</summary>
-    public const string LatinFallback = "fonts/NotoSans_600SemiBold";
-    public const string JapaneseFont = "fonts/NotoSansJP_600SemiBold";
-    public const string ChineseFont = "fonts/NotoSansSC_600SemiBold";
+    public const string LatinFallback = "fonts/NotoSans_700Bold";
+    public const string JapaneseFont = "fonts/NotoSansJP_700Bold";
+    public const string ChineseFont = "fonts/NotoSansSC_700Bold";
 
     static IResources? _loadedFrom;
     static readonly Dictionary<string, GlyphAtlas?> Loaded = new(StringComparer.Ordinal);
