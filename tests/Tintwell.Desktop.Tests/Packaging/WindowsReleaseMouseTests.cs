@@ -41,7 +41,7 @@ public sealed class WindowsReleaseMouseTests : IDisposable
             close_window
             """, log, Timeout);
 
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}\n{output}");
+        AssertClosedCleanly(run, output);
         Assert.Contains($"window: {width}x{height}", run.Lines);
         var drawing = StateLines(output).FirstOrDefault(l => l.Contains("screen=drawing", StringComparison.Ordinal));
         Assert.True(drawing != null, "the click on OK did not close the calendar:\n" + output);
@@ -78,13 +78,21 @@ public sealed class WindowsReleaseMouseTests : IDisposable
             close_window
             """, log, Timeout, settleFrames: 1);
 
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}\n{output}");
+        AssertClosedCleanly(run, output);
         var states = StateLines(output);
         string first = states.First(l => l.Contains("screen=drawing", StringComparison.Ordinal));
         string last = states.Last(l => l.Contains("screen=drawing", StringComparison.Ordinal));
         Assert.True(Field(last, "taps") == 11, $"{Field(last, "taps")} taps counted of 10 clicks and Space\n{output}");
         Assert.True(Field(last, "speed") - Field(first, "speed") == 1, $"the click on Speed bought {Field(last, "speed") - Field(first, "speed")} levels\n{first}\n{last}");
         Assert.Contains(states, l => l.Contains("screen=home", StringComparison.Ordinal));
+    }
+
+    /// <summary>Alt+F4 after play ends the game through its save, with no fault on the way out.</summary>
+    static void AssertClosedCleanly(ProcessResult run, string output)
+    {
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}\n{output}");
+        Assert.Contains("Quit: window closed", output);
+        Assert.DoesNotContain("Unhandled", output);
     }
 
     static List<string> StateLines(string output) =>
