@@ -51,10 +51,11 @@ public sealed class TimelapseWindowTests : IDisposable
         // down), its bar 90 to 120 below the card's top; the toast replaces it.
         var after = new PngPixels(Path.Combine(home, "after.png"));
         int bx = after.Width * 540 / 1080, by = after.Height * (360 + 24 + 105) / 1920;
-        static int Sum((byte R, byte G, byte B) c) => c.R + c.G + c.B;
+        // The bar's coral fill reaches the middle once half is written; the toast after it is dark with white text.
+        static bool Coral((byte R, byte G, byte B) c) => c.R > 200 && c.G is > 80 and < 160 && c.B is > 70 and < 150;
         var during = Directory.GetFiles(home, "during-*.png").Select(f => new PngPixels(f).At(bx, by)).ToList();
         Assert.True(during.Count > 0, "the time-lapse was saved before a shot of it being written could be taken\n" + output);
-        Assert.True(during.Any(c => Sum(c) > Sum(after.At(bx, by)) + 60),
+        Assert.True(during.Any(Coral) && !Coral(after.At(bx, by)),
             $"no progress bar: {string.Join(", ", during)} while writing, {after.At(bx, by)} after");
         var states = output.Split('\n').Where(l => l.StartsWith("debug-state", StringComparison.Ordinal)).ToList();
         Assert.Contains(states, l => l.Contains("screen=view", StringComparison.Ordinal));
