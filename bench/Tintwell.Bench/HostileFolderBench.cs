@@ -279,14 +279,8 @@ public static class HostileFolderBench
 
     static long Peak(int pid)
     {
-        try
-        {
-            foreach (string line in File.ReadLines($"/proc/{pid}/status"))
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                    return long.Parse(line["VmHWM:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
-        }
-        catch (IOException) { }
-        return 0;
+        try { return WindowSoakBench.Status(pid, "VmHWM:") / 1024; }
+        catch (IOException) { return 0; }
     }
 
     static void Run(string tool, params string[] args)

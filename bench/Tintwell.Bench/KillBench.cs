@@ -78,7 +78,8 @@ public static class KillBench
         return (seen, sale);
     }
 
-    static int Field(string line, string name)
+    /// <summary>The number after <paramref name="name"/> in a state line, or -1.</summary>
+    internal static int Field(string line, string name)
     {
         int i = line.IndexOf(name, StringComparison.Ordinal);
         if (i < 0) return -1;

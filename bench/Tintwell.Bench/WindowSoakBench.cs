@@ -43,7 +43,7 @@ public static class WindowSoakBench
             {
                 int at = line.IndexOf("gpu-textures=", StringComparison.Ordinal);
                 if (at >= 0) held = line[at..];
-                int now = Field(line, "drawn=");
+                int now = KillBench.Field(line, "drawn=");
                 if (now <= drawn)
                 {
                     // A run that stops selling ends here instead of hanging.
@@ -79,22 +79,12 @@ public static class WindowSoakBench
     }
 
     /// <summary>A "Name: N kB" line of the process's status, in bytes.</summary>
-    static long Status(int pid, string name)
+    internal static long Status(int pid, string name)
     {
         foreach (string line in File.ReadLines($"/proc/{pid}/status"))
             if (line.StartsWith(name, StringComparison.Ordinal))
                 return long.Parse(line[name.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) * 1024;
         return 0;
-    }
-
-    static int Field(string line, string name)
-    {
-        int i = line.IndexOf(name, StringComparison.Ordinal);
-        if (i < 0) return -1;
-        i += name.Length;
-        int end = i;
-        while (end < line.Length && char.IsAsciiDigit(line[end])) end++;
-        return int.TryParse(line.AsSpan(i, end - i), out int v) ? v : -1;
     }
 
     /// <summary>An Xvfb server of the benchmark's own, or the display already set where none can be started.</summary>

@@ -1,6 +1,5 @@
 using System.Collections;
 using Tintwell.Engine;
-using Tintwell.Rewards;
 
 namespace Tintwell.Flow;
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Tintwell.Content;
 using Tintwell.Drawing;
 using Tintwell.Economy;

@@ -42,14 +42,18 @@ public sealed class LevelIconsPool : Component, IScheduledChanges
     /// <summary>Pictures refused so far this run, as the icons last showed them.</summary>
     int _refusedShown;
 
-    /// <summary>Saved images kept decoded: two for each icon of the pool (its thumbnail and its full-size image).</summary>
-    public const int CachedImages = 24;
+    /// <summary>
+    /// Saved images kept decoded: about one for each icon of the pool. Every sale adds its thumbnail,
+    /// and in the window each image is held twice (its pixels and its GPU copy), so the cache is full
+    /// after a dozen pictures and memory stops growing there.
+    /// </summary>
+    public const int CachedImages = 12;
 
     /// <summary>
-    /// Their pixels at most: all 24 as thumbnails, but only eight full-size images, which a screen
+    /// Their pixels at most: all 12 as thumbnails, but only four full-size images, which a screen
     /// that draws icons larger than the thumbnail shows (the icons on screen keep theirs meanwhile).
     /// </summary>
-    public const long CachedImageBytes = 8L << 20;
+    public const long CachedImageBytes = 4L << 20;
 
     /// <summary>Saved images that could not be read this run, so they are not read again at every showing.</summary>
     readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);

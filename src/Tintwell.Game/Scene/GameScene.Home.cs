@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tintwell.Content;
 using Tintwell.Engine;
 using Tintwell.Home;

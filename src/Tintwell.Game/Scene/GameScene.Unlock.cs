@@ -1,10 +1,5 @@
 using System.Numerics;
-using Tintwell.Content;
 using Tintwell.Engine;
-using Tintwell.Home;
-using Tintwell.Import;
-using Tintwell.Progress;
-using Tintwell.Rewards;
 using static Tintwell.Scene.UiBuilder;
 
 namespace Tintwell.Scene;

@@ -49,10 +49,12 @@ public sealed class DataFileTests : IDisposable
         }
     }
 
+    public static readonly TheoryData<string> NotRegular = new() { "pipe", "link to an endless device", "folder" };
+
+    public static readonly TheoryData<string> Hostile = new() { "pipe", "link to an endless device", "folder", "link to a file outside", "hard link to a file outside" };
+
     [Theory]
-    [InlineData("pipe")]
-    [InlineData("link to an endless device")]
-    [InlineData("folder")]
+    [MemberData(nameof(NotRegular))]
     public async Task Reading_what_is_not_a_regular_file_refuses_at_once_without_blocking(string kind)
     {
         string path = At("settings.json");
@@ -86,11 +88,7 @@ public sealed class DataFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("pipe")]
-    [InlineData("link to an endless device")]
-    [InlineData("folder")]
-    [InlineData("link to a file outside")]
-    [InlineData("hard link to a file outside")]
+    [MemberData(nameof(Hostile))]
     public void A_file_written_in_place_is_never_written_through_what_stands_at_its_name(string kind)
     {
         string path = At("tintwell.log");
@@ -109,11 +107,7 @@ public sealed class DataFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("pipe")]
-    [InlineData("link to an endless device")]
-    [InlineData("folder")]
-    [InlineData("link to a file outside")]
-    [InlineData("hard link to a file outside")]
+    [MemberData(nameof(Hostile))]
     public void Whatever_stands_at_the_lock_one_game_holds_the_folder_and_a_second_is_refused(string kind)
     {
         string data = At("data");

@@ -26,13 +26,13 @@ public sealed class EveryLanguageLayoutTests
     public static TheoryData<string, string, int> Cases()
     {
         var data = new TheoryData<string, string, int>();
-        foreach (int textSize in (int[])[100, 150])
+        foreach (int textSize in (int[])[100, 125, 150])
             foreach (string language in Localization.Languages)
                 foreach (string screen in Screens) data.Add(language, screen, textSize);
         return data;
     }
 
-    // At the largest text size too, where each text grows and best fit may give back at most a fifth.
+    // At the larger text sizes too, where each text grows and best fit may give back at most a fifth.
     [Theory]
     [MemberData(nameof(Cases))]
     public void Every_text_of_the_screen_fits_its_box_and_covers_no_other(string language, string screen, int textSize)
