@@ -93,8 +93,17 @@ public static class IdleBench
             ratios.Add(Row("settings", game, plain));
             Xdotool("key", "Escape");
             Thread.Sleep(1000);
-            Tap(905, 95);
-            if (WaitFor(() => Seen(screens, "screen=missions"), TimeSpan.FromSeconds(10)))
+            // A tap the game did not take (the window manager still settling the focus) is made again.
+            bool TapUntil(int cx, int cy, string screen)
+            {
+                for (int i = 0; i < 3; i++)
+                {
+                    Tap(cx, cy);
+                    if (WaitFor(() => Seen(screens, screen), TimeSpan.FromSeconds(4))) return true;
+                }
+                return false;
+            }
+            if (TapUntil(905, 95, "screen=missions"))
             {
                 Thread.Sleep(2000);
                 ratios.Add(Row("missions", game, plain));
@@ -103,8 +112,7 @@ public static class IdleBench
             Xdotool("key", "Escape");
             WaitFor(() => screens[^1].Contains("screen=home", StringComparison.Ordinal), TimeSpan.FromSeconds(10));
             Thread.Sleep(1000);
-            Tap(285, 530);
-            if (WaitFor(() => Seen(screens, "screen=view"), TimeSpan.FromSeconds(10)))
+            if (TapUntil(285, 530, "screen=view"))
             {
                 Thread.Sleep(2000);
                 ratios.Add(Row("view", game, plain));

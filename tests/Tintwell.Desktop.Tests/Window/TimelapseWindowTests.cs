@@ -51,11 +51,11 @@ public sealed class TimelapseWindowTests : IDisposable
         // down), its bar 90 to 120 below the card's top; the toast replaces it.
         var after = new PngPixels(Path.Combine(home, "after.png"));
         int bx = after.Width * 540 / 1080, by = after.Height * (360 + 24 + 105) / 1920;
-        // The bar's coral fill reaches the middle once half is written; the toast after it is dark with white text.
-        static bool Coral((byte R, byte G, byte B) c) => c.R > 200 && c.G is > 80 and < 160 && c.B is > 70 and < 150;
+        // The bar's fill is the overlay's accent; the toast that replaces the card is not.
+        static bool IsBar((byte R, byte G, byte B) c) => c.R > 240 && Math.Abs(c.G - 115) < 16 && Math.Abs(c.B - 107) < 16;
         var during = Directory.GetFiles(home, "during-*.png").Select(f => new PngPixels(f).At(bx, by)).ToList();
         Assert.True(during.Count > 0, "the time-lapse was saved before a shot of it being written could be taken\n" + output);
-        Assert.True(during.Any(Coral) && !Coral(after.At(bx, by)),
+        Assert.True(during.Any(IsBar) && !IsBar(after.At(bx, by)),
             $"no progress bar: {string.Join(", ", during)} while writing, {after.At(bx, by)} after");
         var states = output.Split('\n').Where(l => l.StartsWith("debug-state", StringComparison.Ordinal)).ToList();
         Assert.Contains(states, l => l.Contains("screen=view", StringComparison.Ordinal));
