@@ -75,6 +75,7 @@ public sealed class CommandLine
         new("--size", "", 1, (c, v) =>
             int.TryParse(v[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= MaxExportSide
                 ? Set(() => c.ExportSize = n) : $"--size needs a whole number of pixels from 1 to {MaxExportSide}, not \"{v[0]}\""),
+        new("--version", "  --version          the game's name and version", 0, (c, _) => Set(() => c.Version = true)),
         new("--help", "  --help             this text", 0, (c, _) => Set(() => c.Help = true)),
     ];
 
@@ -130,6 +131,11 @@ public sealed class CommandLine
     /// <summary>Pixels on the long side of an exported PNG; null for the default.</summary>
     public int? ExportSize { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+
+    /// <summary>What --version prints: the name and the release's version (the one Windows shows in the file's properties).</summary>
+    public static string VersionText =>
+        "Tintwell " + (typeof(CommandLine).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "?");
     public string? Error { get; private set; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)

@@ -2,6 +2,8 @@ using Tintwell.Desktop;
 using Tintwell.Desktop.Services;
 using Tintwell.Engine;
 
+// The Windows release has no console of its own: started from a command prompt it writes there.
+ParentConsole.Attach();
 // Without a console (the Windows release) a crash would vanish without a word: it goes to the log and to the player.
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 {
@@ -17,6 +19,11 @@ if (options.Error != null)
 if (options.Help)
 {
     Console.WriteLine(CommandLine.Usage);
+    return ExitCodes.Done;
+}
+if (options.Version)
+{
+    Console.WriteLine(CommandLine.VersionText);
     return ExitCodes.Done;
 }
 return GameHost.Run(options);

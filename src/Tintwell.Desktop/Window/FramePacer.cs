@@ -85,7 +85,8 @@ public sealed class FramePacer
             Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, SliceSeconds)));
             PollInputEvents();
             polled = true;
-            if (_inputPending()) return;
+            // Raylib keeps a request to close only until the next poll: the frame must see it first.
+            if (_inputPending() || WindowShouldClose()) return;
         }
         if (!polled) PollInputEvents();
     }

@@ -64,6 +64,30 @@ public class WindowsReleaseTests
         }
         finally { Directory.Delete(data, recursive: true); }
     }
+
+    /// <summary>
+    /// Started from a command prompt (a console on a terminal, the program started by <c>start</c>,
+    /// which hands a windowed program no handles), the release writes to that console: its help,
+    /// its version, and a bad option's message instead of a box.
+    /// </summary>
+    [Theory]
+    [InlineData("--help", 0, "usage: Tintwell.Desktop [options]")]
+    [InlineData("--version", 0, "Tintwell 1.0.0")]
+    [InlineData("--no-such-option", 2, "unknown option \"--no-such-option\"")]
+    public void Started_from_a_command_prompt_it_writes_to_that_console(string option, int code, string line)
+    {
+        WindowsRelease.RequireWine();
+        if (WindowEnvironment.FindOnPath("script") == null) Assert.Skip("script (util-linux) is not installed");
+        var command = WindowsRelease.Command(option);
+        command.InsertRange(command.IndexOf("wine") + 1, ["cmd", "/c", "start", "/wait", "/unix"]);
+        // script gives the console a terminal of its own, as a command prompt window has.
+        string shell = string.Join(' ', command.Select(w => "'" + w.Replace("'", "'\\''") + "'"));
+
+        var run = GameExecutable.Run("script", ["-qec", shell, "/dev/null"], TimeSpan.FromMinutes(2));
+
+        Assert.True(run.ExitCode == code, $"exit {run.ExitCode}:\n{run.Output}");
+        Assert.Contains(line, run.Output);
+    }
 }
 
 /// <summary>The Windows build in a real window under Wine, on the display the window tests share.</summary>
