@@ -102,13 +102,7 @@ public static class HomeBench
         game.Step(RestFrames);
         double restUs = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / RestFrames;
 
-        Scroll(game, content, framesOneWay);
-        Scroll(game, content, framesOneWay);
-        long bytes0 = GC.GetTotalAllocatedBytes(precise: true);
-        t0 = Stopwatch.GetTimestamp();
-        int frames = Scroll(game, content, framesOneWay);
-        double scrollUs = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames;
-        long bytes = (GC.GetTotalAllocatedBytes(precise: true) - bytes0) / frames;
+        var (scrollUs, bytes, _) = MeasuredScroll(game, content, framesOneWay);
         Console.WriteLine(FormattableString.Invariant(
             $"home with {home.ownPictures().Pictures.Count} own pictures: first frame {firstMs:F0} ms, at rest {restUs:F1} us/frame, scrolling {scrollUs:F1} us/frame and {bytes} B/frame (every thread), {pool.SlotCount} slots"));
         return (firstMs, restUs, scrollUs, bytes);
@@ -151,13 +145,7 @@ public static class HomeBench
 
         // A mouse resting over the list, as in the window: the hover test runs every frame.
         game.Session.Scene.Events.MoveTo(new Vector2(540, 960));
-        Scroll(game, content, framesOneWay); // warm-up: every path taken and the JIT settled
-        Scroll(game, content, framesOneWay);
-        long bytes0 = GC.GetTotalAllocatedBytes(precise: true);
-        t0 = Stopwatch.GetTimestamp();
-        int frames = Scroll(game, content, framesOneWay);
-        double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames;
-        long bytes = (GC.GetTotalAllocatedBytes(precise: true) - bytes0) / frames;
+        var (us, bytes, frames) = MeasuredScroll(game, content, framesOneWay);
 
         int cached = home.iconsPool._levelIconTextures.Count;
         Console.WriteLine($"{cached} thumbnails cached at the end (at most {Home.LevelIconsPool.CachedImages}); list {height:F0} units, {frames} frames a pass, {home.iconsPool._levelIcons.Count} icons");
@@ -167,6 +155,21 @@ public static class HomeBench
 
     static bool OnScreenIconsShowImages(Home.LevelIconsPool pool) =>
         pool._levelIcons.Exists(i => i.IsUsed) && pool._levelIcons.TrueForAll(i => !i.IsUsed || i._def == null || pool.GetLevelSprite(i._def) != null);
+
+    /// <summary>
+    /// Two warm-up passes (every path taken and the JIT settled), then one measured: microseconds and
+    /// bytes (every thread's) a frame, and the frames of a pass.
+    /// </summary>
+    static (double Us, long Bytes, int Frames) MeasuredScroll(BenchGame game, RectTransform content, int framesOneWay)
+    {
+        Scroll(game, content, framesOneWay);
+        Scroll(game, content, framesOneWay);
+        long bytes0 = GC.GetTotalAllocatedBytes(precise: true);
+        long t0 = Stopwatch.GetTimestamp();
+        int frames = Scroll(game, content, framesOneWay);
+        double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames;
+        return (us, (GC.GetTotalAllocatedBytes(precise: true) - bytes0) / frames, frames);
+    }
 
     /// <summary>Down through the whole list and back up, one step a frame; returns the frames stepped.</summary>
     static int Scroll(BenchGame game, RectTransform content, int framesOneWay)

@@ -73,6 +73,9 @@ public static class IdleBench
                 return 1;
             }
             gameWindow = WindowOf(game.Id);
+            // Side by side, so the taps reach the game and not the plain window over it.
+            Xdotool("windowmove", "--sync", gameWindow, "0", "0");
+            Xdotool("windowmove", "--sync", plainWindow, (w + 20).ToString(CultureInfo.InvariantCulture), "0");
             var (x, y) = Position(gameWindow);
             void Tap(int cx, int cy)
             {
@@ -291,24 +294,26 @@ public static class IdleBench
 
     static (int x, int y) Position(string window)
     {
-        int x = 0, y = 0;
-        foreach (string line in Xdotool("getwindowgeometry", "--shell", window).Split('\n'))
-        {
-            if (line.StartsWith("X=", StringComparison.Ordinal)) x = int.Parse(line[2..], CultureInfo.InvariantCulture);
-            if (line.StartsWith("Y=", StringComparison.Ordinal)) y = int.Parse(line[2..], CultureInfo.InvariantCulture);
-        }
-        return (x, y);
+        var g = WindowGeometry(window);
+        return (g.GetValueOrDefault("X"), g.GetValueOrDefault("Y"));
     }
 
     static (int w, int h) Geometry(string window)
     {
-        int w = 540, h = 960;
+        var g = WindowGeometry(window);
+        return (g.GetValueOrDefault("WIDTH", 540), g.GetValueOrDefault("HEIGHT", 960));
+    }
+
+    /// <summary>xdotool's shell lines for the window's place and size (X, Y, WIDTH, HEIGHT).</summary>
+    static Dictionary<string, int> WindowGeometry(string window)
+    {
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (string line in Xdotool("getwindowgeometry", "--shell", window).Split('\n'))
         {
-            if (line.StartsWith("WIDTH=", StringComparison.Ordinal)) w = int.Parse(line[6..], CultureInfo.InvariantCulture);
-            if (line.StartsWith("HEIGHT=", StringComparison.Ordinal)) h = int.Parse(line[7..], CultureInfo.InvariantCulture);
+            int eq = line.IndexOf('=');
+            if (eq > 0 && int.TryParse(line[(eq + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)) values[line[..eq]] = v;
         }
-        return (w, h);
+        return values;
     }
 
     static string Xdotool(params string[] args) => Xdotool(args, TimeSpan.FromSeconds(30));

@@ -265,11 +265,9 @@ public sealed class WindowHost
                 // A gamepad is read, not heard: while one is there it is looked at thirty times a second.
                 bool pad = Input.GamepadInput.Present;
                 EventWait.Wait(Math.Min(Math.Min(left, audioLeft), pad ? PadLookSeconds : FramePacer.MaxRest.TotalSeconds));
-                if (pad)
-                {
-                    PollInputEvents();
-                    if (_frameInput.PadChanged()) break;
-                }
+                // Raylib learns of a request to close (and reads the gamepad) only when it polls.
+                PollInputEvents();
+                if (pad && _frameInput.PadChanged()) break;
                 // A question the X server must answer: a window destroyed from under the game fails it, which X11Errors sees.
                 GetWindowPosition();
                 if (System.Diagnostics.Stopwatch.GetElapsedTime(told).TotalSeconds >= FramePacer.MaxRest.TotalSeconds)

@@ -9,8 +9,8 @@ public sealed partial class UserProgress
 
     static UserProgress? _instance;
 
-    /// <summary>Lets tests cut a save short: wraps the stream the save file is written through.</summary>
-    internal static Func<Stream, Stream>? SaveStreamFilter;
+    /// <summary>Lets tests cut this store's saves short: wraps the stream the save file is written through.</summary>
+    internal Func<Stream, Stream>? SaveStreamFilter;
 
     bool _saveFailureLogged;
 

@@ -51,10 +51,11 @@ public sealed class TimelapseWindowTests : IDisposable
         // down), its bar 90 to 120 below the card's top; the toast replaces it.
         var after = new PngPixels(Path.Combine(home, "after.png"));
         int bx = after.Width * 540 / 1080, by = after.Height * (360 + 24 + 105) / 1920;
-        static int Sum((byte R, byte G, byte B) c) => c.R + c.G + c.B;
+        // The bar's fill is the overlay's accent; the toast that replaces the card is not.
+        static bool IsBar((byte R, byte G, byte B) c) => c.R > 240 && Math.Abs(c.G - 115) < 16 && Math.Abs(c.B - 107) < 16;
         var during = Directory.GetFiles(home, "during-*.png").Select(f => new PngPixels(f).At(bx, by)).ToList();
         Assert.True(during.Count > 0, "the time-lapse was saved before a shot of it being written could be taken\n" + output);
-        Assert.True(during.Any(c => Sum(c) > Sum(after.At(bx, by)) + 60),
+        Assert.True(during.Any(IsBar) && !IsBar(after.At(bx, by)),
             $"no progress bar: {string.Join(", ", during)} while writing, {after.At(bx, by)} after");
         var states = output.Split('\n').Where(l => l.StartsWith("debug-state", StringComparison.Ordinal)).ToList();
         Assert.Contains(states, l => l.Contains("screen=view", StringComparison.Ordinal));

@@ -65,7 +65,6 @@ public sealed class DataFolderScope : IDisposable
         UserProgress.ResetInstance();
         Upgrades.ResetInstance();
         DailyMissions.ResetInstance();
-        UserProgress.SaveStreamFilter = null;
         Platform.PersistentDataPath = _previousPath;
         GameLog.ToConsole = _previousConsole;
         RandomSource.Current = _previousRandom;

@@ -121,7 +121,7 @@ public sealed class SaveFileSafetyTests
         int fullLength = (int)new FileInfo(scope.SavePath).Length;
 
         store.DrawnPictures = 2;
-        UserProgress.SaveStreamFilter = s => new FailingStream(s, fullLength / 2);
+        store.SaveStreamFilter = s => new FailingStream(s, fullLength / 2);
         store.SaveToDisk();
         store.SaveToDisk();
 
@@ -130,7 +130,7 @@ public sealed class SaveFileSafetyTests
         Assert.Empty(Directory.GetFiles(scope.Folder, "*.tmp"));
         Assert.Equal(1, scope.Reload().DrawnPictures);
 
-        UserProgress.SaveStreamFilter = null;
+        store.SaveStreamFilter = null;
         store.SaveToDisk();
 
         Assert.Equal(["Game Saved!", "Game Saved!"], scope.Log.Where(l => l.StartsWith("Game Saved", StringComparison.Ordinal)));
