@@ -17,19 +17,23 @@ public sealed class PopupWindowTests : IDisposable
     {
         WindowEnvironment.RequireWindow("xdotool", "bash");
         string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
-        SavedStore.Prepare(data, money: 0, store => store.LastClosedTime = DateTime.UtcNow.AddHours(-1));
+        var closed = DateTime.UtcNow.AddHours(-1);
+        SavedStore.Prepare(data, money: 0, store => store.LastClosedTime = closed);
 
         // Collect is the lower button of the card: its middle lies 1325 of 1920 canvas units from the top.
         var (run, output) = WindowScript.Run(data, "--frames 360 --ads off --debug-state", """
             click $((X + WIDTH / 2)) $((Y + HEIGHT * 1325 / 1920))
             """, log, Timeout);
+        // Away from the close time until the game came up: at least the hour, at most until the run ended
+        // (a loaded machine may take a while to start the game).
+        double mostAway = (DateTime.UtcNow - closed).TotalSeconds + 1;
         Assert.True(run.ExitCode == 0, run.Output + output);
 
         var screens = ScreensSeen(output);
         Assert.True(screens.Count >= 2 && screens[0] == "away" && screens.Contains("drawing"), "screens: " + string.Join(" ", screens) + "\n" + output);
         // A new player's hour away counts the offline upgrade's 30 minutes: 1800 s x 5 per second / 100.
         var shown = AnalyticsEvents(data).Single(e => e.GetProperty("event").GetString() == "show_away_popup");
-        Assert.InRange(shown.GetProperty("value").GetInt32(), 3600, 3660);
+        Assert.InRange(shown.GetProperty("value").GetInt32(), 3600, mostAway);
         Assert.Equal(90, shown.GetProperty("value2").GetInt32());
         double money = SavedStore.With(data, store => store.Money);
         // The 90 collected, plus what the few seconds of drawing after it paid (far below 90).
