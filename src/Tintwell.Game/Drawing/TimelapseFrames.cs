@@ -32,7 +32,7 @@ public static class TimelapseFrames
         long total = StepsToFinish(prepared, setup, cancel);
 
         var drawing = new TimelapseDrawing(prepared, setup);
-        var bg = Background(prepared);
+        var bg = Poster.Background(prepared);
         var toCamera = FitToFrame(prepared.Width, prepared.Height, size);
         var target = new Texture(size, size, TextureFormat.RGB24) { name = "timelapse frame" };
         for (int i = 0; i < count; i++)
@@ -49,18 +49,9 @@ public static class TimelapseFrames
     /// <summary>A copy of <paramref name="file"/> as the drawing screen would open it, in the player's colours, background included.</summary>
     static PictureFile Prepare(PictureFile file, TimelapseSetup setup)
     {
-        var copy = file.Copy();
         // The view screen shifts the whole captured image, its background too.
-        var bg = ColorShift.Apply(new Color(file.bgColorR, file.bgColorG, file.bgColorB, file.bgColorA), setup.HueShift, setup.SatShift);
-        (copy.bgColorR, copy.bgColorG, copy.bgColorB, copy.bgColorA) = (bg.r, bg.g, bg.b, bg.a);
+        var copy = Poster.InColours(file, setup.HueShift, setup.SatShift);
         if (setup.FitTime > 0f) copy.ScaleToFitTime(setup.FitTime, setup.MaxSize, setup.Pens, setup.PenWidth, setup.PenSpeed);
-        for (int i = 0; i < copy.triangles.Count; i++)
-        {
-            var t = copy.triangles[i];
-            var c = ColorShift.Apply(new Color(t.colorR, t.colorG, t.colorB, t.colorA), setup.HueShift, setup.SatShift);
-            (t.colorR, t.colorG, t.colorB, t.colorA) = (c.r, c.g, c.b, c.a);
-            copy.triangles[i] = t;
-        }
         return copy;
     }
 
@@ -80,13 +71,6 @@ public static class TimelapseFrames
     {
         foreach (var pen in picture.Node.GetComponentsInChildren<Pen>(includeInactive: true)) pen.stop();
         picture.MarkAllTrianglesAsDone();
-    }
-
-    /// <summary>The picture's background over white: a GIF has no partial transparency.</summary>
-    public static Color Background(PictureFile file)
-    {
-        float a = Math.Clamp(file.bgColorA, 0f, 1f);
-        return new Color(file.bgColorR * a + (1f - a), file.bgColorG * a + (1f - a), file.bgColorB * a + (1f - a), 1f);
     }
 
     /// <summary>Picture pixels to a camera centred on the frame, one camera unit per frame pixel.</summary>

@@ -21,7 +21,7 @@ public static class TimelapseGif
             progress?.Invoke(0.9f * (i + 1) / frames);
         }, frames, size, cancel);
         cancel.ThrowIfCancellationRequested();
-        gif.Save(output, TimelapseFrames.Background(file));
+        gif.Save(output, Poster.Background(file));
         progress?.Invoke(1f);
     }
 }

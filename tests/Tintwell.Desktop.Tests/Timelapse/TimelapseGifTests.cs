@@ -48,7 +48,7 @@ public sealed class TimelapseGifTests : IDisposable
         float k = TimelapseFrames.Size * 0.92f / MathF.Max(file.Width, file.Height);
         var fit = Matrix4x4.CreateTranslation(-file.Width / 2f, -file.Height / 2f, 0) * Matrix4x4.CreateScale(k);
         var tex = new Texture(TimelapseFrames.Size, TimelapseFrames.Size, TextureFormat.RGB24);
-        CpuRasterizer.RenderMeshes([mesh], fit, TimelapseFrames.Size / 2f, TimelapseFrames.Background(file), tex);
+        CpuRasterizer.RenderMeshes([mesh], fit, TimelapseFrames.Size / 2f, Drawing.Poster.Background(file), tex);
         var px = tex.pixels;
         var top = new byte[px.Length];
         int row = TimelapseFrames.Size * 4;
@@ -81,7 +81,7 @@ public sealed class TimelapseGifTests : IDisposable
         Assert.Equal(800, hundredths);
 
         var file = PictureFile.ParseBinaryResource("artworks/bear");
-        var bg = TimelapseFrames.Background(file);
+        var bg = Drawing.Poster.Background(file);
         var first = Frame(gif, 0);
         var bgBytes = (Color.ToByte(bg.r), Color.ToByte(bg.g), Color.ToByte(bg.b));
         for (int y = 0; y < first.Height; y++)

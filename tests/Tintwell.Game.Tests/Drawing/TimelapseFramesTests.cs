@@ -54,7 +54,7 @@ public class TimelapseFramesTests
         // The background in the player's colours too, as the view screen shows it, over white.
         var shiftedBg = ColorShift.Apply(new Color(0.2f, 0.4f, 0.8f, 0.5f), hue, sat);
         var bg = Bytes(new Color(shiftedBg.r * 0.5f + 0.5f, shiftedBg.g * 0.5f + 0.5f, shiftedBg.b * 0.5f + 0.5f, 1f));
-        if (hue == 0f && sat == 0f) Assert.Equal(Bytes(TimelapseFrames.Background(file)), bg);
+        if (hue == 0f && sat == 0f) Assert.Equal(Bytes(Poster.Background(file)), bg);
         Assert.Equal(Frames, frames.Count);
         Assert.Equal(0, CountNot(frames[0], bg));
 
