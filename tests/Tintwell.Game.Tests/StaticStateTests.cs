@@ -80,7 +80,6 @@ public sealed class StaticStateTests
         "GameSounds._lastTriangle",
         "Home.TotalCompletedPictures", "Home.TotalPictures",
         "PlayerSettings.Current",
-        "UpgradePurchase.Bought", "UserProgress.MoneyEarned",
         "VeyKit._beforeInit", "VeyKitHost.AdMode", "VeyKitHost.OpenUrl", "VeyKitHost.Presenter",
         "VeyKitHost._dataFolder", "VeyKitHost._environment", "VeyKitHost._resources", "VeyKitHost._runtime",
     };
