@@ -133,9 +133,13 @@ public sealed class WorldLocal<T>
 
     public T Of(World world)
     {
-        object? held = _create is { } create ? world.GetOrAddLocal(_slot, () => new Box(create())) : world.GetLocal(_slot);
+        // No closure here: the game reads some of these many times a frame.
+        object? held = world.GetLocal(_slot);
+        if (held == null && _create != null) held = world.GetOrAddLocal(_slot, MakeBox);
         return held is Box box ? box.Value : default!;
     }
+
+    object? MakeBox() => new Box(_create!());
 
     public void Set(World world, T value) => world.SetLocal(_slot, new Box(value));
 
