@@ -83,7 +83,6 @@ public sealed class StaticStateTests
         "Platform.Notices", "Platform.Notifications", "Platform.PersistentDataPath", "Platform.Recorder",
         "Platform.Resources", "Platform.Share", "Platform.TemporaryCachePath", "Platform.WakeHost",
         "PlayerSettings.Current", "RandomSource.Current", "Scene.Current", "Screen.height", "Screen.width",
-        "UpgradePurchase.Bought", "UserProgress.MoneyEarned",
         "VeyKit._beforeInit", "VeyKitHost.AdMode", "VeyKitHost.OpenUrl", "VeyKitHost.Presenter",
         "VeyKitHost._dataFolder", "VeyKitHost._environment", "VeyKitHost._resources", "VeyKitHost._runtime",
     };
