@@ -87,6 +87,50 @@ public sealed class WindowsReleaseMouseTests : IDisposable
         Assert.Contains(states, l => l.Contains("screen=home", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// A click on the "+" card opens Windows' common file dialog; the file's path typed into its name
+    /// box, as a player can, and Enter make it the next own picture.
+    /// </summary>
+    [Fact]
+    public void A_click_on_the_plus_card_opens_the_windows_file_dialog_and_the_chosen_file_is_imported()
+    {
+        WindowEnvironment.RequireWindow(WineWindow.Tools);
+        string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
+        string first = Path.Combine(_dir, "first.png"), chosen = Path.Combine(_dir, "Chosen Picture.webp");
+        File.WriteAllBytes(first, Tintwell.Game.Tests.Import.ImageFixtures.Shapes());
+        File.WriteAllBytes(chosen, Tintwell.Game.Tests.Import.ImageFixtures.Shapes(SkiaSharp.SKEncodedImageFormat.Webp));
+        SavedStore.Prepare(data, 0, store =>
+        {
+            store.DrawnPictures = 1;
+            store.ViewTutorial = true;
+        });
+
+        // After the first import the list shows "My pictures": its second cell, the "+" card, is centred
+        // 795 canvas units from the left and 570 from the top.
+        var (run, output) = WineWindow.Run(WineWindow.FullHd, WindowsRelease.NormalDpi, data, "--ads off --import \"$4\"", """
+            wait_for "import: Added" 60
+            wait_for "screen=home"
+            frames 60
+            click $((X + WIDTH * 795 / 1080)) $((Y + HEIGHT * 570 / 1920))
+            dialog=""
+            for i in $(seq 1 300); do dialog=$(xdotool search --onlyvisible --name '^Choose a picture$' 2>/dev/null | head -n 1); [ -n "$dialog" ] && break; sleep 0.1; done
+            if [ -n "$dialog" ]; then
+              sleep 2
+              xdotool windowactivate --sync "$dialog" 2>/dev/null
+              xdotool type --delay 20 "$5"; sleep 0.5
+              xdotool key Return
+              wait_for 'import: Added "chosen_picture"' 60
+            fi
+            frames 30
+            close_window
+            """, log, Timeout, args: [WindowsRelease.WindowsPath(first), WindowsRelease.WindowsPath(chosen)]);
+
+        AssertClosedCleanly(run, output);
+        Assert.Contains("file dialog: open (system)", output);
+        Assert.Contains("import: Added \"chosen_picture\" to My pictures", output);
+        Assert.True(File.Exists(Path.Combine(data, "my_pictures", "chosen_picture.bytes")), output);
+    }
+
     /// <summary>Alt+F4 after play ends the game through its save, with no fault on the way out.</summary>
     static void AssertClosedCleanly(ProcessResult run, string output)
     {
