@@ -23,7 +23,8 @@ public sealed class StaticStateTests
                 if (type.IsDefined(typeof(CompilerGeneratedAttribute), false) || type.Name.StartsWith('<')) continue;
                 foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (field.IsInitOnly || field.IsLiteral) continue;
+                    // A read-only field holding an ambient slot is state all the same: it is listed by its field's name.
+                    if (field.IsLiteral || field.IsInitOnly && !IsAmbientSlot(field.FieldType)) continue;
                     string name = field.Name;
                     if (name.StartsWith('<'))
                     {
@@ -38,11 +39,16 @@ public sealed class StaticStateTests
         return found;
     }
 
+    static bool IsAmbientSlot(Type type) =>
+        type.IsGenericType && type.GetGenericTypeDefinition() is var d && (d == typeof(AsyncLocal<>) || d == typeof(ThreadLocal<>));
+
     static string Name(Type type) => type.DeclaringType is { } outer ? $"{Name(outer)}.{type.Name}" : type.Name;
 
     /// <summary>Statics that stay, each with why. A [ThreadStatic] scratch buffer stays too: every thread has its own.</summary>
     internal static readonly Dictionary<string, string> Stays = new(StringComparer.Ordinal)
     {
+        ["World.Ambient"] = "the one ambient pointer: the world entered on this flow of execution, which every static view (Platform, Clock, Localization, Scene.Current, WorldLocal) resolves through",
+        ["WorldSlots._count"] = "a process-wide counter numbering the WorldLocal slots, taken with Interlocked",
         ["GameLog.ToConsole"] = "the process log: one per process, whatever runs in it",
         ["GameLog._file"] = "the process log",
         ["GameLog._fileBytes"] = "the process log",
@@ -70,19 +76,10 @@ public sealed class StaticStateTests
     /// </summary>
     internal static readonly HashSet<string> NotYetHandedDown = new(StringComparer.Ordinal)
     {
-        "Accessibility.CalmMotion", "Accessibility.TextScale",
-        "Clock.LocalOffset", "Clock.Override",
-        "CpuRasterizer._accum", "CpuRasterizer._frame",
         "DailyMissions.Create", "Levels.Create", "OwnPictures.Create", "Upgrades.Create",
-        "FontChain._current", "FontChain._currentLanguage", "FontChain._loadedFrom",
-        "GlyphAtlas._default", "GlyphAtlas._loadedFrom", "TextureLoader._sharedFrom", "TextureScaler._target",
         "GameSounds._lastTriangle",
         "Home.TotalCompletedPictures", "Home.TotalPictures",
-        "Localization.Changed", "Localization._english", "Localization._language", "Localization._texts",
-        "Platform.Audio", "Platform.Browser", "Platform.Display", "Platform.Files", "Platform.Haptics",
-        "Platform.Notices", "Platform.Notifications", "Platform.PersistentDataPath", "Platform.Recorder",
-        "Platform.Resources", "Platform.Share", "Platform.TemporaryCachePath", "Platform.WakeHost",
-        "PlayerSettings.Current", "RandomSource.Current", "Scene.Current", "Screen.height", "Screen.width",
+        "PlayerSettings.Current",
         "VeyKit._beforeInit", "VeyKitHost.AdMode", "VeyKitHost.OpenUrl", "VeyKitHost.Presenter",
         "VeyKitHost._dataFolder", "VeyKitHost._environment", "VeyKitHost._resources", "VeyKitHost._runtime",
     };
