@@ -57,7 +57,6 @@ public sealed class StaticStateTests
         ["AtomicFile._temporaryCount"] = "a process-wide counter for unique temporary names, taken with Interlocked",
         ["PrivateTemporaryFolder._count"] = "a process-wide counter for unique folder names, taken with Interlocked",
         ["PictureFile._warmedUp"] = "the fitting code's one-time warm-up, the same for every session",
-        ["Graphics.Backend"] = "the process's one graphics device, set once by the host before any session",
         ["GameController.Instance"] = "a class-level Instance the game's design names, set by the session's scene and read only in Scene/ and Flow/",
         ["HUD.Instance"] = "a class-level Instance the game's design names",
         ["LevelIconsPool.Instance"] = "a class-level Instance the game's design names",

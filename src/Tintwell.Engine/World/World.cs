@@ -2,7 +2,7 @@ namespace Tintwell.Engine;
 
 /// <summary>
 /// What one running game owns and its leaves read without being handed it: the scene that runs, the
-/// host's services and folders, the wall clock, the random source, the texts and fonts, the screen
+/// host's services, folders and graphics backend, the wall clock, the random source, the texts and fonts, the screen
 /// size and the player's accessibility choices, and any <see cref="WorldLocal{T}"/> of the game.
 /// The static views (<see cref="Platform"/>, <see cref="Clock"/>, <see cref="Localization"/>, ...)
 /// resolve through <see cref="Current"/>: the world entered on this flow of execution (threads and
@@ -55,6 +55,9 @@ public sealed class World
 
     /// <summary>Wall-clock time (<see cref="Engine.Clock"/> reads it).</summary>
     public WallClock Clock { get; } = new();
+
+    /// <summary>What draws into textures (<see cref="Engine.Graphics.Backend"/>): the window's renderer in its world, else the CPU.</summary>
+    public IGraphicsBackend Graphics { get; set; } = new CpuGraphics();
 
     /// <summary>The random source (<see cref="RandomSource.Current"/>).</summary>
     public IRandomSource Random { get; set; } = new SystemRandomSource();
