@@ -5,7 +5,8 @@ namespace Tintwell.Game.Tests;
 
 /// <summary>
 /// State that belongs to no one: every static field the engine and the game can still write after
-/// start-up, read from the compiled assemblies. A session hands its time, input, services and stores
+/// start-up, and every read-only one holding an ambient slot or a collection that can grow, read from
+/// the compiled assemblies. A session hands its time, input, services and stores
 /// down; a new static that anyone may write is a visible change to the tables below.
 /// </summary>
 public sealed class StaticStateTests
@@ -23,8 +24,8 @@ public sealed class StaticStateTests
                 if (type.IsDefined(typeof(CompilerGeneratedAttribute), false) || type.Name.StartsWith('<')) continue;
                 foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    // A read-only field holding an ambient slot is state all the same: it is listed by its field's name.
-                    if (field.IsLiteral || field.IsInitOnly && !IsAmbientSlot(field.FieldType)) continue;
+                    // A read-only field holding an ambient slot or a collection that can grow is state all the same.
+                    if (field.IsLiteral || field.IsInitOnly && !IsAmbientSlot(field.FieldType) && !IsGrowable(field.FieldType)) continue;
                     string name = field.Name;
                     if (name.StartsWith('<'))
                     {
@@ -42,6 +43,15 @@ public sealed class StaticStateTests
     static bool IsAmbientSlot(Type type) =>
         type.IsGenericType && type.GetGenericTypeDefinition() is var d && (d == typeof(AsyncLocal<>) || d == typeof(ThreadLocal<>));
 
+    static readonly Type[] Growable =
+    [
+        typeof(List<>), typeof(Dictionary<,>), typeof(HashSet<>), typeof(SortedSet<>), typeof(SortedDictionary<,>), typeof(Stack<>),
+        typeof(Queue<>), typeof(LinkedList<>), typeof(System.Collections.Concurrent.ConcurrentDictionary<,>),
+        typeof(System.Collections.Concurrent.ConcurrentQueue<>), typeof(System.Collections.Concurrent.ConcurrentBag<>), typeof(ConditionalWeakTable<,>),
+    ];
+
+    static bool IsGrowable(Type type) => type.IsGenericType && Growable.Contains(type.GetGenericTypeDefinition());
+
     static string Name(Type type) => type.DeclaringType is { } outer ? $"{Name(outer)}.{type.Name}" : type.Name;
 
     /// <summary>Statics that stay, each with why. A [ThreadStatic] scratch buffer stays too: every thread has its own.</summary>
@@ -49,6 +59,11 @@ public sealed class StaticStateTests
     {
         ["World.Ambient"] = "the one ambient pointer: the world entered on this flow of execution, which every static view (Platform, Clock, Localization, Scene.Current, WorldLocal) resolves through",
         ["WorldSlots._count"] = "a process-wide counter numbering the WorldLocal slots, taken with Interlocked",
+        ["GameLog.Listeners"] = "the process log's listeners, each hearing only the world it listened in",
+        ["UpdateKinds.Known"] = "what each component type overrides, the same in every world, behind a lock",
+        ["ComponentClones.Entries"] = "each component type's clone code, the same in every world, concurrent",
+        ["MipChain.Chains"] = "a texture's own mipmaps, held as long as the texture lives (a texture is its world's)",
+        ["DefaultButton.Shown"] = "each scene's shown default buttons, held as long as the scene lives (a scene is its world's)",
         ["GameLog.ToConsole"] = "the process log: one per process, whatever runs in it",
         ["GameLog._file"] = "the process log",
         ["GameLog._fileBytes"] = "the process log",
