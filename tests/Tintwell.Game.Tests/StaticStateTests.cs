@@ -52,16 +52,6 @@ public sealed class StaticStateTests
         ["PrivateTemporaryFolder._count"] = "a process-wide counter for unique folder names, taken with Interlocked",
         ["PictureFile._warmedUp"] = "the fitting code's one-time warm-up, the same for every session",
         ["Graphics.Backend"] = "the process's one graphics device, set once by the host before any session",
-        ["GameController.Instance"] = "a class-level Instance the game's design names, set by the session's scene and read only in Scene/ and Flow/",
-        ["HUD.Instance"] = "a class-level Instance the game's design names",
-        ["LevelIconsPool.Instance"] = "a class-level Instance the game's design names",
-        ["SoundManager.Instance"] = "a class-level Instance the game's design names",
-        ["TouchControls.Instance"] = "a class-level Instance the game's design names",
-        ["UserProgress._instance"] = "behind the class-level Instance the game's design names",
-        ["Upgrades._instance"] = "behind the class-level Instance the game's design names",
-        ["Levels._instance"] = "behind the class-level Instance the game's design names",
-        ["DailyMissions._instance"] = "behind the class-level Instance the game's design names",
-        ["OwnPictures._instance"] = "behind the class-level Instance the game's design names",
     };
 
     /// <summary>
@@ -73,18 +63,13 @@ public sealed class StaticStateTests
         "Accessibility.CalmMotion", "Accessibility.TextScale",
         "Clock.LocalOffset", "Clock.Override",
         "CpuRasterizer._accum", "CpuRasterizer._frame",
-        "DailyMissions.Create", "Levels.Create", "OwnPictures.Create", "Upgrades.Create",
         "FontChain._current", "FontChain._currentLanguage", "FontChain._loadedFrom",
         "GlyphAtlas._default", "GlyphAtlas._loadedFrom", "TextureLoader._sharedFrom", "TextureScaler._target",
-        "GameSounds._lastTriangle",
-        "Home.TotalCompletedPictures", "Home.TotalPictures",
         "Localization.Changed", "Localization._english", "Localization._language", "Localization._texts",
         "Platform.Audio", "Platform.Browser", "Platform.Display", "Platform.Files", "Platform.Haptics",
         "Platform.Notices", "Platform.Notifications", "Platform.PersistentDataPath", "Platform.Recorder",
         "Platform.Resources", "Platform.Share", "Platform.TemporaryCachePath", "Platform.WakeHost",
-        "PlayerSettings.Current", "RandomSource.Current", "Scene.Current", "Screen.height", "Screen.width",
-        "VeyKit._beforeInit", "VeyKitHost.AdMode", "VeyKitHost.OpenUrl", "VeyKitHost.Presenter",
-        "VeyKitHost._dataFolder", "VeyKitHost._environment", "VeyKitHost._resources", "VeyKitHost._runtime",
+        "RandomSource.Current", "Scene.Current", "Screen.height", "Screen.width",
     };
 
     [Fact]

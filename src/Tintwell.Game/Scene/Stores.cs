@@ -9,8 +9,10 @@ using Tintwell.Rewards;
 namespace Tintwell.Scene;
 
 /// <summary>
-/// How the run's stores are made from one another: each is still built on first use, but only here
+/// How a world's stores are made from one another: each is still built on first use, but only here
 /// does one store name another's instance, so everything below the scene is handed what it reads.
+/// The hooks belong to a world: the process's own is wired as the game's code loads, and a session
+/// wires the world it starts in (a test's or a bench's own).
 /// </summary>
 static class Stores
 {
