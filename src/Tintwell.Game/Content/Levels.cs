@@ -10,10 +10,9 @@ namespace Tintwell.Content;
 public sealed partial class Levels
 {
     static readonly WorldLocal<Levels?> _instance = new();
-    static readonly WorldLocal<Func<Levels>?> _create = new();
 
     /// <summary>Builds the run's catalogue from its store on first use; the scene's wiring sets it.</summary>
-    internal static Func<Levels> Create { get => _create.Value ?? throw new InvalidOperationException("The catalogue has no store wired."); set => _create.Value = value; }
+    internal static Func<Levels> Create = () => throw new InvalidOperationException("The catalogue has no store wired.");
 
     public static Levels Instance => _instance.Value ?? (_instance.Value = Create());
 

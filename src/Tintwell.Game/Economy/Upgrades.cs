@@ -11,10 +11,9 @@ namespace Tintwell.Economy;
 public sealed class Upgrades
 {
     static readonly WorldLocal<Upgrades?> _instance = new();
-    static readonly WorldLocal<Func<Upgrades>?> _create = new();
 
     /// <summary>Builds the run's container from its store on first use; the scene's wiring sets it.</summary>
-    internal static Func<Upgrades> Create { get => _create.Value ?? throw new InvalidOperationException("The upgrades have no store wired."); set => _create.Value = value; }
+    internal static Func<Upgrades> Create = () => throw new InvalidOperationException("The upgrades have no store wired.");
 
     public static Upgrades Instance => _instance.Value ?? (_instance.Value = Create());
 

@@ -19,10 +19,9 @@ public sealed class OwnPictures
     public const string PackTitle = "My pictures";
 
     static readonly WorldLocal<OwnPictures?> _instance = new();
-    static readonly WorldLocal<Func<OwnPictures>?> _create = new();
 
     /// <summary>Reads the data folder's pictures on first use; the scene's wiring sets it.</summary>
-    internal static Func<OwnPictures> Create { get => _create.Value ?? throw new InvalidOperationException("The own pictures have no store wired."); set => _create.Value = value; }
+    internal static Func<OwnPictures> Create = () => throw new InvalidOperationException("The own pictures have no store wired.");
 
     public static OwnPictures Instance => _instance.Value ?? (_instance.Value = Create());
 

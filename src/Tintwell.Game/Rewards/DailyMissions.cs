@@ -14,13 +14,12 @@ namespace Tintwell.Rewards;
 public sealed partial class DailyMissions
 {
     static readonly WorldLocal<DailyMissions?> _instance = new();
-    static readonly WorldLocal<Func<DailyMissions>?> _create = new();
 
     /// <summary>The missions, created (and the first set generated when one is due) at first use.</summary>
     public static DailyMissions Instance => _instance.Value ?? (_instance.Value = Create());
 
     /// <summary>Builds the missions from their store and upgrades on first use; the scene's wiring sets it.</summary>
-    internal static Func<DailyMissions> Create { get => _create.Value ?? throw new InvalidOperationException("The missions have no store wired."); set => _create.Value = value; }
+    internal static Func<DailyMissions> Create = () => throw new InvalidOperationException("The missions have no store wired.");
 
     /// <summary>Forgets the instance so the next use builds it again from the store (tests, a second run in one process).</summary>
     public static void ResetInstance()

@@ -55,7 +55,6 @@ public sealed class GameSession : IDisposable
         Localization.Language = options.Language ?? Localization.Match(settings.Language) ?? Localization.FromSystem();
 
         // Singletons live for one run; a second run in the same process starts from its own data folder.
-        Stores.Wire();
         UserProgress.ResetInstance();
         Upgrades.ResetInstance();
         Levels.ResetInstance();

@@ -11,8 +11,8 @@ namespace Tintwell.Scene;
 /// <summary>
 /// How a world's stores are made from one another: each is still built on first use, but only here
 /// does one store name another's instance, so everything below the scene is handed what it reads.
-/// The hooks belong to a world: the process's own is wired as the game's code loads, and a session
-/// wires the world it starts in (a test's or a bench's own).
+/// The recipes are the same for every world and set once as the game's code loads; what they make
+/// belongs to the world that asks first.
 /// </summary>
 static class Stores
 {
