@@ -96,13 +96,14 @@ public static class IdleBench
             ratios.Add(Row("settings", game, plain));
             Xdotool("key", "Escape");
             Thread.Sleep(1000);
-            // A tap the game did not take (the window manager still settling the focus) is made again.
+            // A tap the game did not take (the window manager still settling the focus) is made again; not
+            // sooner than a loaded machine takes to open the screen, or the second tap lands on the screen it opened.
             bool TapUntil(int cx, int cy, string screen)
             {
                 for (int i = 0; i < 3; i++)
                 {
                     Tap(cx, cy);
-                    if (WaitFor(() => Seen(screens, screen), TimeSpan.FromSeconds(4))) return true;
+                    if (WaitFor(() => Seen(screens, screen), TimeSpan.FromSeconds(10))) return true;
                 }
                 return false;
             }

@@ -24,19 +24,12 @@ public static partial class StartupBench
             Console.Error.WriteLine("startup: the benchmark publishes and runs the linux-x64 builds");
             return 1;
         }
-        string root = FindRoot();
-        string output = Path.Combine(root, "artifacts", "bench");
+        string output = Path.Combine(GamePublish.Root(), "artifacts", "bench");
         var builds = new List<Build>();
-        foreach (var (name, args) in new[]
-                 {
-                     ("aot", new[] { "-p:PublishProfile=linux-x64" }),
-                     ("r2r", ["-p:PublishProfile=linux-x64-r2r"]),
-                     ("jit", ["-c", "Release", "--no-self-contained"]),
-                 })
+        foreach (var (name, args) in GamePublish.LinuxBuilds)
         {
             string folder = Path.Combine(output, name);
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-            if (!Publish(root, folder, args)) return 1;
+            if (!GamePublish.Publish("startup", folder, args)) return 1;
             builds.Add(name == "jit"
                 ? new Build(name, folder, "dotnet", [Path.Combine(folder, "Tintwell.Desktop.dll")])
                 : new Build(name, folder, Path.Combine(folder, "Tintwell.Desktop"), []));
@@ -44,8 +37,7 @@ public static partial class StartupBench
         if (OnPath("wine") && OnPath("wineboot"))
         {
             string folder = Path.Combine(output, "win-x64");
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-            if (!Publish(root, folder, ["-p:PublishProfile=win-x64"]) || WinePrefix(output) is not { } prefix) return 1;
+            if (!GamePublish.Publish("startup", folder, ["-p:PublishProfile=win-x64"]) || WinePrefix(output) is not { } prefix) return 1;
             builds.Add(new Build("wine", folder, "env",
                 [$"WINEPREFIX={prefix}", "WINEDEBUG=-all", "WINEDLLOVERRIDES=mscoree,mshtml=", "wine", Path.Combine(folder, "Tintwell.Desktop.exe")],
                 dir => "Z:" + dir.Replace('/', '\\')));
@@ -78,21 +70,6 @@ public static partial class StartupBench
         string wine = windowMedians.TryGetValue("wine", out double w) ? $", win-x64 under Wine {w:F0} ms" : "";
         Console.WriteLine($"startup: aot {windowMedians["aot"]:F0} ms, r2r {windowMedians["r2r"]:F0} ms, jit {windowMedians["jit"]:F0} ms{wine} to the first window frame");
         return 0;
-    }
-
-    static bool Publish(string root, string folder, string[] args)
-    {
-        string project = Path.Combine(root, "src", "Tintwell.Desktop", "Tintwell.Desktop.csproj");
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in (string[])["publish", project, .. args, $"-p:PublishDir={folder}/", "-nologo", "-v", "q"])
-            info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        var text = p.StandardOutput.ReadToEndAsync();
-        string errors = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        if (p.ExitCode == 0) return true;
-        Console.Error.WriteLine($"startup: publishing {Path.GetFileName(folder)} failed:\n{text.Result}{errors}");
-        return false;
     }
 
     /// <summary>Milliseconds to the first frame and peak RSS in MiB, or (-1, 0) on failure.</summary>
@@ -171,13 +148,6 @@ public static partial class StartupBench
         if (p.ExitCode == 0) return prefix;
         Console.Error.WriteLine($"startup: making the Wine prefix failed:\n{errors.Result}");
         return null;
-    }
-
-    static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Tintwell.sln"))) return dir.FullName;
-        throw new InvalidOperationException("Tintwell.sln not found above " + AppContext.BaseDirectory);
     }
 
     /// <summary>An Xvfb server for the whole benchmark, so its own start-up is not timed.</summary>

@@ -47,6 +47,16 @@ public static partial class GameHost
                 for (int i = triangles.Count / 2; i < triangles.Count * 3 / 4; i++) triangles[i].IsDone = true;
                 triangles[0].IsDone = false;
                 session.Step(1f / 60f);
+            }, () =>
+            {
+                // One label of the interface changes, as a countdown's does, and nothing else: its number loses all digits but a changed first one.
+                var label = session.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<Text>()).First(t => t.Node.ActiveInHierarchy && t.text.Any(char.IsAsciiDigit));
+                string before = label.text;
+                // Shorter than before, so what it covered then must be drawn again too.
+                int first = before.IndexOf(before.First(char.IsAsciiDigit));
+                label.text = before[..first] + (char)('9' - (before[first] - '0'));
+                Console.WriteLine($"render-part changed={label.Node.Name}");
+                return () => label.text = before;
             });
         }
         finally

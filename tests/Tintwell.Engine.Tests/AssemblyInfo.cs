@@ -1,2 +1,2 @@
-// The engine keeps the current scene and frame time in statics, so tests run one at a time.
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]
+// Each test has a world of its own (the engine's ambient state lives there), so test classes run in parallel.
+[assembly: Tintwell.Engine.Tests.OwnWorld]

@@ -5,7 +5,8 @@ namespace Tintwell.Game.Tests;
 
 /// <summary>
 /// State that belongs to no one: every static field the engine and the game can still write after
-/// start-up, read from the compiled assemblies. A session hands its time, input, services and stores
+/// start-up, and every read-only one holding an ambient slot or a collection that can grow, read from
+/// the compiled assemblies. A session hands its time, input, services and stores
 /// down; a new static that anyone may write is a visible change to the tables below.
 /// </summary>
 public sealed class StaticStateTests
@@ -23,7 +24,8 @@ public sealed class StaticStateTests
                 if (type.IsDefined(typeof(CompilerGeneratedAttribute), false) || type.Name.StartsWith('<')) continue;
                 foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (field.IsInitOnly || field.IsLiteral) continue;
+                    // A read-only field holding an ambient slot or a collection that can grow is state all the same.
+                    if (field.IsLiteral || field.IsInitOnly && !IsAmbientSlot(field.FieldType) && !IsGrowable(field.FieldType)) continue;
                     string name = field.Name;
                     if (name.StartsWith('<'))
                     {
@@ -38,11 +40,30 @@ public sealed class StaticStateTests
         return found;
     }
 
+    static bool IsAmbientSlot(Type type) =>
+        type.IsGenericType && type.GetGenericTypeDefinition() is var d && (d == typeof(AsyncLocal<>) || d == typeof(ThreadLocal<>));
+
+    static readonly Type[] Growable =
+    [
+        typeof(List<>), typeof(Dictionary<,>), typeof(HashSet<>), typeof(SortedSet<>), typeof(SortedDictionary<,>), typeof(Stack<>),
+        typeof(Queue<>), typeof(LinkedList<>), typeof(System.Collections.Concurrent.ConcurrentDictionary<,>),
+        typeof(System.Collections.Concurrent.ConcurrentQueue<>), typeof(System.Collections.Concurrent.ConcurrentBag<>), typeof(ConditionalWeakTable<,>),
+    ];
+
+    static bool IsGrowable(Type type) => type.IsGenericType && Growable.Contains(type.GetGenericTypeDefinition());
+
     static string Name(Type type) => type.DeclaringType is { } outer ? $"{Name(outer)}.{type.Name}" : type.Name;
 
     /// <summary>Statics that stay, each with why. A [ThreadStatic] scratch buffer stays too: every thread has its own.</summary>
     internal static readonly Dictionary<string, string> Stays = new(StringComparer.Ordinal)
     {
+        ["World.Ambient"] = "the one ambient pointer: the world entered on this flow of execution, which every static view (Platform, Clock, Localization, Scene.Current, WorldLocal) resolves through",
+        ["WorldSlots._count"] = "a process-wide counter numbering the WorldLocal slots, taken with Interlocked",
+        ["GameLog.Listeners"] = "the process log's listeners, each hearing only the world it listened in",
+        ["UpdateKinds.Known"] = "what each component type overrides, the same in every world, behind a lock",
+        ["ComponentClones.Entries"] = "each component type's clone code, the same in every world, concurrent",
+        ["MipChain.Chains"] = "a texture's own mipmaps, held as long as the texture lives (a texture is its world's)",
+        ["DefaultButton.Shown"] = "each scene's shown default buttons, held as long as the scene lives (a scene is its world's)",
         ["GameLog.ToConsole"] = "the process log: one per process, whatever runs in it",
         ["GameLog._file"] = "the process log",
         ["GameLog._fileBytes"] = "the process log",
@@ -51,7 +72,6 @@ public sealed class StaticStateTests
         ["AtomicFile._temporaryCount"] = "a process-wide counter for unique temporary names, taken with Interlocked",
         ["PrivateTemporaryFolder._count"] = "a process-wide counter for unique folder names, taken with Interlocked",
         ["PictureFile._warmedUp"] = "the fitting code's one-time warm-up, the same for every session",
-        ["Graphics.Backend"] = "the process's one graphics device, set once by the host before any session",
         ["GameController.Instance"] = "a class-level Instance the game's design names, set by the session's scene and read only in Scene/ and Flow/",
         ["HUD.Instance"] = "a class-level Instance the game's design names",
         ["LevelIconsPool.Instance"] = "a class-level Instance the game's design names",
@@ -70,20 +90,10 @@ public sealed class StaticStateTests
     /// </summary>
     internal static readonly HashSet<string> NotYetHandedDown = new(StringComparer.Ordinal)
     {
-        "Accessibility.CalmMotion", "Accessibility.TextScale",
-        "Clock.LocalOffset", "Clock.Override",
-        "CpuRasterizer._accum", "CpuRasterizer._frame",
         "DailyMissions.Create", "Levels.Create", "OwnPictures.Create", "Upgrades.Create",
-        "FontChain._current", "FontChain._currentLanguage", "FontChain._loadedFrom",
-        "GlyphAtlas._default", "GlyphAtlas._loadedFrom", "TextureLoader._sharedFrom", "TextureScaler._target",
         "GameSounds._lastTriangle",
         "Home.TotalCompletedPictures", "Home.TotalPictures",
-        "Localization.Changed", "Localization._english", "Localization._language", "Localization._texts",
-        "Platform.Audio", "Platform.Browser", "Platform.Display", "Platform.Files", "Platform.Haptics",
-        "Platform.Notices", "Platform.Notifications", "Platform.PersistentDataPath", "Platform.Recorder",
-        "Platform.Resources", "Platform.Share", "Platform.TemporaryCachePath", "Platform.WakeHost",
-        "PlayerSettings.Current", "RandomSource.Current", "Scene.Current", "Screen.height", "Screen.width",
-        "UpgradePurchase.Bought", "UserProgress.MoneyEarned",
+        "PlayerSettings.Current",
         "VeyKit._beforeInit", "VeyKitHost.AdMode", "VeyKitHost.OpenUrl", "VeyKitHost.Presenter",
         "VeyKitHost._dataFolder", "VeyKitHost._environment", "VeyKitHost._resources", "VeyKitHost._runtime",
     };

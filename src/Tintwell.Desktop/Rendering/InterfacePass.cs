@@ -27,8 +27,12 @@ public sealed class InterfacePass
     /// <summary>Collects every canvas of <paramref name="scene"/> for the next <see cref="Draw"/>.</summary>
     public void Build(Engine.Scene scene) => _list.BuildInterface(scene);
 
-    /// <summary>Draws the built interface; the viewport covers the game's screen, whose lower-left corner is (<paramref name="glX"/>, <paramref name="glY"/>) in framebuffer pixels from the bottom.</summary>
-    public void Draw(int width, int height, int glX, int glY)
+    /// <summary>
+    /// Draws the built interface; the viewport covers the game's screen, whose lower-left corner is
+    /// (<paramref name="glX"/>, <paramref name="glY"/>) in framebuffer pixels from the bottom. With a
+    /// <paramref name="limit"/> nothing is drawn outside it.
+    /// </summary>
+    public void Draw(int width, int height, int glX, int glY, PixelBox? limit = null)
     {
         Draw2D.Ortho(0, width, 0, height);
         bool clipping = false;
@@ -40,22 +44,30 @@ public sealed class InterfacePass
                 Rl.DrawRenderBatchActive();
                 clipping = item.Clipped;
                 clip = item.Clip;
-                if (clipping) Scissor(clip, glX, glY);
-                else Rl.DisableScissorTest();
+                if (clipping) Scissor(clip, glX, glY, limit);
+                else Unclipped(limit);
             }
             uint tex = item.Texture is { } t ? _textures.Get(t).Id : 0;
             bool shaded = _shaders.Begin(item.Material);
             Draw2D.Triangles(_list.Vertices(item), item.ToCamera, tex, item.Color);
             if (shaded) _shaders.End();
         }
-        if (clipping) { Rl.DrawRenderBatchActive(); Rl.DisableScissorTest(); }
+        if (clipping) { Rl.DrawRenderBatchActive(); Unclipped(limit); }
     }
 
-    static void Scissor(Rect r, int glX, int glY)
+    static void Unclipped(PixelBox? limit)
+    {
+        if (limit is not { } l) { Rl.DisableScissorTest(); return; }
+        Rl.EnableScissorTest();
+        Rl.Scissor(l.X, l.Y, l.Width, l.Height);
+    }
+
+    static void Scissor(Rect r, int glX, int glY, PixelBox? limit)
     {
         Rl.EnableScissorTest();
         int x = (int)MathF.Floor(r.x), y = (int)MathF.Floor(r.y);
-        int w = (int)MathF.Ceiling(r.xMax) - x, h = (int)MathF.Ceiling(r.yMax) - y;
-        Rl.Scissor(glX + x, glY + y, Math.Max(0, w), Math.Max(0, h));
+        var box = new PixelBox(glX + x, glY + y, Math.Max(0, (int)MathF.Ceiling(r.xMax) - x), Math.Max(0, (int)MathF.Ceiling(r.yMax) - y));
+        if (limit is { } l) box = box.Intersect(l);
+        Rl.Scissor(box.X, box.Y, box.Width, box.Height);
     }
 }

@@ -11,12 +11,16 @@ namespace Tintwell.Desktop.Rendering;
 /// without its image effect; cpu-ui.png with the interface over it), so a check can compare the two
 /// hosts. Opens a window of the game's flags for the GL context. <c>afterFirstFrame</c> changes the
 /// scene once the window has drawn (and uploaded) it, so the kept frames show what the window made of the change.
+/// Then a frame drawn in part: the whole frame is kept (window-kept.png), <c>changeInterface</c> changes
+/// the interface a little (and returns how to undo it, before the CPU draws), and the next frame, drawn over the kept one inside the changed rectangle
+/// (window-part.png), is saved beside the same frame drawn whole (window-whole.png); all three are
+/// read through the window's own copy, so multisampled edges resolve alike.
 /// </summary>
 public static class RenderCheck
 {
     public const int Width = 270, Height = 480;
 
-    public static int Run(string dir, Engine.Scene scene, Camera camera, Action? afterFirstFrame = null)
+    public static int Run(string dir, Engine.Scene scene, Camera camera, Action? afterFirstFrame = null, Func<Action>? changeInterface = null)
     {
         Directory.CreateDirectory(dir);
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -39,6 +43,7 @@ public static class RenderCheck
                 EndDrawing();
                 if (frame == 0) afterFirstFrame?.Invoke();
             }
+            if (changeInterface != null) DrawInPart(dir, scene, ctx, renderer, changeInterface);
         }
         CloseWindow();
 
@@ -51,5 +56,30 @@ public static class RenderCheck
         CpuRasterizer.Render(camera, plain);
         File.WriteAllBytes(Path.Combine(dir, "cpu-plain.png"), plain.EncodeToPNG());
         return 0;
+    }
+
+    static void DrawInPart(string dir, Engine.Scene scene, WindowContext ctx, SceneRenderer renderer, Func<Action> change)
+    {
+        renderer.DrawInterface = true;
+        Action? undo = null;
+        for (int frame = 0; frame < 3; frame++)
+        {
+            ctx.BeginFrame();
+            renderer.FrameStarted(mayRest: frame < 2);
+            if (frame == 1)
+            {
+                // What a presented buffer holds next is up to the driver (this one may keep it): here it holds junk.
+                BeginDrawing();
+                ClearBackground(Raylib_cs.Color.Magenta);
+            }
+            renderer.Render(scene);
+            string name = frame switch { 0 => "window-kept.png", 1 => "window-part.png", _ => "window-whole.png" };
+            renderer.SaveCopy(Path.Combine(dir, name));
+            if (frame == 0) renderer.KeepFrame();
+            if (frame == 1) Console.WriteLine(renderer.LastDrawn is { } box ? $"render-part box={box.X},{box.Y},{box.Width},{box.Height}" : "render-part box=none");
+            EndDrawing();
+            if (frame == 0) undo = change();
+        }
+        undo?.Invoke();
     }
 }

@@ -14,7 +14,9 @@ namespace Tintwell.Desktop.Rendering;
 /// Reads the scene only; nothing in the scene calls it. Also the window's graphics backend: render
 /// targets the game reads are brought back from the GPU. A frame that would draw the same pixels as
 /// the last one drawn (see <see cref="FrameFingerprint"/>) is not drawn at all when resting is
-/// allowed: <see cref="Rested"/> tells the host to keep the last frame on screen.
+/// allowed: <see cref="Rested"/> tells the host to keep the last frame on screen. Before a rest the
+/// host may have the frame kept (<see cref="KeepFrame"/>): a later one that differs from it only in a
+/// few interface items is drawn over a copy of it inside those items' rectangle alone.
 /// </summary>
 public sealed class SceneRenderer : IGraphicsBackend, IDisposable
 {
@@ -28,7 +30,13 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
     readonly CpuGraphics _cpu = new();
     readonly List<Camera> _cameras = new(8);
     readonly DrawList _probe = new();
+    readonly KeptFrame _kept = new();
     RenderTexture2D _post;
+    // Where the post effect's image lands in the window, and the part of the window this frame draws (null: all of it).
+    int _postX, _postY;
+    PixelBox? _limit;
+    bool _keepable;
+    ulong _restHash;
     bool _begun, _disposed, _resolving;
     bool _mayRest, _interfaceBuilt, _haveDrawn;
     ulong _drawnHash, _frameHash;
@@ -63,8 +71,28 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
     {
         _begun = false;
         _mayRest = mayRest;
+        _keepable = false;
         Rested = false;
     }
+
+    /// <summary>
+    /// Keeps the frame just drawn (call before it is presented, when a rest follows), so that frames
+    /// after the rest that change little are drawn in part; does nothing unless the frame was drawn
+    /// whole with its fingerprint taken.
+    /// </summary>
+    public void KeepFrame()
+    {
+        if (_keepable) _kept.Keep(_ctx.RenderWidth, _ctx.RenderHeight, _restHash, _interface.List, _postX, _postY);
+    }
+
+    /// <summary>The frame could be kept: the host need only ask whether a rest follows when it can.</summary>
+    public bool Keepable => _keepable;
+
+    /// <summary>Whether this driver copies the window faithfully (null until a frame was kept).</summary>
+    public bool? KeepsFrames => _kept.Copies;
+
+    /// <summary>The part of the window the last frame drew: null when it drew all of it.</summary>
+    public PixelBox? LastDrawn { get; private set; }
 
     /// <summary>This frame drew nothing: it would have drawn the pixels already on screen.</summary>
     public bool Rested { get; private set; }
@@ -85,6 +113,13 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
         _begun = true;
         CollectCameras(scene);
         _interfaceBuilt = false;
+        var box = _ctx.Box;
+        var shake = _ctx.Shake.Offset * box.Scale;
+        int glX = box.X + (int)MathF.Round(shake.X);
+        int glY = _ctx.RenderHeight - (box.Y + box.Height) - (int)MathF.Round(shake.Y);
+        _postX = glX;
+        _postY = glY;
+        _limit = null;
         if (_mayRest)
         {
             _frameHash = FrameFingerprint(scene);
@@ -93,12 +128,18 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
                 Rested = true;
                 return;
             }
+            if (DrawInterface) _limit = _kept.Damage(_ctx.RenderWidth, _ctx.RenderHeight, _restHash, _interface.List, glX, glY);
         }
         BeginDrawing();
         Rl.DisableBackfaceCulling();
         Rl.DisableDepthTest();
+        if (_mayRest) _kept.CheckOnce(_ctx.RenderWidth, _ctx.RenderHeight);
+        if (_limit != null)
+        {
+            _kept.DrawBack();
+            ApplyLimit();
+        }
 
-        var box = _ctx.Box;
         var bars = BarsColour();
         ClearBackground(ToRaylib(bars));
 
@@ -107,9 +148,6 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
         foreach (var cam in _cameras)
             if (cam.targetTexture is { } target && _textures.IsShown(target)) RenderToTarget(cam, target);
 
-        var shake = _ctx.Shake.Offset * box.Scale;
-        int glX = box.X + (int)MathF.Round(shake.X);
-        int glY = _ctx.RenderHeight - (box.Y + box.Height) - (int)MathF.Round(shake.Y);
         bool first = true;
         foreach (var cam in _cameras)
         {
@@ -123,23 +161,36 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
         if (DrawInterface)
         {
             if (!_interfaceBuilt) _interface.Build(scene);
-            _interface.Draw(box.Width, box.Height, glX, glY);
+            _interface.Draw(box.Width, box.Height, glX, glY, _limit);
         }
 
         Rl.DrawRenderBatchActive();
         Rl.Viewport(box.X, _ctx.RenderHeight - (box.Y + box.Height), box.Width, box.Height);
         _overlay.Draw(_ctx);
         Rl.DrawRenderBatchActive();
+        if (_limit != null) Rl.DisableScissorTest();
         _meshes.EndFrame();
         // Only a frame whose fingerprint was taken can be the one a later frame matches.
         _haveDrawn = _mayRest;
         _drawnHash = _frameHash;
+        _keepable = _mayRest && DrawInterface && _limit == null;
+        LastDrawn = _limit;
+        _limit = null;
+    }
+
+    /// <summary>Confines drawing into the window to <see cref="_limit"/>, when the frame is drawn in part.</summary>
+    void ApplyLimit()
+    {
+        if (_limit is not { } l) return;
+        Rl.EnableScissorTest();
+        Rl.Scissor(l.X, l.Y, l.Width, l.Height);
     }
 
     /// <summary>
     /// Everything the next frame would draw, hashed: the window's size and letterbox, each camera's
-    /// list (targets only while an image shows them), the interface, the overlays. Overlays that move
-    /// (a toast, the sponsor card, the time-lapse's progress, a shake) make every frame new.
+    /// list (targets only while an image shows them), the overlays, the interface. Overlays that move
+    /// (a toast, the sponsor card, the time-lapse's progress, a shake) make every frame new. All but
+    /// the interface is also kept apart (<see cref="_restHash"/>), for drawing a frame in part.
     /// </summary>
     ulong FrameFingerprint(Engine.Scene scene)
     {
@@ -160,15 +211,16 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
             _probe.Build(cam);
             _probe.AddTo(ref h);
         }
+        h.Add(_ctx.Sponsor.BannerShown);
+        if (_ctx.Sponsor.IsShown || _ctx.Toasts.Shown.Count > 0 || _ctx.TimelapseProgress() != null || _ctx.Shake.IsShaking)
+            h.Add(++_movingOverlayFrames);
+        _restHash = h.Value;
         if (DrawInterface)
         {
             _interface.Build(scene);
             _interfaceBuilt = true;
             _interface.List.AddTo(ref h);
         }
-        h.Add(_ctx.Sponsor.BannerShown);
-        if (_ctx.Sponsor.IsShown || _ctx.Toasts.Shown.Count > 0 || _ctx.TimelapseProgress() != null || _ctx.Shake.IsShaking)
-            h.Add(++_movingOverlayFrames);
         return h.Value;
     }
 
@@ -196,9 +248,16 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
         Rl.DrawRenderBatchActive();
         Rl.EnableFramebuffer(framebuffer);
         Rl.Viewport(0, 0, width, height);
+        // Drawing the window in part, the effect's image needs only the same part; other targets are drawn whole.
+        if (_limit is { } l)
+        {
+            if (framebuffer == _post.Id) Rl.Scissor(l.X - _postX, l.Y - _postY, l.Width, l.Height);
+            else Rl.DisableScissorTest();
+        }
         DrawCamera(cam, width, height);
         Rl.DrawRenderBatchActive();
         Rl.DisableFramebuffer();
+        ApplyLimit();
     }
 
     void RenderToScreen(Camera cam, int glX, int glY, bool firstOnScreen)
@@ -262,6 +321,9 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
         GameLog.Write(ok ? $"screenshot: {full}" : $"screenshot failed: {full}");
     }
 
+    /// <summary>Saves the frame drawn so far as a PNG read through the copy a kept frame is made by (for the render check).</summary>
+    public void SaveCopy(string path) => _kept.Save(path, _ctx.RenderWidth, _ctx.RenderHeight);
+
     // The engine's graphics backend, while the window is open.
 
     public void Blit(Engine.Texture source, Engine.Texture destination, Engine.Material? material) => _cpu.Blit(source, destination, material);
@@ -310,6 +372,7 @@ public sealed class SceneRenderer : IGraphicsBackend, IDisposable
         if (_disposed) return;
         _disposed = true;
         if (_post.Id != 0) UnloadRenderTexture(_post);
+        _kept.Dispose();
         _textures.Dispose();
         _meshes.Dispose();
         _shaders.Dispose();

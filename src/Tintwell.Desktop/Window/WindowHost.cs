@@ -238,9 +238,8 @@ public sealed class WindowHost
         {
             _rested = 0;
             if (!_waitWhenQuiet) return;
-            double frameTime = 1.0 / Math.Max(1, _pacer.Fps);
-            double quiet = _context.OverlaysMoving ? 0 : _game.NextChangeIn();
-            if (quiet < 1.5 * frameTime) return;
+            double quiet = QuietFor();
+            if (quiet < 1.5 * FrameTime) return;
             double until = Math.Min(quiet, LongestRest);
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
             bool focused = IsWindowFocused();
@@ -279,6 +278,11 @@ public sealed class WindowHost
             _rested = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
         }
 
+        double FrameTime => 1.0 / Math.Max(1, _pacer.Fps);
+
+        /// <summary>Seconds until the game or an overlay changes by itself.</summary>
+        double QuietFor() => _context.OverlaysMoving ? 0 : _game.NextChangeIn();
+
         /// <summary>The scripted checks' line while the game rests: it steps no frames then, so it prints no state lines.</summary>
         void RestLine()
         {
@@ -305,6 +309,9 @@ public sealed class WindowHost
                 _pacer.Rest();
                 return;
             }
+            // A frame drawn whole after a rest, or before one, is kept, so the next one after a rest can
+            // be drawn in part (a frame that settles a change is often followed by one that draws nothing new).
+            if (_waitWhenQuiet && _renderer.Keepable && (_rested > 0 || QuietFor() >= 1.5 * FrameTime)) _renderer.KeepFrame();
             EndDrawing();
             _pacer.Presented();
             _presented++;

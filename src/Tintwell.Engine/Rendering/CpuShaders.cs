@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace Tintwell.Engine;
 
 /// <summary>
@@ -10,13 +12,11 @@ public static class CpuShaders
     public const string PictureEffect = "Hidden/PictureEffect";
     public const string Saturation = "Hidden/Saturation";
 
-    static readonly Dictionary<string, Func<Color, Material, Color>> Shaders = new()
+    static readonly FrozenDictionary<string, Func<Color, Material, Color>> Shaders = new Dictionary<string, Func<Color, Material, Color>>
     {
         [PictureEffect] = static (c, m) => ColorShift.Apply(c, m.GetFloat("_HueShift"), m.GetFloat("_SatShift")),
         [Saturation] = static (c, m) => ColorShift.Saturate(c, m.GetFloat("_SaturationShift")),
-    };
-
-    public static void Register(string shader, Func<Color, Material, Color> perPixel) => Shaders[shader] = perPixel;
+    }.ToFrozenDictionary();
 
     /// <summary>The colour <paramref name="material"/>'s shader makes of <paramref name="c"/>.</summary>
     public static Color Shade(Color c, Material? material) =>

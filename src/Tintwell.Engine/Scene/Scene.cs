@@ -3,7 +3,7 @@ using System.Runtime.ExceptionServices;
 namespace Tintwell.Engine;
 
 /// <summary>
-/// Owns the root nodes and runs the frame. One scene is current at a time (the last one created);
+/// Owns the root nodes and runs the frame. One scene is current in its world at a time (the last one created or stepped);
 /// its <see cref="Time"/> (and the static <see cref="GameTime"/>) describes its frame. Frame order, as <see cref="Step"/> runs it:
 /// input events, Start of new components, Update, tweens, routines waiting on time or the next
 /// frame, LateUpdate, destroyed nodes removed, render (the host's <see cref="Render"/> callback),
@@ -27,8 +27,12 @@ public sealed class Scene
         Tweens = new TweenRunner(this);
         Events = new EventSystem(this);
         Focus = new FocusNavigator(this);
-        Current = this;
+        World = World.Current;
+        World.Scene = this;
     }
+
+    /// <summary>The world this scene was made in; its frames run there, whatever world the caller is in.</summary>
+    public World World { get; }
 
     /// <summary>This scene's frame time: its own, whatever other scene runs in the process.</summary>
     public FrameTime Time { get; } = new();
@@ -36,8 +40,8 @@ public sealed class Scene
     /// <summary>This scene's pointer for the current frame.</summary>
     public PointerState Input { get; } = new();
 
-    /// <summary>The scene created or stepped last; static helpers (tweens, delayed calls, <see cref="GameTime"/>) use it.</summary>
-    public static Scene? Current { get; private set; }
+    /// <summary>The scene created or stepped last in the current world; static helpers (tweens, delayed calls, <see cref="GameTime"/>) use it.</summary>
+    public static Scene? Current => World.Current.Scene;
 
     internal List<Node> RootList { get; } = new();
 
@@ -115,7 +119,13 @@ public sealed class Scene
     /// </summary>
     public void Step(float unscaledDeltaTime, double? realtime = null)
     {
-        Current = this;
+        if (World != World.Current)
+        {
+            using var entered = World.Enter(World);
+            Step(unscaledDeltaTime, realtime);
+            return;
+        }
+        World.Scene = this;
         FrameIndex++;
         Time.BeginFrame(unscaledDeltaTime, realtime);
         Routines.BeginFrame();

@@ -1,17 +1,17 @@
 namespace Tintwell.Engine;
 
-/// <summary>Wall-clock time. Tests set <see cref="Override"/> to pin "now" or move it by hand.</summary>
-public static class Clock
+/// <summary>Wall-clock time of one world. Tests set <see cref="Override"/> to pin "now" or move it by hand.</summary>
+public sealed class WallClock
 {
     /// <summary>When set, the UTC instant that <see cref="UtcNow"/> reports.</summary>
-    public static DateTime? Override { get; set; }
+    public DateTime? Override { get; set; }
 
     /// <summary>Offset from UTC used for local time while <see cref="Override"/> is set; null uses the machine's zone.</summary>
-    public static TimeSpan? LocalOffset { get; set; }
+    public TimeSpan? LocalOffset { get; set; }
 
-    public static DateTime UtcNow => Override is { } o ? DateTime.SpecifyKind(o, DateTimeKind.Utc) : DateTime.UtcNow;
+    public DateTime UtcNow => Override is { } o ? DateTime.SpecifyKind(o, DateTimeKind.Utc) : DateTime.UtcNow;
 
-    public static DateTime Now
+    public DateTime Now
     {
         get
         {
@@ -22,5 +22,23 @@ public static class Clock
         }
     }
 
-    public static void Reset() { Override = null; LocalOffset = null; }
+    public void Reset() { Override = null; LocalOffset = null; }
+}
+
+/// <summary>The current world's <see cref="WallClock"/>.</summary>
+public static class Clock
+{
+    static WallClock Own => World.Current.Clock;
+
+    /// <inheritdoc cref="WallClock.Override"/>
+    public static DateTime? Override { get => Own.Override; set => Own.Override = value; }
+
+    /// <inheritdoc cref="WallClock.LocalOffset"/>
+    public static TimeSpan? LocalOffset { get => Own.LocalOffset; set => Own.LocalOffset = value; }
+
+    public static DateTime UtcNow => Own.UtcNow;
+
+    public static DateTime Now => Own.Now;
+
+    public static void Reset() => Own.Reset();
 }

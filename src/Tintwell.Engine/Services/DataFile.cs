@@ -143,13 +143,14 @@ public static partial class DataFile
         return null;
     }
 
-    static readonly HashSet<string> Logged = new();
+    static readonly WorldLocal<HashSet<string>> LoggedOfWorld = new(() => new HashSet<string>());
 
-    /// <summary>Writes one log line about a bad file ("folder/name: what"), once per name and run, however often the game comes back to it.</summary>
+    /// <summary>Writes one log line about a bad file ("folder/name: what"), once per name and world, however often the game comes back to it.</summary>
     public static void LogOnce(string path, string what)
     {
-        lock (Logged)
-            if (!Logged.Add(path))
+        var logged = LoggedOfWorld.Value;
+        lock (logged)
+            if (!logged.Add(path))
                 return;
         GameLog.Write($"{Shown(path)}: {what}");
     }
@@ -157,7 +158,8 @@ public static partial class DataFile
     /// <summary>Forgets which names were logged. For tests and a second run in one process.</summary>
     public static void ResetLog()
     {
-        lock (Logged) Logged.Clear();
+        var logged = LoggedOfWorld.Value;
+        lock (logged) logged.Clear();
     }
 
     /// <summary>

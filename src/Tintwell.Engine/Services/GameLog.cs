@@ -17,7 +17,7 @@ public static class GameLog
     public const long MaxFileBytes = 4 << 20;
 
     public static string PreviousPath(string path) => Path.ChangeExtension(path, ".1" + Path.GetExtension(path));
-    static readonly List<Action<string>> Listeners = new();
+    static readonly List<(World World, Action<string> Listener)> Listeners = new();
 
     /// <summary>Write to standard output as well as the file (off in tests and benchmarks that run many frames).</summary>
     public static bool ToConsole { get; set; } = true;
@@ -73,11 +73,12 @@ public static class GameLog
         _file = null;
     }
 
-    /// <summary>Tests listen to the lines the game writes.</summary>
+    /// <summary>Tests listen to the lines the game writes: those written in the current <see cref="World"/> (another world's are its own).</summary>
     public static IDisposable Listen(Action<string> listener)
     {
-        lock (Gate) Listeners.Add(listener);
-        return new Subscription(listener);
+        var subscription = (World.Current, listener);
+        lock (Gate) Listeners.Add(subscription);
+        return new Subscription(subscription);
     }
 
     public static void Write(string line)
@@ -93,7 +94,10 @@ public static class GameLog
                 _fileBytes += stamped.Length + 1;
                 if (_fileBytes >= MaxFileBytes && _path != null) OpenFile(_path);
             }
-            foreach (var l in Listeners) l(line);
+            if (Listeners.Count == 0) return;
+            var world = World.Current;
+            foreach (var (w, l) in Listeners)
+                if (w == world) l(line);
         }
     }
 
@@ -105,7 +109,7 @@ public static class GameLog
         catch (ObjectDisposedException) { }
     }
 
-    sealed class Subscription(Action<string> listener) : IDisposable
+    sealed class Subscription((World, Action<string>) listener) : IDisposable
     {
         public void Dispose() { lock (Gate) Listeners.Remove(listener); }
     }

@@ -21,8 +21,8 @@ public sealed class SystemRandomSource(int? seed = null) : IRandomSource
         minInclusive + (float)_random.NextDouble() * (maxInclusive - minInclusive);
 }
 
-/// <summary>The process-wide random source.</summary>
+/// <summary>The current world's random source (<see cref="World.Random"/>).</summary>
 public static class RandomSource
 {
-    public static IRandomSource Current { get; set; } = new SystemRandomSource();
+    public static IRandomSource Current { get => World.Current.Random; set => World.Current.Random = value; }
 }

@@ -6,7 +6,7 @@ namespace Tintwell.Engine;
 /// <summary>
 /// Texts by key for the player's language, from "localization/LANG" (a flat JSON object of key to
 /// text). English is the fallback for a missing language, a missing or empty key and a file that
-/// cannot be read; a key missing everywhere reads as itself. Main thread only.
+/// cannot be read; a key missing everywhere reads as itself. The current world's language and tables; main thread only.
 /// </summary>
 public static class Localization
 {
@@ -27,26 +27,29 @@ public static class Localization
         _ => language,
     };
 
-    static Dictionary<string, string>? _texts;
-    static Dictionary<string, string>? _english;
-    static string _language = "en";
+    static TextTables Own => World.Current.Texts;
 
     /// <summary>One of <see cref="Languages"/> (or another code a resource exists for); English until set.</summary>
     public static string Language
     {
-        get => _language;
+        get => Own.Language;
         set
         {
+            var own = Own;
             string code = Match(value) ?? (string.IsNullOrWhiteSpace(value) ? "en" : value);
-            if (code == _language) return;
-            _language = code;
-            _texts = null;
-            Changed?.Invoke();
+            if (code == own.Language) return;
+            own.Language = code;
+            own.Texts = null;
+            own.Changed?.Invoke();
         }
     }
 
     /// <summary>Raised after <see cref="Language"/> changes, so shown texts can be made again. Cleared by <see cref="Reset"/>.</summary>
-    public static event Action? Changed;
+    public static event Action? Changed
+    {
+        add => Own.Changed += value;
+        remove => Own.Changed -= value;
+    }
 
     public static string Get(string key) => Lookup(key) ?? key;
 
@@ -63,7 +66,7 @@ public static class Localization
         try { return string.Format(CultureInfo.InvariantCulture, text, args); }
         catch (FormatException)
         {
-            GameLog.Write($"localization {_language}: \"{key}\" has placeholders that do not fit");
+            GameLog.Write($"localization {Own.Language}: \"{key}\" has placeholders that do not fit");
             return FormatEnglish(key, args);
         }
     }
@@ -71,28 +74,30 @@ public static class Localization
     /// <summary><see cref="Format"/> in English whatever the language (log lines stay English).</summary>
     public static string FormatEnglish(string key, params object?[] args)
     {
-        try { return string.Format(CultureInfo.InvariantCulture, English().GetValueOrDefault(key) ?? key, args); }
+        try { return string.Format(CultureInfo.InvariantCulture, English(Own).GetValueOrDefault(key) ?? key, args); }
         catch (FormatException) { return key; }
     }
 
     static string? Lookup(string key)
     {
-        var english = English();
-        _texts ??= _language == "en" ? english : Load(_language) ?? english;
-        return _texts.TryGetValue(key, out string? text) || english.TryGetValue(key, out text) ? text : null;
+        var own = Own;
+        var english = English(own);
+        var texts = own.Texts ??= own.Language == "en" ? english : Load(own.Language) ?? english;
+        return texts.TryGetValue(key, out string? text) || english.TryGetValue(key, out text) ? text : null;
     }
 
     /// <summary>Every text of <paramref name="language"/>'s own file (no English filled in), or null when it has none that can be read.</summary>
     public static IReadOnlyDictionary<string, string>? TextsOf(string language) => Load(language);
 
-    static Dictionary<string, string> English() => _english ??= Load("en") ?? new Dictionary<string, string>();
+    static Dictionary<string, string> English(TextTables own) => own.English ??= Load("en") ?? new Dictionary<string, string>();
 
     /// <summary>Forgets the loaded tables (other resources) and the listeners of the last run; the language stays.</summary>
     public static void Reset()
     {
-        _texts = null;
-        _english = null;
-        Changed = null;
+        var own = Own;
+        own.Texts = null;
+        own.English = null;
+        own.Changed = null;
     }
 
     /// <summary>
@@ -159,4 +164,13 @@ public static class Localization
             return null;
         }
     }
+}
+
+/// <summary>One world's language and the texts loaded for it.</summary>
+sealed class TextTables
+{
+    public string Language = "en";
+    public Dictionary<string, string>? Texts;
+    public Dictionary<string, string>? English;
+    public Action? Changed;
 }

@@ -1,52 +1,44 @@
 namespace Tintwell.Engine;
 
 /// <summary>
-/// The services the host provides. The desktop window and the headless host fill these in at
-/// start-up; tests replace single services.
+/// The services the host provides, as the current <see cref="World"/> holds them (<see cref="World.Platform"/>):
+/// the view leaves read them through.
 /// </summary>
 public static class Platform
 {
-    public static IResources Resources { get; set; } = FolderResources.NextToApp();
+    static PlatformServices Now => World.Current.Platform;
 
-    /// <summary>Persistent data folder (save file, picture images, kit files).</summary>
-    public static string PersistentDataPath { get; set; } =
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "tintwell");
+    /// <inheritdoc cref="PlatformServices.Resources"/>
+    public static IResources Resources { get => Now.Resources; set => Now.Resources = value; }
 
-    /// <summary>Temporary cache folder (the share image).</summary>
-    public static string TemporaryCachePath { get; set; } = Path.Combine(Path.GetTempPath(), "tintwell");
+    /// <inheritdoc cref="PlatformServices.PersistentDataPath"/>
+    public static string PersistentDataPath { get => Now.PersistentDataPath; set => Now.PersistentDataPath = value; }
 
-    // Declared before the services it initialises.
-    /// <summary>The services in use until a host installs real ones: they record and do nothing else.</summary>
-    public static RecordingServices Recorder { get; private set; } = new();
+    /// <inheritdoc cref="PlatformServices.TemporaryCachePath"/>
+    public static string TemporaryCachePath { get => Now.TemporaryCachePath; set => Now.TemporaryCachePath = value; }
 
-    public static IHaptics Haptics { get; set; } = Recorder;
+    /// <inheritdoc cref="PlatformServices.Recorder"/>
+    public static RecordingServices Recorder => Now.Recorder;
 
-    public static IShareSheet Share { get; set; } = Recorder;
+    public static IHaptics Haptics { get => Now.Haptics; set => Now.Haptics = value; }
 
-    public static ILocalNotifications Notifications { get; set; } = Recorder;
+    public static IShareSheet Share { get => Now.Share; set => Now.Share = value; }
 
-    public static IUrlOpener Browser { get; set; } = Recorder;
+    public static ILocalNotifications Notifications { get => Now.Notifications; set => Now.Notifications = value; }
 
-    public static IDisplay Display { get; set; } = Recorder;
+    public static IUrlOpener Browser { get => Now.Browser; set => Now.Browser = value; }
 
-    public static IPlayerNotices Notices { get; set; } = Recorder;
+    public static IDisplay Display { get => Now.Display; set => Now.Display = value; }
 
-    public static IAudio Audio { get; set; } = Recorder;
+    public static IPlayerNotices Notices { get => Now.Notices; set => Now.Notices = value; }
 
-    public static IFilePicker Files { get; set; } = Recorder;
+    public static IAudio Audio { get => Now.Audio; set => Now.Audio = value; }
 
-    /// <summary>
-    /// Wakes a host that waits for input or the next scheduled change (see <see cref="Scene.NextChangeIn"/>):
-    /// called from any thread by work that finishes outside the frame and gives the game something to do.
-    /// </summary>
-    public static Action WakeHost { get; set; } = static () => { };
+    public static IFilePicker Files { get => Now.Files; set => Now.Files = value; }
 
-    /// <summary>Installs a fresh recorder for every service and returns it (tests start from a clean record).</summary>
-    public static RecordingServices UseRecordingServices()
-    {
-        var r = new RecordingServices();
-        Recorder = r;
-        Haptics = r; Share = r; Notifications = r; Browser = r; Display = r; Notices = r; Audio = r; Files = r;
-        return r;
-    }
+    /// <inheritdoc cref="PlatformServices.WakeHost"/>
+    public static Action WakeHost { get => Now.WakeHost; set => Now.WakeHost = value; }
+
+    /// <inheritdoc cref="PlatformServices.UseRecordingServices"/>
+    public static RecordingServices UseRecordingServices() => Now.UseRecordingServices();
 }

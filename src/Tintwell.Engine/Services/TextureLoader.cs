@@ -16,23 +16,15 @@ public static class TextureLoader
         catch (IOException) { return null; }
     }
 
-    static IResources? _sharedFrom;
-    static readonly Dictionary<string, Texture?> Shared = new(StringComparer.Ordinal);
-
     /// <summary>
     /// A packaged image decoded once and shared by every image that shows it as it is (interface
     /// icons): the same icon on several screens is one texture in memory and one on the GPU. Callers
-    /// must not change its pixels. Loaded afresh for other <see cref="Platform.Resources"/>.
+    /// must not change its pixels. Loaded afresh for other <see cref="Platform.Resources"/> and in another world.
     /// </summary>
     public static Texture? SharedFromResource(string path)
     {
-        var res = Platform.Resources;
-        if (!ReferenceEquals(res, _sharedFrom))
-        {
-            _sharedFrom = res;
-            Shared.Clear();
-        }
-        if (!Shared.TryGetValue(path, out var tex)) Shared[path] = tex = FromResource(path);
+        var shared = World.Current.Loaded.For(Platform.Resources).SharedTextures;
+        if (!shared.TryGetValue(path, out var tex)) shared[path] = tex = FromResource(path);
         return tex;
     }
 

@@ -7,11 +7,11 @@ namespace Tintwell.Engine;
 /// </summary>
 public static class Accessibility
 {
-    /// <summary>Motion kept to what the player must see.</summary>
-    public static bool CalmMotion { get; set; }
+    /// <summary>Motion kept to what the player must see (the current world's choice).</summary>
+    public static bool CalmMotion { get => World.Current.CalmMotion; set => World.Current.CalmMotion = value; }
 
     /// <summary>Every interface text's size as a factor of the size it was built with (1, 1.25 or 1.5).</summary>
-    public static float TextScale { get; set; } = 1f;
+    public static float TextScale { get => World.Current.TextScale; set => World.Current.TextScale = value; }
 
     /// <summary>Best fit never shrinks an enlarged text below this share of its enlarged size.</summary>
     public const float MinEnlargedFit = 0.8f;

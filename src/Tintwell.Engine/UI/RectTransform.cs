@@ -156,13 +156,14 @@ public sealed class RectTransform : Component
     void Relayout(Action change)
     {
         if (Node == null) { change(); return; }
-        var kept = KeptPool.Count > 0 ? KeptPool.Pop() : new List<(RectTransform, Vector2)>();
+        var pool = _keptPool ??= new Stack<List<(RectTransform, Vector2)>>();
+        var kept = pool.Count > 0 ? pool.Pop() : new List<(RectTransform, Vector2)>();
         kept.Add((this, anchoredPosition));
         CaptureBelow(Node, kept);
         change();
         foreach (var (rt, pos) in kept) rt.anchoredPosition = pos;
         kept.Clear();
-        KeptPool.Push(kept);
+        pool.Push(kept);
     }
 
     internal static void CaptureBelow(Node n, List<(RectTransform, Vector2)> into)
@@ -175,5 +176,6 @@ public sealed class RectTransform : Component
         }
     }
 
-    static readonly Stack<List<(RectTransform, Vector2)>> KeptPool = new();
+    // Scratch lists, one pool per thread: worlds on other threads lay out at the same time.
+    [ThreadStatic] static Stack<List<(RectTransform, Vector2)>>? _keptPool;
 }

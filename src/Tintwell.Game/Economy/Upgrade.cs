@@ -26,6 +26,9 @@ public class Upgrade
     /// <summary>The progress store the level lives in; the tables alone work without one.</summary>
     public UserProgress Store { get; init; } = null!;
 
+    /// <summary>The container the upgrade belongs to, which tells of each level bought; none for a table alone.</summary>
+    public Upgrades? Owner { get; init; }
+
     /// <summary><c>Prices[L]</c> is the price of reaching level L; <c>Prices[0]</c> is 0 and never charged.</summary>
     public List<float> Prices = new();
 

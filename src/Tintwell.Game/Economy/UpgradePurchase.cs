@@ -4,13 +4,11 @@ namespace Tintwell.Economy;
 
 /// <summary>
 /// Buying one level of an upgrade: what a tap on an affordable upgrade button does. The money is
-/// taken before the level is saved, so a save can never hold the new level without its price.
+/// taken before the level is saved, so a save can never hold the new level without its price;
+/// the upgrade's container then tells its listeners (<see cref="Upgrades.Bought"/>).
 /// </summary>
 public static class UpgradePurchase
 {
-    /// <summary>Raised with the upgrade after each level bought, once it is paid and saved.</summary>
-    public static event Action<Upgrade>? Bought;
-
     /// <summary>The button can be tapped: there is a next level, the upgrade is enabled and the money covers it.</summary>
     public static bool CanBuy(Upgrade u)
     {
@@ -26,7 +24,7 @@ public static class UpgradePurchase
         if (p <= 0 || store.Money < p) return false;
         store.Money -= p;
         u.levelUp();
-        Bought?.Invoke(u);
+        u.Owner?.OnBought(u);
         VeyKit.trackEvent($"upgrade_{u.Key}", u.CurrentLevel);
         return true;
     }

@@ -19,6 +19,11 @@ public sealed class Upgrades
     /// <summary>Drops the container so the next use builds a fresh one (a second run in one process, tests).</summary>
     public static void ResetInstance() => _instance = null;
 
+    /// <summary>Raised with the upgrade after each level bought, once it is paid and saved.</summary>
+    public event Action<Upgrade>? Bought;
+
+    internal void OnBought(Upgrade upgrade) => Bought?.Invoke(upgrade);
+
     /// <summary>Double speed is active this frame; the double-speed control rewrites it every frame.</summary>
     public bool Is2xSpeed;
 
@@ -36,11 +41,11 @@ public sealed class Upgrades
 
     public Upgrades(UserProgress store)
     {
-        Pens = new PensUpgrade { Store = store };
-        Speed = new SpeedUpgrade { Store = store };
-        Width = new WidthUpgrade { Store = store };
-        Reward = new RewardUpgrade { Store = store };
-        Offline = new OfflineUpgrade { Store = store };
+        Pens = new PensUpgrade { Store = store, Owner = this };
+        Speed = new SpeedUpgrade { Store = store, Owner = this };
+        Width = new WidthUpgrade { Store = store, Owner = this };
+        Reward = new RewardUpgrade { Store = store, Owner = this };
+        Offline = new OfflineUpgrade { Store = store, Owner = this };
         MoneyBoost = new MoneyBooster(Reward);
         SpeedBoost = new SpeedBooster(Speed);
         MoneyBonusBoost = new MoneyBonusBooster(store);

@@ -19,8 +19,6 @@ public sealed partial class GameController : Component, IDrawingPause, ISellFlow
 {
     public static GameController? Instance;
 
-    static GameController() => UpgradePurchase.Bought += _ => Instance?.OnUpgrade();
-
     public PolyPicture picture = null!;
     public ColorParticles? particles;
 
@@ -61,9 +59,16 @@ public sealed partial class GameController : Component, IDrawingPause, ISellFlow
     /// <summary>0 with no picture loaded, else the picture's place in the catalogue counted from 1.</summary>
     public int CurrentLevelNumber => picture?.PicDef == null ? 0 : picture.PicDef.IndexInGame + 1;
 
+    /// <summary>The run's upgrades, whose purchases end the upgrade tutorial.</summary>
+    Upgrades? _upgrades;
+
+    void OnUpgradeBought(Upgrade _) => OnUpgrade();
+
     public override void Awake()
     {
         Instance = this;
+        _upgrades = Upgrades.Instance;
+        _upgrades.Bought += OnUpgradeBought;
         mainCamera ??= Camera.main;
         GameTime.targetFrameRate = 60;
         Screen.keepAwake = true;
@@ -73,6 +78,7 @@ public sealed partial class GameController : Component, IDrawingPause, ISellFlow
     public override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        if (_upgrades != null) _upgrades.Bought -= OnUpgradeBought;
         picture.OnCompleted -= Picture_OnCompleted;
     }
 

@@ -32,7 +32,9 @@ public sealed class StatisticsScreen : Component
     {
         var stats = store.Statistics;
         var all = packs();
-        int drawn = all.Sum(p => p.Pics.Count(d => d.DrawnCount > 0));
+        var drawnOf = new int[all.Count];
+        for (int i = 0; i < all.Count; i++) drawnOf[i] = all[i].Pics.Count(d => d.DrawnCount > 0);
+        int drawn = drawnOf.Sum();
         string[] texts =
         [
             drawn.ToString(CultureInfo.InvariantCulture),
@@ -48,7 +50,7 @@ public sealed class StatisticsScreen : Component
             if (values[i] is { } text) text.text = texts[i];
         for (int i = 0; i < packTexts.Length && i < all.Count; i++)
             if (packTexts[i] is { } text)
-                text.text = $"{PackPlaceholder.TitleOf(all[i])}  {all[i].Pics.Count(d => d.DrawnCount > 0)}/{all[i].Pics.Count}";
+                text.text = $"{PackPlaceholder.TitleOf(all[i])}  {drawnOf[i]}/{all[i].Pics.Count}";
     }
 
     /// <summary>Seconds as "1 h 05 min" or "4 min 09 s" in the player's language.</summary>

@@ -5,11 +5,11 @@ namespace Tintwell.Home;
 /// <summary>
 /// Scales textures through the graphics backend: the source is drawn over a target of the new size
 /// with the given filter (trilinear averages the source pixels under each target pixel), and the
-/// target is read back. One target per size is kept, so repeated scalings allocate nothing.
+/// target is read back. Each world keeps one target of the last size, so repeated scalings allocate nothing.
 /// </summary>
 public static class TextureScaler
 {
-    static Texture? _target;
+    static readonly WorldLocal<Texture?> Target = new();
 
     /// <summary>Scales <paramref name="src"/> into <paramref name="dst"/>'s lower-left <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public static void scaledBytesToTexture(Texture src, Texture dst, int width, int height, FilterMode mode)
@@ -40,9 +40,10 @@ public static class TextureScaler
     public static Texture _gpu_scale(Texture src, int width, int height, FilterMode mode)
     {
         src.filterMode = mode;
-        if (_target == null || _target.width != width || _target.height != height)
-            _target = new Texture(width, height) { name = "TextureScaler.Target" };
-        Graphics.Blit(src, _target);
-        return _target;
+        var target = Target.Value;
+        if (target == null || target.width != width || target.height != height)
+            Target.Value = target = new Texture(width, height) { name = "TextureScaler.Target" };
+        Graphics.Blit(src, target);
+        return target;
     }
 }

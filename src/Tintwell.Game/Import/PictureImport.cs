@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Tintwell.Audio;
 using Tintwell.Content;
 using Tintwell.Engine;
@@ -17,6 +18,7 @@ public sealed class PictureImport : Component, IScheduledChanges
         public readonly string Path = path;
         // Abandons a file that reads too slowly, or the import of a game that is closing.
         public readonly CancellationTokenSource Cancel = new(ImportLimits.MaxReadTime);
+        public readonly long Started = Stopwatch.GetTimestamp();
         public volatile float Progress;
         public Task<PictureFile>? Task;
     }
@@ -85,6 +87,8 @@ public sealed class PictureImport : Component, IScheduledChanges
             GameLog.Write("import failed: " + ex);
             Tell(Localization.FormatEnglish("TOAST_IMPORT_FAILED"), Localization.Get("TOAST_IMPORT_FAILED"));
         }
+        // From the start of its conversion to the picture added (or refused): what the player waits, in the log for anyone timing it.
+        GameLog.Write($"import: {System.IO.Path.GetFileName(job.Path)} took {Stopwatch.GetElapsedTime(job.Started).TotalMilliseconds:F0} ms");
         StartNext();
     }
 

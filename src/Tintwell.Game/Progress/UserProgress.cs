@@ -74,7 +74,7 @@ public sealed partial class UserProgress
     }
 
     /// <summary>Raised with the amount of each increase of <see cref="Money"/>, before it is stored; spending raises nothing.</summary>
-    public static event Action<double>? MoneyEarned;
+    public event Action<double>? MoneyEarned;
 
     /// <summary>Current money. An increase raises <see cref="MoneyEarned"/> and is counted as earned (<see cref="PlayerStatistics.MoneyEarned"/>).</summary>
     public double Money

@@ -15,13 +15,6 @@ public sealed partial class DailyMissions
 {
     static DailyMissions? _instance;
 
-    // Counted from the first use of the class on, by whichever set is current then.
-    static DailyMissions()
-    {
-        UserProgress.MoneyEarned += amount => Instance.trackEarnings(amount);
-        UpgradePurchase.Bought += upgrade => Instance.trackUpgrade(upgrade);
-    }
-
     /// <summary>The missions, created (and the first set generated when one is due) at first use.</summary>
     public static DailyMissions Instance => _instance ??= Create();
 
@@ -29,7 +22,11 @@ public sealed partial class DailyMissions
     internal static Func<DailyMissions> Create = () => throw new InvalidOperationException("The missions have no store wired.");
 
     /// <summary>Forgets the instance so the next use builds it again from the store (tests, a second run in one process).</summary>
-    public static void ResetInstance() => _instance = null;
+    public static void ResetInstance()
+    {
+        _instance?.StopCounting();
+        _instance = null;
+    }
 
     /// <summary>The three slots, "mission_1", "mission_2", "mission_3" in this order.</summary>
     public readonly List<Mission> TodaysMissions;
@@ -42,6 +39,9 @@ public sealed partial class DailyMissions
         _store = store;
         _upgrades = upgrades;
         TodaysMissions = [new Mission("mission_1", store, upgrades), new Mission("mission_2", store, upgrades), new Mission("mission_3", store, upgrades)];
+        // Earnings and upgrades bought count from now on, on this store and these upgrades only.
+        store.MoneyEarned += trackEarnings;
+        upgrades.Bought += trackUpgrade;
         if (isItTimeForNewMissions()) initNewMissions();
     }
 
@@ -57,6 +57,13 @@ public sealed partial class DailyMissions
     {
         get => _store.getIntForKey("missionsDay");
         set => _store.setIntForKey("missionsDay", value);
+    }
+
+    /// <summary>Hears no more events: a set forgotten for a new one must not count beside it.</summary>
+    void StopCounting()
+    {
+        _store.MoneyEarned -= trackEarnings;
+        _upgrades.Bought -= trackUpgrade;
     }
 
     public void trackEarnings(double amount)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tintwell.Lowpoly.Geometry;
 using Tintwell.Lowpoly.Measuring;
 using Tintwell.Lowpoly.Sampling;
@@ -87,6 +88,7 @@ public static class LowpolyBaker
         return (best!, bestSpacing);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // an import runs the bake's loops once in a process: compiled optimised from the first call, not after the JIT's tiering delay
     static List<BakedTriangle> Triangulate(Composition comp, FeatureMaps maps, TriangleColourer colourer, float spacing)
     {
         var fixedPoints = new List<IntPoint>(comp.FixedPoints);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tintwell.Lowpoly.Imaging;
 
 namespace Tintwell.Lowpoly.Baking;
@@ -12,6 +13,7 @@ public sealed class TriangleColourer(Raster image, byte[] layerMap, int layerCou
     readonly int[] _layerVotes = new int[256];
 
     /// <summary>Fills Color, Coverage (mean alpha, 0..1) and Layer of <paramref name="t"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Colour(BakedTriangle t, FillMode mode)
     {
         float minX = MathF.Min(t.A.X, MathF.Min(t.B.X, t.C.X)), maxX = MathF.Max(t.A.X, MathF.Max(t.B.X, t.C.X));
@@ -64,6 +66,7 @@ public sealed class TriangleColourer(Raster image, byte[] layerMap, int layerCou
         _touched.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Add(int x, int y, ref int count, ref double sumA, ref double sr, ref double sg, ref double sb)
     {
         int i = (y * image.Width + x) * 4;
@@ -82,6 +85,8 @@ public sealed class TriangleColourer(Raster image, byte[] layerMap, int layerCou
 
     static byte B(double v) => (byte)Math.Clamp(Math.Round(v), 0, 255);
 
+    // Per pixel of every triangle: kept out of line, it would run unoptimised until the JIT tiers it up.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Inside(BakedTriangle t, Vector2 p)
     {
         float d1 = Cross(t.A, t.B, p), d2 = Cross(t.B, t.C, p), d3 = Cross(t.C, t.A, p);

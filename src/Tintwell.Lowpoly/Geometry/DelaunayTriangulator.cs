@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tintwell.Lowpoly.Geometry;
 
 /// <summary>
@@ -13,6 +15,7 @@ public static class DelaunayTriangulator
     /// the input; a repeated point is represented by its first occurrence. Fewer than three distinct
     /// points, or all of them on one line, give no triangles.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<TriangleIndices> Triangulate(IReadOnlyList<IntPoint> points)
     {
         foreach (var p in points)
@@ -52,6 +55,7 @@ public static class DelaunayTriangulator
         }
 
         /// <summary>Index k (0..2) of the edge of t that runs from vertex a to vertex b.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         int EdgeOf(int t, int a, int b)
         {
             for (int k = 0; k < 3; k++)
@@ -64,6 +68,7 @@ public static class DelaunayTriangulator
             if (t >= 0) N[3 * t + EdgeOf(t, a, b)] = u;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public bool Build(List<int> sorted)
         {
             if (sorted.Count < 3) return false;
@@ -114,6 +119,7 @@ public static class DelaunayTriangulator
         }
 
         /// <summary>Joins p, which lies outside the hull, to every hull edge that it strictly sees.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void Insert(int p, int start)
         {
             bool Visible(int a) => Predicates.Orient(P(a), P(next[a]), P(p)) < 0;
@@ -152,6 +158,7 @@ public static class DelaunayTriangulator
             hullTri[p] = before;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void FlipUntilDelaunay()
         {
             bool flipped = true;
@@ -164,6 +171,7 @@ public static class DelaunayTriangulator
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         bool TryFlip(int t, int k)
         {
             int u = N[3 * t + k];

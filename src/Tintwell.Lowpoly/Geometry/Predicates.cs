@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tintwell.Lowpoly.Geometry;
 
 /// <summary>
@@ -17,6 +19,7 @@ public static class Predicates
     /// Positive when d lies strictly inside the circle through the counter-clockwise triangle a, b, c,
     /// 0 when on it, negative when outside.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int InCircle(IntPoint a, IntPoint b, IntPoint c, IntPoint d)
     {
         long adx = a.X - d.X, ady = a.Y - d.Y;

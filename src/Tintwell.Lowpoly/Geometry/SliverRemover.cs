@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tintwell.Lowpoly.Geometry;
 
 /// <summary>
@@ -9,14 +11,19 @@ public static class SliverRemover
 {
     const int MaxPasses = 32;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<TriangleIndices> Remove(IReadOnlyList<IntPoint> points, IReadOnlyList<TriangleIndices> triangles, double minHeight)
     {
         var tris = new List<TriangleIndices>(triangles);
         for (int pass = 0; pass < MaxPasses; pass++)
         {
-            var byEdge = new Dictionary<(int, int), int>();
+            var byEdge = new Dictionary<long, int>(tris.Count * 3);
             for (int i = 0; i < tris.Count; i++)
-                foreach (var (a, b, _) in Edges(tris[i])) byEdge[(a, b)] = i;
+                for (int k = 0; k < 3; k++)
+                {
+                    var (a, b, _) = Edge(tris[i], k);
+                    byEdge[EdgeKey(a, b)] = i;
+                }
             var touched = new bool[tris.Count];
             var removed = new bool[tris.Count];
             var added = new List<TriangleIndices>();
@@ -25,7 +32,7 @@ public static class SliverRemover
             {
                 if (touched[i] || Height(points, tris[i], out var longest) >= minHeight) continue;
                 var (a, b, c) = longest;
-                if (!byEdge.TryGetValue((b, a), out int j)) { touched[i] = removed[i] = changed = true; continue; }
+                if (!byEdge.TryGetValue(EdgeKey(b, a), out int j)) { touched[i] = removed[i] = changed = true; continue; }
                 if (touched[j]) continue; // flipped in the next pass
                 int d = Opposite(tris[j], b, a);
                 // Counter-clockwise quadrilateral a, d, b, c: the diagonal a-b becomes c-d, unless
@@ -39,18 +46,24 @@ public static class SliverRemover
                 added.Add(second);
             }
             if (!changed) break;
-            tris = [.. tris.Where((_, i) => !removed[i]), .. added];
+            var kept = new List<TriangleIndices>(tris.Count);
+            for (int i = 0; i < tris.Count; i++)
+                if (!removed[i]) kept.Add(tris[i]);
+            kept.AddRange(added);
+            tris = kept;
         }
         return tris;
     }
 
     /// <summary>Height over the longest edge, which comes back as (start, end, opposite vertex).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double Height(IReadOnlyList<IntPoint> points, TriangleIndices t, out (int, int, int) longest)
     {
         longest = default;
         double best = -1;
-        foreach (var (a, b, c) in Edges(t))
+        for (int k = 0; k < 3; k++)
         {
+            var (a, b, c) = Edge(t, k);
             double dx = points[b].X - points[a].X, dy = points[b].Y - points[a].Y, len = dx * dx + dy * dy;
             if (len > best) { best = len; longest = (a, b, c); }
         }
@@ -60,12 +73,16 @@ public static class SliverRemover
     static long TwiceArea(IReadOnlyList<IntPoint> p, TriangleIndices t) =>
         (long)(p[t.B].X - p[t.A].X) * (p[t.C].Y - p[t.A].Y) - (long)(p[t.B].Y - p[t.A].Y) * (p[t.C].X - p[t.A].X);
 
-    static IEnumerable<(int, int, int)> Edges(TriangleIndices t)
+    /// <summary>The directed edge from a to b as one number: a generic key would run unoptimised for a while in a fresh process.</summary>
+    static long EdgeKey(int a, int b) => (long)a << 32 | (uint)b;
+
+    /// <summary>Edge <paramref name="k"/> of t as (start, end, opposite vertex), counter-clockwise from A to B.</summary>
+    static (int, int, int) Edge(TriangleIndices t, int k) => k switch
     {
-        yield return (t.A, t.B, t.C);
-        yield return (t.B, t.C, t.A);
-        yield return (t.C, t.A, t.B);
-    }
+        0 => (t.A, t.B, t.C),
+        1 => (t.B, t.C, t.A),
+        _ => (t.C, t.A, t.B),
+    };
 
     static int Opposite(TriangleIndices t, int a, int b) => t.A != a && t.A != b ? t.A : t.B != a && t.B != b ? t.B : t.C;
 }

@@ -39,6 +39,7 @@ public sealed class AreaAccumulator
     }
 
     /// <summary>Adds source row <paramref name="y"/>, straight-alpha RGBA; rows may come in any order, each once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // once per source row of an import, from its first
     public void AddRow(int y, ReadOnlySpan<byte> rgba)
     {
         var targets = _rows[y];
@@ -87,6 +88,7 @@ public sealed class AreaAccumulator
     }
 
     /// <summary>The output so far: colour as the alpha-weighted mean, alpha as the area-weighted mean.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Raster ToRaster()
     {
         var dst = new Raster(_dstWidth, _dstHeight);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tintwell.Lowpoly.Baking;
 using Tintwell.Lowpoly.Imaging;
 
@@ -24,6 +25,7 @@ public sealed class FidelityMeter
     readonly byte[] _source;
     readonly Rgba _background;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public FidelityMeter(Raster source, Rgba background)
     {
         _background = background;
@@ -52,6 +54,7 @@ public sealed class FidelityMeter
                 _source[o * 3 + c] = (byte)Math.Clamp(Math.Round(sums[o * 3 + c] / Math.Max(1, counts[o])), 0, 255);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Fidelity Measure(IReadOnlyList<BakedTriangle> triangles)
     {
         var image = new Rgba[_w * _h];

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tintwell.Lowpoly.Geometry;
 using Tintwell.Lowpoly.Imaging;
 
@@ -29,6 +30,7 @@ public sealed class FeatureMaps
     /// limits all kinds of candidates. The outline of each of <paramref name="borders"/> becomes one of
     /// <see cref="Borders"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static FeatureMaps Build(Raster colour, Raster coverage, bool opaque, int seed, Func<int, int, bool>? region = null,
         IReadOnlyList<Raster>? borders = null)
     {
@@ -78,6 +80,7 @@ public sealed class FeatureMaps
     }
 
     /// <summary>Boundary pixels of the solid part of <paramref name="mask"/>, strongest corners first.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static List<IntPoint> OutlineOf(Raster mask, Func<int, int, bool>? region, Random rnd)
     {
         int w = mask.Width, h = mask.Height;
@@ -102,6 +105,7 @@ public sealed class FeatureMaps
         return [.. outline.OrderByDescending(o => o.Score).ThenBy(o => o.Tie).Select(o => o.P)];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Sobel(Raster img, int x, int y)
     {
         float gx = 0, gy = 0;

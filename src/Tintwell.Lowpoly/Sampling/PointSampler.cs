@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tintwell.Lowpoly.Geometry;
 
 namespace Tintwell.Lowpoly.Sampling;
@@ -12,6 +13,7 @@ namespace Tintwell.Lowpoly.Sampling;
 /// </summary>
 public static class PointSampler
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<IntPoint> Sample(FeatureMaps maps, float spacing, IReadOnlyList<IntPoint>? fixedPoints = null,
         float outlineFactor = 0.5f, float edgeFactor = 0.33f)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tintwell.Lowpoly.Geometry;
 
 namespace Tintwell.Lowpoly.Sampling;
@@ -25,6 +26,7 @@ public sealed class PoissonSet
     int Cell(float v, int max) => Math.Clamp((int)(v / _cell), 0, max - 1);
 
     /// <summary>True when no accepted point lies closer than <paramref name="spacing"/> to p.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool IsFree(IntPoint p, float spacing)
     {
         int reach = (int)MathF.Ceiling(spacing / _cell);
@@ -44,6 +46,7 @@ public sealed class PoissonSet
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(IntPoint p)
     {
         int idx = Cell(p.Y, _rows) * _cols + Cell(p.X, _cols);

@@ -87,6 +87,68 @@ public sealed class WindowsReleaseMouseTests : IDisposable
         Assert.Contains(states, l => l.Contains("screen=home", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// A click on the "+" card opens Windows' common file dialog. Esc closes it with nothing added;
+    /// a second click opens it again, and a PNG's path typed into its name box, as a player can, and
+    /// Enter make it the next own picture, in the card's cell, where a click opens it. The game plays on
+    /// through its collections (the first full one after an import once ended the process under Wine).
+    /// </summary>
+    [Fact]
+    public void A_click_on_the_plus_card_opens_the_windows_file_dialog_and_the_chosen_png_is_imported()
+    {
+        WindowEnvironment.RequireWindow(WineWindow.Tools);
+        string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
+        string first = Path.Combine(_dir, "first.png"), chosen = Path.Combine(_dir, "Chosen Picture.png");
+        File.WriteAllBytes(first, Tintwell.Game.Tests.Import.ImageFixtures.Shapes());
+        File.WriteAllBytes(chosen, Tintwell.Game.Tests.Import.ImageFixtures.Shapes(SkiaSharp.SKEncodedImageFormat.Png, scale: 2));
+        SavedStore.Prepare(data, 0, store =>
+        {
+            store.DrawnPictures = 1;
+            store.ViewTutorial = true;
+        });
+
+        // After the first import the list shows "My pictures": its second cell, the "+" card, is centred
+        // 795 canvas units from the left and 570 from the top.
+        var (run, output) = WineWindow.Run(WineWindow.FullHd, WindowsRelease.NormalDpi, data, "--ads off --import \"$4\"", """
+            wait_for "import: Added" 60
+            wait_for "screen=home"
+            frames 60
+            open_dialog() {
+              local i
+              click $((X + WIDTH * 795 / 1080)) $((Y + HEIGHT * 570 / 1920))
+              dialog=""
+              for ((i = 0; i < 300; i++)); do dialog=$(xdotool search --onlyvisible --name '^Choose a picture$' 2>/dev/null | head -n 1); [ -n "$dialog" ] && break; sleep 0.1; done
+              [ -n "$dialog" ] || { echo "window script: no file dialog" >&2; return 1; }
+              sleep 1
+              xdotool windowactivate --sync "$dialog" 2>/dev/null
+            }
+            if open_dialog; then
+              xdotool key Escape
+              wait_for "file dialog: nothing chosen" 20
+              frames 30
+            fi
+            if open_dialog; then
+              xdotool type --delay 20 "$5"; sleep 0.5
+              xdotool key Return
+              wait_for 'import: Added "chosen_picture"' 60
+            fi
+            # The new picture takes the "+" card's cell; a click there opens it to draw.
+            frames 60
+            click $((X + WIDTH * 795 / 1080)) $((Y + HEIGHT * 570 / 1920))
+            wait_for "screen=drawing" 20
+            frames 30
+            close_window
+            """, log, Timeout, args: [WindowsRelease.WindowsPath(first), WindowsRelease.WindowsPath(chosen)]);
+
+        AssertClosedCleanly(run, output);
+        Assert.Equal(2, output.Split('\n').Count(l => l == "file dialog: open (system)"));
+        Assert.Contains("file dialog: nothing chosen", output);
+        Assert.Contains("file dialog: chose Chosen Picture.png", output);
+        Assert.Contains("import: Added \"chosen_picture\" to My pictures", output);
+        Assert.True(File.Exists(Path.Combine(data, "my_pictures", "chosen_picture.bytes")), output);
+        Assert.Contains(StateLines(output), l => l.Contains("screen=drawing", StringComparison.Ordinal));
+    }
+
     /// <summary>Alt+F4 after play ends the game through its save, with no fault on the way out.</summary>
     static void AssertClosedCleanly(ProcessResult run, string output)
     {

@@ -46,21 +46,26 @@ public class WindowsReleaseTests
         Assert.True(File.Exists(Path.Combine(place, "tintwell.log")), "no log beside the save");
     }
 
-    /// <summary>The import takes Windows' own memory calls; a call this Windows does not have once failed every import.</summary>
+    /// <summary>
+    /// The import takes Windows' own memory calls; a call this Windows does not have once failed every
+    /// import. The game then plays a picture to its end, whose sale makes the collector sweep up
+    /// what the import left: that sweep once ended the process.
+    /// </summary>
     [Fact]
-    public void Under_wine_a_png_import_becomes_a_picture_of_my_pictures()
+    public void Under_wine_a_png_import_becomes_a_picture_of_my_pictures_and_play_goes_on()
     {
         WindowsRelease.RequireWine();
         string data = Directory.CreateTempSubdirectory("tintwell-wine-import-").FullName;
         try
         {
             string png = Path.Combine(RepoPaths.Root, "packaging", "linux", "icons", "hicolor", "256x256", "apps", "tintwell.png");
-            var command = WindowsRelease.Command("--headless", "--frames", "600", "--import", WindowsRelease.WindowsPath(png), "--data-dir", WindowsRelease.WindowsPath(data));
+            var command = WindowsRelease.Command("--headless", "--autoplay", "--seed", "1", "--frames", "3000", "--import", WindowsRelease.WindowsPath(png), "--data-dir", WindowsRelease.WindowsPath(data));
 
             var run = GameExecutable.Run(command[0], [.. command.Skip(1)], TimeSpan.FromMinutes(2));
 
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}\n{File.ReadAllText(Path.Combine(data, "tintwell.log"))}");
             Assert.Single(Directory.GetFiles(Path.Combine(data, "my_pictures"), "*.bytes"));
+            Assert.Contains(run.Lines, l => l.StartsWith("completed in", StringComparison.Ordinal));
         }
         finally { Directory.Delete(data, recursive: true); }
     }

@@ -6,7 +6,7 @@ namespace Tintwell.Desktop.Tests.Window;
 /// The window renderer against the CPU rasteriser on one drawing-screen frame (a picture half shown,
 /// then more of it and its first triangle hidden again after the window holds it, twenty pens at work,
 /// particles in flight, the saturation effect on, then the interface over it), drawn from the same
-/// scene in one run of the real executable shared by the tests.
+/// scene in one run of the real executable shared by the tests; and a frame drawn in part over a kept one.
 /// </summary>
 public sealed class RenderMatchTests : IClassFixture<RenderMatchTests.CheckRun>
 {
@@ -117,6 +117,41 @@ public sealed class RenderMatchTests : IClassFixture<RenderMatchTests.CheckRun>
             Assert.True(inWindow > 40, $"{name}: only {inWindow} letter pixels in the window");
             Assert.True(Math.Abs(onCpu - inWindow) <= inWindow * 0.15, $"{name}: {onCpu} letter pixels on the CPU, {inWindow} in the window");
         }
+    }
+
+    /// <summary>
+    /// One label changed after the frame was kept: the next frame, drawn over the kept one inside the
+    /// changed rectangle alone, is the frame drawn whole, pixel for pixel; the rectangle is a small
+    /// part of the window and holds every pixel the change made.
+    /// </summary>
+    [Fact]
+    public void A_frame_drawn_in_part_over_the_kept_one_is_the_frame_drawn_whole()
+    {
+        WindowEnvironment.RequireWindow();
+        var run = _check.Run;
+        Assert.True(run.ExitCode == 0, run.Output);
+        var part = run.Lines.Single(l => l.StartsWith("render-part box=", StringComparison.Ordinal))["render-part box=".Length..];
+        Assert.True(part != "none", run.Output);
+        int[] box = part.Split(',').Select(v => int.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        var kept = new PngPixels(Path.Combine(_dir, "window-kept.png"));
+        var inPart = new PngPixels(Path.Combine(_dir, "window-part.png"));
+        var whole = new PngPixels(Path.Combine(_dir, "window-whole.png"));
+        Assert.True(box[2] * box[3] * 20 < whole.Width * whole.Height, $"drawn again: {part} of {whole.Width} x {whole.Height}");
+        // The box counts rows from the bottom, as GL does; the images from the top.
+        int left = box[0], right = box[0] + box[2], top = whole.Height - (box[1] + box[3]), bottom = whole.Height - box[1];
+
+        int changed = 0;
+        var wrong = new List<string>();
+        for (int y = 0; y < whole.Height; y++)
+            for (int x = 0; x < whole.Width; x++)
+            {
+                if (Diff(inPart.At(x, y), whole.At(x, y)) > 1 && wrong.Count < 10) wrong.Add($"({x},{y}) in part {inPart.At(x, y)} whole {whole.At(x, y)}");
+                if (Diff(kept.At(x, y), whole.At(x, y)) == 0) continue;
+                changed++;
+                if (x < left || x >= right || y < top || y >= bottom) wrong.Add($"({x},{y}) changed outside the box {part}");
+            }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong.Take(10)));
+        Assert.True(changed > 50, $"the label's change showed on only {changed} pixels");
     }
 
     // Pixels much darker (or lighter) than the panels and cards around them: letters and icons.

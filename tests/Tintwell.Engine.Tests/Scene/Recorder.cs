@@ -5,8 +5,10 @@ namespace Tintwell.Engine.Tests;
 /// <summary>A component that writes "name:Call" into a shared log for every lifecycle call it gets.</summary>
 public sealed class Recorder : Component
 {
-    /// <summary>Where every recorder writes; set by the test before components are added.</summary>
-    public static List<string>? Sink;
+    static readonly WorldLocal<List<string>?> SinkOfWorld = new();
+
+    /// <summary>Where every recorder of the test's world writes; set by the test before components are added.</summary>
+    public static List<string>? Sink { get => SinkOfWorld.Value; set => SinkOfWorld.Value = value; }
     public Action<Recorder>? OnStart;
     public Action<Recorder>? OnUpdate;
 

@@ -4,6 +4,7 @@ using Tintwell.Engine;
 namespace Tintwell.Engine.Tests.Services;
 
 /// <summary>The log file carries the UTC time on every line and is rotated instead of growing for ever.</summary>
+[Collection("process log")]
 public sealed partial class GameLogFileTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("tintwell-log-").FullName;

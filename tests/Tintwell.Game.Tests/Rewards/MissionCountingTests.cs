@@ -103,6 +103,35 @@ public sealed class MissionCountingTests
         Assert.Equal(25.5, store.Money);
     }
 
+    /// <summary>
+    /// Earnings and purchases reach only the missions built on the same store and upgrades, once: a
+    /// set forgotten for a new one (which keeps its counts in the same keys) and another run's store
+    /// count nothing beside them.
+    /// </summary>
+    [Fact]
+    public void Only_the_current_missions_of_the_same_store_count_its_events()
+    {
+        using var scope = new DataFolderScope();
+        _ = DailyMissions.Instance;
+        DailyMissions.ResetInstance();
+        var missions = DailyMissions.Instance;
+        var otherStore = new UserProgress();
+        var other = new DailyMissions(otherStore, new Upgrades(otherStore));
+        foreach (var set in new[] { missions, other })
+        {
+            set.TodaysMissions[0].InitMission(EARN_N_MONEY, 1e6, 10);
+            set.TodaysMissions[1].InitMission(UPGRADE_PENS_N_TIMES, 10, 10);
+        }
+        var store = UserProgress.Instance;
+        store.setDoubleForKey("money", 0);
+
+        store.Money = 1000;
+        Assert.True(UpgradePurchase.TryBuy(Upgrades.Instance.Pens));
+
+        Assert.Equal((1000.0, 1.0), (missions.TodaysMissions[0].CurrentValue, missions.TodaysMissions[1].CurrentValue));
+        Assert.Equal((0.0, 0.0), (other.TodaysMissions[0].CurrentValue, other.TodaysMissions[1].CurrentValue));
+    }
+
     [Fact]
     public void Progress_fractions_and_what_the_screen_has_shown()
     {

@@ -51,38 +51,28 @@ public sealed class FontChain
     public const string JapaneseFont = "fonts/NotoSansJP_700Bold";
     public const string ChineseFont = "fonts/NotoSansSC_700Bold";
 
-    static IResources? _loadedFrom;
-    static readonly Dictionary<string, GlyphAtlas?> Loaded = new(StringComparer.Ordinal);
-    static FontChain? _current;
-    static string? _currentLanguage;
-
     /// <summary>
     /// The chain for the current language from <see cref="Platform.Resources"/>: the game's typeface
     /// (<see cref="GlyphAtlas.Default"/>), then the fallbacks that are there. Each atlas is read once per
-    /// resources, its pixels only when first drawn; null without the game's typeface.
+    /// resources of the current world, its pixels only when first drawn; null without the game's typeface.
     /// </summary>
     public static FontChain? Current
     {
         get
         {
             var res = Platform.Resources;
-            if (!ReferenceEquals(res, _loadedFrom))
-            {
-                _loadedFrom = res;
-                Loaded.Clear();
-                _current = null;
-            }
+            var cache = World.Current.Loaded.For(res);
             string language = Localization.Language;
-            if (_current != null && language == _currentLanguage) return _current;
+            if (cache.Chain != null && language == cache.ChainLanguage) return cache.Chain;
             if (GlyphAtlas.Default is not { } primary) return null;
             var atlases = new List<GlyphAtlas> { primary };
             foreach (string font in FallbacksFor(language))
             {
-                if (!Loaded.TryGetValue(font, out var atlas)) Loaded[font] = atlas = GlyphAtlas.Load(res, font);
+                if (!cache.Fonts.TryGetValue(font, out var atlas)) cache.Fonts[font] = atlas = GlyphAtlas.Load(res, font);
                 if (atlas != null) atlases.Add(atlas);
             }
-            _currentLanguage = language;
-            return _current = new FontChain(atlases.ToArray());
+            cache.ChainLanguage = language;
+            return cache.Chain = new FontChain(atlases.ToArray());
         }
     }
 }

@@ -108,22 +108,20 @@ public sealed class GlyphAtlas
         }
     }
 
-    static IResources? _loadedFrom;
-    static GlyphAtlas? _default;
-
-    /// <summary>The game's typeface from the current <see cref="Platform.Resources"/>, loaded once per resources; null without it.</summary>
+    /// <summary>The game's typeface from the current <see cref="Platform.Resources"/>, loaded once per resources of the current world; null without it.</summary>
     public static GlyphAtlas? Default
     {
         get
         {
             var res = Platform.Resources;
-            if (!ReferenceEquals(res, _loadedFrom))
+            var cache = World.Current.Loaded.For(res);
+            if (!cache.DefaultAtlasLoaded)
             {
-                _loadedFrom = res;
-                _default = Load(res, DefaultFont);
-                if (_default == null) GameLog.Write($"font missing: {DefaultFont}: texts are not drawn");
+                cache.DefaultAtlasLoaded = true;
+                cache.DefaultAtlas = Load(res, DefaultFont);
+                if (cache.DefaultAtlas == null) GameLog.Write($"font missing: {DefaultFont}: texts are not drawn");
             }
-            return _default;
+            return cache.DefaultAtlas;
         }
     }
 }
