@@ -80,7 +80,7 @@ public static class WineWindow
             """;
         var command = new List<string> { "bash", "-c", script, "tintwell-wine-window", WindowsRelease.WindowsPath(data), data, log };
         command.AddRange(args);
-        var run = GameExecutable.RunOnOwnDisplay(command, screen, timeout);
+        var run = GameExecutable.RunOnOwnDisplay(command, screen, timeout, ahead: true);
         return (run, File.Exists(log) ? File.ReadAllText(log).Replace("\r\n", "\n") : "");
     }
 
