@@ -17,7 +17,9 @@ namespace Tintwell.Home;
 /// </summary>
 public sealed class LevelIconsPool : Component, IScheduledChanges
 {
-    public static LevelIconsPool? Instance;
+    public static LevelIconsPool? Instance { get => _instance.Value; set => _instance.Value = value; }
+
+    static readonly WorldLocal<LevelIconsPool?> _instance = new();
 
     /// <summary>The catalogue, whose pictures refused in this run the icons show; set in the scene.</summary>
     public Levels levels = null!;

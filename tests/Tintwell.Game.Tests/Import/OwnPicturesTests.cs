@@ -10,7 +10,6 @@ using static Tintwell.Game.Tests.Rewards.SellScreenDriver;
 
 namespace Tintwell.Game.Tests.Import;
 
-[Collection("store")]
 public class OwnPicturesTests
 {
     static string MyPictures(GameFixture game) => Path.Combine(game.DataDir, OwnPictures.FolderName);

@@ -18,7 +18,6 @@ namespace Tintwell.Game.Tests.Scene;
 /// screen on top cover each other. Long German and Russian texts must shrink or wrap; Chinese and
 /// Japanese ones must wrap without spaces.
 /// </summary>
-[Collection("store")]
 public sealed class EveryLanguageLayoutTests
 {
     static readonly string[] Screens = ["drawing", "hint", "offer", "sell", "view", "export", "rate", "missions", "daily", "away", "home", "settings", "statistics"];
