@@ -112,7 +112,7 @@ public sealed class WindowsReleaseWindowTests : IDisposable
 
         var run = GameExecutable.RunOnDisplay(WindowsRelease.Command(
             "--data-dir", WindowsRelease.WindowsPath(data), "--frames", "300", "--fixed-dt", "0.05", "--autoplay",
-            "--screenshot", WindowsRelease.WindowsPath(shot)), TimeSpan.FromMinutes(3));
+            "--screenshot", WindowsRelease.WindowsPath(shot)), TimeSpan.FromMinutes(3), ahead: true);
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.True(File.Exists(shot), "no screenshot:\n" + run.Output);
@@ -147,7 +147,7 @@ public sealed class WindowsReleaseWindowTests : IDisposable
         command.InsertRange(command.IndexOf("wine") + 1, ["start", "/wait", "/unix"]);
         command.Add("--no-such-option");
 
-        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "bash", .. command], TimeSpan.FromMinutes(3));
+        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "bash", .. command], TimeSpan.FromMinutes(3), ahead: true);
 
         Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}:\n{run.Output}");
         Assert.Contains("box: Tintwell", run.Lines);
