@@ -20,6 +20,10 @@ public class OwnPicturesTests
     /// Imports through the session as a dropped file is, stepping frames at about the window's pace
     /// (headless frames take no time, the worker thread does) until the result is handed over.
     /// </summary>
+    /// <remarks>
+    /// Game time stands still meanwhile: how many frames the worker costs is the machine's, and on a
+    /// busy one the picture on the easel would otherwise be finished and sold, or autosaved, while waiting.
+    /// </remarks>
     static int ImportAndWait(GameFixture game, string path)
     {
         game.Session.Import(path);
@@ -28,6 +32,9 @@ public class OwnPicturesTests
 
     static int WaitForImports(GameFixture game)
     {
+        var time = game.Session.Scene.Time;
+        float scale = time.TimeScale;
+        time.TimeScale = 0f;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         int frames = 0;
         while (Importer(game).Busy)
@@ -37,6 +44,7 @@ public class OwnPicturesTests
             frames++;
             Thread.Sleep(4);
         }
+        time.TimeScale = scale;
         return frames;
     }
 
@@ -118,8 +126,6 @@ public class OwnPicturesTests
         using var source = new TempFolder();
         string path = PictureImporterTests.WriteBad(source, kind);
         game.Step(5);
-        // Drawing stands still meanwhile: a slow import (beside other tests) would otherwise outlast the drawing's autosave.
-        game.Session.Scene.Time.TimeScale = 0f;
         var before = Snapshot(game.DataDir);
 
         ImportAndWait(game, path);
