@@ -46,8 +46,8 @@ public sealed class LevelIconsPool : Component, IScheduledChanges
 
     /// <summary>
     /// Saved images kept decoded: about one for each icon of the pool. Every sale adds its thumbnail,
-    /// and in the window each image is held twice (its pixels and its GPU copy), so the cache is full
-    /// after a dozen pictures and memory stops growing there.
+    /// so the cache is full after a dozen pictures and memory stops growing there. In the window each
+    /// image is held as its GPU copy and its file; headless, as its pixels.
     /// </summary>
     public const int CachedImages = 12;
 
