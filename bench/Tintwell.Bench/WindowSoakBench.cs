@@ -67,6 +67,9 @@ public static class WindowSoakBench
             while (!residentAt.ContainsKey(half)) half++;
             double lateKb = drawn > half ? (residentAt[drawn] - residentAt[half]) / 1024.0 / (drawn - half) : growthKb;
             Console.WriteLine($"window: from picture {half} on {lateKb:F0} KB per picture; first {Settle} pictures {residentAt[Settle] / 1e6:F1} MB resident");
+            // A reading lands wherever the collector and the driver happen to be, a few megabytes either
+            // way; the line fitted through every reading after the first pictures says more than two readings.
+            Console.WriteLine($"window: fitted through pictures {Settle} to {drawn}, {Slope(residentAt, Settle) / 1024.0:F0} KB per picture");
             Console.WriteLine($"soak: {drawn} pictures, peak {peak / 1e6:F0} MB, growth {growthKb:F0} KB per picture after the first {Settle}");
             return 0;
         }
@@ -76,6 +79,15 @@ public static class WindowSoakBench
             game.WaitForExit();
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>The least-squares slope of the readings from picture <paramref name="from"/> on, in bytes a picture.</summary>
+    static double Slope(Dictionary<int, long> readings, int from)
+    {
+        var points = readings.Where(r => r.Key >= from).ToList();
+        double mx = points.Average(p => p.Key), my = points.Average(p => (double)p.Value);
+        double sxy = points.Sum(p => (p.Key - mx) * (p.Value - my)), sxx = points.Sum(p => (p.Key - mx) * (p.Key - mx));
+        return sxx > 0 ? sxy / sxx : 0;
     }
 
     /// <summary>A "Name: N kB" line of the process's status, in bytes.</summary>

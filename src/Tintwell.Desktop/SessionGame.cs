@@ -45,7 +45,7 @@ public sealed class SessionGame : IHostedGame
 
     public float? TimelapseProgress => _timelapse?.Progress;
 
-    public double NextChangeIn() => _timelapse?.Progress != null ? 0 : Session.NextChangeIn();
+    public double NextChangeIn() => _timelapse is { Pending: true } || _posters is { Pending: true } ? 0 : Session.NextChangeIn();
 
     public string ScreenName => TopScreen.Name();
 
@@ -91,6 +91,7 @@ public sealed class SessionGame : IHostedGame
     public void Digit(int digit) => ScreenKeys.Digit(Scene, digit);
 
     string? _lastScreen;
+    Engine.Node? _lastFocused;
 
     public string? DebugState()
     {
@@ -110,10 +111,11 @@ public sealed class SessionGame : IHostedGame
 
     public string? DebugStateOnScreenChange()
     {
-        // A new screen, or the focus moved: scripted players wait on either.
+        // A new screen, or the focus moved (also between controls of one name, such as the two sliders): scripted players wait on either.
         string screen = TopScreen.Name() + " " + FocusName();
-        if (screen == _lastScreen) return null;
-        _lastScreen = screen;
+        var focused = Scene.Focus is { KeyboardInUse: true, Focused: { } node } ? node : null;
+        if (screen == _lastScreen && focused == _lastFocused) return null;
+        (_lastScreen, _lastFocused) = (screen, focused);
         return DebugState();
     }
 }

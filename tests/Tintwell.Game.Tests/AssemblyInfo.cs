@@ -1,3 +1,2 @@
-// The engine keeps the current scene, game time, screen size and input in statics, and the game
-// keeps its singletons there too, so the game's tests run one at a time.
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]
+// Each test has a world of its own (the engine's ambient state and the game's stores live there), so test classes run in parallel.
+[assembly: Tintwell.Engine.Tests.OwnWorld]

@@ -71,17 +71,11 @@ public sealed class StaticStateTests
         ["GameLog._toStandardError"] = "the process log",
         ["AtomicFile._temporaryCount"] = "a process-wide counter for unique temporary names, taken with Interlocked",
         ["PrivateTemporaryFolder._count"] = "a process-wide counter for unique folder names, taken with Interlocked",
+        ["DailyMissions.Create"] = "the recipe for a world's missions from its store and upgrades: set once as the game's code loads, the same in every world; what it makes is the world's",
+        ["Levels.Create"] = "the recipe for a world's catalogue, set once as the game's code loads",
+        ["OwnPictures.Create"] = "the recipe for a world's own pictures, set once as the game's code loads",
+        ["Upgrades.Create"] = "the recipe for a world's upgrades, set once as the game's code loads",
         ["PictureFile._warmedUp"] = "the fitting code's one-time warm-up, the same for every session",
-        ["GameController.Instance"] = "a class-level Instance the game's design names, set by the session's scene and read only in Scene/ and Flow/",
-        ["HUD.Instance"] = "a class-level Instance the game's design names",
-        ["LevelIconsPool.Instance"] = "a class-level Instance the game's design names",
-        ["SoundManager.Instance"] = "a class-level Instance the game's design names",
-        ["TouchControls.Instance"] = "a class-level Instance the game's design names",
-        ["UserProgress._instance"] = "behind the class-level Instance the game's design names",
-        ["Upgrades._instance"] = "behind the class-level Instance the game's design names",
-        ["Levels._instance"] = "behind the class-level Instance the game's design names",
-        ["DailyMissions._instance"] = "behind the class-level Instance the game's design names",
-        ["OwnPictures._instance"] = "behind the class-level Instance the game's design names",
     };
 
     /// <summary>
@@ -90,12 +84,6 @@ public sealed class StaticStateTests
     /// </summary>
     internal static readonly HashSet<string> NotYetHandedDown = new(StringComparer.Ordinal)
     {
-        "DailyMissions.Create", "Levels.Create", "OwnPictures.Create", "Upgrades.Create",
-        "GameSounds._lastTriangle",
-        "Home.TotalCompletedPictures", "Home.TotalPictures",
-        "PlayerSettings.Current",
-        "VeyKit._beforeInit", "VeyKitHost.AdMode", "VeyKitHost.OpenUrl", "VeyKitHost.Presenter",
-        "VeyKitHost._dataFolder", "VeyKitHost._environment", "VeyKitHost._resources", "VeyKitHost._runtime",
     };
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Raylib_cs;
+using EncodedTexture = Tintwell.Engine.EncodedTexture;
 using EngineRenderTexture = Tintwell.Engine.RenderTexture;
 using EngineTexture = Tintwell.Engine.Texture;
 
@@ -178,6 +179,8 @@ public sealed class GpuTextures : IDisposable
         Raylib.SetTextureFilter(e.Texture, filter);
         Raylib.SetTextureWrap(e.Texture, TextureWrap.Clamp);
         e.Version = texture.Version;
+        // An image that shows its file is held once: the GPU copy; its pixels are decoded again if read.
+        if (texture is EncodedTexture encoded && !e.Coverage) encoded.ReleasePixels();
     }
 
     public void Dispose()

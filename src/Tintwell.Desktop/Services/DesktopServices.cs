@@ -17,14 +17,22 @@ public sealed class DesktopServices : IHaptics, IShareSheet, IUrlOpener, IDispla
     readonly BrowserLauncher _browser;
     // Addresses whose opener failed after it started; it reports on its own thread, toasts live on the main one.
     readonly System.Collections.Concurrent.ConcurrentQueue<string> _failedOpens = new();
-    readonly FileDialog _files = new();
+    readonly FileDialog _files;
+    // Likewise file dialogs that failed: the player is told once the main thread comes round.
+    int _failedDialogs;
 
-    public DesktopServices(ViewShake shake, Toasts toasts, PictureShare? share = null, BrowserLauncher? browser = null)
+    public DesktopServices(ViewShake shake, Toasts toasts, PictureShare? share = null, BrowserLauncher? browser = null, FileDialog? files = null)
     {
         _shake = shake;
         _toasts = toasts;
         _share = share ?? new PictureShare();
         _browser = browser ?? new BrowserLauncher();
+        _files = files ?? new FileDialog();
+        _files.Failed += _ =>
+        {
+            Interlocked.Increment(ref _failedDialogs);
+            Platform.WakeHost();
+        };
     }
 
     public bool KeepAwake { get; set; }
@@ -90,6 +98,7 @@ public sealed class DesktopServices : IHaptics, IShareSheet, IUrlOpener, IDispla
     public void ShowDueNotifications()
     {
         while (_failedOpens.TryDequeue(out var address)) _toasts.Post(CouldNotOpen(address));
+        if (Interlocked.Exchange(ref _failedDialogs, 0) > 0) _toasts.Post(Localization.Get("TOAST_FILE_DIALOG_FAILED"));
         foreach (var n in Platform.Notifications.TakeDue(Clock.UtcNow))
             _toasts.Post(string.IsNullOrEmpty(n.Message) ? n.Title : n.Title + "\n" + n.Message);
     }

@@ -29,7 +29,10 @@ public sealed partial class FileDialog
                     Title = titleText,
                     Flags = FileMustExist | PathMustExist | NoChangeDir | Explorer,
                 };
-                return GetOpenFileNameW(ref dialog) != 0 ? Marshal.PtrToStringUni(file) : null;
+                if (GetOpenFileNameW(ref dialog) != 0) return Marshal.PtrToStringUni(file);
+                // Zero both for a cancel and for a failure; only a failure leaves an error code.
+                int error = CommDlgExtendedError();
+                return error == 0 ? null : throw new IOException($"the file dialog failed (error 0x{error:X4})");
             }
             finally
             {
@@ -58,5 +61,8 @@ public sealed partial class FileDialog
 
         [DllImport("comdlg32.dll")]
         static extern int GetOpenFileNameW(ref OpenFileName dialog);
+
+        [DllImport("comdlg32.dll")]
+        static extern int CommDlgExtendedError();
     }
 }

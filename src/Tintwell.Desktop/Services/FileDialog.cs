@@ -8,12 +8,16 @@ namespace Tintwell.Desktop.Services;
 /// The system's open-file dialog: on Linux zenity or kdialog where one is installed, on macOS the
 /// Finder's chooser through osascript, on Windows the common file dialog. One is open at a time; it
 /// runs on its own thread, so frames go on meanwhile. Every argument travels as one item of an
-/// argument list, never through a shell.
+/// argument list, never through a shell. A dialog that fails is told through <see cref="Failed"/>
+/// and leaves the game as it was.
 /// </summary>
 public sealed partial class FileDialog : IFilePicker
 {
     readonly string? _tool;
     int _open;
+
+    /// <summary>The reason a dialog failed to open or to answer (not a cancel), on the dialog's thread.</summary>
+    public event Action<string>? Failed;
 
     public FileDialog(string? searchPath = null)
     {
@@ -38,7 +42,9 @@ public sealed partial class FileDialog : IFilePicker
             }
             catch (Exception ex)
             {
+                // Whatever the dialog throws ends here: on its own thread it would end the game.
                 GameLog.Write("file dialog failed: " + ex.Message);
+                Failed?.Invoke(ex.Message);
             }
             finally
             {
@@ -80,7 +86,10 @@ public sealed partial class FileDialog : IFilePicker
         return info;
     }
 
-    /// <summary>The path the tool printed, or null when the player cancelled (a non-zero exit).</summary>
+    /// <summary>
+    /// The path the tool printed, or null when the player cancelled (exit 1, as each tool says a cancel).
+    /// </summary>
+    /// <exception cref="IOException">The tool failed otherwise (another exit, or killed), with its first line of errors.</exception>
     static string? RunTool(ProcessStartInfo info)
     {
         using var process = Process.Start(info) ?? throw new InvalidOperationException(info.FileName + " did not start");
@@ -88,6 +97,11 @@ public sealed partial class FileDialog : IFilePicker
         string output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         error.Wait();
+        if (process.ExitCode is not (0 or 1))
+        {
+            string said = error.Result.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
+            throw new IOException($"{Path.GetFileName(info.FileName)} exited with {process.ExitCode}" + (said.Length > 0 ? ": " + said : ""));
+        }
         string path = output.TrimEnd('\r', '\n');
         return process.ExitCode == 0 && path.Length > 0 ? path : null;
     }

@@ -46,6 +46,7 @@ public sealed class WindowHost
     public int Run()
     {
         using var shutdown = new ShutdownRequest { Woken = EventWait.Wake };
+        NativeHeap.Tune();
         if (OpenWindow() is not { } placer) return ExitCodes.NoWindow;
         using var audio = new Audio.RaylibAudio(Path.Combine(AppContext.BaseDirectory, "assets", "sounds"));
         var frame = new Frame(this, placer, audio);
@@ -168,6 +169,7 @@ public sealed class WindowHost
             PrintState(last);
             if (last && _settings.ScreenshotPath is { } shot) _renderer.SaveScreenshot(shot);
             Present();
+            NativeHeap.TrimNow();
             return true;
         }
 

@@ -3,7 +3,10 @@ namespace Tintwell.Engine;
 /// <summary>
 /// A texture kept as its PNG until its pixels are first read. A graphics device that decodes the
 /// file itself (<see cref="File"/>) never makes the managed copy, which for a large image such as the
-/// glyph atlas is megabytes the window does not need.
+/// glyph atlas is megabytes the window does not need; one that uploads the decoded pixels may let
+/// them go once it holds its own copy (<see cref="ReleasePixels"/>): read again, they are decoded
+/// from the file again. So an image shown as its file is held once in the window, not twice.
+/// Pixels written in place do not survive a release: this is for images that show their file.
 /// </summary>
 public sealed class EncodedTexture : Texture
 {
@@ -18,6 +21,25 @@ public sealed class EncodedTexture : Texture
     /// <summary>A texture for the PNG or JPEG <paramref name="file"/>, or null when its header is not one.</summary>
     public static EncodedTexture? TryCreate(byte[]? file) =>
         PngCodec.TryReadSize(file, out int w, out int h) ? new EncodedTexture(w, h, file!) : null;
+
+    /// <summary>
+    /// The image <paramref name="file"/> decoded now (on a worker, so the thread that draws does not
+    /// wait for it), or null when it is not a PNG or JPEG or its image data is unreadable.
+    /// </summary>
+    public static EncodedTexture? TryDecode(byte[]? file)
+    {
+        if (!PngCodec.TryReadSize(file, out int w, out int h) || PngCodec.TryDecode(file) is not { } decoded
+            || decoded.width != w || decoded.height != h) return null;
+        var texture = new EncodedTexture(w, h, file!);
+        texture.AdoptPixels(decoded.pixels);
+        return texture;
+    }
+
+    /// <summary>Drops the decoded pixels (a graphics device holds its copy); the next read decodes the file again.</summary>
+    public void ReleasePixels()
+    {
+        if (!PixelsPending) AdoptPixels([]);
+    }
 
     protected override void BeforeRead()
     {

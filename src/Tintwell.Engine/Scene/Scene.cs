@@ -21,13 +21,18 @@ public sealed class Scene
     readonly List<Component> _destroyComponents = new();
     bool _componentsDirty;
 
-    public Scene()
+    /// <summary>A scene of the current world.</summary>
+    public Scene() : this(World.Current) { }
+
+    /// <summary>A scene of <paramref name="world"/>, which becomes that world's current scene.</summary>
+    public Scene(World world)
     {
+        ArgumentNullException.ThrowIfNull(world);
         Routines = new RoutineRunner(this);
         Tweens = new TweenRunner(this);
         Events = new EventSystem(this);
         Focus = new FocusNavigator(this);
-        World = World.Current;
+        World = world;
         World.Scene = this;
     }
 

@@ -11,24 +11,21 @@ public static partial class DataFile
     public readonly record struct Status(bool Regular, bool Folder, string Kind, long Links, uint Owner);
 
     /// <summary>
-    /// open(2) without blocking, then fstat(2) on the descriptor; on Windows the handle's file type.
-    /// Where the Unix stat layout is not known here, the path's own type is the best check there is.
+    /// open(2) without blocking, then fstat(2) on the descriptor; on Windows CreateFileW (the link
+    /// itself, not what it points to, when not following), then the handle's type, attributes and
+    /// hard links. Where the Unix stat layout is not known here, the path's own type is the best
+    /// check there is. <paramref name="exclusive"/> shares the file with no other handle (Windows).
     /// </summary>
     static class Native
     {
-        public static SafeFileHandle Open(string path, bool write, bool noFollow, bool createNew = false)
+        public static SafeFileHandle Open(string path, bool write, bool noFollow, bool createNew = false, bool exclusive = false)
         {
-            if (OperatingSystem.IsWindows() || !Unix.Known)
+            if (OperatingSystem.IsWindows()) return Windows.Open(path, write, noFollow, createNew, exclusive);
+            if (!Unix.Known)
             {
-                if (!OperatingSystem.IsWindows() && Directory.Exists(path)) throw new BadDataFile(path, "a folder");
+                if (Directory.Exists(path)) throw new BadDataFile(path, "a folder");
                 var mode = createNew ? FileMode.CreateNew : write ? FileMode.OpenOrCreate : FileMode.Open;
-                var handle = File.OpenHandle(path, mode, write ? FileAccess.ReadWrite : FileAccess.Read, FileShare.ReadWrite);
-                if (OperatingSystem.IsWindows() && Windows.GetFileType(handle.DangerousGetHandle()) != Windows.FileTypeDisk)
-                {
-                    handle.Dispose();
-                    throw new BadDataFile(path, "not a regular file");
-                }
-                return handle;
+                return File.OpenHandle(path, mode, write ? FileAccess.ReadWrite : FileAccess.Read, FileShare.ReadWrite);
             }
             int flags = Unix.NonBlocking | (write ? Unix.ReadWrite | Unix.Create : 0) | (noFollow ? Unix.NoFollow : 0) | (createNew ? Unix.Exclusive : 0);
             var opened = Unix.OpenChecked(path, flags);
@@ -45,10 +42,69 @@ public static partial class DataFile
 
     static class Windows
     {
-        public const int FileTypeDisk = 1;
+        const int FileTypeDisk = 1;
+        const uint GenericRead = 0x80000000, GenericWrite = 0x40000000, ShareRead = 1, ShareWrite = 2;
+        const uint CreateNew = 1, OpenExisting = 3, OpenAlways = 4;
+        const uint AttributeNormal = 0x80, OpenReparsePoint = 0x00200000;
+        const uint AttributeFolder = 0x10, AttributeReparsePoint = 0x400;
+
+        public static SafeFileHandle Open(string path, bool write, bool noFollow, bool createNew, bool exclusive)
+        {
+            string full = Path.GetFullPath(path);
+            if (full.Length >= 260 && !full.StartsWith(@"\\", StringComparison.Ordinal)) full = @"\\?\" + full;
+            var handle = CreateFileW(full, write ? GenericRead | GenericWrite : GenericRead, exclusive ? 0 : ShareRead | ShareWrite, 0,
+                createNew ? CreateNew : write ? OpenAlways : OpenExisting, AttributeNormal | (noFollow ? OpenReparsePoint : 0), 0);
+            if (handle.IsInvalid)
+            {
+                int error = Marshal.GetLastPInvokeError();
+                handle.Dispose();
+                throw Failure(error, path);
+            }
+            string? bad = GetFileType(handle) != FileTypeDisk ? "not a regular file" : Kind(handle, write);
+            if (bad != null)
+            {
+                handle.Dispose();
+                throw new BadDataFile(path, bad);
+            }
+            return handle;
+        }
+
+        // What the handle is when it is not a file the game may use as it asked (null when it is).
+        static string? Kind(SafeFileHandle handle, bool write)
+        {
+            if (!GetFileInformationByHandle(handle, out var info)) return null;
+            if ((info.Attributes & AttributeReparsePoint) != 0) return "a link";
+            if ((info.Attributes & AttributeFolder) != 0) return "a folder";
+            return write && info.Links > 1 ? $"a file with {info.Links} hard links" : null;
+        }
+
+        // The exceptions File.OpenHandle throws for the same errors; the rest keep their code in HResult.
+        static Exception Failure(int error, string path) => error switch
+        {
+            2 => new FileNotFoundException($"Could not find file '{path}'.", path),
+            3 => new DirectoryNotFoundException($"Could not find a part of the path '{path}'."),
+            5 => new UnauthorizedAccessException($"Access to the path '{path}' is denied."),
+            _ => new IOException($"{Marshal.GetPInvokeErrorMessage(error)} : '{path}'", unchecked((int)0x80070000) | error),
+        };
+
+        // BY_HANDLE_FILE_INFORMATION: its FILETIMEs are pairs of DWORDs, aligned to 4 and not to 8.
+        [StructLayout(LayoutKind.Sequential, Pack = 4)]
+        struct FileInformation
+        {
+            public uint Attributes;
+            public long CreationTime, LastAccessTime, LastWriteTime;
+            public uint VolumeSerialNumber, SizeHigh, SizeLow, Links, IndexHigh, IndexLow;
+        }
+
+        [DllImport("kernel32.dll", CharSet = CharSet.Unicode, SetLastError = true)]
+        static extern SafeFileHandle CreateFileW(string name, uint access, uint share, nint security, uint disposition, uint flags, nint template);
 
         [DllImport("kernel32.dll")]
-        public static extern int GetFileType(nint handle);
+        static extern int GetFileType(SafeFileHandle handle);
+
+        [DllImport("kernel32.dll")]
+        [return: MarshalAs(UnmanagedType.Bool)]
+        static extern bool GetFileInformationByHandle(SafeFileHandle handle, out FileInformation info);
     }
 
     internal static class Unix

@@ -86,15 +86,17 @@ public static partial class DataFile
     /// A file the game appends to or rewrites in place, positioned at its end and created when missing.
     /// A link, anything but a regular file, or a file with a second hard link (whose other name lies
     /// who knows where) is set aside and a new file started, so nothing is ever written through one.
+    /// <paramref name="exclusive"/> lets no other handle open the file while this one is open (on
+    /// Windows; the lock that Unix takes with flock).
     /// </summary>
-    public static FileStream OpenOwn(string path, FileAccess access = FileAccess.Write)
+    public static FileStream OpenOwn(string path, FileAccess access = FileAccess.Write, bool exclusive = false)
     {
         SafeFileHandle handle;
-        try { handle = Native.Open(path, write: true, noFollow: true); }
+        try { handle = Native.Open(path, write: true, noFollow: true, exclusive: exclusive); }
         catch (BadDataFile e)
         {
             if (SetAside(path, e.Message) == null) throw;
-            handle = Native.Open(path, write: true, noFollow: true, createNew: true);
+            handle = Native.Open(path, write: true, noFollow: true, createNew: true, exclusive: exclusive);
         }
         var stream = new FileStream(handle, access == FileAccess.Read ? FileAccess.ReadWrite : access, bufferSize: 0);
         stream.Seek(0, SeekOrigin.End);

@@ -68,9 +68,11 @@ public sealed class DataFolderLock : IDisposable
         return !DataFile.Unix.Lock(existing, out bool heldByOther) && heldByOther;
     }
 
+    // Windows: a handle that shares the file with no other is the lock; what stands at the name and is
+    // no file of the game's own (a link, a folder, a file with a second hard link) is set aside first,
+    // unless another game holds it, whose handle then refuses this open.
     static DataFolderLock AcquireShared(string path)
     {
-        AtomicFile.RemoveLinkAt(path);
         var file = OpenShared(path);
         WriteProcessId(file);
         return new DataFolderLock(file, false, null);
@@ -87,7 +89,12 @@ public sealed class DataFolderLock : IDisposable
 
     static FileStream OpenShared(string path)
     {
-        try { return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+        if (!OperatingSystem.IsWindows())
+        {
+            AtomicFile.RemoveLinkAt(path);
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        try { return DataFile.OpenOwn(path, FileAccess.ReadWrite, exclusive: true); }
         catch (UnauthorizedAccessException) when (File.Exists(path))
         {
             return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);

@@ -68,12 +68,20 @@ public sealed class World
     /// <summary>Fonts and shared icons, loaded once per <see cref="PlatformServices.Resources"/>.</summary>
     internal ResourceCache Loaded { get; } = new();
 
-    /// <summary>The view's size in pixels (<see cref="Engine.Screen"/>).</summary>
-    internal int ScreenWidth = 1080, ScreenHeight = 1920;
+    /// <summary>The view's size in pixels, as the host reports it (<see cref="Engine.Screen"/>): 1080 × 1920 until told.</summary>
+    public (int Width, int Height) ScreenSize
+    {
+        get => _screenSize;
+        set => _screenSize = (Math.Max(1, value.Width), Math.Max(1, value.Height));
+    }
 
-    /// <summary>The player's motion and text size (<see cref="Engine.Accessibility"/>).</summary>
-    internal bool CalmMotion;
-    internal float TextScale = 1f;
+    (int Width, int Height) _screenSize = (1080, 1920);
+
+    /// <summary>The player's motion choice (<see cref="Engine.Accessibility.CalmMotion"/>).</summary>
+    public bool CalmMotion { get; set; }
+
+    /// <summary>The player's text size (<see cref="Engine.Accessibility.TextScale"/>).</summary>
+    public float TextScale { get; set; } = 1f;
 
     // Values of the WorldLocal slots, by slot number; grown under the lock, read without it.
     object?[] _locals = [];

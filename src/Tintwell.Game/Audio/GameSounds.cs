@@ -36,7 +36,15 @@ public static class GameSounds
     /// <summary>Shortest time between two triangle sounds: a hundred pens filling at once make a soft patter, not a roar.</summary>
     public const double TriangleInterval = 0.09;
 
-    static double _lastTriangle = double.NegativeInfinity;
+    // The run's last triangle sound, in unscaled seconds: one box per world.
+    sealed class LastTriangle
+    {
+        public double At = double.NegativeInfinity;
+    }
+
+    static readonly WorldLocal<LastTriangle?> _lastTriangle = new();
+
+    static LastTriangle LastPlayed => _lastTriangle.Value ??= new LastTriangle();
 
     public static void Play(string effect, float gain = 1f) => Platform.Audio.Play(effect, gain);
 
@@ -44,11 +52,12 @@ public static class GameSounds
     public static void TriangleFilled()
     {
         double now = GameTime.unscaledTime;
-        if (now - _lastTriangle < TriangleInterval && now >= _lastTriangle) return;
-        _lastTriangle = now;
+        var last = LastPlayed;
+        if (now - last.At < TriangleInterval && now >= last.At) return;
+        last.At = now;
         Platform.Audio.Play(Triangle, 0.5f);
     }
 
     /// <summary>Forgets the last triangle sound (a new session starts from silence).</summary>
-    public static void Reset() => _lastTriangle = double.NegativeInfinity;
+    public static void Reset() => LastPlayed.At = double.NegativeInfinity;
 }

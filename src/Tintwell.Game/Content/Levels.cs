@@ -1,3 +1,4 @@
+using Tintwell.Engine;
 using Tintwell.Progress;
 
 namespace Tintwell.Content;
@@ -8,18 +9,18 @@ namespace Tintwell.Content;
 /// </summary>
 public sealed partial class Levels
 {
-    static Levels? _instance;
+    static readonly WorldLocal<Levels?> _instance = new();
 
     /// <summary>Builds the run's catalogue from its store on first use; the scene's wiring sets it.</summary>
     internal static Func<Levels> Create = () => throw new InvalidOperationException("The catalogue has no store wired.");
 
-    public static Levels Instance => _instance ??= Create();
+    public static Levels Instance => _instance.Value ?? (_instance.Value = Create());
 
     /// <summary>
     /// Drops the catalogue so the next use builds it again; the image paths of its pictures are
     /// fixed when they are built, so tests that move the data folder rebuild it.
     /// </summary>
-    public static void ResetInstance() => _instance = null;
+    public static void ResetInstance() => _instance.Reset();
 
     /// <summary>All packs in catalogue order.</summary>
     public List<PicturesPack> Packs = new();

@@ -34,6 +34,13 @@ public sealed class PosterExporter
 
     public bool Busy => _busy;
 
+    /// <summary>
+    /// A poster is being written or its toast is not yet posted: the host must keep stepping frames,
+    /// as nothing wakes a resting window when the worker ends. Busy is read first: the worker queues
+    /// its outcome before it stops being busy, so one of the two always shows.
+    /// </summary>
+    public bool Pending => _busy || !_outcomes.IsEmpty;
+
     /// <summary>The format and size <paramref name="choice"/> gives <paramref name="file"/> on a screen of <paramref name="screen"/> pixels.</summary>
     public static PosterFormat FormatFor(PictureFile file, PosterChoice choice, (int Width, int Height) screen)
     {

@@ -30,6 +30,9 @@ public sealed class TimelapseExporter : ITimelapseExporter
 
     public bool Busy => _busy;
 
+    /// <summary>A time-lapse is being written or its toast is not yet posted, as <see cref="PosterExporter.Pending"/>.</summary>
+    public bool Pending => _busy || !_outcomes.IsEmpty;
+
     /// <summary>0..1 while a time-lapse is being written, otherwise null.</summary>
     public float? Progress => _busy ? _progress : null;
 

@@ -6,7 +6,9 @@ namespace Tintwell.Drawing;
 /// <summary>Turns a click on the drawing area into a tap on the double-speed control.</summary>
 public sealed class TouchControls : Component, IPointerClickHandler
 {
-    public static TouchControls? Instance;
+    public static TouchControls? Instance { get => _instance.Value; set => _instance.Value = value; }
+
+    static readonly WorldLocal<TouchControls?> _instance = new();
 
     public Speed2x? speed2x;
 

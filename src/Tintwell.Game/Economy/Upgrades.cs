@@ -1,3 +1,4 @@
+using Tintwell.Engine;
 using Tintwell.Progress;
 
 namespace Tintwell.Economy;
@@ -9,15 +10,15 @@ namespace Tintwell.Economy;
 /// </summary>
 public sealed class Upgrades
 {
-    static Upgrades? _instance;
+    static readonly WorldLocal<Upgrades?> _instance = new();
 
     /// <summary>Builds the run's container from its store on first use; the scene's wiring sets it.</summary>
     internal static Func<Upgrades> Create = () => throw new InvalidOperationException("The upgrades have no store wired.");
 
-    public static Upgrades Instance => _instance ??= Create();
+    public static Upgrades Instance => _instance.Value ?? (_instance.Value = Create());
 
     /// <summary>Drops the container so the next use builds a fresh one (a second run in one process, tests).</summary>
-    public static void ResetInstance() => _instance = null;
+    public static void ResetInstance() => _instance.Reset();
 
     /// <summary>Raised with the upgrade after each level bought, once it is paid and saved.</summary>
     public event Action<Upgrade>? Bought;

@@ -17,7 +17,9 @@ namespace Tintwell.Flow;
 /// </summary>
 public sealed partial class GameController : Component, IDrawingPause, ISellFlow, IHomeFlow, IScheduledChanges
 {
-    public static GameController? Instance;
+    public static GameController? Instance { get => _instance.Value; set => _instance.Value = value; }
+
+    static readonly WorldLocal<GameController?> _instance = new();
 
     public PolyPicture picture = null!;
     public ColorParticles? particles;

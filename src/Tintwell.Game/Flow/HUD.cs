@@ -9,7 +9,9 @@ namespace Tintwell.Flow;
 /// <summary>The interface registry: every screen and panel is reached through it. Lives on the canvas node.</summary>
 public sealed class HUD : Component, ISellScreenHost
 {
-    public static HUD? Instance;
+    public static HUD? Instance { get => _instance.Value; set => _instance.Value = value; }
+
+    static readonly WorldLocal<HUD?> _instance = new();
 
     public Canvas? Canvas;
 

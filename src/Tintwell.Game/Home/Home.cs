@@ -59,8 +59,20 @@ public sealed partial class Home : Component, IScheduledChanges
     public Levels levels = null!;
     public Func<OwnPictures> ownPictures = null!;
 
-    public static int TotalCompletedPictures;
-    public static int TotalPictures;
+    /// <summary>Pictures drawn in the catalogue, as the screen last counted them in this run.</summary>
+    public static int TotalCompletedPictures { get => Counted.Completed; set => Counted.Completed = value; }
+
+    /// <summary>Pictures in the catalogue, as the screen last counted them in this run.</summary>
+    public static int TotalPictures { get => Counted.All; set => Counted.All = value; }
+
+    sealed class Totals
+    {
+        public int Completed, All;
+    }
+
+    static readonly WorldLocal<Totals?> _totals = new();
+
+    static Totals Counted => _totals.Value ??= new Totals();
 
     public int _displayedTotalCompletedPictures = -1;
     int _displayedCrystals = int.MinValue;
@@ -114,7 +126,8 @@ public sealed partial class Home : Component, IScheduledChanges
 
     public override void Update()
     {
-        TotalPictures = levels.getPicturesCount(out TotalCompletedPictures);
+        var totals = Counted;
+        totals.All = levels.getPicturesCount(out totals.Completed);
         if (TotalCompletedPictures != _displayedTotalCompletedPictures)
         {
             _displayedTotalCompletedPictures = TotalCompletedPictures;

@@ -17,7 +17,9 @@ namespace Tintwell.Home;
 /// </summary>
 public sealed class LevelIconsPool : Component, IScheduledChanges, ISpareImages, IDroppedImages
 {
-    public static LevelIconsPool? Instance;
+    public static LevelIconsPool? Instance { get => _instance.Value; set => _instance.Value = value; }
+
+    static readonly WorldLocal<LevelIconsPool?> _instance = new();
 
     /// <summary>The catalogue, whose pictures refused in this run the icons show; set in the scene.</summary>
     public Levels levels = null!;
@@ -101,8 +103,8 @@ public sealed class LevelIconsPool : Component, IScheduledChanges, ISpareImages,
 
     /// <summary>
     /// Saved images kept decoded: about one for each icon of the pool. Every sale adds its thumbnail,
-    /// and in the window each image is held twice (its pixels and its GPU copy), so the cache is full
-    /// after a dozen pictures and memory stops growing there.
+    /// so the cache is full after a dozen pictures and memory stops growing there. In the window each
+    /// image is held as its GPU copy and its file; headless, as its pixels.
     /// </summary>
     public const int CachedImages = 12;
 

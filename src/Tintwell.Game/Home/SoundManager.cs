@@ -5,7 +5,9 @@ namespace Tintwell.Home;
 /// <summary>The registry of the game's audio sources by name. The game plays no sound through it: Play and Stop do nothing.</summary>
 public sealed class SoundManager : Component
 {
-    public static SoundManager? Instance;
+    public static SoundManager? Instance { get => _instance.Value; set => _instance.Value = value; }
+
+    static readonly WorldLocal<SoundManager?> _instance = new();
 
     public Dictionary<string, AudioSource> allSources = new();
 

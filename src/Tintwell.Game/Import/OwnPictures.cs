@@ -18,15 +18,15 @@ public sealed class OwnPictures
     public const string KeyPrefix = "my_pictures/";
     public const string PackTitle = "My pictures";
 
-    static OwnPictures? _instance;
+    static readonly WorldLocal<OwnPictures?> _instance = new();
 
     /// <summary>Reads the data folder's pictures on first use; the scene's wiring sets it.</summary>
     internal static Func<OwnPictures> Create = () => throw new InvalidOperationException("The own pictures have no store wired.");
 
-    public static OwnPictures Instance => _instance ??= Create();
+    public static OwnPictures Instance => _instance.Value ?? (_instance.Value = Create());
 
     /// <summary>Forgets the loaded list, so the next use reads the data folder again.</summary>
-    public static void ResetInstance() => _instance = null;
+    public static void ResetInstance() => _instance.Reset();
 
     readonly UserProgress _store;
     readonly Levels _levels;

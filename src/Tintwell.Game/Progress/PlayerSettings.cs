@@ -24,7 +24,9 @@ public sealed class PlayerSettings
     public static readonly int[] TextSizes = [100, 125, 150];
 
     /// <summary>The settings of this run, loaded with the session; defaults until then.</summary>
-    public static PlayerSettings Current { get; set; } = new();
+    public static PlayerSettings Current { get => _current.Value ??= new PlayerSettings(); set => _current.Value = value; }
+
+    static readonly WorldLocal<PlayerSettings?> _current = new();
 
     public float SoundVolume { get; set; } = DefaultSoundVolume;
     public float MusicVolume { get; set; } = DefaultMusicVolume;

@@ -7,7 +7,7 @@ public sealed partial class UserProgress
     /// <summary>Larger files are not saves of this game; a store of every key of the game is a few tens of kilobytes.</summary>
     internal const long MaxSaveFileBytes = 16 * 1024 * 1024;
 
-    static UserProgress? _instance;
+    static readonly WorldLocal<UserProgress?> _instance = new();
 
     /// <summary>Lets tests cut this store's saves short: wraps the stream the save file is written through.</summary>
     internal Func<Stream, Stream>? SaveStreamFilter;
@@ -18,10 +18,10 @@ public sealed partial class UserProgress
     public static string SavePath => Path.Combine(Platform.PersistentDataPath, "tintwell.gd");
 
     /// <summary>The store, loaded on first use.</summary>
-    public static UserProgress Instance => _instance ??= Load(SavePath);
+    public static UserProgress Instance => _instance.Value ?? (_instance.Value = Load(SavePath));
 
     /// <summary>Forgets the loaded store so the next use reads the save file again (tests, a second run in one process).</summary>
-    public static void ResetInstance() => _instance = null;
+    public static void ResetInstance() => _instance.Reset();
 
     /// <summary>
     /// Writes the whole store to the save file. Never throws: a failure is logged once until a save

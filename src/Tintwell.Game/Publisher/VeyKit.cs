@@ -1,3 +1,4 @@
+using Tintwell.Engine;
 using Tintwell.Publisher.Kit;
 
 namespace Tintwell.Publisher;
@@ -12,9 +13,9 @@ public static partial class VeyKit
 {
     // Served until the kit has taken a configuration. Tests may set its fields to play with other
     // tuning values; VeyKitHost.Reset brings the defaults back.
-    static VeyKitGameConfig _beforeInit = new();
+    static readonly WorldLocal<VeyKitGameConfig?> _beforeInit = new();
 
-    internal static void ResetDefaults() => _beforeInit = new VeyKitGameConfig();
+    internal static void ResetDefaults() => _beforeInit.Value = new VeyKitGameConfig();
 
     /// <summary>Starts the kit and returns at once; start-up continues over the following ticks. A second call does nothing.</summary>
     public static void init(VeyKitConfig config) => VeyKitHost.Runtime.Init(config);
@@ -36,7 +37,7 @@ public static partial class VeyKit
     /// Always present: the defaults until a remote configuration arrives, then the received one.
     /// The record may be replaced between two reads, so callers read the field they need at each use.
     /// </summary>
-    public static VeyKitGameConfig gameConfig => VeyKitHost.Existing is { Stage: not KitStage.None } kit ? kit.GameConfig : _beforeInit;
+    public static VeyKitGameConfig gameConfig => VeyKitHost.Existing is { Stage: not KitStage.None } kit ? kit.GameConfig : (_beforeInit.Value ??= new VeyKitGameConfig());
 
     /// <summary>Shows the banner if it can; repeated calls are harmless.</summary>
     public static void showBanner()

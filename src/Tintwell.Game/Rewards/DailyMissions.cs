@@ -13,10 +13,10 @@ namespace Tintwell.Rewards;
 /// </summary>
 public sealed partial class DailyMissions
 {
-    static DailyMissions? _instance;
+    static readonly WorldLocal<DailyMissions?> _instance = new();
 
     /// <summary>The missions, created (and the first set generated when one is due) at first use.</summary>
-    public static DailyMissions Instance => _instance ??= Create();
+    public static DailyMissions Instance => _instance.Value ?? (_instance.Value = Create());
 
     /// <summary>Builds the missions from their store and upgrades on first use; the scene's wiring sets it.</summary>
     internal static Func<DailyMissions> Create = () => throw new InvalidOperationException("The missions have no store wired.");
@@ -24,8 +24,8 @@ public sealed partial class DailyMissions
     /// <summary>Forgets the instance so the next use builds it again from the store (tests, a second run in one process).</summary>
     public static void ResetInstance()
     {
-        _instance?.StopCounting();
-        _instance = null;
+        _instance.Value?.StopCounting();
+        _instance.Reset();
     }
 
     /// <summary>The three slots, "mission_1", "mission_2", "mission_3" in this order.</summary>

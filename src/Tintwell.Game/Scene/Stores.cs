@@ -9,8 +9,10 @@ using Tintwell.Rewards;
 namespace Tintwell.Scene;
 
 /// <summary>
-/// How the run's stores are made from one another: each is still built on first use, but only here
+/// How a world's stores are made from one another: each is still built on first use, but only here
 /// does one store name another's instance, so everything below the scene is handed what it reads.
+/// The recipes are the same for every world and set once as the game's code loads; what they make
+/// belongs to the world that asks first.
 /// </summary>
 static class Stores
 {

@@ -18,7 +18,8 @@ public static partial class Utils
     {
         if (DataFile.TryRead(path, MaxTextureFileBytes) is not { } bytes) return null;
         if (!PngCodec.TryReadSize(bytes, out int w, out int h) || w > MaxTextureSide || h > MaxTextureSide) return null;
-        var texture = PngCodec.TryDecode(bytes);
+        // Keeps its file, so the window may drop the decoded pixels once the GPU has its copy.
+        var texture = EncodedTexture.TryDecode(bytes);
         if (texture != null) texture.filterMode = FilterMode.Bilinear;
         return texture;
     }

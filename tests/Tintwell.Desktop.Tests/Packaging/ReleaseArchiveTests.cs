@@ -37,7 +37,8 @@ public sealed class ReleaseArchiveTests(ReleaseArchiveTests.Archives archives) :
         string Pack()
         {
             RequireTools();
-            foreach (string target in Targets) ReleasePublish.Folder(target, "the " + target + " release");
+            // The Windows build first: the Wine runs, one long chain, wait on it too.
+            foreach (string target in Targets.OrderBy(t => t != "win-x64")) ReleasePublish.Folder(target, "the " + target + " release");
             var run = GameExecutable.Run("bash", [Script, "--from-publish", ReleasePublish.Root, _output, .. Targets], TimeSpan.FromMinutes(5),
                 new Dictionary<string, string> { ["SOURCE_DATE_EPOCH"] = Epoch });
             Assert.True(run.ExitCode == 0, run.Output);

@@ -41,7 +41,7 @@ public sealed class WindowsReleaseMouseTests : IDisposable
             close_window
             """, log, Timeout);
 
-        AssertClosedCleanly(run, output);
+        WineWindow.AssertClosedCleanly(run, output);
         Assert.Contains($"window: {width}x{height}", run.Lines);
         var drawing = StateLines(output).FirstOrDefault(l => l.Contains("screen=drawing", StringComparison.Ordinal));
         Assert.True(drawing != null, "the click on OK did not close the calendar:\n" + output);
@@ -78,7 +78,7 @@ public sealed class WindowsReleaseMouseTests : IDisposable
             close_window
             """, log, Timeout, settleFrames: 1);
 
-        AssertClosedCleanly(run, output);
+        WineWindow.AssertClosedCleanly(run, output);
         var states = StateLines(output);
         string first = states.First(l => l.Contains("screen=drawing", StringComparison.Ordinal));
         string last = states.Last(l => l.Contains("screen=drawing", StringComparison.Ordinal));
@@ -140,7 +140,7 @@ public sealed class WindowsReleaseMouseTests : IDisposable
             close_window
             """, log, Timeout, args: [WindowsRelease.WindowsPath(first), WindowsRelease.WindowsPath(chosen)]);
 
-        AssertClosedCleanly(run, output);
+        WineWindow.AssertClosedCleanly(run, output);
         Assert.Equal(2, output.Split('\n').Count(l => l == "file dialog: open (system)"));
         Assert.Contains("file dialog: nothing chosen", output);
         Assert.Contains("file dialog: chose Chosen Picture.png", output);
@@ -149,15 +149,7 @@ public sealed class WindowsReleaseMouseTests : IDisposable
         Assert.Contains(StateLines(output), l => l.Contains("screen=drawing", StringComparison.Ordinal));
     }
 
-    /// <summary>Alt+F4 after play ends the game through its save, with no fault on the way out.</summary>
-    static void AssertClosedCleanly(ProcessResult run, string output)
-    {
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}\n{output}");
-        Assert.Contains("Quit: window closed", output);
-        Assert.DoesNotContain("Unhandled", output);
-    }
-
-    static List<string> StateLines(string output) =>
+    internal static List<string> StateLines(string output) =>
         output.Split('\n').Where(l => l.StartsWith("debug-state", StringComparison.Ordinal)).ToList();
 
     static double Field(string line, string name)

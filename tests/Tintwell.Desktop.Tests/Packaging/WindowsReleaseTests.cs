@@ -71,6 +71,41 @@ public class WindowsReleaseTests
     }
 
     /// <summary>
+    /// Hard links planted at the lock, the log and the analytics file, each a second name of a file
+    /// outside the data folder: the game sets each aside and writes files of its own, so the outside
+    /// file never sees a byte (the lock once wrote the process id through its link).
+    /// </summary>
+    [Fact]
+    public void Under_wine_a_hard_link_at_a_file_the_game_writes_is_set_aside_and_the_file_outside_kept()
+    {
+        WindowsRelease.RequireWine();
+        if (!OperatingSystem.IsLinux()) return;
+        string dir = Directory.CreateTempSubdirectory("tintwell-wine-links-").FullName;
+        try
+        {
+            string data = Path.Combine(dir, "data"), outside = Path.Combine(dir, "outside.txt");
+            Directory.CreateDirectory(Path.Combine(data, "veykit"));
+            File.WriteAllText(outside, "keep\n");
+            string[] names = ["tintwell.lock", "tintwell.log", Path.Combine("veykit", "analytics.jsonl")];
+            foreach (string name in names)
+                using (var ln = System.Diagnostics.Process.Start("ln", [outside, Path.Combine(data, name)]))
+                    ln.WaitForExit();
+            var command = WindowsRelease.Command("--headless", "--autoplay", "--frames", "600", "--data-dir", WindowsRelease.WindowsPath(data));
+
+            var run = GameExecutable.Run(command[0], [.. command.Skip(1)], TimeSpan.FromMinutes(2));
+
+            Assert.True(run.ExitCode == 0, run.Output);
+            Assert.Equal("keep\n", File.ReadAllText(outside));
+            foreach (string name in names)
+            {
+                Assert.Contains($"{Path.GetFileName(name)}: a file with 4 hard links; set aside as {Path.GetFileName(name)}.bad", run.Output);
+                Assert.True(File.Exists(Path.Combine(data, name)), $"no {name} of the game's own");
+            }
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    /// <summary>
     /// Started from a command prompt (a console on a terminal, the program started by <c>start</c>,
     /// which hands a windowed program no handles), the release writes to that console: its help,
     /// its version, and a bad option's message instead of a box.
@@ -112,7 +147,7 @@ public sealed class WindowsReleaseWindowTests : IDisposable
 
         var run = GameExecutable.RunOnDisplay(WindowsRelease.Command(
             "--data-dir", WindowsRelease.WindowsPath(data), "--frames", "300", "--fixed-dt", "0.05", "--autoplay",
-            "--screenshot", WindowsRelease.WindowsPath(shot)), TimeSpan.FromMinutes(3));
+            "--screenshot", WindowsRelease.WindowsPath(shot)), TimeSpan.FromMinutes(3), ahead: true);
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.True(File.Exists(shot), "no screenshot:\n" + run.Output);
@@ -147,7 +182,7 @@ public sealed class WindowsReleaseWindowTests : IDisposable
         command.InsertRange(command.IndexOf("wine") + 1, ["start", "/wait", "/unix"]);
         command.Add("--no-such-option");
 
-        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "bash", .. command], TimeSpan.FromMinutes(3));
+        var run = GameExecutable.RunOnDisplay(["bash", "-c", Script, "bash", .. command], TimeSpan.FromMinutes(3), ahead: true);
 
         Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}:\n{run.Output}");
         Assert.Contains("box: Tintwell", run.Lines);

@@ -47,4 +47,51 @@ public class FileDialogTests
             Directory.Delete(tools, true);
         }
     }
+
+    /// <summary>
+    /// A dialog tool that fails (here one that cannot open its window and says so) is neither a
+    /// choice nor a crash: the player reads that the dialog did not open, and the next click opens
+    /// a dialog again, whose choice is taken.
+    /// </summary>
+    [Fact]
+    public async Task A_failing_dialog_is_told_in_a_toast_and_the_next_one_opens()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Assert.Skip("the tools are looked up on Linux only");
+            return;
+        }
+        string tools = Directory.CreateTempSubdirectory("tintwell-path-").FullName;
+        try
+        {
+            string zenity = Path.Combine(tools, "zenity");
+            File.WriteAllText(zenity, "#!/bin/sh\necho 'cannot open display' >&2\nexit 255\n");
+            File.SetUnixFileMode(zenity, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            var dialog = new FileDialog(tools);
+            var toasts = new Tintwell.Desktop.Overlay.Toasts();
+            var services = new DesktopServices(new ViewShake(() => false), toasts, files: dialog);
+            var failed = new TaskCompletionSource<string>();
+            dialog.Failed += reason => failed.TrySetResult(reason);
+            var picked = new List<string>();
+
+            dialog.PickFile(AddPictureCard.DialogTitle, AddPictureCard.Extensions, picked.Add);
+
+            var ct = TestContext.Current.CancellationToken;
+            Assert.Equal("zenity exited with 255: cannot open display", await failed.Task.WaitAsync(TimeSpan.FromSeconds(10), ct));
+            services.ShowDueNotifications();
+            Assert.StartsWith("The file dialog could not open. Drop a PNG", Assert.Single(toasts.Shown).Message, StringComparison.Ordinal);
+            Assert.Empty(picked);
+
+            File.WriteAllText(zenity, "#!/bin/sh\necho /tmp/chosen.png\n");
+            var chosen = new TaskCompletionSource<string>();
+            // The failed dialog's thread may still be ending: a click meanwhile opens nothing, as with any open dialog.
+            for (var deadline = DateTime.UtcNow.AddSeconds(10); !chosen.Task.IsCompleted && DateTime.UtcNow < deadline; await Task.Delay(50, ct))
+                dialog.PickFile(AddPictureCard.DialogTitle, AddPictureCard.Extensions, path => chosen.TrySetResult(path));
+            Assert.Equal("/tmp/chosen.png", await chosen.Task.WaitAsync(TimeSpan.FromSeconds(10), ct));
+        }
+        finally
+        {
+            Directory.Delete(tools, true);
+        }
+    }
 }

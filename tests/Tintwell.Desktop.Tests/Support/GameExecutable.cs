@@ -44,11 +44,12 @@ public static class GameExecutable
     /// shares its screen, pointer or keyboard; on the display already set only where no virtual
     /// server can be started.
     /// </summary>
-    public static ProcessResult RunOnDisplay(IReadOnlyList<string> command, TimeSpan timeout)
+    /// <param name="ahead">a Wine run, which waits for its slot ahead of the others (see <see cref="WindowCollection.InSlot"/>)</param>
+    public static ProcessResult RunOnDisplay(IReadOnlyList<string> command, TimeSpan timeout, bool ahead = false)
     {
         if (!WindowEnvironment.HasXvfb && WindowEnvironment.HasDisplay)
-            return WindowCollection.InSlot(ownDisplay: false, () => Run(command[0], command.Skip(1).ToList(), timeout));
-        return RunOnOwnDisplay(command, "1280x1024x24", timeout);
+            return WindowCollection.InSlot(ownDisplay: false, () => Run(command[0], command.Skip(1).ToList(), timeout), ahead);
+        return RunOnOwnDisplay(command, "1280x1024x24", timeout, ahead);
     }
 
     /// <summary>
@@ -57,8 +58,8 @@ public static class GameExecutable
     /// The server picks a free display number itself and reports it, so servers started at the same
     /// moment (by parallel test runs) never race for one.
     /// </summary>
-    public static ProcessResult RunOnOwnDisplay(IReadOnlyList<string> command, string screen, TimeSpan timeout) =>
-        WindowCollection.InSlot(ownDisplay: true, () => RunOnNewDisplay(command, screen, timeout));
+    public static ProcessResult RunOnOwnDisplay(IReadOnlyList<string> command, string screen, TimeSpan timeout, bool ahead = false) =>
+        WindowCollection.InSlot(ownDisplay: true, () => RunOnNewDisplay(command, screen, timeout), ahead);
 
     static ProcessResult RunOnNewDisplay(IReadOnlyList<string> command, string screen, TimeSpan timeout)
     {

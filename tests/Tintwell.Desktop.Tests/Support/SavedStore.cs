@@ -38,6 +38,16 @@ public static class SavedStore
         store.setIntForKey("speed2", 1);
     }
 
+    /// <summary>
+    /// Past the hints, with pens and speed levels that draw the first picture in a few seconds, for
+    /// tests of what comes after it.
+    /// </summary>
+    public static void DrawsFast(UserProgress store)
+    {
+        store.setIntForKey("brushes2", 5);
+        store.setIntForKey("speed2", 10);
+    }
+
     /// <summary>Writes a save of a player who owns <paramref name="money"/> and has been through the seven-day calendar, after <paramref name="shape"/> adds to it.</summary>
     public static void Prepare(string data, double money, Action<UserProgress>? shape = null) => With(data, store =>
     {

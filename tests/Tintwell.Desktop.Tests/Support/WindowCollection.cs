@@ -20,15 +20,47 @@ public static class WindowCollection
         ? n
         : Math.Clamp(Environment.ProcessorCount / 6, 1, 4);
 
-    static readonly SemaphoreSlim OwnDisplays = new(Slots);
-    static readonly SemaphoreSlim SharedDisplay = new(1);
+    static readonly SlotGate OwnDisplays = new(Slots);
+    static readonly SlotGate SharedDisplay = new(1);
 
-    /// <summary>Runs <paramref name="run"/> holding a window slot (the only one, on a shared display).</summary>
-    public static T InSlot<T>(bool ownDisplay, Func<T> run)
+    /// <summary>
+    /// Runs <paramref name="run"/> holding a window slot (the only one, on a shared display). A run
+    /// <paramref name="ahead"/> takes the next free slot before the runs waiting without it: the Wine
+    /// runs, which take turns in one chain that would otherwise wait behind every other window.
+    /// </summary>
+    public static T InSlot<T>(bool ownDisplay, Func<T> run, bool ahead = false)
     {
         var slots = ownDisplay ? OwnDisplays : SharedDisplay;
-        slots.Wait();
+        slots.Enter(ahead);
         try { return run(); }
-        finally { slots.Release(); }
+        finally { slots.Exit(); }
+    }
+
+    /// <summary>A counted gate whose waiters ahead go first.</summary>
+    sealed class SlotGate(int slots)
+    {
+        // A plain object: Monitor.Wait needs the monitor, which a Lock does not take.
+        readonly object _lock = new();
+        int _free = slots, _waitingAhead;
+
+        public void Enter(bool ahead)
+        {
+            lock (_lock)
+            {
+                if (ahead) _waitingAhead++;
+                while (_free == 0 || (!ahead && _waitingAhead > 0)) Monitor.Wait(_lock);
+                if (ahead) _waitingAhead--;
+                _free--;
+            }
+        }
+
+        public void Exit()
+        {
+            lock (_lock)
+            {
+                _free++;
+                Monitor.PulseAll(_lock);
+            }
+        }
     }
 }

@@ -69,7 +69,12 @@ public static class WindowsRelease
     public static string WindowsPath(string linuxPath) => "Z:" + Path.GetFullPath(linuxPath).Replace('/', '\\');
 
     /// <summary>The Windows user's roaming application data folder in the test prefix (%APPDATA%).</summary>
-    public static string RoamingAppData => Path.Combine(Prefix.Value, "drive_c", "users", Environment.UserName, "AppData", "Roaming");
+    public static string RoamingAppData => Path.Combine(UserFolder, "AppData", "Roaming");
+
+    /// <summary>The Windows user's Pictures folder in the test prefix, a folder of the prefix's own.</summary>
+    public static string Pictures => Path.Combine(UserFolder, "Pictures");
+
+    static string UserFolder => Path.Combine(Prefix.Value, "drive_c", "users", Environment.UserName);
 
     static string[] WineEnvironment(string prefix) =>
         [$"WINEPREFIX={prefix}", "WINEDEBUG=-all", "WINEDLLOVERRIDES=mscoree,mshtml="];
@@ -79,7 +84,7 @@ public static class WindowsRelease
         string prefix = Path.Combine(RepoPaths.Root, "artifacts", "test-wine", dpi == NormalDpi ? "prefix" : $"prefix-{dpi}dpi");
         // The mark is written last, so a prefix left half made by a cancelled run is made again.
         string done = Path.Combine(prefix, "tintwell-prefix-made");
-        if (File.Exists(done)) return prefix;
+        if (File.Exists(done)) return OwnUserFolders(prefix);
         if (Directory.Exists(prefix)) Directory.Delete(prefix, recursive: true);
         Directory.CreateDirectory(prefix);
         // No display while it is made, so Wine asks nothing; wineserver -w waits until the prefix is
@@ -88,6 +93,23 @@ public static class WindowsRelease
         var made = GameExecutable.Run("env", ["-u", "DISPLAY", .. WineEnvironment(prefix), "sh", "-c", "wineboot --init && wineserver -w" + setDpi], TimeSpan.FromMinutes(3));
         Assert.True(made.ExitCode == 0 && File.Exists(Path.Combine(prefix, "system.reg")), "making the Wine prefix failed:\n" + made.Output);
         File.WriteAllText(done, "");
+        return OwnUserFolders(prefix);
+    }
+
+    /// <summary>
+    /// Wine links the Windows user's Desktop, Documents, Pictures and the like to the Unix home's
+    /// folders; the prefix gets folders of its own instead, so what a run saves there stays in it.
+    /// </summary>
+    static string OwnUserFolders(string prefix)
+    {
+        string users = Path.Combine(prefix, "drive_c", "users");
+        foreach (string user in Directory.GetDirectories(users))
+            foreach (string entry in Directory.GetFileSystemEntries(user))
+                if (new FileInfo(entry).LinkTarget != null)
+                {
+                    File.Delete(entry);
+                    Directory.CreateDirectory(entry);
+                }
         return prefix;
     }
 

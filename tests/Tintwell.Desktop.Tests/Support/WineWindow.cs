@@ -43,10 +43,11 @@ public static class WineWindow
     /// <summary>
     /// Runs the release on <paramref name="data"/> with <paramref name="options"/> (shell words) and the
     /// test's <paramref name="actions"/> once it has drawn <paramref name="settleFrames"/> frames; returns
-    /// the run and the game's own output (<paramref name="log"/>).
+    /// the run and the game's own output (<paramref name="log"/>). <paramref name="setup"/> runs once the
+    /// window manager is up and before the game starts (what it exports, the game sees).
     /// </summary>
     public static (ProcessResult run, string output) Run(string screen, int dpi, string data, string options, string actions, string log,
-        TimeSpan timeout, int settleFrames = 120, params string[] args)
+        TimeSpan timeout, int settleFrames = 120, string setup = "", params string[] args)
     {
         WindowsRelease.RequireWine();
         string game = string.Join(' ', WindowsRelease.Command(dpi).Select(Quote));
@@ -56,6 +57,7 @@ public static class WineWindow
             openbox --sm-disable >/dev/null 2>&1 &
             wm=$!
             for ((i = 0; i < 200; i++)); do xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q 'window id' && break; sleep 0.05; done
+            {{setup}}
             {{game}} --data-dir "$1" --debug-state {{options}} > "$3" 2>&1 &
             game=$!
             wid=""
@@ -78,8 +80,16 @@ public static class WineWindow
             """;
         var command = new List<string> { "bash", "-c", script, "tintwell-wine-window", WindowsRelease.WindowsPath(data), data, log };
         command.AddRange(args);
-        var run = GameExecutable.RunOnOwnDisplay(command, screen, timeout);
+        var run = GameExecutable.RunOnOwnDisplay(command, screen, timeout, ahead: true);
         return (run, File.Exists(log) ? File.ReadAllText(log).Replace("\r\n", "\n") : "");
+    }
+
+    /// <summary>The run ended through the game's save (Alt+F4 or the like), with no fault on the way out.</summary>
+    public static void AssertClosedCleanly(ProcessResult run, string output)
+    {
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}\n{output}");
+        Assert.Contains("Quit: window closed", output);
+        Assert.DoesNotContain("Unhandled", output);
     }
 
     static string Quote(string word) => "'" + word.Replace("'", "'\\''") + "'";

@@ -36,8 +36,11 @@ public sealed class TimelapseExporterTests : IDisposable
         Assert.Equal(mainThread, Environment.CurrentManagedThreadId);
         Assert.Null(exporter.Progress);
         Assert.Empty(_notices.Toasts); // toasts are posted on the main thread only
+        // Until then the window must not rest: nothing would wake it to post the toast.
+        Assert.True(exporter.Pending);
 
         exporter.Update();
+        Assert.False(exporter.Pending);
         string saved = Assert.Single(Directory.GetFiles(share.Folder));
         Assert.EndsWith(".gif", saved);
         Assert.Equal($"Time-lapse saved as {Path.GetFileName(saved)}\nin {share.Folder}", Assert.Single(_notices.Toasts));

@@ -24,7 +24,7 @@ public sealed class FinishedPictureWindowTests : IDisposable
     {
         WindowEnvironment.RequireWindow("bash", "xdotool", "xprop", "openbox");
         string data = Path.Combine(_dir, "data"), first = Path.Combine(_dir, "first.out"), second = Path.Combine(_dir, "second.out");
-        SavedStore.Prepare(data, 0, SavedStore.FollowHints);
+        SavedStore.Prepare(data, 0, SavedStore.DrawsFast);
 
         // The action comes a few frames after the log says the picture is complete, well inside the
         // 4 s sweep (88 frames at 0.05 s); the sell screen must not have shown before it. The same

@@ -22,7 +22,10 @@ public sealed class HomeWindowTests : IDisposable
         store.Crystals = crystals;
     });
 
-    /// <summary>Runs the game at home with <paramref name="input"/> (a shell fragment using $X $Y $WIDTH $HEIGHT and $shots) and returns its output.</summary>
+    /// <summary>
+    /// Runs the game at home with <paramref name="input"/> (a shell fragment using $X $Y $WIDTH $HEIGHT and $shots) and returns its output.
+    /// It steps every frame, at most <paramref name="frames"/>, and is ended by a signal once the input is done.
+    /// </summary>
     string RunAtHome(string data, int frames, string input)
     {
         string log = Path.Combine(_dir, "game.out");
@@ -31,6 +34,7 @@ public sealed class HomeWindowTests : IDisposable
             wait_for "screen=home"
             frames 60
             {{input}}
+            kill -TERM "$game"
             """, log, Timeout, settleFrames: 1, args: _dir);
         Assert.True(run.ExitCode == 0, run.Output + output);
         return output;

@@ -40,12 +40,12 @@ public sealed class PosterWindowTests : IDisposable
             import -window "$wid" "$4/choices.png"
             mark=$(lines)
             click $((X + WIDTH * 540 / 1080)) $((Y + HEIGHT * 577 / 1920))
-            wait_for "Picture saved as" 60 "$mark"
+            wait_for "Picture saved as" 60 "$mark" || { kill "$game"; exit 97; }
             click $((X + WIDTH * 727 / 1080)) $((Y + HEIGHT * 1580 / 1920))
             frames 20
             mark=$(lines)
             click $((X + WIDTH * 540 / 1080)) $((Y + HEIGHT * 813 / 1920))
-            wait_for "Picture saved as" 60 "$mark"
+            wait_for "Picture saved as" 60 "$mark" || { kill "$game"; exit 97; }
             frames 30
             kill -TERM "$game"
             """, log, TimeSpan.FromMinutes(3), settleFrames: 1, environment: "HOME=\"$4\" XDG_CONFIG_HOME=\"$4/.config\"", args: home);

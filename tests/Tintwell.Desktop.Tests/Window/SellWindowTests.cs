@@ -18,7 +18,7 @@ public sealed class SellWindowTests : IDisposable
         WindowEnvironment.RequireWindow("xdotool", "bash");
         string data = Path.Combine(_dir, "data"), log = Path.Combine(_dir, "game.out");
         // Money for every card of the strip, so a click that reached one under the dim layer would buy it.
-        SavedStore.Prepare(data, 1e6, SavedStore.FollowHints);
+        SavedStore.Prepare(data, 1e6, SavedStore.DrawsFast);
 
         // Collect sits 480 of 1920 canvas units below the centre. The script waits for the sell
         // screen in the state lines, lets Collect grow in, clicks where the dimmed Pens and Reward

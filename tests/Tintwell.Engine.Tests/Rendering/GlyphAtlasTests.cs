@@ -68,6 +68,25 @@ public class GlyphAtlasTests
     }
 
     [Fact]
+    public void An_image_decoded_at_once_and_released_by_the_device_reads_back_its_file_and_a_damaged_one_is_refused()
+    {
+        var image = Coverage(5, 3);
+        image.SetPixel(4, 2, Color.FromBytes(10, 200, 30, 255));
+        var png = image.EncodeToPNG();
+        var texture = EncodedTexture.TryDecode(png)!;
+        Assert.True(texture.IsDecoded);
+        Assert.Equal(image.pixels, texture.pixels);
+
+        texture.ReleasePixels();
+        Assert.False(texture.IsDecoded);
+        Assert.Equal(image.GetPixel(4, 2), texture.GetPixel(4, 2));
+        Assert.Equal(image.pixels, texture.pixels);
+
+        Assert.Null(EncodedTexture.TryDecode(png[..(png.Length / 2)]));
+        Assert.Null(EncodedTexture.TryDecode([1, 2, 3, 4, 5, 6, 7, 8, 9]));
+    }
+
+    [Fact]
     public void An_image_damaged_after_a_sound_header_reads_as_transparent_without_an_error()
     {
         var png = Coverage(64, 64).EncodeToPNG();

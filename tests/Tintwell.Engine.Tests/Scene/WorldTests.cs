@@ -82,26 +82,21 @@ public sealed class WorldTests
     [Fact]
     public void A_scene_runs_its_frames_in_its_own_world_whichever_world_steps_it()
     {
-        var theirs = new World();
-        Scene scene;
-        Probe probe;
-        using (World.Enter(theirs))
-        {
-            Clock.Override = new DateTime(2032, 2, 2);
-            Localization.Language = "fr";
-            Screen.SetSize(640, 480);
-            scene = new Scene { RethrowErrors = true };
-            probe = scene.CreateRoot("probe").AddComponent<Probe>();
-        }
         var mine = new Scene { RethrowErrors = true };
+        var theirs = new World { ScreenSize = (640, 480) };
+        theirs.Clock.Override = new DateTime(2032, 2, 2);
+        using (World.Enter(theirs)) Localization.Language = "fr";
+        // Handed its world: made from here, it leaves this world's current scene alone.
+        var scene = new Scene(theirs) { RethrowErrors = true };
+        var probe = scene.CreateRoot("probe").AddComponent<Probe>();
+        Assert.Same(mine, Scene.Current);
 
         scene.Step(0.25f);
         mine.Step(0.5f);
 
         Assert.Equal([(0.25f, new DateTime(2032, 2, 2), "fr", 640)], probe.Seen);
-        Assert.Same(theirs, scene.World);
-        Assert.Same(mine, Scene.Current); // stepping their scene left this world's current scene alone
         Assert.Same(scene, theirs.Scene);
+        Assert.Same(mine, Scene.Current);
         Assert.Equal((0.5f, "en", 1080), (GameTime.deltaTime, Localization.Language, Screen.width));
     }
 }

@@ -14,7 +14,6 @@ namespace Tintwell.Game.Tests.Audio;
 /// What the game asks the host to play, heard through the headless host's recording sound service
 /// while a real session is played through its event system.
 /// </summary>
-[Collection("store")]
 public sealed class GameSoundsTests
 {
     static int Played(RecordingServices sounds, string name) => sounds.Sounds.GetValueOrDefault(name);

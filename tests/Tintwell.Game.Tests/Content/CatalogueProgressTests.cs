@@ -5,7 +5,6 @@ using Tintwell.Progress;
 namespace Tintwell.Game.Tests.Content;
 
 /// <summary>Catalogue state that lives in the progress store: drawn counts, purchases, colour shifts.</summary>
-[Collection("store")]
 public class CatalogueProgressTests
 {
     static Levels Catalogue => Levels.Instance;

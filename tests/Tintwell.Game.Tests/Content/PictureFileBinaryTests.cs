@@ -6,7 +6,6 @@ using Tintwell.Tests;
 
 namespace Tintwell.Game.Tests.Content;
 
-[Collection("store")]
 public class PictureFileBinaryTests
 {
     static byte[] Header(int count, int w, int h, byte r, byte g, byte b, byte a)

@@ -7,7 +7,6 @@ using Tintwell.Progress;
 namespace Tintwell.Game.Tests.Drawing;
 
 /// <summary>A capture of the drawing screen through a camera's target texture, on the CPU rasteriser.</summary>
-[Collection("store")]
 public class DrawingCaptureTests
 {
     static readonly Color PencilBody = new(1f, 0.42f, 0.45f, 1f);

@@ -9,7 +9,6 @@ using Tintwell.Progress;
 
 namespace Tintwell.Game.Tests.Drawing;
 
-[Collection("store")]
 public class DrawingPartsTests
 {
     [Fact]

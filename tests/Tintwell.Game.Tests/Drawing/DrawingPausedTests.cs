@@ -6,7 +6,6 @@ using Tintwell.Scene;
 
 namespace Tintwell.Game.Tests.Drawing;
 
-[Collection("store")]
 public class DrawingPausedTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Tintwell.Tests;
 
 namespace Tintwell.Game.Tests.Drawing;
 
-[Collection("store")]
 public class GeometryUtilsTests
 {
     [Theory]

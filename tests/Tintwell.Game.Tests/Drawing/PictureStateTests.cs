@@ -9,7 +9,6 @@ using Tintwell.Tests;
 
 namespace Tintwell.Game.Tests.Drawing;
 
-[Collection("store")]
 public class PictureStateTests
 {
     [Fact]
@@ -171,7 +170,6 @@ public class PictureStateTests
     }
 }
 
-[Collection("store")]
 public class PictureCaptureTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Tintwell.Engine;
 
 namespace Tintwell.Game.Tests.Drawing;
 
-[Collection("store")]
 public class PostEffectTests
 {
     [Theory]

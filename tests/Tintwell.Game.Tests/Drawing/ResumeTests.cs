@@ -8,7 +8,6 @@ using Tintwell.Progress;
 namespace Tintwell.Game.Tests.Drawing;
 
 /// <summary>A picture left half-drawn opens again where it was left, at the size it was drawn at.</summary>
-[Collection("store")]
 public class ResumeTests
 {
     static PictureDef Second => Levels.Instance.GetPictureDefByIndex(1)!;

@@ -7,7 +7,6 @@ using Tintwell.Game.Tests.Flow;
 
 namespace Tintwell.Game.Tests.Drawing;
 
-[Collection("store")]
 public class TimelapseDrawingTests
 {
     /// <summary>For each triangle, the drawing frame (counting only frames the pens could move) on which it was done.</summary>

@@ -2,7 +2,6 @@ using Tintwell.Economy;
 
 namespace Tintwell.Game.Tests.Economy;
 
-[Collection("store")]
 public class BoosterTests
 {
     /// <summary>A booster with a chosen time left, to read its timer text.</summary>

@@ -9,7 +9,7 @@ namespace Tintwell.Game.Tests.Economy;
 
 /// <summary>
 /// A fresh progress store in a temporary data folder, fresh upgrades, and tuning values restored
-/// afterwards. Tests using it belong to the "store" collection so they never run in parallel.
+/// afterwards, in the test's own world.
 /// </summary>
 sealed class StoreScope : IDisposable
 {

@@ -3,7 +3,6 @@ using Tintwell.Economy;
 namespace Tintwell.Game.Tests.Economy;
 
 /// <summary>The value and price tables, exact to the float.</summary>
-[Collection("store")]
 public class UpgradeTableTests
 {
     /// <summary>Levels 0..10 as value/price pairs, then the last level with its value and price.</summary>

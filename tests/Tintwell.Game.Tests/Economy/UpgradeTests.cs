@@ -3,7 +3,6 @@ using Tintwell.Engine;
 
 namespace Tintwell.Game.Tests.Economy;
 
-[Collection("store")]
 public class UpgradeTests
 {
     [Fact]

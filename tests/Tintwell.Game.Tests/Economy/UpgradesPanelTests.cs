@@ -7,7 +7,6 @@ using Tintwell.Publisher;
 
 namespace Tintwell.Game.Tests.Economy;
 
-[Collection("store")]
 public class UpgradesPanelTests
 {
     static UpgradeNode Button(int i) => HUD.Instance!.upgradesPanel!.upgradeNodes[i];
@@ -88,7 +87,6 @@ public class UpgradesPanelTests
     }
 }
 
-[Collection("store")]
 public class UpgradesPanelRebuildTests
 {
     [Fact]

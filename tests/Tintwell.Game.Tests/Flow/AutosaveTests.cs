@@ -4,7 +4,6 @@ using Tintwell.Progress;
 namespace Tintwell.Game.Tests.Flow;
 
 /// <summary>A hard kill while drawing loses at most the last five seconds of drawing and earnings.</summary>
-[Collection("store")]
 public class AutosaveTests
 {
     [Fact]

@@ -11,7 +11,6 @@ namespace Tintwell.Game.Tests.Flow;
 /// What a hard kill would find on disk right after a booking: the save file as it is at the end of
 /// the frame that booked it, read by the game's own loader, with no pause or quit in between.
 /// </summary>
-[Collection("store")]
 public class BookingSaveTests
 {
     static UserProgress OnDisk() => UserProgress.Load(UserProgress.SavePath);

@@ -10,7 +10,6 @@ namespace Tintwell.Game.Tests.Flow;
 /// A new player whose first picture file is broken is not stuck on a blank canvas: the game says
 /// so, skips to the next picture, draws it, and never offers the broken one again in the run.
 /// </summary>
-[Collection("store")]
 public class BrokenPictureTests
 {
     public static TheoryData<string> BrokenFiles => new()

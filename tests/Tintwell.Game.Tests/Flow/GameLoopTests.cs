@@ -6,7 +6,6 @@ using Tintwell.Progress;
 
 namespace Tintwell.Game.Tests.Flow;
 
-[Collection("store")]
 public class GameLoopTests
 {
     [Fact]
@@ -164,7 +163,6 @@ public class GameLoopTests
     }
 }
 
-[Collection("store")]
 public class BoosterLoopTests
 {
     [Fact]
@@ -211,7 +209,6 @@ public class BoosterLoopTests
     }
 }
 
-[Collection("store")]
 public class HomeReturnTests
 {
     [Fact]

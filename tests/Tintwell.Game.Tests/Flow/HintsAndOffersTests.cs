@@ -12,7 +12,6 @@ using static Tintwell.Game.Tests.Rewards.PopupTestKit;
 namespace Tintwell.Game.Tests.Flow;
 
 /// <summary>The upgrade hint and the booster offer in a running game.</summary>
-[Collection("store")]
 public sealed class HintsAndOffersTests
 {
     static Node Hint => HUD.Instance!.upgradeTutorial!;

@@ -6,7 +6,6 @@ namespace Tintwell.Game.Tests.Fuzz;
 /// Every input the fuzz benchmark kept (it once crashed or hung a loader), and the good inputs it
 /// starts from, go through the real loaders again without a fault (the time limit is the benchmark's).
 /// </summary>
-[Collection("store")]
 public class FuzzFixtureTests
 {
     public static TheoryData<string> Kinds => new(FuzzTargets.Kinds);

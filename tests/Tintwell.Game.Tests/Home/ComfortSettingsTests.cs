@@ -5,7 +5,6 @@ using Tintwell.Progress;
 namespace Tintwell.Game.Tests.Home;
 
 /// <summary>The settings panel's text size and calm motion rows: heard at once, kept in the settings file, and the desktop's preference only until the player chooses.</summary>
-[Collection("store")]
 public sealed class ComfortSettingsTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Tintwell.Scene;
 
 namespace Tintwell.Game.Tests.Home;
 
-[Collection("store")]
 public class HomeAutoplayTests
 {
     [Fact]

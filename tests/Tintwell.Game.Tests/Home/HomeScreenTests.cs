@@ -8,7 +8,6 @@ using Tintwell.Scene;
 
 namespace Tintwell.Game.Tests.Home;
 
-[Collection("store")]
 public class HomeScreenTests
 {
     static PackPlaceholder Pack(Tintwell.Home.Home home, string key) =>

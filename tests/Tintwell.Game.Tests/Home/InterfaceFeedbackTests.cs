@@ -6,7 +6,6 @@ using Tintwell.Tests;
 namespace Tintwell.Game.Tests.Home;
 
 /// <summary>The small interface helpers, on a 1080 × 1920 screen canvas driven by real pointer events.</summary>
-[Collection("store")]
 public sealed class InterfaceFeedbackTests : IDisposable
 {
     readonly Engine.Scene _scene = new();

@@ -10,7 +10,6 @@ using Tintwell.Scene;
 namespace Tintwell.Game.Tests.Home;
 
 /// <summary>What the real home screen's icons show and do, with saved thumbnails written as real PNG files.</summary>
-[Collection("store")]
 public class LevelIconTests
 {
     static PictureDef First => Levels.Instance.Packs[0].Pics[0];

@@ -12,7 +12,6 @@ namespace Tintwell.Game.Tests.Home;
 /// A pool of three icons over a column of six 300-unit slots, all on a 1080 × 1920 screen at first,
 /// so more slots are visible than there are icons; the column moves as a scrolled list would.
 /// </summary>
-[Collection("store")]
 public sealed class LevelIconsPoolTests : IDisposable
 {
     readonly StoreScope _store = new();

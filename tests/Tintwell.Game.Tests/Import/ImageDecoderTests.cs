@@ -38,35 +38,6 @@ public class ImageDecoderTests
     }
 
     [Fact]
-    public void A_huge_png_is_decoded_in_the_memory_of_a_small_one()
-    {
-        var cancel = TestContext.Current.CancellationToken;
-        var colour = (R: (byte)30, G: (byte)120, B: (byte)200);
-        byte[] Flat(int side)
-        {
-            using var ms = new MemoryStream();
-            Tintwell.Bench.FlatPng.Write(ms, side, side, colour);
-            return ms.ToArray();
-        }
-        byte[] small = Flat(512), huge = Flat(8192);
-        ImageDecoder.Decode(small, cancel: cancel);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var smallImage = ImageDecoder.Decode(small, cancel: cancel);
-        long smallBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        before = GC.GetAllocatedBytesForCurrentThread();
-        var hugeImage = ImageDecoder.Decode(huge, cancel: cancel);
-        long hugeBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal((smallImage.Width, smallImage.Height), (hugeImage.Width, hugeImage.Height));
-        Assert.Equal(new Rgba(30, 120, 200, 255), hugeImage[hugeImage.Width / 2, hugeImage.Height / 2]);
-        // The whole image as RGBA would be 256 MiB; only per-row bookkeeping may grow with the source.
-        Assert.True(hugeBytes - smallBytes < 4 << 20, $"{smallBytes >> 10} KiB for 512², {hugeBytes >> 10} KiB for 8192²");
-        using var process = System.Diagnostics.Process.GetCurrentProcess();
-        Assert.True(process.PeakWorkingSet64 < 1L << 30, $"peak {process.PeakWorkingSet64 >> 20} MiB");
-    }
-
-    [Fact]
     public void An_interlaced_png_is_read_up_to_a_size_and_refused_above_it_before_its_pixels_are_held()
     {
         var cancel = TestContext.Current.CancellationToken;
@@ -112,3 +83,50 @@ public class ImageDecoderTests
         public void Report(float value) => report(value);
     }
 }
+
+/// <summary>
+/// The process's peak memory is the measure here, so the test runs alone, after the parallel tests,
+/// and starts the peak afresh from what the process holds now (on Linux).
+/// </summary>
+[Collection("process memory")]
+public class HugeImageMemoryTests
+{
+    [Fact]
+    public void A_huge_png_is_decoded_in_the_memory_of_a_small_one()
+    {
+        var cancel = TestContext.Current.CancellationToken;
+        var colour = (R: (byte)30, G: (byte)120, B: (byte)200);
+        byte[] Flat(int side)
+        {
+            using var ms = new MemoryStream();
+            Tintwell.Bench.FlatPng.Write(ms, side, side, colour);
+            return ms.ToArray();
+        }
+        byte[] small = Flat(512), huge = Flat(8192);
+        ImageDecoder.Decode(small, cancel: cancel);
+        ForgetPeak();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var smallImage = ImageDecoder.Decode(small, cancel: cancel);
+        long smallBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        var hugeImage = ImageDecoder.Decode(huge, cancel: cancel);
+        long hugeBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((smallImage.Width, smallImage.Height), (hugeImage.Width, hugeImage.Height));
+        Assert.Equal(new Rgba(30, 120, 200, 255), hugeImage[hugeImage.Width / 2, hugeImage.Height / 2]);
+        // The whole image as RGBA would be 256 MiB; only per-row bookkeeping may grow with the source.
+        Assert.True(hugeBytes - smallBytes < 4 << 20, $"{smallBytes >> 10} KiB for 512², {hugeBytes >> 10} KiB for 8192²");
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        Assert.True(process.PeakWorkingSet64 < 1L << 30, $"peak {process.PeakWorkingSet64 >> 20} MiB");
+    }
+
+    // Writing 5 to clear_refs sets the peak resident size back to the current one.
+    static void ForgetPeak()
+    {
+        if (OperatingSystem.IsLinux()) File.WriteAllText("/proc/self/clear_refs", "5");
+    }
+}
+
+[CollectionDefinition("process memory", DisableParallelization = true)]
+public sealed class ProcessMemoryCollection;

@@ -10,7 +10,6 @@ using static Tintwell.Game.Tests.Rewards.SellScreenDriver;
 
 namespace Tintwell.Game.Tests.Import;
 
-[Collection("store")]
 public class OwnPicturesTests
 {
     static string MyPictures(GameFixture game) => Path.Combine(game.DataDir, OwnPictures.FolderName);
@@ -119,6 +118,8 @@ public class OwnPicturesTests
         using var source = new TempFolder();
         string path = PictureImporterTests.WriteBad(source, kind);
         game.Step(5);
+        // Drawing stands still meanwhile: a slow import (beside other tests) would otherwise outlast the drawing's autosave.
+        game.Session.Scene.Time.TimeScale = 0f;
         var before = Snapshot(game.DataDir);
 
         ImportAndWait(game, path);

@@ -6,7 +6,6 @@ using Tintwell.Tests;
 
 namespace Tintwell.Game.Tests.Import;
 
-[Collection("store")]
 public class PictureImporterTests
 {
     [Fact]

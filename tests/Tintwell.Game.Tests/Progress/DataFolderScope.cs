@@ -10,7 +10,7 @@ namespace Tintwell.Game.Tests.Progress;
 /// <summary>
 /// A fresh persistent data folder for one test: the store, the upgrades and the missions are
 /// forgotten and the texts are English; the clock, the random source, the tuning values and the log are put back afterwards,
-/// and the folder is deleted. Tests using it belong to the "store" collection.
+/// and the folder is deleted. Each test has a world of its own, so this is all its own state.
 /// </summary>
 public sealed class DataFolderScope : IDisposable
 {
@@ -36,8 +36,8 @@ public sealed class DataFolderScope : IDisposable
         ForgetLanguage();
     }
 
-    // The texts' language and the player's settings are still the process's: every scope starts and
-    // ends in English with default settings, so a test that plays in another language leaks nothing.
+    // Every scope starts and ends in English with default settings, so two scopes in one test (or a
+    // test that plays in another language) leak nothing into each other.
     static void ForgetLanguage()
     {
         Localization.Language = "en";

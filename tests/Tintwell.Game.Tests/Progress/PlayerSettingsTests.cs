@@ -4,7 +4,6 @@ using Tintwell.Progress;
 namespace Tintwell.Game.Tests.Progress;
 
 /// <summary>The player's settings file: kept across runs, and a bad or hostile file gives defaults with one log line.</summary>
-[Collection("store")]
 public sealed class PlayerSettingsTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Tintwell.Progress;
 
 namespace Tintwell.Game.Tests.Progress;
 
-[Collection("store")]
 public sealed class PlayerStatisticsTests
 {
     [Fact]

@@ -6,7 +6,6 @@ namespace Tintwell.Game.Tests.Progress;
 /// The save file against the framework's serialiser, both ways: what the peer writes the game
 /// loads, and what the game saves the peer reads, with the same entries, bucket tables and date.
 /// </summary>
-[Collection("store")]
 public sealed class SaveFileCompatibilityTests
 {
     public static TheoryData<string> Cases => new()

@@ -8,7 +8,6 @@ namespace Tintwell.Game.Tests.Progress;
 /// A save file that cannot be read gives a new empty store but is kept aside, cheaply, and a save
 /// that fails part-way leaves the previous save readable.
 /// </summary>
-[Collection("store")]
 public sealed class SaveFileSafetyTests
 {
     static readonly DateTime Now = new(2025, 1, 2, 3, 4, 5, DateTimeKind.Utc);

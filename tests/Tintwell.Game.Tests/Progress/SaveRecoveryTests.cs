@@ -8,7 +8,6 @@ namespace Tintwell.Game.Tests.Progress;
 /// player, or, when it is unreadable too, both are kept aside untouched so saves of a fresh game
 /// cannot replace them. A stray folder in place of the backup or a temporary file costs no save.
 /// </summary>
-[Collection("store")]
 public sealed class SaveRecoveryTests
 {
     static readonly DateTime Now = new(2025, 1, 2, 3, 4, 5, DateTimeKind.Utc);

@@ -4,7 +4,6 @@ using Tintwell.Tests;
 
 namespace Tintwell.Game.Tests.Publisher;
 
-[Collection("kit")]
 public sealed class AnalyticsTests : IDisposable
 {
     readonly KitSandbox _kit = new();

@@ -4,7 +4,6 @@ using Tintwell.Publisher.Kit;
 
 namespace Tintwell.Game.Tests.Publisher;
 
-[Collection("kit")]
 public sealed class KitSettingsTests : IDisposable
 {
     const string AppKey = "qwertyu";

@@ -3,7 +3,6 @@ using Tintwell.Publisher.Kit;
 
 namespace Tintwell.Game.Tests.Publisher;
 
-[Collection("kit")]
 public sealed class KitStorageTests : IDisposable
 {
     readonly KitSandbox _kit = new();

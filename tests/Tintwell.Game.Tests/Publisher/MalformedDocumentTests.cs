@@ -9,7 +9,6 @@ namespace Tintwell.Game.Tests.Publisher;
 /// Every text document the game reads, given content the framework cannot represent (a lone
 /// surrogate escape in a name or a value) or cannot parse: the reader keeps its defaults, never throws.
 /// </summary>
-[Collection("kit")]
 public sealed class MalformedDocumentTests
 {
     public static readonly TheoryData<string> Documents = new()

@@ -2,7 +2,6 @@ using Tintwell.Publisher;
 
 namespace Tintwell.Game.Tests.Publisher;
 
-[Collection("kit")]
 public sealed class PromoTests : IDisposable
 {
     sealed class Label : IPromoText

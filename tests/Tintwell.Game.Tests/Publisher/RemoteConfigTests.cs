@@ -6,7 +6,7 @@ using Tintwell.Publisher.Kit;
 
 namespace Tintwell.Game.Tests.Publisher;
 
-[Collection("kit")]
+[Collection("real time")]
 public sealed class RemoteConfigTests : IDisposable
 {
     readonly KitSandbox _kit = new();

@@ -12,7 +12,6 @@ using static Tintwell.Game.Tests.Rewards.PopupTestKit;
 namespace Tintwell.Game.Tests.Rewards;
 
 /// <summary>The offline earnings popup, driven through real pauses and resumes with the clock set.</summary>
-[Collection("store")]
 public sealed class AwayPopupTests
 {
     static GameFixture Started(AdMode ads = AdMode.Off)

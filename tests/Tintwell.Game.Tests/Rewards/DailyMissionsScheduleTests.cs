@@ -9,7 +9,6 @@ using static Tintwell.Rewards.Mission.MissionType;
 namespace Tintwell.Game.Tests.Rewards;
 
 /// <summary>Which missions a set holds, when sets are generated, and the countdown to the next one.</summary>
-[Collection("store")]
 public sealed class DailyMissionsScheduleTests
 {
     static readonly TimeSpan Offset = TimeSpan.FromHours(2);

@@ -10,7 +10,6 @@ using static Tintwell.Game.Tests.Rewards.PopupTestKit;
 namespace Tintwell.Game.Tests.Rewards;
 
 /// <summary>The seven-day calendar at start-up with the clock set, what OK pays and schedules, and closing with it open.</summary>
-[Collection("store")]
 public sealed class DailyRewardTests
 {
     static readonly TimeSpan Offset = TimeSpan.FromHours(2);

@@ -13,7 +13,6 @@ namespace Tintwell.Game.Tests.Rewards;
 /// The seconds between the last triangle and the sale: whatever ends them (Back, closing the game, a
 /// kill), the player comes back to the finished picture and its offer, and the sale is paid once.
 /// </summary>
-[Collection("store")]
 public class FinishedPictureTests
 {
     public enum End { Back, Close, Kill }

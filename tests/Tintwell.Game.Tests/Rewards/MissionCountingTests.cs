@@ -9,7 +9,6 @@ using static Tintwell.Rewards.Mission.MissionType;
 namespace Tintwell.Game.Tests.Rewards;
 
 /// <summary>Game events advance the matching missions, progress stops at the target, and the texts.</summary>
-[Collection("store")]
 public sealed class MissionCountingTests
 {
     /// <summary>One of every event, some several times; each row is what it leaves in a mission of that kind.</summary>

@@ -8,7 +8,6 @@ using Tintwell.Scene;
 namespace Tintwell.Game.Tests.Rewards;
 
 /// <summary>The missions popup of a real session, opened with the home screen's missions button.</summary>
-[Collection("store")]
 public class MissionsScreenTests
 {
     static List<Mission> Missions => DailyMissions.Instance.TodaysMissions;

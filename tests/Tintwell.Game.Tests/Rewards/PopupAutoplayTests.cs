@@ -10,7 +10,6 @@ using static Tintwell.Game.Tests.Rewards.PopupTestKit;
 namespace Tintwell.Game.Tests.Rewards;
 
 /// <summary>The scripted player answers the popups as a player would, the same way for the same seed.</summary>
-[Collection("store")]
 public sealed class PopupAutoplayTests
 {
     /// <summary>A returning player, an hour away and due a daily reward, left to the scripted player for <paramref name="frames"/> frames.</summary>

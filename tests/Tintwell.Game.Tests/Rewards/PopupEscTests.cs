@@ -9,7 +9,6 @@ using static Tintwell.Game.Tests.Rewards.PopupTestKit;
 namespace Tintwell.Game.Tests.Rewards;
 
 /// <summary>Esc on the popups that cover every screen, through the desktop session's Back as the key sends it.</summary>
-[Collection("store")]
 public sealed class PopupEscTests
 {
     [Fact]

@@ -14,7 +14,6 @@ using static Tintwell.Game.Tests.Rewards.SellScreenDriver;
 
 namespace Tintwell.Game.Tests.Rewards;
 
-[Collection("store")]
 public class SellFlowTests
 {
     [Fact]

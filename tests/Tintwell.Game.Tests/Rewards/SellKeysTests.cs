@@ -9,7 +9,6 @@ using static Tintwell.Game.Tests.Rewards.SellScreenDriver;
 namespace Tintwell.Game.Tests.Rewards;
 
 /// <summary>The desktop keys on the sell screen, through the session as the window sends them: Enter collects, Esc declines.</summary>
-[Collection("store")]
 public sealed class SellKeysTests
 {
     [Theory]

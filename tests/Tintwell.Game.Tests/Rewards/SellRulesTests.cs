@@ -4,7 +4,6 @@ using Tintwell.Rewards;
 
 namespace Tintwell.Game.Tests.Rewards;
 
-[Collection("store")]
 public class SellRulesTests
 {
     [Theory]

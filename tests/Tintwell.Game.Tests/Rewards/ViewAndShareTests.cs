@@ -12,7 +12,6 @@ using static Tintwell.Rewards.Mission.MissionType;
 
 namespace Tintwell.Game.Tests.Rewards;
 
-[Collection("store")]
 public class ViewAndShareTests
 {
     /// <summary>Sells the first picture (declining) and opens it again from its home icon.</summary>

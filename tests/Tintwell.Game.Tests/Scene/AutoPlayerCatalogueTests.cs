@@ -13,7 +13,6 @@ namespace Tintwell.Game.Tests.Scene;
 /// Where the next free picture waits for more finished pictures than there are, the scripted player
 /// draws what it can open, as a player would, instead of tapping the locked picture for ever.
 /// </summary>
-[Collection("store")]
 public sealed class AutoPlayerCatalogueTests
 {
     /// <param name="ads">with videos on offer it opens the pictures behind them; without, it draws a finished one again</param>

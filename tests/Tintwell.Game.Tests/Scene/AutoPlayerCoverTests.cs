@@ -13,7 +13,6 @@ namespace Tintwell.Game.Tests.Scene;
 /// takes every tap (as a popup's dim does), its taps land on the pane and nothing under it reacts;
 /// once the pane goes, the same player goes on as before.
 /// </summary>
-[Collection("store")]
 public sealed class AutoPlayerCoverTests
 {
     /// <summary>Takes every tap on the window, counting the clicks it gets.</summary>

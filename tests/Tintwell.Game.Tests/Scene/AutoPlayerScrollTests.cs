@@ -14,7 +14,6 @@ namespace Tintwell.Game.Tests.Scene;
 /// What the scripted player wants to tap may lie outside its scroll view: it drags the view until
 /// the target shows, then taps it, as a player would. A tap never reaches a target the view clips.
 /// </summary>
-[Collection("store")]
 public sealed class AutoPlayerScrollTests
 {
     [Fact]

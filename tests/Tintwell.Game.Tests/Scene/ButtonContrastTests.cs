@@ -5,7 +5,6 @@ using Tintwell.Game.Tests.Flow;
 namespace Tintwell.Game.Tests.Scene;
 
 /// <summary>Every text on a button reads against the button's colour: a contrast of 4.5 to 1 or more.</summary>
-[Collection("store")]
 public sealed class ButtonContrastTests
 {
     const double MinContrast = 4.5;

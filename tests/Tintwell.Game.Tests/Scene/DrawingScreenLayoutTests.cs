@@ -11,7 +11,6 @@ using Tintwell.Scene;
 namespace Tintwell.Game.Tests.Scene;
 
 /// <summary>The drawing screen's elements keep their own places, on the real scene at the phone's size.</summary>
-[Collection("store")]
 public sealed class DrawingScreenLayoutTests
 {
     static Rect Box(Node n) => n.GetComponent<RectTransform>()!.WorldRect;

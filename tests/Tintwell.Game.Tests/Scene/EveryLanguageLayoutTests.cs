@@ -18,24 +18,45 @@ namespace Tintwell.Game.Tests.Scene;
 /// screen on top cover each other. Long German and Russian texts must shrink or wrap; Chinese and
 /// Japanese ones must wrap without spaces.
 /// </summary>
-[Collection("store")]
 public sealed class EveryLanguageLayoutTests
 {
     static readonly string[] Screens = ["drawing", "hint", "offer", "sell", "view", "export", "rate", "missions", "daily", "away", "home", "settings", "statistics"];
 
-    public static TheoryData<string, string, int> Cases()
+    /// <summary>The screens at one text size: one class for each size, so the three run side by side.</summary>
+    public abstract class AtTextSize
     {
-        var data = new TheoryData<string, string, int>();
-        foreach (int textSize in (int[])[100, 125, 150])
+        protected abstract int TextSize { get; }
+
+        public static TheoryData<string, string> Cases()
+        {
+            var data = new TheoryData<string, string>();
             foreach (string language in Localization.Languages)
-                foreach (string screen in Screens) data.Add(language, screen, textSize);
-        return data;
+                foreach (string screen in Screens) data.Add(language, screen);
+            return data;
+        }
+
+        // At the larger text sizes too, where each text grows and best fit may give back at most a fifth.
+        [Theory]
+        [MemberData(nameof(Cases), MemberType = typeof(AtTextSize))]
+        public void Every_text_of_the_screen_fits_its_box_and_covers_no_other(string language, string screen) => CheckScreen(language, screen, TextSize);
     }
 
-    // At the larger text sizes too, where each text grows and best fit may give back at most a fifth.
-    [Theory]
-    [MemberData(nameof(Cases))]
-    public void Every_text_of_the_screen_fits_its_box_and_covers_no_other(string language, string screen, int textSize)
+    public sealed class AtTextSize100 : AtTextSize
+    {
+        protected override int TextSize => 100;
+    }
+
+    public sealed class AtTextSize125 : AtTextSize
+    {
+        protected override int TextSize => 125;
+    }
+
+    public sealed class AtTextSize150 : AtTextSize
+    {
+        protected override int TextSize => 150;
+    }
+
+    static void CheckScreen(string language, string screen, int textSize)
     {
         using var assets = WithFonts(screen == "away" ? 200 : 20);
         using var game = new GameFixture(assets: assets, hintsFollowed: screen != "hint",

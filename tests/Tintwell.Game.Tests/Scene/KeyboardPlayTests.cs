@@ -11,7 +11,6 @@ using Tintwell.Scene;
 namespace Tintwell.Game.Tests.Scene;
 
 /// <summary>The game played from the keyboard on a real session: the focus, its ring, the digits and the paging keys.</summary>
-[Collection("store")]
 public sealed class KeyboardPlayTests
 {
     static int Played(RecordingServices sounds, string name) => sounds.Sounds.GetValueOrDefault(name);

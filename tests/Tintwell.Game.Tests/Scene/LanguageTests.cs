@@ -9,7 +9,6 @@ using Tintwell.Progress;
 namespace Tintwell.Game.Tests.Scene;
 
 /// <summary>The shipped translations against the English source, and a session that plays in the player's language and follows a change.</summary>
-[Collection("store")]
 public sealed partial class LanguageTests
 {
     static string Localization(string language) => Path.Combine(FolderResources.NextToApp().Root, "localization", language + ".json");

@@ -13,7 +13,6 @@ namespace Tintwell.Game.Tests.Scene;
 /// whole screen, each hit-tested as a press is, lands on the screen's own nodes, never on the
 /// drawing screen's strip or the home list under it.
 /// </summary>
-[Collection("store")]
 public sealed class ScreenCoverTests
 {
     [Theory]

@@ -13,7 +13,6 @@ namespace Tintwell.Game.Tests.Scene;
 /// nothing (the game step and the draw lists a window builds and fingerprints each frame), and a
 /// screen where nothing moves keeps one fingerprint, so the window can rest on it.
 /// </summary>
-[Collection("store")]
 public sealed class SteadyScreenTests
 {
     /// <summary>What the window does each frame besides stepping: each camera's list and the interface, built and fingerprinted.</summary>
