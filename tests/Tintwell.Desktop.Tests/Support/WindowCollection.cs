@@ -13,12 +13,13 @@ public static class WindowCollection
     public const string Name = "window";
 
     /// <summary>
-    /// Games in windows at once: TINTWELL_WINDOWS_AT_ONCE, else one for every six cores (1 to 4);
-    /// on a loaded machine three at once already lost recordings and window closes.
+    /// Games in windows at once: TINTWELL_WINDOWS_AT_ONCE, else one for every five cores (1 to 4).
+    /// A machine busy with other work can still make a game's frames late enough to lose a gesture
+    /// or a window close; fewer at once (TINTWELL_WINDOWS_AT_ONCE=1) is the remedy there.
     /// </summary>
     public static int Slots { get; } = int.TryParse(Environment.GetEnvironmentVariable("TINTWELL_WINDOWS_AT_ONCE"), out int n) && n > 0
         ? n
-        : Math.Clamp(Environment.ProcessorCount / 6, 1, 4);
+        : Math.Clamp(Environment.ProcessorCount / 5, 1, 4);
 
     static readonly SlotGate OwnDisplays = new(Slots);
     static readonly SlotGate SharedDisplay = new(1);
