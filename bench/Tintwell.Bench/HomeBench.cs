@@ -157,11 +157,13 @@ public static class HomeBench
         pool._levelIcons.Exists(i => i.IsUsed) && pool._levelIcons.TrueForAll(i => !i.IsUsed || i._def == null || pool.GetLevelSprite(i._def) != null);
 
     /// <summary>
-    /// Two warm-up passes (every path taken and the JIT settled), then one measured: microseconds and
-    /// bytes (every thread's) a frame, and the frames of a pass.
+    /// Three warm-up passes (every path taken, the JIT settled, and the images the icon pool decodes
+    /// into again grown to as many as a pass needs), then one measured: microseconds and bytes (every
+    /// thread's) a frame, and the frames of a pass.
     /// </summary>
     static (double Us, long Bytes, int Frames) MeasuredScroll(BenchGame game, RectTransform content, int framesOneWay)
     {
+        Scroll(game, content, framesOneWay);
         Scroll(game, content, framesOneWay);
         Scroll(game, content, framesOneWay);
         long bytes0 = GC.GetTotalAllocatedBytes(precise: true);

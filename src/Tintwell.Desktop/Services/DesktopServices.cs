@@ -109,7 +109,7 @@ public sealed class DesktopServices : IHaptics, IShareSheet, IUrlOpener, IDispla
         if (!_browser.Open(url, () => _failedOpens.Enqueue(url))) _toasts.Post(CouldNotOpen(url));
     }
 
-    public static string CouldNotOpen(string url) => "No browser could be opened. The page is at " + url;
+    public static string CouldNotOpen(string url) => Localization.Format("TOAST_NO_BROWSER", url);
 
     public void Toast(string message) => _toasts.Post(message);
 

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
@@ -189,6 +190,46 @@ public static partial class DataFile
 
         public static uint User => geteuid();
 
+        /// <summary>
+        /// The bytes of the regular file at <paramref name="path"/> into <paramref name="buffer"/> (grown
+        /// when short), through a bare descriptor and buffers on the stack, so a read allocates nothing:
+        /// the length, -1 when nothing stands there, or null when the file is anything else (the caller
+        /// then takes the checked way, which says why).
+        /// </summary>
+        public static int? ReadInto(string path, long cap, ref byte[] buffer)
+        {
+            int bytes = Encoding.UTF8.GetByteCount(path);
+            if (bytes >= 4096) return null;
+            if (buffer.Length == 0) buffer = new byte[4096];
+            Span<byte> name = stackalloc byte[bytes + 1];
+            Encoding.UTF8.GetBytes(path, name);
+            name[bytes] = 0;
+            int fd = openAt(ref MemoryMarshal.GetReference(name), NonBlocking, 0);
+            if (fd < 0) return Marshal.GetLastPInvokeError() is 2 or 20 ? -1 : null;
+            try
+            {
+                Span<byte> stat = stackalloc byte[256];
+                if (fstatInto(fd, ref MemoryMarshal.GetReference(stat)) != 0) return null;
+                int mode = Mac ? BinaryPrimitives.ReadUInt16LittleEndian(stat[Layout.Mode..]) : BinaryPrimitives.ReadInt32LittleEndian(stat[Layout.Mode..]);
+                if ((mode & SIfmt) != SIfreg) return null;
+                int total = 0;
+                while (true)
+                {
+                    if (total == buffer.Length)
+                    {
+                        if (total > cap) return null;
+                        Array.Resize(ref buffer, (int)Math.Min(cap + 1, (long)buffer.Length * 2));
+                    }
+                    nint n = read(fd, ref buffer[total], buffer.Length - total);
+                    if (n < 0) return null;
+                    if (n == 0) break;
+                    total += (int)n;
+                }
+                return total > cap ? null : total;
+            }
+            finally { close(fd); }
+        }
+
         public static bool Lock(SafeFileHandle handle, out bool heldByOther)
         {
             // LOCK_EX | LOCK_NB
@@ -217,6 +258,18 @@ public static partial class DataFile
 
         [DllImport("libc", SetLastError = true)]
         static extern int open(byte[] path, int flags, int mode);
+
+        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+        static extern int openAt(ref byte path, int flags, int mode);
+
+        [DllImport("libc", EntryPoint = "fstat", SetLastError = true)]
+        static extern int fstatInto(int fd, ref byte buf);
+
+        [DllImport("libc", SetLastError = true)]
+        static extern nint read(int fd, ref byte buf, nint count);
+
+        [DllImport("libc")]
+        static extern int close(int fd);
 
         [DllImport("libc", SetLastError = true)]
         static extern int fstat(int fd, byte[] buf);

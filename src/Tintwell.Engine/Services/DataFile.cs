@@ -35,6 +35,22 @@ public static partial class DataFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
+    /// <summary>
+    /// Reads <paramref name="path"/> into <paramref name="buffer"/>, grown when it is too short: the
+    /// number of bytes, or -1 when it is missing, unreadable, not a regular file or over the cap (a bad
+    /// file is logged once), as <see cref="TryRead"/> says. On Linux and macOS a read into a buffer
+    /// large enough allocates nothing.
+    /// </summary>
+    public static int TryReadInto(string path, long cap, ref byte[] buffer)
+    {
+        if (!OperatingSystem.IsWindows() && Unix.Known && Unix.ReadInto(path, cap, ref buffer) is { } read) return read;
+        // Anything out of the ordinary takes the checked way, which names what stands there.
+        if (TryRead(path, cap) is not { } bytes) return -1;
+        if (buffer.Length < bytes.Length) buffer = new byte[bytes.Length];
+        bytes.CopyTo(buffer, 0);
+        return bytes.Length;
+    }
+
     /// <summary>A read handle on the regular file at <paramref name="path"/>, or null when nothing stands there.</summary>
     /// <exception cref="BadDataFile">Something other than a regular file stands there.</exception>
     public static SafeFileHandle? OpenRead(string path)

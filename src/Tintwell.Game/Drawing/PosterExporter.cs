@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Tintwell.Content;
 using Tintwell.Engine;
 
@@ -18,9 +17,7 @@ public sealed class PosterExporter
     readonly IPictureFolder _pictures;
     readonly Func<(int Width, int Height)> _screen;
     readonly string _temporaryFolder;
-    readonly ConcurrentQueue<(string Key, object?[] Args)> _outcomes = new();
-    volatile bool _busy;
-    Thread? _worker;
+    readonly BackgroundExport _worker = new("poster", "TOAST_POSTER_NOT_SAVED");
 
     /// <param name="pictures">where a finished poster is saved</param>
     /// <param name="screen">the size of the player's screen in pixels, for a wallpaper</param>
@@ -32,14 +29,10 @@ public sealed class PosterExporter
         _temporaryFolder = temporaryFolder;
     }
 
-    public bool Busy => _busy;
+    public bool Busy => _worker.Busy;
 
-    /// <summary>
-    /// A poster is being written or its toast is not yet posted: the host must keep stepping frames,
-    /// as nothing wakes a resting window when the worker ends. Busy is read first: the worker queues
-    /// its outcome before it stops being busy, so one of the two always shows.
-    /// </summary>
-    public bool Pending => _busy || !_outcomes.IsEmpty;
+    /// <inheritdoc cref="BackgroundExport.Pending"/>
+    public bool Pending => _worker.Pending;
 
     /// <summary>The format and size <paramref name="choice"/> gives <paramref name="file"/> on a screen of <paramref name="screen"/> pixels.</summary>
     public static PosterFormat FormatFor(PictureFile file, PosterChoice choice, (int Width, int Height) screen)
@@ -58,54 +51,27 @@ public sealed class PosterExporter
     /// <summary>Starts writing <paramref name="picture"/> in the shifts on screen; false while another poster is being written.</summary>
     public bool Export(PictureDef picture, float hueShift, float satShift, PosterChoice choice)
     {
-        if (_busy) return false;
-        _busy = true;
         // Read on the main thread: the clock and the window's screen are the game's.
         var startedAt = Clock.Now;
         var screen = _screen();
-        _worker = new Thread(() => Run(picture, hueShift, satShift, choice, screen, startedAt))
-        {
-            IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "poster",
-        };
-        _worker.Start();
-        GameLog.Write($"poster: {picture.Name} {choice}");
-        return true;
-    }
-
-    void Run(PictureDef picture, float hue, float sat, PosterChoice choice, (int, int) screen, DateTime startedAt)
-    {
         string? temp = null;
-        try
+        bool started = _worker.Start(() =>
         {
-            var shown = Poster.InColours(picture.LoadPictureFile(), hue, sat);
+            var shown = Poster.InColours(picture.LoadPictureFile(), hueShift, satShift);
             var format = FormatFor(shown, choice, screen);
             Directory.CreateDirectory(_temporaryFolder);
             temp = Path.Combine(_temporaryFolder, PrivateTemporaryFolder.UniqueName("poster", format.Extension));
             PosterFile.Write(shown, picture.Name, format, temp);
             string saved = _pictures.Save(temp, startedAt, picture.Name);
-            _outcomes.Enqueue(("TOAST_POSTER_SAVED", [Path.GetFileName(saved), Path.GetDirectoryName(saved)]));
-        }
-        catch (Exception ex) // on this thread anything unhandled would end the game: it is reported instead
-        {
-            _outcomes.Enqueue(("TOAST_POSTER_NOT_SAVED", [ex.Message]));
-        }
-        finally
-        {
-            if (temp != null) try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            _busy = false;
-        }
+            return ("TOAST_POSTER_SAVED", [Path.GetFileName(saved), Path.GetDirectoryName(saved)]);
+        }, () => BackgroundExport.DeleteQuietly(temp));
+        if (started) GameLog.Write($"poster: {picture.Name} {choice}");
+        return started;
     }
 
-    /// <summary>Posts finished exports as toasts; call on the main thread each frame.</summary>
-    public void Update()
-    {
-        while (_outcomes.TryDequeue(out var outcome))
-        {
-            Platform.Notices.Toast(Localization.Format(outcome.Key, outcome.Args));
-            GameLog.Write(Localization.FormatEnglish(outcome.Key, outcome.Args));
-        }
-    }
+    /// <inheritdoc cref="BackgroundExport.Update"/>
+    public void Update() => _worker.Update();
 
-    /// <summary>Waits for the poster in progress, if any (tests, and closing the window).</summary>
-    public bool WaitIdle(TimeSpan timeout) => _worker?.Join(timeout) ?? true;
+    /// <inheritdoc cref="BackgroundExport.WaitIdle"/>
+    public bool WaitIdle(TimeSpan timeout) => _worker.WaitIdle(timeout);
 }

@@ -15,7 +15,7 @@ namespace Tintwell.Home;
 /// many pictures are finished; with <see cref="DecodeInBackground"/> they are decoded on a worker, and
 /// an icon shows its image once it arrives.
 /// </summary>
-public sealed class LevelIconsPool : Component, IScheduledChanges
+public sealed class LevelIconsPool : Component, IScheduledChanges, ISpareImages, IDroppedImages
 {
     public static LevelIconsPool? Instance { get => _instance.Value; set => _instance.Value = value; }
 
@@ -40,6 +40,63 @@ public sealed class LevelIconsPool : Component, IScheduledChanges
     public bool DecodeInBackground;
 
     public readonly ImageLoader Loader = new();
+
+    // Decoding on the main thread: its reader, images dropped from the caches that an icon may still
+    // show, and the packaged pack images' files, read once (a pack image is decoded again whenever it
+    // comes back on screen after its cache dropped it).
+    ImageReader? _reader;
+    readonly List<Sprite> _retired = new();
+    const int MaxRetired = 64;
+    readonly Dictionary<string, byte[]?> _packFiles = new(StringComparer.Ordinal);
+
+    // A dropped saved image is read again when next asked for; a pack image's key was never a request, so forgetting it does nothing.
+    void IDroppedImages.Dropped(string path, Sprite sprite)
+    {
+        Loader.Forget(path);
+        Retire(sprite);
+    }
+
+    Sprite? ISpareImages.Take(int width, int height) => Reusable(width, height);
+
+    void ISpareImages.Give(Sprite sprite) => Retire(sprite);
+
+    void Retire(Sprite sprite)
+    {
+        if (_retired.Count >= MaxRetired) _retired.RemoveAt(0);
+        _retired.Add(sprite);
+    }
+
+    /// <summary>Whether an icon of the pool shows <paramref name="sprite"/> (one dropped from a cache may still be on screen).</summary>
+    bool Shown(Sprite sprite)
+    {
+        foreach (var icon in _levelIcons)
+            if (icon.icon != null && ReferenceEquals(icon.icon.sprite, sprite)) return true;
+        return _packIcon?.packIcon != null && ReferenceEquals(_packIcon.packIcon.sprite, sprite);
+    }
+
+    /// <summary>A dropped image of <paramref name="width"/> × <paramref name="height"/> that no icon shows (or one handed to the worker), taken to decode into; or null.</summary>
+    Sprite? Reusable(int width, int height)
+    {
+        for (int i = 0; i < _retired.Count; i++)
+        {
+            var s = _retired[i];
+            if (s.texture.width != width || s.texture.height != height || Shown(s)) continue;
+            _retired.RemoveAt(i);
+            return s;
+        }
+        return Loader.Take(width, height);
+    }
+
+    /// <summary>Dropped images no icon shows any more go to the worker, to decode into.</summary>
+    void RecycleRetired()
+    {
+        for (int i = _retired.Count - 1; i >= 0; i--)
+        {
+            if (Shown(_retired[i])) continue;
+            Loader.Recycle(_retired[i]);
+            _retired.RemoveAt(i);
+        }
+    }
 
     /// <summary>Pictures refused so far this run, as the icons last showed them.</summary>
     int _refusedShown;
@@ -134,19 +191,18 @@ public sealed class LevelIconsPool : Component, IScheduledChanges
     Sprite? Decode(string path)
     {
         if (_unreadable.Contains(path)) return null;
-        var texture = Utils.LoadTexture(path);
-        if (texture != null) return AddLevelSprite(path, texture);
+        var sprite = (_reader ??= new ImageReader()).Read(path, this);
+        if (sprite != null) return AddLevelSprite(path, sprite);
         _unreadable.Add(path);
         return null;
     }
 
-    Sprite AddLevelSprite(string path, Texture texture)
+    Sprite AddLevelSprite(string path, Sprite sprite)
     {
-        texture.name = path;
-        texture.Apply();
-        var sprite = Sprite.Whole(texture, Vector2.Zero);
+        sprite.texture.name = path;
+        sprite.texture.Apply();
         sprite.name = path;
-        _levelIconTextures.Add(path, sprite, Loader.Forget);
+        _levelIconTextures.Add(path, sprite, this);
         return sprite;
     }
 
@@ -172,9 +228,13 @@ public sealed class LevelIconsPool : Component, IScheduledChanges
     /// <summary>Caches the images the worker decoded since the last frame (an entry is never replaced) and refreshes the icons showing them.</summary>
     void TakeDecodedImages()
     {
-        while (Loader.TryTake(out string path, out var texture))
+        while (Loader.TryTake(out string path, out var sprite))
         {
-            if (texture != null && !_levelIconTextures.ContainsKey(path)) AddLevelSprite(path, texture);
+            if (sprite != null)
+            {
+                if (!_levelIconTextures.ContainsKey(path)) AddLevelSprite(path, sprite);
+                else Loader.Recycle(sprite);
+            }
             foreach (var icon in _levelIcons)
                 if (icon._def is { } d && (d.ThumbnailPath == path || d.IconPath == path)) icon.UpdateView();
         }
@@ -195,13 +255,20 @@ public sealed class LevelIconsPool : Component, IScheduledChanges
     Sprite? CachePacked(string key)
     {
         if (_packIconTextures.TryGetValue(key, out var cached)) return cached;
-        var texture = TextureLoader.FromResource("packs_icons/" + key);
-        if (texture == null) return null;
-        texture.name = key;
-        var sprite = Sprite.Whole(texture, Vector2.Zero);
+        if (!_packFiles.TryGetValue(key, out byte[]? file)) _packFiles[key] = file = PackFile(key);
+        if (file == null || (_reader ??= new ImageReader()).Decode(file, this) is not { } sprite) return null;
+        sprite.texture.name = key;
+        sprite.texture.Apply();
         sprite.name = key;
-        _packIconTextures.Add(key, sprite);
+        _packIconTextures.Add(key, sprite, this);
         return sprite;
+    }
+
+    static byte[]? PackFile(string key)
+    {
+        string path = "packs_icons/" + key;
+        try { return Platform.Resources.Exists(path) ? Platform.Resources.LoadBytes(path) : null; }
+        catch (IOException) { return null; }
     }
 
     /// <summary>
@@ -270,6 +337,7 @@ public sealed class LevelIconsPool : Component, IScheduledChanges
         // The rows come on screen before the icons look for their slots there.
         foreach (var pack in _packs) pack.ShowRowsOnScreen();
         TakeDecodedImages();
+        if (DecodeInBackground) RecycleRetired();
         if (_refusedShown != levels.BrokenPictures.Count)
         {
             _refusedShown = levels.BrokenPictures.Count;

@@ -2,6 +2,12 @@ using Tintwell.Engine;
 
 namespace Tintwell.Home;
 
+/// <summary>Hears the images a <see cref="SpriteCache"/> drops to make room.</summary>
+public interface IDroppedImages
+{
+    void Dropped(string path, Sprite sprite);
+}
+
 /// <summary>
 /// Completed pictures' decoded images, keyed by file path and bounded twice: past <see cref="Capacity"/>
 /// images or <see cref="MaxBytes"/> of pixels the image used longest ago is dropped, so a run that
@@ -9,10 +15,14 @@ namespace Tintwell.Home;
 /// picture, whatever size the screen asks for. The newest image always stays. A dropped image is
 /// decoded again when next shown.
 /// </summary>
+/// <remarks>Whoever adds may hear each image dropped to make room (<see cref="IDroppedImages"/>).</remarks>
 public sealed class SpriteCache
 {
     readonly Dictionary<string, LinkedListNode<(string Path, Sprite Sprite)>> _byPath = new(StringComparer.Ordinal);
     readonly LinkedList<(string Path, Sprite Sprite)> _recent = new();
+
+    // The node of the image dropped last, taken by the next one added: a full cache allocates nothing.
+    LinkedListNode<(string Path, Sprite Sprite)>? _spare;
 
     public SpriteCache(int capacity, long maxBytes = long.MaxValue)
     {
@@ -48,23 +58,30 @@ public sealed class SpriteCache
         return true;
     }
 
-    /// <summary>Caches <paramref name="sprite"/> as the most recently used; <paramref name="dropped"/> hears the path of every image dropped to make room.</summary>
-    public void Add(string path, Sprite sprite, Action<string>? dropped = null)
+    /// <summary>Caches <paramref name="sprite"/> as the most recently used; <paramref name="dropped"/> hears the path and image of every image dropped to make room.</summary>
+    public void Add(string path, Sprite sprite, IDroppedImages? dropped = null)
     {
         if (_byPath.Remove(path, out var old))
         {
             _recent.Remove(old);
             Bytes -= SizeOf(old.Value.Sprite);
         }
-        _byPath[path] = _recent.AddFirst((path, sprite));
+        var node = _spare ?? new LinkedListNode<(string Path, Sprite Sprite)>((path, sprite));
+        _spare = null;
+        node.Value = (path, sprite);
+        _recent.AddFirst(node);
+        _byPath[path] = node;
         Bytes += SizeOf(sprite);
         while (_byPath.Count > 1 && (_byPath.Count > Capacity || Bytes > MaxBytes))
         {
-            var (last, image) = _recent.Last!.Value;
+            var lastNode = _recent.Last!;
+            var (last, image) = lastNode.Value;
             _recent.RemoveLast();
             _byPath.Remove(last);
             Bytes -= SizeOf(image);
-            dropped?.Invoke(last);
+            lastNode.Value = default;
+            _spare = lastNode;
+            dropped?.Dropped(last, image);
         }
     }
 

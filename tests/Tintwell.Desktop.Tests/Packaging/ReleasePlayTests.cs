@@ -28,9 +28,11 @@ public class ReleasePlayTests
     [Theory]
     [InlineData("native linux-x64")]
     [InlineData("win-x64 under Wine")]
-    public void The_release_build_plays_two_sessions_to_the_same_save_and_log_as_the_jit_build(string build)
+    public async Task The_release_build_plays_two_sessions_to_the_same_save_and_log_as_the_jit_build(string build)
     {
+        // The JIT build's sessions are played beside the release's, not after them: the Wine runs take turns in one long chain.
+        var jit = Task.Run(() => ReleasePlay.Jit, TestContext.Current.CancellationToken);
         var played = Builds[build]();
-        ReleasePlay.AssertSame(ReleasePlay.Jit, played);
+        ReleasePlay.AssertSame(await jit, played);
     }
 }

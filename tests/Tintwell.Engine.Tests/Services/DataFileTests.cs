@@ -61,7 +61,12 @@ public sealed class DataFileTests : IDisposable
         Plant(kind, path);
         var cancel = TestContext.Current.CancellationToken;
 
-        var read = Task.Run(() => Assert.Throws<BadDataFile>(() => DataFile.Read(path, 1 << 20)), cancel);
+        var read = Task.Run(() =>
+        {
+            byte[] buffer = new byte[4];
+            Assert.Equal(-1, DataFile.TryReadInto(path, 1 << 20, ref buffer));
+            return Assert.Throws<BadDataFile>(() => DataFile.Read(path, 1 << 20));
+        }, cancel);
 
         // A blocked open never returns: the wait ends the test instead of hanging it.
         var refused = await read.WaitAsync(TimeSpan.FromSeconds(10), cancel);
@@ -80,11 +85,23 @@ public sealed class DataFileTests : IDisposable
         Assert.True(e.TooLong);
         Assert.True(DataFile.Read(path, 1 << 24)!.Length > 64);
 
+        // Read into a buffer: the same cap, the buffer grown as the bytes come.
+        byte[] buffer = new byte[4];
+        Assert.Equal(-1, DataFile.TryReadInto(path, 64, ref buffer));
+        int maps = DataFile.TryReadInto(path, 1 << 24, ref buffer);
+        Assert.True(maps > 64 && buffer.Length >= maps, $"{maps} bytes into {buffer.Length}");
+
         File.Delete(path);
-        File.WriteAllBytes(path, new byte[100]);
+        var hundred = Enumerable.Range(0, 100).Select(i => (byte)i).ToArray();
+        File.WriteAllBytes(path, hundred);
         Assert.Equal(100, DataFile.Read(path, 100)!.Length);
         Assert.True(Assert.Throws<BadDataFile>(() => DataFile.Read(path, 99)).TooLong);
         Assert.Null(DataFile.Read(At("missing"), 10));
+        buffer = new byte[4];
+        Assert.Equal(100, DataFile.TryReadInto(path, 100, ref buffer));
+        Assert.Equal(hundred, buffer[..100]);
+        Assert.Equal(-1, DataFile.TryReadInto(path, 99, ref buffer));
+        Assert.Equal(-1, DataFile.TryReadInto(At("missing"), 10, ref buffer));
     }
 
     [Theory]

@@ -184,6 +184,60 @@ public class LevelIconTests
         Assert.False(pool.IsLoading(pics[0].ThumbnailPath));
     }
 
+    /// <summary>
+    /// Every picture completed, each with its own thumbnail, and the list scrolled down and back up:
+    /// images dropped from the cache are decoded into again, and each frame every icon shows its own
+    /// picture's pixels (or the pack's empty picture while it waits), never another picture's.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Images_decoded_into_again_show_only_their_own_picture_while_the_list_scrolls(bool background)
+    {
+        var expected = new Dictionary<string, byte[]>();
+        using var h = new HomeFixture(() =>
+        {
+            int n = 0;
+            foreach (var p in Levels.Instance.Packs.SelectMany(pack => pack.Pics))
+            {
+                p.DrawnCount = 1;
+                var t = new Texture(24, 24);
+                int k = n++;
+                for (int y = 0; y < 24; y++)
+                    for (int x = 0; x < 24; x++) t.SetPixel(x, y, new Color(k % 17 / 16f, k / 17 % 17 / 16f, (x + y * 24 + k) % 24 / 23f, 1f));
+                byte[] png = t.EncodeToPNG();
+                File.WriteAllBytes(p.ThumbnailPath, png);
+                expected[p.ThumbnailPath] = PngCodec.Decode(png).pixels;
+            }
+        }, decodeInBackground: background);
+        var pool = HUD.Instance!.home.iconsPool;
+        var content = HUD.Instance.home.allPacks.RectTransform!;
+        var textures = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        var shownPaths = new HashSet<string>();
+        float step = 150f;
+        int frames = (int)(content.sizeDelta.Y / step);
+        for (int f = 0; f < 2 * frames; f++)
+        {
+            content.anchoredPosition += new System.Numerics.Vector2(0, f < frames ? step : -step);
+            h.Step(1);
+            if (f % 3 == 0)
+            {
+                pool.Loader.WaitForAll();
+                h.Step(1);
+            }
+            foreach (var icon in pool._levelIcons)
+            {
+                if (!icon.IsUsed || icon._def is not { } def || icon.icon?.sprite is not { } sprite || !icon.icon.Node.ActiveSelf) continue;
+                if (sprite.name == "pack1_empty" || sprite.name.EndsWith("_empty", StringComparison.Ordinal)) continue;
+                Assert.True(expected[def.ThumbnailPath].AsSpan().SequenceEqual(sprite.texture.pixels), $"frame {f}: the icon of {def.Name} shows {sprite.name}");
+                textures.Add(sprite.texture);
+                shownPaths.Add(def.ThumbnailPath);
+            }
+        }
+        // Far more pictures were shown than images made: they were decoded into again.
+        Assert.True(shownPaths.Count > 100 && textures.Count < shownPaths.Count / 3, $"{shownPaths.Count} pictures shown in {textures.Count} images");
+    }
+
     [Fact]
     public void A_picture_left_half_drawn_shows_how_far_it_is_on_its_icon()
     {

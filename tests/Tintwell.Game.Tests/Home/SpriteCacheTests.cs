@@ -23,7 +23,10 @@ public class SpriteCacheTests
         var cache = new SpriteCache(3, 4 * 16 * 16 * 4);
         var heard = new List<string>();
         var names = sides.Select((_, i) => ((char)('a' + i)).ToString()).ToList();
-        for (int i = 0; i < sides.Length; i++) cache.Add(names[i], Image(sides[i]), heard.Add);
+        var images = sides.Select(Image).ToList();
+        // Each drop names the image that was added under the name (the cache reuses its list's nodes).
+        var drops = new Drops((n, image) => heard.Add(ReferenceEquals(image, images[names.IndexOf(n)]) ? n : n + "?"));
+        for (int i = 0; i < sides.Length; i++) cache.Add(names[i], images[i], drops);
 
         Assert.Equal(dropped, string.Join(' ', heard));
         var stays = names.Where(cache.ContainsKey).Reverse().ToList();
@@ -45,9 +48,14 @@ public class SpriteCacheTests
         Assert.Equal(4L * (8 * 8 + 8 * 8 + 16 * 16), cache.Bytes);
 
         var heard = new List<string>();
-        cache.Add("d", Image(8), heard.Add);
+        cache.Add("d", Image(8), new Drops((n, _) => heard.Add(n)));
         Assert.Equal(["c"], heard);
         Assert.True(cache.TryGetValue("b", out var b));
         Assert.Equal(16, b.texture.width);
+    }
+
+    sealed class Drops(Action<string, Sprite> heard) : IDroppedImages
+    {
+        public void Dropped(string path, Sprite sprite) => heard(path, sprite);
     }
 }
