@@ -26,40 +26,45 @@ public static class WindowCollection
 
     /// <summary>
     /// Runs <paramref name="run"/> holding a window slot (the only one, on a shared display). A run
-    /// <paramref name="ahead"/> takes the next free slot before the runs waiting without it: the Wine
-    /// runs, which take turns in one chain that would otherwise wait behind every other window.
+    /// <paramref name="ahead"/> is a Wine run: the Wine runs take turns in one chain that would
+    /// otherwise wait behind every other window, so each takes the next free slots before the runs
+    /// waiting without it; and as a Windows game under Wine weighs about two, it holds two.
     /// </summary>
     public static T InSlot<T>(bool ownDisplay, Func<T> run, bool ahead = false)
     {
         var slots = ownDisplay ? OwnDisplays : SharedDisplay;
-        slots.Enter(ahead);
+        int weight = slots.Enter(ahead);
         try { return run(); }
-        finally { slots.Exit(); }
+        finally { slots.Exit(weight); }
     }
 
-    /// <summary>A counted gate whose waiters ahead go first.</summary>
+    /// <summary>A counted gate whose waiters ahead go first, each holding two slots where there are two.</summary>
     sealed class SlotGate(int slots)
     {
         // A plain object: Monitor.Wait needs the monitor, which a Lock does not take.
         readonly object _lock = new();
+        readonly int _wine = Math.Min(2, slots);
         int _free = slots, _waitingAhead;
 
-        public void Enter(bool ahead)
+        /// <summary>Waits for a turn; returns the slots taken, to give back to <see cref="Exit"/>.</summary>
+        public int Enter(bool ahead)
         {
+            int weight = ahead ? _wine : 1;
             lock (_lock)
             {
                 if (ahead) _waitingAhead++;
-                while (_free == 0 || (!ahead && _waitingAhead > 0)) Monitor.Wait(_lock);
+                while (_free < weight || (!ahead && _waitingAhead > 0)) Monitor.Wait(_lock);
                 if (ahead) _waitingAhead--;
-                _free--;
+                _free -= weight;
             }
+            return weight;
         }
 
-        public void Exit()
+        public void Exit(int weight)
         {
             lock (_lock)
             {
-                _free++;
+                _free += weight;
                 Monitor.PulseAll(_lock);
             }
         }

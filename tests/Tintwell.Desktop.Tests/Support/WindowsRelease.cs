@@ -82,15 +82,19 @@ public static class WindowsRelease
     static string MakePrefix(int dpi)
     {
         string prefix = Path.Combine(RepoPaths.Root, "artifacts", "test-wine", dpi == NormalDpi ? "prefix" : $"prefix-{dpi}dpi");
-        // The mark is written last, so a prefix left half made by a cancelled run is made again.
-        string done = Path.Combine(prefix, "tintwell-prefix-made");
+        // The mark is written last, so a prefix left half made by a cancelled run is made again; a new
+        // name of the mark makes again a prefix made as an older tree made it.
+        string done = Path.Combine(prefix, "tintwell-prefix-made-without-debugger");
         if (File.Exists(done)) return OwnUserFolders(prefix);
         if (Directory.Exists(prefix)) Directory.Delete(prefix, recursive: true);
         Directory.CreateDirectory(prefix);
         // No display while it is made, so Wine asks nothing; wineserver -w waits until the prefix is
-        // written. The scale is the one Windows' display settings write.
-        string setDpi = dpi == NormalDpi ? "" : $" && wine reg add 'HKCU\\Control Panel\\Desktop' /v LogPixels /t REG_DWORD /d {dpi} /f && wineserver -w";
-        var made = GameExecutable.Run("env", ["-u", "DISPLAY", .. WineEnvironment(prefix), "sh", "-c", "wineboot --init && wineserver -w" + setDpi], TimeSpan.FromMinutes(3));
+        // written. The scale is the one Windows' display settings write. No debugger is named for a
+        // crash: Wine's would start with the crashed game, outlive its display and keep the prefix's
+        // server up, so every later run here would wait for it until its time ran out.
+        string setDpi = dpi == NormalDpi ? "" : $" && wine reg add 'HKCU\\Control Panel\\Desktop' /v LogPixels /t REG_DWORD /d {dpi} /f";
+        const string NoDebugger = " && wine reg delete 'HKLM\\Software\\Microsoft\\Windows NT\\CurrentVersion\\AeDebug' /v Debugger /f";
+        var made = GameExecutable.Run("env", ["-u", "DISPLAY", .. WineEnvironment(prefix), "sh", "-c", "wineboot --init && wineserver -w" + setDpi + NoDebugger + " && wineserver -w"], TimeSpan.FromMinutes(3));
         Assert.True(made.ExitCode == 0 && File.Exists(Path.Combine(prefix, "system.reg")), "making the Wine prefix failed:\n" + made.Output);
         File.WriteAllText(done, "");
         return OwnUserFolders(prefix);

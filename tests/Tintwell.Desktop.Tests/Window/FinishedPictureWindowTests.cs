@@ -50,6 +50,9 @@ public sealed class FinishedPictureWindowTests : IDisposable
             xdotool windowactivate --sync "$wid" 2>/dev/null
             {{action}}
             if [ "{{restarts}}" = "True" ]; then
+              # A minute at most: a game still there after a close has lost it, and its log says where it stood.
+              for ((i = 0; i < 1200; i++)); do kill -0 "$game" 2>/dev/null || break; sleep 0.05; done
+              kill -0 "$game" 2>/dev/null && { echo "window script: the game did not end after the action" >&2; kill -KILL "$game"; kill "$wm"; exit 96; }
               wait "$game"
               echo "probe: first-exit=$?" >> "$5"
               start "$4"
