@@ -41,6 +41,7 @@ public static class BenchRunner
         if (args[0] == "idle-plain") return IdleBench.RunPlainWindow(args[1..]);
         // The soak in the window: the real executable, its memory read from outside.
         if (args is ["soak", "--window"]) return WindowSoakBench.Run();
+        if (args is ["soak", "--window", "--aot"]) return WindowSoakBench.Run(aot: true);
         foreach (string name in args)
         {
             if (!Benchmarks.TryGetValue(name, out var run))

@@ -8,13 +8,15 @@ namespace Tintwell.Bench;
 /// is installed), playing by itself at a large fixed frame time. After each finished picture, as its
 /// state line says, the game process's anonymous resident memory is read from outside, so what the
 /// window keeps per picture (GPU copies, which a software driver holds in the process, meshes, glyphs,
-/// sound) shows as growth. <c>TINTWELL_SOAK_PICTURES</c> sets how many pictures (default 40).
+/// sound) shows as growth. <c>TINTWELL_SOAK_PICTURES</c> sets how many pictures (default 40). With
+/// <c>--aot</c> it plays the Native AOT release players get on Linux instead of the Release build
+/// beside the benchmark, so what the JIT compiles as the run goes on is not counted.
 /// </summary>
 public static class WindowSoakBench
 {
     const int Settle = 10;
 
-    public static int Run()
+    public static int Run(bool aot = false)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -25,6 +27,13 @@ public static class WindowSoakBench
         string data = Path.Combine(Path.GetTempPath(), "tintwell-soak-window-" + Guid.NewGuid().ToString("N"));
         using var display = VirtualDisplay.Start();
         var exe = Path.Combine(AppContext.BaseDirectory, "Tintwell.Desktop");
+        if (aot)
+        {
+            string folder = Path.Combine(GamePublish.Root(), "artifacts", "bench", "soak-aot");
+            if (!GamePublish.Publish("soak --window", folder, GamePublish.LinuxBuilds.First(b => b.Name == "aot").Args)) return 1;
+            exe = Path.Combine(folder, "Tintwell.Desktop");
+        }
+        Console.WriteLine("soak --window: " + (aot ? "the Native AOT release" : "the Release build beside the benchmark"));
         var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string a in new[] { "--data-dir", data, "--autoplay", "--debug-state", "--seed", "11", "--ads", "off", "--fixed-dt", "0.1", "--max-fps", "240" })
             info.ArgumentList.Add(a);
