@@ -116,12 +116,28 @@ public static class IdleBench
             Xdotool("key", "Escape");
             WaitFor(() => screens[^1].Contains("screen=home", StringComparison.Ordinal), TimeSpan.FromSeconds(10));
             Thread.Sleep(1000);
-            if (TapUntil(285, 530, "screen=view"))
+            // The view's hand hint circles the picture on 3 views in 10 even after its lesson: that view
+            // moves, so it is shown as a row of its own and the view is opened again for the resting one.
+            for (int attempt = 0; attempt < 5; attempt++)
             {
+                if (!TapUntil(285, 530, "screen=view"))
+                {
+                    Console.WriteLine("idle: the finished picture's view did not open");
+                    break;
+                }
                 Thread.Sleep(2000);
-                ratios.Add(Row("view", game, plain));
+                var view = Row("view", game, plain);
+                if (!LastState(screens).Contains("moves=SellPicture", StringComparison.Ordinal))
+                {
+                    ratios.Add(view);
+                    break;
+                }
+                Console.WriteLine("idle: the view's hand hint circled (it moves, so that view is not a resting one); opening it again");
+                lock (screens) screens.Clear();
+                Xdotool("key", "Escape");
+                WaitFor(() => Seen(screens, "screen=home"), TimeSpan.FromSeconds(10));
+                Thread.Sleep(1000);
             }
-            else Console.WriteLine("idle: the finished picture's view did not open");
 
             Console.WriteLine($"load average {load} at the start, {Measure.LoadAverage()} at the end");
             var first = ratios[0];
@@ -146,6 +162,11 @@ public static class IdleBench
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: game {1:F2}% CPU, plain window {2:F1}% CPU over {3} s, ratio {4:F3} (load {5})",
             screen, g, p, Seconds, p > 0 ? g / p : double.NaN, Measure.LoadAverage()));
         return (screen, g, p);
+    }
+
+    static string LastState(List<string> lines)
+    {
+        lock (lines) return lines.Count > 0 ? lines[^1] : "";
     }
 
     static bool Seen(List<string> lines, string text)

@@ -296,8 +296,11 @@ public sealed class WindowHost
             if (_settings.DebugStateEvery <= 0) return;
             if (_game.DebugStateOnScreenChange() is { } changed) Console.WriteLine($"debug-state frame={Count} {changed} presented={_presented}");
             else if ((Count % _settings.DebugStateEvery == 0 || last) && _game.DebugState() is { } state)
-                Console.WriteLine($"debug-state frame={Count} {state} presented={_presented} {_renderer.Held} {ManagedMemory()}");
+                Console.WriteLine($"debug-state frame={Count} {state} presented={_presented} {_renderer.Held} {ManagedMemory()} moves={Moves()}");
         }
+
+        // What keeps the game stepping, one word, so a screen that should rest but does not says why.
+        string Moves() => _context.OverlaysMoving ? "overlay" : _game.Scene.WhatMoves()?.Replace(' ', '_') ?? "-";
 
         // The live managed heap and what the GC keeps committed for it: beside the GPU's share, what a soak tells apart.
         static string ManagedMemory() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
