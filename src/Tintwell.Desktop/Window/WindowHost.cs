@@ -336,6 +336,7 @@ public sealed class WindowHost
             _audio.Dispose();
             if (_waitWhenQuiet) Platform.WakeHost = static () => { };
             EventWait.Close();
+            GamepadLibraryPin.Hold();
             CloseWindow();
             return _game.ExitCode;
         }
