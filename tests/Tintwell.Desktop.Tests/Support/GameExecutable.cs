@@ -88,8 +88,24 @@ public static class GameExecutable
         }
     }
 
+    // A test run started in the background or under nohup hands its children SIGINT, SIGQUIT or SIGHUP
+    // ignored, and a program keeps a signal ignored at its start: the game would then never hear the
+    // signals the tests send it. Where env can, the commands start with those three at their defaults.
+    static readonly Lazy<bool> CanResetSignals = new(() =>
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            using var probe = Process.Start(new ProcessStartInfo("env", ["--default-signal=HUP,INT,QUIT", "true"]) { UseShellExecute = false })!;
+            return probe.WaitForExit(10_000) && probe.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    });
+
     public static ProcessResult Run(string file, IReadOnlyList<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
+        string command = file;
+        if (CanResetSignals.Value) (file, args) = ("env", ["--default-signal=HUP,INT,QUIT", file, .. args]);
         var info = new ProcessStartInfo(file)
         {
             UseShellExecute = false,
@@ -112,7 +128,7 @@ public static class GameExecutable
         {
             p.Kill(entireProcessTree: true);
             p.WaitForExit();
-            lock (output) Assert.Fail($"{file} did not finish within {timeout.TotalSeconds} s:\n{output}");
+            lock (output) Assert.Fail($"{command} did not finish within {timeout.TotalSeconds} s:\n{output}");
         }
         // The output ends once every process holding it has; one left behind (a daemon the command
         // started) must not hold the test for ever.

@@ -86,10 +86,11 @@ public static class WindowScript
     /// Runs the game on <paramref name="data"/> with <paramref name="options"/> and the test's
     /// <paramref name="actions"/> once it has drawn <paramref name="settleFrames"/> frames in its
     /// window; returns the run and the game's own output (<paramref name="log"/>). <paramref name="environment"/>
-    /// is a shell prefix of variables for the game alone (such as <c>HOME="$4"</c>).
+    /// is a shell prefix of variables for the game alone (such as <c>HOME="$4"</c>). A run with a second
+    /// program's window beside the game's (<paramref name="twoWindows"/>: a file dialog) weighs two slots, as a Wine run does.
     /// </summary>
     public static (ProcessResult run, string output) Run(string data, string options, string actions, string log, TimeSpan timeout,
-        int settleFrames = 120, string environment = "", params string[] args)
+        int settleFrames = 120, string environment = "", bool twoWindows = false, params string[] args)
     {
         if (!options.Contains("--debug-state", StringComparison.Ordinal)) options += " --debug-state";
         string script = $$"""
@@ -104,7 +105,7 @@ public static class WindowScript
             """;
         var command = new List<string> { "bash", "-c", script, "tintwell-window", GameExecutable.Dll, data, log };
         command.AddRange(args);
-        var run = GameExecutable.RunOnDisplay(command, timeout);
+        var run = GameExecutable.RunOnDisplay(command, timeout, ahead: twoWindows);
         return (run, File.Exists(log) ? File.ReadAllText(log) : "");
     }
 }

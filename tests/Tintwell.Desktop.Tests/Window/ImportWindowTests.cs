@@ -97,11 +97,11 @@ public sealed class ImportWindowTests : IDisposable
               wait_for 'import: Added "chosen_picture"' 30
             fi
             kill -TERM "$game"
-            """, log, Timeout, args: [first, chosen]);
+            """, log, Timeout, twoWindows: true, args: [first, chosen]);
         Assert.True(run.ExitCode == 0, run.Output + output);
 
         Assert.Contains("file dialog: open (zenity)", output);
-        Assert.Contains("import: Added \"chosen_picture\" to My pictures", output);
+        Assert.True(output.Contains("import: Added \"chosen_picture\" to My pictures", StringComparison.Ordinal), run.Output + output);
         Assert.True(File.Exists(Path.Combine(data, "my_pictures", "chosen_picture.bytes")), output);
     }
 }
