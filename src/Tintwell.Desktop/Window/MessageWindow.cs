@@ -25,6 +25,7 @@ public static class MessageWindow
             for (int i = 0; i < lines.Count; i++) DrawText(lines[i], 30, 100 + i * 28, 20, new Color(70, 72, 94, 255));
             EndDrawing();
         }
+        GamepadLibraryPin.Hold();
         CloseWindow();
     }
 
