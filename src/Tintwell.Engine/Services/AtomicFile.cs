@@ -177,7 +177,8 @@ public static class AtomicFile
         };
     }
 
-    static void TryDelete(string path)
+    /// <summary>Deletes a file if it can; one that is gone, held or not the player's to delete is left.</summary>
+    public static void TryDelete(string path)
     {
         try { File.Delete(path); }
         catch (IOException) { }

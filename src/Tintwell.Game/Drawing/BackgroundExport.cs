@@ -75,11 +75,4 @@ public sealed class BackgroundExport
 
     /// <summary>Waits for the export in progress, if any (tests, and closing the window).</summary>
     public bool WaitIdle(TimeSpan timeout) => _worker?.Join(timeout) ?? true;
-
-    /// <summary>Deletes a temporary file, if it is there.</summary>
-    public static void DeleteQuietly(string? path)
-    {
-        if (path == null) return;
-        try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
 }

@@ -64,7 +64,7 @@ public sealed class PosterExporter
             PosterFile.Write(shown, picture.Name, format, temp);
             string saved = _pictures.Save(temp, startedAt, picture.Name);
             return ("TOAST_POSTER_SAVED", [Path.GetFileName(saved), Path.GetDirectoryName(saved)]);
-        }, () => BackgroundExport.DeleteQuietly(temp));
+        }, () => { if (temp != null) AtomicFile.TryDelete(temp); });
         if (started) GameLog.Write($"poster: {picture.Name} {choice}");
         return started;
     }

@@ -47,7 +47,7 @@ public sealed class TimelapseExporter : ITimelapseExporter
             string saved = _pictures.Save(temp, startedAt, picture.Name);
             // The name and its folder on lines of their own: a whole path is one word too long for a toast's line.
             return ("TOAST_TIMELAPSE_SAVED", [Path.GetFileName(saved), Path.GetDirectoryName(saved)]);
-        }, () => BackgroundExport.DeleteQuietly(temp));
+        }, () => AtomicFile.TryDelete(temp));
         if (started) GameLog.Write("timelapse: " + picture.Name);
         return started;
     }

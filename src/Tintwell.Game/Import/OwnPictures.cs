@@ -58,7 +58,7 @@ public sealed class OwnPictures
     {
         if (!Directory.Exists(Folder)) return;
         // Left over from an import the process did not live to finish.
-        foreach (string tmp in Directory.EnumerateFiles(Folder, "*.tmp")) TryDelete(tmp);
+        foreach (string tmp in Directory.EnumerateFiles(Folder, "*.tmp")) AtomicFile.TryDelete(tmp);
         var found = new List<(DateTime Time, string Name)>();
         foreach (string path in Directory.EnumerateFiles(Folder, "*.bytes"))
         {
@@ -95,8 +95,8 @@ public sealed class OwnPictures
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            TryDelete(info);
-            TryDelete(bytes);
+            AtomicFile.TryDelete(info);
+            AtomicFile.TryDelete(bytes);
             if (created) TryDeleteFolder();
             throw new ImportFailed("Could not save the picture: " + ex.Message);
         }
@@ -175,12 +175,6 @@ public sealed class OwnPictures
     }
 
     static void WriteAtomically(string path, byte[] data) => AtomicFile.Write(path, s => s.Write(data), keepBackup: false);
-
-    static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-    }
 
     void TryDeleteFolder()
     {

@@ -132,18 +132,12 @@ public sealed partial class SellPicture
         Platform.Share.ShareFile(path, _pictureDef?.Name ?? "");
         // The share before this one is long taken; only the newest image stays, so a game left
         // running for days keeps one share image in its temporary folder, not one per share.
-        if (_handedOver != null) TryDelete(_handedOver);
+        if (_handedOver != null) AtomicFile.TryDelete(_handedOver);
         _handedOver = path;
     }
 
     /// <summary>The share image handed over last.</summary>
     string? _handedOver;
-
-    static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
 
     /// <summary>Bakes the current shifts into the share image through the picture's material and writes it as PNG.</summary>
     public void SaveSharePicture(string path)
