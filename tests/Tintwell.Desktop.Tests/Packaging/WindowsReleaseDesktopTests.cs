@@ -61,13 +61,12 @@ public sealed class WindowsReleaseDesktopTests : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         SellWindowTests.PrepareFinishedPicture(data, "deer3");
 
-        // "Export" sits 187 right of the middle and 620 below it; its third choice, the 2048 px PNG, 813 down.
+        // The export panel's third choice, the 2048 px PNG (see WindowScript.ClickExport).
         var (run, output) = WineWindow.Run(WineWindow.FullHd, WindowsRelease.NormalDpi, data, "--ads off", $$"""
             {{WindowScript.OpenFirstPicture}}
             wait_for "screen=view"
             frames 60
-            click $((X + WIDTH * 727 / 1080)) $((Y + HEIGHT * 1580 / 1920))
-            frames 20
+            {{WindowScript.ClickExport}}
             mark=$(lines)
             click $((X + WIDTH * 540 / 1080)) $((Y + HEIGHT * 813 / 1920))
             wait_for "Picture saved as" 60 "$mark"

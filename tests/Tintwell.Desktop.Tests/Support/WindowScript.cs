@@ -33,6 +33,16 @@ public static class WindowScript
         click $((X + WIDTH * 285 / 1080)) $((Y + HEIGHT * 530 / 1920))
         """;
 
+    /// <summary>
+    /// On the view screen, clicks "Export", 187 right of the middle and 620 below it (727 of 1080
+    /// across, 1580 of 1920 down), and lets its panel open. The panel's choices are 118 apart from 577
+    /// down: SVG first, the 2048 px PNG third (813).
+    /// </summary>
+    public const string ClickExport = """
+        click $((X + WIDTH * 727 / 1080)) $((Y + HEIGHT * 1580 / 1920))
+        frames 20
+        """;
+
     /// <summary>The shell functions above, for a script that starts the game itself ($3 is its log, $game its process).</summary>
     public const string Functions = """
         set -u

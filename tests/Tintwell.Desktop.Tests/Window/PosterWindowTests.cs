@@ -29,20 +29,17 @@ public sealed class PosterWindowTests : IDisposable
             return 0;
         });
 
-        // "Export" sits 187 right of the middle and 620 below it (1580 of 1920 down); its panel's
-        // choices are 118 apart from 577 down: SVG first, the 2048 px PNG third.
+        // The SVG first, then the 2048 px PNG (see WindowScript.ClickExport).
         var (run, output) = WindowScript.Run(data, "--ads off --debug-state", $$"""
             {{WindowScript.OpenFirstPicture}}
             wait_for "screen=view"
             frames 60
-            click $((X + WIDTH * 727 / 1080)) $((Y + HEIGHT * 1580 / 1920))
-            frames 20
+            {{WindowScript.ClickExport}}
             import -window "$wid" "$4/choices.png"
             mark=$(lines)
             click $((X + WIDTH * 540 / 1080)) $((Y + HEIGHT * 577 / 1920))
             wait_for "Picture saved as" 60 "$mark" || { kill "$game"; exit 97; }
-            click $((X + WIDTH * 727 / 1080)) $((Y + HEIGHT * 1580 / 1920))
-            frames 20
+            {{WindowScript.ClickExport}}
             mark=$(lines)
             click $((X + WIDTH * 540 / 1080)) $((Y + HEIGHT * 813 / 1920))
             wait_for "Picture saved as" 60 "$mark" || { kill "$game"; exit 97; }
